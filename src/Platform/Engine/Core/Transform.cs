@@ -1,0 +1,208 @@
+using System.Numerics;
+
+namespace Pumpkin.Engine;
+
+/// <summary>
+/// Position, rotation and scale of an object relative to its parent, with ordered children.
+/// World values are computed on demand and cached until this transform or a parent changes.
+/// Metres, right-handed, Y up; <see cref="Forward"/> is +Z of the object.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private bool _dirty = true;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent != null) t = t.Parent;
+            return t;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees (pitch X, yaw Y, roll Z; applied Z, X, Y as usual for games).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => MathUtil.ToEulerDegrees(_localRotation);
+        set => LocalRotation = MathUtil.FromEulerDegrees(value);
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    /// <summary>Local-to-world matrix (row vectors, System.Numerics convention).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_dirty)
+            {
+                _world = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                _dirty = false;
+            }
+            return _world;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set
+        {
+            if (Parent == null) LocalPosition = value;
+            else
+            {
+                Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
+                LocalPosition = Vector3.Transform(value, inv);
+            }
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent == null ? _localRotation : Quaternion.Normalize(_localRotation * Parent.Rotation);
+        set => LocalRotation = Parent == null ? value : value * Quaternion.Inverse(Parent.Rotation);
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathUtil.ToEulerDegrees(Rotation);
+        set => Rotation = MathUtil.FromEulerDegrees(value);
+    }
+
+    /// <summary>Product of the scales up the chain (ignores skew, enough for our uniform scales).</summary>
+    public Vector3 LossyScale => Parent == null ? _localScale : _localScale * Parent.LossyScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void Translate(Vector3 worldOffset) => Position += worldOffset;
+
+    /// <summary>Rotates about the world Y axis (positive turns from +Z toward +X).</summary>
+    public void RotateY(float degrees) => Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathUtil.Deg2Rad * degrees) * Rotation;
+
+    /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Vector3 target, Vector3 up)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = MathUtil.LookRotation(Vector3.Normalize(dir), up);
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(LocalToWorld, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    /// <summary>Re-parents; with <paramref name="keepWorld"/> the world position and rotation stay as they were.</summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
+        if (parent != null && parent.GameObject.Engine != GameObject.Engine)
+            throw new InvalidOperationException("Objects of two engines cannot be joined.");
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        bool wasActive = GameObject.ActiveInHierarchy;
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        GameObject.Engine.Lifecycle.OnReparented(GameObject, parent);
+        MarkDirty();
+        if (keepWorld)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+        }
+        bool isActive = GameObject.ActiveInHierarchy;
+        if (wasActive != isActive) GameObject.Engine.Lifecycle.OnHierarchyActiveChanged(GameObject, isActive);
+    }
+
+    internal void DetachChildInternal(Transform child) => _children.Remove(child);
+
+    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? -1;
+
+    /// <summary>A descendant by a path of names ("Panel/Next"); active children first at each step.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Transform? next = null;
+            foreach (var c in t._children)
+                if (c.GameObject.Name == part && c.GameObject.ActiveSelf) { next = c; break; }
+            if (next == null)
+                foreach (var c in t._children)
+                    if (c.GameObject.Name == part) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    private void MarkDirty()
+    {
+        if (_dirty) { MarkChildrenDirty(); return; }
+        _dirty = true;
+        MarkChildrenDirty();
+    }
+
+    private void MarkChildrenDirty()
+    {
+        foreach (var c in _children) c.MarkDirty();
+    }
+}

@@ -1,0 +1,93 @@
+using Microsoft.Data.Sqlite;
+
+namespace Pumpkin.Engine;
+
+public sealed partial class PreferenceStore
+{
+    private void Open()
+    {
+        try
+        {
+            Directory.CreateDirectory(DataDirectory!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error("Preferences", $"The data folder {DataDirectory} cannot be created ({e.Message}); progress is kept for this run only.");
+            return;
+        }
+
+        if (TryOpen(out var failure)) return;
+
+        // A damaged file is kept beside the new one for a person to look at, never deleted.
+        Dispose();
+        var aside = $"{DatabasePath}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        try
+        {
+            File.Move(DatabasePath!, aside);
+            foreach (var ext in new[] { "-wal", "-shm" })
+                if (File.Exists(DatabasePath + ext)) File.Move(DatabasePath + ext, aside + ext);
+            _log.Warning("Preferences", $"The saved data was damaged ({failure}); it was moved to {aside} and the game starts from defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error("Preferences", $"The saved data is damaged ({failure}) and could not be moved aside ({e.Message}); progress is kept for this run only.");
+            return;
+        }
+        if (!TryOpen(out failure))
+        {
+            Dispose();
+            _log.Error("Preferences", $"A new save file could not be made ({failure}); progress is kept for this run only.");
+        }
+    }
+
+    private bool TryOpen(out string failure)
+    {
+        failure = "";
+        try
+        {
+            var cs = new SqliteConnectionStringBuilder
+            {
+                DataSource = DatabasePath,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Pooling = false,
+                DefaultTimeout = 30,
+            }.ToString();
+            _connection = new SqliteConnection(cs);
+            _connection.Open();
+            Exec("PRAGMA journal_mode=WAL;");
+            Exec("PRAGMA synchronous=FULL;");
+            Exec("PRAGMA busy_timeout=30000;");
+            using (var check = _connection.CreateCommand())
+            {
+                check.CommandText = "PRAGMA quick_check;";
+                var result = check.ExecuteScalar() as string;
+                if (result != "ok") { failure = $"integrity check: {result}"; return false; }
+            }
+            Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;");
+            _upsert = _connection.CreateCommand();
+            _upsert.CommandText = "INSERT INTO prefs(key, value) VALUES($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
+            _upsert.Parameters.Add("$k", SqliteType.Text);
+            _upsert.Parameters.Add("$v", SqliteType.Integer);
+            _upsert.Prepare();
+            _select = _connection.CreateCommand();
+            _select.CommandText = "SELECT value FROM prefs WHERE key = $k;";
+            _select.Parameters.Add("$k", SqliteType.Text);
+            _select.Prepare();
+            IsPersistent = true;
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            failure = e.Message;
+            IsPersistent = false;
+            return false;
+        }
+    }
+
+    private void Exec(string sql)
+    {
+        using var cmd = _connection!.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+}

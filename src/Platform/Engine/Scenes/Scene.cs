@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Pumpkin.Engine;
+
+/// <summary>
+/// One loaded (or loading) scene: its root objects and its look (sky, fog, ambient light).
+/// The engine holds one active scene at a time plus the persistent scene of objects that survive loads.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+
+    internal Scene(GameEngine engine, string name)
+    {
+        Engine = engine;
+        Name = name;
+    }
+
+    public GameEngine Engine { get; }
+
+    public string Name { get; }
+
+    /// <summary>False while an asynchronous load is still building it; its objects wait to come alive.</summary>
+    public bool IsLoaded { get; internal set; }
+
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+
+    public SceneEnvironment Environment { get; } = new();
+
+    /// <summary>Creates an object in this scene, under <paramref name="parent"/> when given.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(Engine, this, name);
+        _roots.Add(go);
+        if (parent != null) go.Transform.SetParent(parent, keepWorld: false);
+        return go;
+    }
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!_roots.Contains(go)) _roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    internal bool ContainsRoot(GameObject go) => _roots.Contains(go);
+
+    /// <summary>Every object of the scene, depth first, active or not.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        var stack = new Stack<Transform>();
+        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i].Transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            yield return t.GameObject;
+            for (int i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
+        }
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>How a scene looks: read by the window backend, set by scene builders.</summary>
+public sealed class SceneEnvironment
+{
+    public Vector3 SkyTop { get; set; } = new(0.557f, 0.788f, 0.941f);
+    public Vector3 SkyHorizon { get; set; } = new(0.863f, 0.937f, 0.984f);
+    public Vector3 AmbientColor { get; set; } = new(0.45f, 0.45f, 0.5f);
+    public bool FogEnabled { get; set; }
+    public Vector3 FogColor { get; set; } = new(0.078f, 0.102f, 0.2f);
+    public float FogDensity { get; set; } = 0.03f;
+}

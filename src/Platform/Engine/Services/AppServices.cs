@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace Pumpkin.Engine;
+
+/// <summary>Application-level operations: links, quitting, keeping the screen awake.</summary>
+public sealed class AppServices
+{
+    private readonly EngineLog _log;
+    private readonly List<string> _opened = new();
+
+    public AppServices(EngineLog log) => _log = log;
+
+    /// <summary>Set by <see cref="Quit"/>; the host loop ends after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the window not to blank the screen (the backend keeps it awake while set).</summary>
+    public bool KeepScreenAwake { get; set; }
+
+    /// <summary>Whether links really start the system browser (off in headless runs and tests).</summary>
+    public bool LaunchBrowser { get; set; }
+
+    /// <summary>Every link handed on, in order (for scripts and tests).</summary>
+    public IReadOnlyList<string> OpenedLinks => _opened;
+
+    public event Action<string>? LinkOpened;
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Opens an absolute http or https link in the system browser, without a shell. Anything else is refused with a log line.</summary>
+    public bool OpenUrl(string? url)
+    {
+        if (!IsSafeLink(url, out var uri))
+        {
+            _log.Warning("Application", $"Refused to open \"{url}\": only absolute http and https links are opened.");
+            return false;
+        }
+        _opened.Add(uri!.AbsoluteUri);
+        _log.Info("Application", $"Open link {uri.AbsoluteUri}");
+        LinkOpened?.Invoke(uri.AbsoluteUri);
+        if (!LaunchBrowser) return true;
+        try
+        {
+            var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            using var p = Process.Start(psi);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            _log.Warning("Application", $"No browser could be started for {uri.AbsoluteUri}: {e.Message}");
+        }
+        return true;
+    }
+
+    public static bool IsSafeLink(string? url, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url)) return false;
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var u)) return false;
+        if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(u.Host)) return false;
+        uri = u;
+        return true;
+    }
+}
