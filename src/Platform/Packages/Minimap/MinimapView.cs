@@ -1,0 +1,92 @@
+using System.Numerics;
+using Pumpkin.Engine;
+
+namespace Pumpkin.Packages.Minimap;
+
+/// <summary>One dot of the map this frame: where it goes (map pixels from the map's centre, +Y up) and how it looks.</summary>
+public readonly record struct MapDot(Vector2 Position, Color Color, float Size);
+
+/// <summary>
+/// The corner map: a top-down window of <see cref="Range"/> metres around the followed object, with a
+/// dot for each visible <see cref="MinimapMarker"/>. The view works out the dots once a frame in late
+/// update (after everything has moved); <see cref="MinimapDrawer"/> turns them into widgets. Defaults:
+/// 180 map pixels square, 60 m across, north up, markers shown, no target (the map then centres on
+/// the world origin).
+/// </summary>
+public sealed class MinimapView : Component
+{
+    private readonly List<MapDot> _dots = new(64);
+
+    /// <summary>Edge of the square map, in map pixels (canvas units).</summary>
+    public float Size = 180f;
+
+    /// <summary>World metres from one edge of the map to the other.</summary>
+    public float Range = 60f;
+
+    /// <summary>Turn the map with the followed object so that its forward points up.</summary>
+    public bool RotateWithTarget;
+
+    /// <summary>Whether zombie markers are drawn at all; each marker can also hide itself.</summary>
+    public bool ShowMarkers = true;
+
+    /// <summary>Colour of the arrow for the followed object.</summary>
+    public Color TargetColor = Color.FromHex("#8BD346");
+
+    /// <summary>The object the map follows, or null. Set it with <see cref="SetTarget(GameObject?)"/>.</summary>
+    public Transform? Target { get; private set; }
+
+    /// <summary>The dots of the last late update: markers inside the map, in marker order.</summary>
+    public IReadOnlyList<MapDot> Dots => _dots;
+
+    /// <summary>World point at the map's centre (the followed object, or the origin without one).</summary>
+    public Vector3 Centre => Target is { } t && t.GameObject.IsAlive ? t.Position : Vector3.Zero;
+
+    /// <summary>Yaw in degrees of the map's up direction (0 = world +Z).</summary>
+    public float Heading => RotateWithTarget && Target is { } t && t.GameObject.IsAlive ? MathUtil.YawOf(t.Forward) : 0f;
+
+    /// <summary>Makes the map follow <paramref name="target"/> (null: stop following, centre on the origin).</summary>
+    public void SetTarget(GameObject? target) => Target = target?.Transform;
+
+    /// <inheritdoc cref="SetTarget(GameObject?)"/>
+    public void SetTarget(Transform? target) => Target = target;
+
+    /// <summary>Shows or hides every zombie marker on this map.</summary>
+    public void SetMarkersShown(bool shown) => ShowMarkers = shown;
+
+    /// <summary>
+    /// Map pixels (from the centre, +Y up) of a world point; false when it lies outside the map square.
+    /// </summary>
+    public bool TryMapPoint(Vector3 world, out Vector2 map)
+    {
+        var d = world - Centre;
+        var flat = new Vector2(d.X, d.Z);
+        float heading = Heading;
+        if (heading != 0f)
+        {
+            // Turn the world by −heading so that the target's forward points up the map.
+            float a = -heading * MathUtil.Deg2Rad;
+            float c = MathF.Cos(a), s = MathF.Sin(a);
+            flat = new Vector2(flat.X * c + flat.Y * s, -flat.X * s + flat.Y * c);
+        }
+        float scale = Range > 0f ? Size / Range : 0f;
+        map = flat * scale;
+        float half = Size * 0.5f;
+        return MathF.Abs(map.X) <= half && MathF.Abs(map.Y) <= half;
+    }
+
+    protected override void LateUpdate() => Refresh();
+
+    /// <summary>Works out <see cref="Dots"/> now (late update does this every frame).</summary>
+    public void Refresh()
+    {
+        _dots.Clear();
+        if (!ShowMarkers) return;
+        var markers = MinimapMarkers.Of(Engine).Active;
+        for (int i = 0; i < markers.Count; i++)
+        {
+            var m = markers[i];
+            if (!m.IsVisible) continue;
+            if (TryMapPoint(m.WorldPosition, out var p)) _dots.Add(new MapDot(p, m.MarkerColor, m.Size));
+        }
+    }
+}
