@@ -5,6 +5,8 @@ public sealed partial class GameEngine
     /// <summary>Set up the engine systems of this assembly (physics, navigation, UI, audio).</summary>
     private void CreateSubsystems()
     {
+        CreateUi();
+        CreateAudio();
     }
 
     /// <summary>

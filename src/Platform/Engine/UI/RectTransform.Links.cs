@@ -1,0 +1,89 @@
+namespace Pumpkin.Engine;
+
+public sealed partial class RectTransform
+{
+    // Links to the parent node and to the widgets on this object, found again only when the UI's
+    // structure version or this object's parent changes, so the per-frame walk does no look-ups.
+    private int _linkVersion = -1;
+    private Transform? _linkParent;
+    private RectTransform? _parentNode;
+    private Canvas? _ancestorCanvas;
+    private Canvas? _ownCanvas;
+    private Graphic? _image;
+    private Graphic? _text;
+    private Selectable? _selectable;
+    private readonly List<Transform> _childSnapshot = new();
+    private readonly List<RectTransform> _childNodes = new();
+    private int _childVersion = -1;
+
+    /// <summary>The Image (or other non-text graphic) on this object, if any and alive.</summary>
+    internal Graphic? ImageGraphic { get { Link(); return _image is { IsAlive: true } g ? g : null; } }
+
+    /// <summary>The Text on this object, if any and alive.</summary>
+    internal Graphic? TextGraphic { get { Link(); return _text is { IsAlive: true } g ? g : null; } }
+
+    /// <summary>The button or toggle on this object, if any and alive.</summary>
+    internal Selectable? Selectable { get { Link(); return _selectable is { IsAlive: true } s ? s : null; } }
+
+    internal Canvas? OwnCanvas { get { Link(); return _ownCanvas is { IsAlive: true } c ? c : null; } }
+
+    private void Link()
+    {
+        var ui = Engine.Ui;
+        var parent = Transform.Parent;
+        if (_linkVersion == ui.StructureVersion && ReferenceEquals(parent, _linkParent)) return;
+        _linkVersion = ui.StructureVersion;
+        _linkParent = parent;
+        _parentNode = null;
+        _ancestorCanvas = null;
+        for (var t = parent; t != null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            if (_parentNode == null) _parentNode = go.GetComponent<RectTransform>();
+            var c = go.GetComponent<Canvas>();
+            if (c != null) _ancestorCanvas = c;
+            if (_parentNode != null) break;
+        }
+        _ownCanvas = null;
+        _image = null;
+        _text = null;
+        _selectable = null;
+        var comps = GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsAlive) continue;
+            switch (c)
+            {
+                case Canvas canvas: _ownCanvas ??= canvas; break;
+                case Text text: _text ??= text; break;
+                case Graphic g: _image ??= g; break;
+                case Selectable s: _selectable ??= s; break;
+            }
+        }
+    }
+
+    /// <summary>The child rectangles in child order; rebuilt only when the children or the UI's structure changed.</summary>
+    internal List<RectTransform> ChildNodes
+    {
+        get
+        {
+            var children = Transform.Children;
+            int version = Engine.Ui.StructureVersion;
+            bool same = version == _childVersion && children.Count == _childSnapshot.Count;
+            for (int i = 0; same && i < children.Count; i++)
+                same = ReferenceEquals(children[i], _childSnapshot[i]);
+            if (same) return _childNodes;
+            _childVersion = version;
+            _childSnapshot.Clear();
+            _childNodes.Clear();
+            for (int i = 0; i < children.Count; i++)
+            {
+                _childSnapshot.Add(children[i]);
+                var node = children[i].GameObject.GetComponent<RectTransform>();
+                if (node != null) _childNodes.Add(node);
+            }
+            return _childNodes;
+        }
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+
+namespace Pumpkin.Engine;
+
+/// <summary>Named anchor points (origin top-left, y down) for <see cref="UiFactory"/>.</summary>
+public static class Anchors
+{
+    public static readonly Vector2 TopLeft = new(0, 0);
+    public static readonly Vector2 Top = new(0.5f, 0);
+    public static readonly Vector2 TopRight = new(1, 0);
+    public static readonly Vector2 Left = new(0, 0.5f);
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Right = new(1, 0.5f);
+    public static readonly Vector2 BottomLeft = new(0, 1);
+    public static readonly Vector2 Bottom = new(0.5f, 1);
+    public static readonly Vector2 BottomRight = new(1, 1);
+}
+
+/// <summary>
+/// Builds UI in code. Every widget is anchored to one point of its parent with the pivot at the same
+/// point, so <c>position</c> is measured from that corner or edge (canvas units, y down): a button at
+/// <see cref="Anchors.TopRight"/> with position (-20, 20) sits 20 units in from the top-right corner.
+/// The objects carry the names given, so scripts and tests can find them.
+/// </summary>
+public static class UiFactory
+{
+    /// <summary>A root canvas in the active scene (1280×720 reference, fit scaling).</summary>
+    public static Canvas CreateCanvas(this GameEngine engine, string name, int sortOrder = 0)
+        => engine.CreateObject(name).AddCanvas(sortOrder);
+
+    /// <summary>A root canvas in <paramref name="scene"/>.</summary>
+    public static Canvas CreateCanvas(this Scene scene, string name, int sortOrder = 0)
+        => scene.CreateObject(name).AddCanvas(sortOrder);
+
+    private static Canvas AddCanvas(this GameObject go, int sortOrder)
+    {
+        go.AddComponent<RectTransform>(r => r.Stretch());
+        return go.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
+    }
+
+    /// <summary>An empty rectangle (a group to lay widgets out in).</summary>
+    public static RectTransform CreateRect(this Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default)
+    {
+        var go = parent.GameObject.Engine.CreateObject(name, parent);
+        return go.AddComponent<RectTransform>(r => Place(r, anchor, size, position));
+    }
+
+    /// <summary>A rectangle stretched over its whole parent, inset on every side.</summary>
+    public static RectTransform CreateStretched(this Transform parent, string name, float inset = 0f)
+    {
+        var go = parent.GameObject.Engine.CreateObject(name, parent);
+        return go.AddComponent<RectTransform>(r => r.Stretch(inset));
+    }
+
+    /// <summary>A house-style panel: dark, 85 % opaque, rounded. Defaults to 560×380 at the centre.</summary>
+    public static Image CreatePanel(this Transform parent, string name, Vector2? anchor = null, Vector2? size = null, Vector2 position = default, Color? color = null)
+    {
+        var rect = parent.CreateRect(name, anchor ?? Anchors.Center, size ?? UiStyle.PanelSize, position);
+        return rect.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = color ?? UiStyle.Panel;
+            i.CornerRadius = UiStyle.PanelCornerRadius;
+        });
+    }
+
+    /// <summary>A picture (or a plain coloured rectangle when <paramref name="sprite"/> is null).</summary>
+    public static Image CreateImage(this Transform parent, string name, Sprite? sprite, Vector2 anchor, Vector2 size, Vector2 position = default, Color? color = null)
+    {
+        var rect = parent.CreateRect(name, anchor, size, position);
+        return rect.GameObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = sprite;
+            i.Color = color ?? Color.White;
+        });
+    }
+
+    /// <summary>A text in house colours. Texts let the pointer through.</summary>
+    public static Text CreateText(this Transform parent, string name, string value, Vector2 anchor, Vector2 size, Vector2 position = default,
+        float fontSize = UiStyle.BodyFont, Color? color = null, TextAlignment alignment = TextAlignment.Center, bool bold = false)
+    {
+        var rect = parent.CreateRect(name, anchor, size, position);
+        return rect.GameObject.AddComponent<Text>(t =>
+        {
+            t.Value = value;
+            t.FontSize = fontSize;
+            t.Color = color ?? UiStyle.TextColor;
+            t.Alignment = alignment;
+            t.Bold = bold;
+        });
+    }
+
+    /// <summary>
+    /// A house-style button (260×64, rounded, orange unless <paramref name="color"/> says otherwise)
+    /// with a bold child text named "Label". <paramref name="onClick"/>, when given, is bound as a
+    /// persistent (scene) handler.
+    /// </summary>
+    public static Button CreateButton(this Transform parent, string name, string label, Vector2 anchor, Vector2 position = default,
+        Vector2? size = null, Color? color = null, Action? onClick = null)
+    {
+        var rect = parent.CreateRect(name, anchor, size ?? UiStyle.ButtonSize, position);
+        var go = rect.GameObject;
+        go.AddComponent<Image>(i =>
+        {
+            i.Color = color ?? UiStyle.Accent;
+            i.CornerRadius = UiStyle.ButtonCornerRadius;
+        });
+        var button = go.AddComponent<Button>();
+        if (onClick != null) button.OnClick.AddPersistentListener(onClick);
+        go.Transform.CreateStretched("Label").GameObject.AddComponent<Text>(t =>
+        {
+            t.Value = label;
+            t.FontSize = UiStyle.BodyFont;
+            t.Color = UiStyle.TextColor;
+            t.Bold = true;
+        });
+        return button;
+    }
+
+    /// <summary>A secondary (outlined) button: transparent face, orange outline.</summary>
+    public static Button CreateSecondaryButton(this Transform parent, string name, string label, Vector2 anchor, Vector2 position = default,
+        Vector2? size = null, Action? onClick = null)
+    {
+        var button = parent.CreateButton(name, label, anchor, position, size, UiStyle.Panel, onClick);
+        var image = (Image)button.TargetGraphic!;
+        image.OutlineColor = UiStyle.Accent;
+        image.OutlineWidth = 3f;
+        return button;
+    }
+
+    /// <summary>A toggle: a box with a green checkmark child named "Checkmark".</summary>
+    public static Toggle CreateToggle(this Transform parent, string name, bool isOn, Vector2 anchor, Vector2 position = default, float size = 48f)
+    {
+        var rect = parent.CreateRect(name, anchor, new Vector2(size, size), position);
+        var go = rect.GameObject;
+        go.AddComponent<Image>(i =>
+        {
+            i.Color = UiStyle.Panel;
+            i.OutlineColor = UiStyle.Dimmed;
+            i.OutlineWidth = 2f;
+            i.CornerRadius = 6f;
+        });
+        var check = go.Transform.CreateStretched("Checkmark", size * 0.2f).GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = UiStyle.Secondary;
+            i.CornerRadius = 4f;
+        });
+        var toggle = go.AddComponent<Toggle>(t => t.Checkmark = check);
+        toggle.SetIsOnWithoutNotify(isOn);
+        return toggle;
+    }
+
+    /// <summary>The label text a <see cref="CreateButton"/> made (its first child text), or null.</summary>
+    public static Text? Label(this Button button) => button.GetComponentInChildren<Text>(includeInactive: true);
+
+    /// <summary>Places a rectangle at one anchor point, with the pivot at the same point.</summary>
+    public static void Place(RectTransform rect, Vector2 anchor, Vector2 size, Vector2 position = default)
+    {
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = anchor;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+    }
+}

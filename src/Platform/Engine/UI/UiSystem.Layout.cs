@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace Pumpkin.Engine;
+
+public sealed partial class UiSystem
+{
+    /// <summary>What a subtree inherits from the widgets above it while the tree is walked.</summary>
+    private readonly struct VisitContext(Canvas canvas, float scale, Selectable? selectable, float alpha, float shift, SelectableState state)
+    {
+        public SelectableState State { get; } = state;
+        public Canvas Canvas { get; } = canvas;
+        public float Scale { get; } = scale;
+        public Selectable? Selectable { get; } = selectable;
+        public float Alpha { get; } = alpha;
+        public float Shift { get; } = shift;
+    }
+
+    /// <summary>Lays every enabled root canvas out and refills the draw and hit lists.</summary>
+    private void Rebuild()
+    {
+        _draw.Clear();
+        _hits.Clear();
+        SortCanvases();
+        var screen = _engine.Input.ScreenSize;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsRoot || !canvas.IsActiveAndEnabled) continue;
+            var root = canvas.RectTransform;
+            if (root == null) continue;
+            float scale = canvas.ScaleFor(screen);
+            var area = new Rect(0, 0, screen.X / scale, screen.Y / scale);
+            Visit(root, area, new VisitContext(canvas, scale, null, 1f, 0f, SelectableState.Normal), isRoot: true);
+        }
+    }
+
+    private void Visit(RectTransform node, Rect parentRect, VisitContext ctx, bool isRoot)
+    {
+        if (!node.IsAlive || !node.GameObject.ActiveSelf) return;
+        var nested = node.OwnCanvas;
+        if (!isRoot && nested != null && !nested.Enabled) return;
+        var rect = isRoot ? parentRect : node.ComputeRect(parentRect);
+
+        var selectable = node.Selectable;
+        SelectableState state = SelectableState.Normal;
+        if (selectable is { Enabled: true })
+        {
+            state = selectable.State;
+            float alpha = ctx.Alpha * (state == SelectableState.Disabled ? Selectable.DisabledAlpha : 1f);
+            float shift = ctx.Shift + (state == SelectableState.Pressed ? Selectable.PressedShift : 0f);
+            ctx = new VisitContext(ctx.Canvas, ctx.Scale, selectable, alpha, shift, state);
+        }
+        else state = ctx.State;
+
+        float s = ctx.Scale;
+        var windowRect = new Rect(rect.X * s, rect.Y * s, rect.Width * s, rect.Height * s);
+        var drawRect = windowRect with { Y = windowRect.Y + ctx.Shift * s };
+
+        if (selectable is { Enabled: true }) _hits.Add(new UiHitTarget(windowRect, selectable, selectable));
+        AddGraphic(node.ImageGraphic, windowRect, drawRect, ctx, state);
+        AddGraphic(node.TextGraphic, windowRect, drawRect, ctx, state);
+
+        var children = node.ChildNodes;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], rect, ctx, isRoot: false);
+    }
+
+    private void AddGraphic(Graphic? g, Rect windowRect, Rect drawRect, VisitContext ctx, SelectableState state)
+    {
+        if (g is not { Enabled: true }) return;
+        var owner = ctx.Selectable;
+        var color = g.Color;
+        Color outline = Color.Clear;
+        float outlineWidth = 0f;
+        if (g is Image image && image.OutlineWidth > 0f)
+        {
+            outline = image.OutlineColor;
+            outlineWidth = image.OutlineWidth * ctx.Scale;
+        }
+        if (owner != null && ReferenceEquals(owner.TargetGraphic, g))
+        {
+            if (owner.Locked) color = Color.Lerp(color, UiStyle.LockedColor, 0.6f);
+            color = state switch
+            {
+                SelectableState.Hovered => color.Scaled(Selectable.HoverLighten),
+                SelectableState.Pressed => color.Scaled(Selectable.PressedDarken),
+                _ => color,
+            };
+            if (owner.Selected)
+            {
+                outline = UiStyle.Secondary;
+                outlineWidth = Selectable.SelectedOutlineWidth * ctx.Scale;
+            }
+        }
+        if (ctx.Alpha < 1f)
+        {
+            color = color.WithAlpha(color.A * ctx.Alpha);
+            outline = outline.WithAlpha(outline.A * ctx.Alpha);
+        }
+        _draw.Add(new UiDrawItem
+        {
+            Graphic = g,
+            Rect = drawRect,
+            Color = color,
+            Scale = ctx.Scale,
+            OutlineColor = outline,
+            OutlineWidth = outlineWidth,
+            Canvas = ctx.Canvas,
+            State = owner != null ? state : SelectableState.Normal,
+        });
+        if (g.RaycastTarget) _hits.Add(new UiHitTarget(windowRect, owner, g));
+    }
+
+    /// <summary>The top-most graphic or selectable at a point in window pixels (for tools and tests); rebuilds the layout first.</summary>
+    public Component? RaycastAt(Vector2 windowPoint)
+    {
+        Rebuild();
+        return HitTest(windowPoint, out var hit) ? hit.Source : null;
+    }
+}
