@@ -7,6 +7,7 @@ public sealed partial class GameEngine
     {
         CreateUi();
         CreateAudio();
+        CreateNavigation();
     }
 
     /// <summary>

@@ -1,0 +1,261 @@
+namespace Pumpkin.Engine;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on its object. In each frame update (scaled time ×
+/// <see cref="Speed"/>) it advances the current state, fires the state's events that were passed,
+/// then takes at most one transition (any-state transitions first, then the state's own, in order).
+/// Enabling it (including re-enabling the object) resets it to the entry state with every parameter
+/// at its default. Unknown parameter names log one warning each and are ignored.
+/// </summary>
+public sealed class Animator : Component
+{
+    /// <summary>Most passes of one event fired in a single update (a huge time step cannot flood calls).</summary>
+    private const int MaxEventRepeats = 4;
+
+    private AnimatorController? _controller;
+    private bool[] _values = [];
+    private StateMachineBehaviour[][] _behaviours = [];
+    private AnimatorState? _state;
+    private float _time;
+    private float _eventCursor;
+    private bool _enterPending;
+    private HashSet<string>? _warned;
+
+    /// <summary>The controller to play; setting it resets the animator. Null: the animator does nothing.</summary>
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            _behaviours = [];
+            if (value != null)
+            {
+                _behaviours = new StateMachineBehaviour[value.States.Count][];
+                for (int i = 0; i < _behaviours.Length; i++)
+                {
+                    var factories = value.States[i].BehaviourFactories;
+                    _behaviours[i] = new StateMachineBehaviour[factories.Count];
+                    for (int k = 0; k < factories.Count; k++) _behaviours[i][k] = factories[k]();
+                }
+            }
+            ResetState();
+        }
+    }
+
+    /// <summary>Playback speed multiplier, ≥ 0. Default 1.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>The state before the last transition (for pose blending), null before any transition.</summary>
+    public AnimatorState? PreviousState { get; private set; }
+
+    /// <summary>Normalized time the previous state had reached when it was left.</summary>
+    public float PreviousNormalizedTime { get; private set; }
+
+    /// <summary>Seconds since the last transition (grows without bound).</summary>
+    public float TimeInState { get; private set; }
+
+    /// <summary>Blend length of the last transition taken.</summary>
+    public float LastTransitionDuration { get; private set; }
+
+    /// <summary>Stable hash of a name, as used by <see cref="AnimatorStateInfo.ShortNameHash"/> (FNV-1a).</summary>
+    public static int StringToHash(string name)
+    {
+        uint h = 2166136261;
+        foreach (char c in name) h = (h ^ c) * 16777619;
+        return (int)h;
+    }
+
+    public void SetBool(string name, bool value)
+    {
+        int i = Index(name);
+        if (i >= 0) _values[i] = value;
+    }
+
+    /// <summary>The parameter's value; false for an unknown name (with a warning).</summary>
+    public bool GetBool(string name)
+    {
+        int i = Index(name);
+        return i >= 0 && _values[i];
+    }
+
+    public bool HasParameter(string name) => _controller?.ParameterIndex(name) >= 0;
+
+    /// <summary>The current state of layer 0 (the only layer). Throws for any other layer.</summary>
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex)
+    {
+        ArgumentOutOfRangeException.ThrowIfNotEqual(layerIndex, 0);
+        return new AnimatorStateInfo(_state, _time);
+    }
+
+    /// <summary>True while a pose rig is still blending from <see cref="PreviousState"/>.</summary>
+    public bool IsInTransition(int layerIndex)
+    {
+        ArgumentOutOfRangeException.ThrowIfNotEqual(layerIndex, 0);
+        return PreviousState != null && TimeInState < LastTransitionDuration;
+    }
+
+    /// <summary>Jumps to a state by name or full name at <paramref name="normalizedTime"/>, with exit and enter callbacks. An unknown name logs a warning.</summary>
+    public void Play(string stateName, float normalizedTime = 0f)
+    {
+        var target = _controller?.FindState(stateName);
+        if (target == null)
+        {
+            Warn("state", stateName);
+            return;
+        }
+        SwitchTo(target, 0f);
+        _time = normalizedTime;
+        _eventCursor = normalizedTime - 1e-6f;
+    }
+
+    /// <summary>Back to the entry state with default parameters (what enabling does).</summary>
+    public void Rebind() => ResetState();
+
+    protected internal override void OnEnable() => ResetState();
+
+    protected internal override void Update() => Advance(Engine.Time.DeltaTime);
+
+    private void ResetState()
+    {
+        var c = _controller;
+        if (c == null)
+        {
+            _state = null;
+            _values = [];
+            return;
+        }
+        if (_values.Length != c.Parameters.Count) _values = new bool[c.Parameters.Count];
+        for (int i = 0; i < _values.Length; i++) _values[i] = c.Parameters[i].DefaultBool;
+        _state = c.EntryState;
+        _time = 0f;
+        _eventCursor = -1e-6f;
+        TimeInState = 0f;
+        PreviousState = null;
+        LastTransitionDuration = 0f;
+        _enterPending = _state != null;
+    }
+
+    internal void Advance(float dt)
+    {
+        var c = _controller;
+        var state = _state;
+        if (c == null || state == null) return;
+        if (_enterPending)
+        {
+            _enterPending = false;
+            Enter(state);
+            if (_state != state) return;
+        }
+        float prev = _time;
+        float step = dt * MathF.Max(0f, Speed) * state.Speed;
+        _time += step / state.Length;
+        TimeInState += dt;
+        FireEvents(state);
+        if (_state != state || !IsAlive) return;
+
+        var behaviours = _behaviours[state.Index];
+        for (int i = 0; i < behaviours.Length; i++) behaviours[i].OnStateUpdate(this, new AnimatorStateInfo(state, _time), 0);
+        if (_state != state) return;
+
+        var next = Pick(c.AnyStateTransitions, state, prev, anyState: true) ?? Pick(state.Transitions, state, prev, anyState: false);
+        if (next != null) SwitchTo(next.Destination, next.Duration);
+    }
+
+    private AnimatorStateTransition? Pick(IReadOnlyList<AnimatorStateTransition> list, AnimatorState state, float prev, bool anyState)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (anyState && t.Destination == state && !t.CanTransitionToSelf) continue;
+            if (t.HasExitTime && !ExitReached(state, prev, _time, t.ExitTime)) continue;
+            if (!t.HasExitTime && t.Conditions.Count == 0) continue;
+            if (ConditionsHold(t)) return t;
+        }
+        return null;
+    }
+
+    private static bool ExitReached(AnimatorState state, float prev, float now, float exit)
+    {
+        if (!state.Loop) return now >= exit;
+        // A looping state offers the exit at that point of every pass.
+        float k = MathF.Max(0f, MathF.Floor(prev - exit) + 1f);
+        return exit + k <= now;
+    }
+
+    private bool ConditionsHold(AnimatorStateTransition t)
+    {
+        var conds = t.Conditions;
+        for (int i = 0; i < conds.Count; i++)
+        {
+            int p = Index(conds[i].Parameter);
+            if (p < 0 || _values[p] != conds[i].Expected) return false;
+        }
+        return true;
+    }
+
+    private void FireEvents(AnimatorState state)
+    {
+        var events = state.Events;
+        float from = _eventCursor, to = _time;
+        _eventCursor = to;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            float t = e.NormalizedTime;
+            if (!state.Loop)
+            {
+                if (from < t && t <= to) Send(e);
+                continue;
+            }
+            float k = MathF.Max(0f, MathF.Floor(from - t) + 1f);
+            for (int n = 0; n < MaxEventRepeats && t + k <= to; n++, k++) Send(e);
+            if (_state != state || !IsAlive) return;
+        }
+    }
+
+    private void Send(AnimationEvent e) => GameObject.SendMessage(e.FunctionName, e.Argument, SendMessageOptions.DontRequireReceiver);
+
+    private void SwitchTo(AnimatorState next, float blend)
+    {
+        var old = _state;
+        if (old != null && !_enterPending)
+        {
+            var info = new AnimatorStateInfo(old, _time);
+            var exits = _behaviours[old.Index];
+            for (int i = 0; i < exits.Length; i++) exits[i].OnStateExit(this, info, 0);
+        }
+        _enterPending = false;
+        PreviousState = old;
+        PreviousNormalizedTime = _time;
+        LastTransitionDuration = blend;
+        TimeInState = 0f;
+        _state = next;
+        _time = 0f;
+        _eventCursor = -1e-6f;
+        Enter(next);
+    }
+
+    private void Enter(AnimatorState state)
+    {
+        var info = new AnimatorStateInfo(state, _time);
+        var enters = _behaviours[state.Index];
+        for (int i = 0; i < enters.Length; i++) enters[i].OnStateEnter(this, info, 0);
+    }
+
+    private int Index(string name)
+    {
+        var c = _controller;
+        if (c == null) return -1;
+        int i = c.ParameterIndex(name);
+        if (i < 0) Warn("parameter", name);
+        return i;
+    }
+
+    private void Warn(string kind, string name)
+    {
+        _warned ??= new HashSet<string>(StringComparer.Ordinal);
+        // Keyed by the name the caller passed, so a wrong name used every frame costs no allocation.
+        if (_warned.Add(name) && IsAlive) Engine.Log.Warning("Animation", $"Animator on \"{Name}\": controller \"{_controller?.Name}\" has no {kind} \"{name}\".");
+    }
+}

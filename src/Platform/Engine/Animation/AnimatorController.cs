@@ -1,0 +1,158 @@
+namespace Pumpkin.Engine;
+
+/// <summary>
+/// A state-machine controller asset, built in code: one base layer of named states, boolean
+/// parameters with defaults, transitions on parameter conditions and exit time, events at a
+/// normalized time of a state, and state behaviours. Shared by every <see cref="Animator"/> that
+/// uses it; an animator keeps its own parameter values, state and behaviour instances.
+/// </summary>
+public sealed class AnimatorController
+{
+    /// <summary>Name of the only layer; a state's full name is "Base Layer.&lt;state&gt;".</summary>
+    public const string BaseLayerName = "Base Layer";
+
+    private readonly List<AnimatorState> _states = new();
+    private readonly List<AnimatorParameter> _parameters = new();
+    private readonly List<AnimatorStateTransition> _anyState = new();
+    private readonly Dictionary<string, int> _parameterIndex = new(StringComparer.Ordinal);
+    private AnimatorState? _entry;
+
+    public AnimatorController(string name = "Controller") => Name = name;
+
+    public string Name { get; }
+
+    public IReadOnlyList<AnimatorState> States => _states;
+
+    public IReadOnlyList<AnimatorParameter> Parameters => _parameters;
+
+    /// <summary>Transitions checked from every state before the current state's own ones.</summary>
+    public IReadOnlyList<AnimatorStateTransition> AnyStateTransitions => _anyState;
+
+    /// <summary>The state an animator starts in and returns to when re-enabled. Default: the first state added.</summary>
+    public AnimatorState? EntryState
+    {
+        get => _entry;
+        set
+        {
+            if (value != null && !_states.Contains(value)) throw new ArgumentException("The state belongs to another controller.", nameof(value));
+            _entry = value;
+        }
+    }
+
+    /// <summary>Adds a state. <paramref name="length"/> is its duration in seconds at speed 1. Throws on a duplicate or empty name or a length ≤ 0.</summary>
+    public AnimatorState AddState(string name, float length = 1f, bool loop = true)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        if (!(length > 0f)) throw new ArgumentOutOfRangeException(nameof(length), length, "A state lasts more than 0 seconds.");
+        if (FindState(name) != null) throw new ArgumentException($"The controller already has a state \"{name}\".", nameof(name));
+        var s = new AnimatorState(this, name, length, loop, _states.Count);
+        _states.Add(s);
+        _entry ??= s;
+        return s;
+    }
+
+    /// <summary>Adds a boolean parameter. Throws on a duplicate or empty name.</summary>
+    public AnimatorParameter AddParameter(string name, bool defaultValue = false)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        if (_parameterIndex.ContainsKey(name)) throw new ArgumentException($"The controller already has a parameter \"{name}\".", nameof(name));
+        var p = new AnimatorParameter(name, defaultValue, _parameters.Count);
+        _parameterIndex[name] = p.Index;
+        _parameters.Add(p);
+        return p;
+    }
+
+    /// <summary>A transition taken from any state (other than <paramref name="to"/> itself unless allowed) when its conditions hold.</summary>
+    public AnimatorStateTransition AddAnyStateTransition(AnimatorState to)
+    {
+        Check(to);
+        var t = new AnimatorStateTransition(to);
+        _anyState.Add(t);
+        return t;
+    }
+
+    /// <summary>A state by its name or full name, or null.</summary>
+    public AnimatorState? FindState(string nameOrFullName)
+    {
+        foreach (var s in _states)
+            if (s.Name == nameOrFullName || s.FullName == nameOrFullName) return s;
+        return null;
+    }
+
+    /// <summary>Index of a parameter, or -1.</summary>
+    public int ParameterIndex(string name) => _parameterIndex.TryGetValue(name, out int i) ? i : -1;
+
+    internal void Check(AnimatorState s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        if (s.Controller != this) throw new ArgumentException("The state belongs to another controller.", nameof(s));
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>A boolean parameter of a controller and its value when an animator starts or is re-enabled.</summary>
+public sealed class AnimatorParameter(string name, bool defaultValue, int index)
+{
+    public string Name { get; } = name;
+
+    public bool DefaultBool { get; } = defaultValue;
+
+    public int Index { get; } = index;
+}
+
+/// <summary>One condition of a transition: a boolean parameter must have a value.</summary>
+public readonly record struct AnimatorCondition(string Parameter, bool Expected);
+
+/// <summary>
+/// A move from one state to <see cref="Destination"/>. It is taken when all its conditions hold and,
+/// with <see cref="HasExitTime"/>, once the state's normalized time reaches <see cref="ExitTime"/>
+/// (for a looping state: at that point of any loop). The switch is immediate; <see cref="Duration"/>
+/// only blends the pose of a rig from the old state into the new one.
+/// </summary>
+public sealed class AnimatorStateTransition
+{
+    private readonly List<AnimatorCondition> _conditions = new();
+
+    internal AnimatorStateTransition(AnimatorState destination) => Destination = destination;
+
+    public AnimatorState Destination { get; }
+
+    public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
+
+    public bool HasExitTime { get; set; }
+
+    /// <summary>Normalized time of the source state at which the transition may fire. Default 1 (the end).</summary>
+    public float ExitTime { get; set; } = 1f;
+
+    /// <summary>Seconds over which a pose blends into the new state. Default 0.15.</summary>
+    public float Duration { get; set; } = 0.15f;
+
+    /// <summary>For any-state transitions: whether the destination may be re-entered from itself. Default false.</summary>
+    public bool CanTransitionToSelf { get; set; }
+
+    /// <summary>Adds a condition: the parameter must be <paramref name="value"/>.</summary>
+    public AnimatorStateTransition When(string parameter, bool value = true)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(parameter);
+        _conditions.Add(new AnimatorCondition(parameter, value));
+        return this;
+    }
+
+    /// <summary>Makes the transition wait for <paramref name="exitTime"/> of the source state.</summary>
+    public AnimatorStateTransition AfterExitTime(float exitTime = 1f)
+    {
+        if (!(exitTime >= 0f)) throw new ArgumentOutOfRangeException(nameof(exitTime), exitTime, "The exit time is ≥ 0.");
+        HasExitTime = true;
+        ExitTime = exitTime;
+        return this;
+    }
+
+    public AnimatorStateTransition WithDuration(float seconds)
+    {
+        Duration = MathF.Max(0f, seconds);
+        return this;
+    }
+
+    public override string ToString() => $"→ {Destination.Name}";
+}

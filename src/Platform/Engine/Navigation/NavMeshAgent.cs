@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Pumpkin.Engine;
+
+/// <summary>
+/// Walks its object over the navigation surface toward <see cref="Destination"/>: around obstacles,
+/// turning toward its motion, feet on the surface height, kept apart from other agents. The
+/// <see cref="NavigationWorld"/> moves every enabled agent once a frame, after late update, on scaled
+/// time (so a time scale of 0 freezes agents). The object's transform is the agent's position: code
+/// that moves the object moves the agent.
+/// </summary>
+public sealed class NavMeshAgent : Component
+{
+    private float _speed = 3.5f;
+
+    /// <summary>Top speed in metres per second, ≥ 0. Default 3.5. Setting 0 brings the agent to rest.</summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+    }
+
+    /// <summary>The agent stops once its remaining distance is at most this (metres). Default 0.</summary>
+    public float StoppingDistance { get; set; }
+
+    /// <summary>Turn rate toward the direction of motion, degrees per second. Default 120.</summary>
+    public float AngularSpeed { get; set; } = 120f;
+
+    /// <summary>Change of speed per second, m/s². Default 8.</summary>
+    public float Acceleration { get; set; } = 8f;
+
+    /// <summary>Radius for keeping apart from other agents, metres. Default 0.5.</summary>
+    public float Radius { get; set; } = 0.5f;
+
+    /// <summary>Height of the object's origin above the surface. Default 0 (origin at the feet).</summary>
+    public float BaseOffset { get; set; }
+
+    /// <summary>Areas the agent may walk. Default all areas.</summary>
+    public int AreaMask { get; set; } = NavAreas.AllAreas;
+
+    /// <summary>When true (default) the agent turns its object toward its motion about the Y axis.</summary>
+    public bool UpdateRotation { get; set; } = true;
+
+    /// <summary>While true the agent keeps its path but does not move. Default false.</summary>
+    public bool IsStopped { get; set; }
+
+    /// <summary>The destination on the surface (the point given to <see cref="SetDestination"/>, moved onto the surface).</summary>
+    public Vector3 Destination { get; internal set; }
+
+    /// <summary>Distance still to walk along the path to <see cref="Destination"/>; 0 without a destination, infinity when unreachable.</summary>
+    public float RemainingDistance { get; internal set; }
+
+    /// <summary>The velocity of the last move, metres per second.</summary>
+    public Vector3 Velocity { get; internal set; }
+
+    /// <summary>True while the agent has a destination it can reach (or get close to).</summary>
+    public bool HasPath { get; internal set; }
+
+    /// <summary>True between <see cref="SetDestination"/> and the next move, while the path is not planned yet.</summary>
+    public bool PathPending => HasDestination && PlanDirty;
+
+    /// <summary>True when the agent's position was on the surface at its last move.</summary>
+    public bool IsOnNavMesh { get; internal set; }
+
+    internal bool HasDestination;
+    internal bool PlanDirty;
+    internal int DestinationCell = -1;
+    internal int PlannedCell = -1;
+    internal int WorldIndex = -1;
+    internal FlowField? Field;
+    internal readonly List<Vector3> Corners = new(16);
+    internal int CornerIndex;
+    internal bool PathComplete;
+    internal Vector3 Position;
+
+    /// <summary>
+    /// Asks the agent to walk to <paramref name="target"/> (moved onto the nearest surface point within
+    /// <see cref="NavigationWorld.DestinationSearchRadius"/>). Cheap when called every frame with a point
+    /// in the same cell: planning happens only when the destination changes cell. Returns false, and
+    /// keeps the old destination, when the agent is not enabled and active, there is no surface, or no
+    /// surface point is near the target.
+    /// </summary>
+    public bool SetDestination(Vector3 target)
+    {
+        if (!IsActiveAndEnabled) return false;
+        return Engine.Navigation.SetAgentDestination(this, target);
+    }
+
+    /// <summary>Drops the destination; the agent comes to rest.</summary>
+    public void ResetPath()
+    {
+        HasDestination = false;
+        HasPath = false;
+        PlanDirty = false;
+        Field = null;
+        Corners.Clear();
+        RemainingDistance = 0f;
+    }
+
+    /// <summary>Moves the agent (and its object) at once to the surface point nearest <paramref name="position"/>, dropping its path. False when no surface is near.</summary>
+    public bool Warp(Vector3 position)
+    {
+        var nav = Engine.Navigation;
+        if (!nav.SamplePosition(position, out var hit, nav.DestinationSearchRadius, AreaMask)) return false;
+        ResetPath();
+        Velocity = Vector3.Zero;
+        Transform.Position = hit.Position + new Vector3(0f, BaseOffset, 0f);
+        IsOnNavMesh = true;
+        return true;
+    }
+
+    protected internal override void OnEnable() => Engine.Navigation.AddAgent(this);
+
+    protected internal override void OnDisable()
+    {
+        Engine.Navigation.RemoveAgent(this);
+        ResetPath();
+        Velocity = Vector3.Zero;
+    }
+}

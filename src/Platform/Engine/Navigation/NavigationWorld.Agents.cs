@@ -1,0 +1,162 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Pumpkin.Engine;
+
+public sealed partial class NavigationWorld
+{
+    private readonly List<NavMeshAgent> _agents = new();
+    private readonly List<FlowField> _fields = new();
+    private readonly Dictionary<long, int> _groupCounts = new();
+    private readonly NavSpatialHash _hash = new();
+    private Vector3[] _positions = new Vector3[64];
+    private long _frame;
+
+    /// <summary>Agents sharing a destination cell walk one shared flow field once there are at least this many. Default 4.</summary>
+    public int FlowFieldMinAgents { get; set; } = 4;
+
+    /// <summary>Flow fields kept at once (one per destination cell); further groups plan single paths. Default 8.</summary>
+    public int MaxFlowFields { get; set; } = 8;
+
+    /// <summary>Single-path searches per frame; agents over the budget keep walking their old path and plan next frame. Default 48.</summary>
+    public int MaxPathSearchesPerFrame { get; set; } = 48;
+
+    /// <summary>Flow fields built since the engine started (for tests and the frame report).</summary>
+    public int FlowFieldBuilds { get; private set; }
+
+    /// <summary>Single-path searches run since the engine started.</summary>
+    public int PathSearches { get; private set; }
+
+    internal void AddAgent(NavMeshAgent a)
+    {
+        a.WorldIndex = _agents.Count;
+        _agents.Add(a);
+    }
+
+    internal void RemoveAgent(NavMeshAgent a)
+    {
+        int i = a.WorldIndex;
+        if (i < 0 || i >= _agents.Count || _agents[i] != a) return;
+        int last = _agents.Count - 1;
+        _agents[i] = _agents[last];
+        _agents[i].WorldIndex = i;
+        _agents.RemoveAt(last);
+        a.WorldIndex = -1;
+    }
+
+    private void ClearFields()
+    {
+        _fields.Clear();
+        foreach (var a in _agents) a.Field = null;
+    }
+
+    internal bool SetAgentDestination(NavMeshAgent a, Vector3 target)
+    {
+        var s = EnsureSurface();
+        if (s == null) return false;
+        int cell = s.CellAt(target.X, target.Z);
+        Vector3 dest;
+        if (cell >= 0 && s.IsWalkable(cell, a.AreaMask)) dest = new Vector3(target.X, s.Height[cell], target.Z);
+        else if (s.Sample(target, DestinationSearchRadius, a.AreaMask, out dest, out _)) cell = s.CellAt(dest.X, dest.Z);
+        else return false;
+        a.Destination = dest;
+        if (!a.HasDestination || cell != a.DestinationCell)
+        {
+            a.DestinationCell = cell;
+            a.PlanDirty = true;
+        }
+        a.HasDestination = true;
+        return true;
+    }
+
+    /// <summary>Moves every enabled agent by <paramref name="dt"/> seconds of game time (called after late update).</summary>
+    internal void Step(float dt)
+    {
+        _frame++;
+        if (!(dt > 0f) || _agents.Count == 0) return;
+        var s = EnsureSurface();
+        if (s == null) return;
+        int n = _agents.Count;
+        if (_positions.Length < n) _positions = new Vector3[Math.Max(n, _positions.Length * 2)];
+
+        _groupCounts.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            _positions[i] = a.Position = a.Transform.Position;
+            if (a.HasDestination) CollectionsMarshal.GetValueRefOrAddDefault(_groupCounts, GroupKey(a), out _)++;
+        }
+
+        int searches = 0;
+        for (int i = 0; i < n; i++) Plan(s, _agents[i], ref searches);
+
+        _hash.Build(_positions, n, SeparationCell());
+        for (int i = 0; i < n; i++) Move(s, i, dt);
+    }
+
+    private static long GroupKey(NavMeshAgent a) => ((long)a.AreaMask << 32) | (uint)a.DestinationCell;
+
+    private float SeparationCell()
+    {
+        float r = 0.25f;
+        foreach (var a in _agents) r = MathF.Max(r, a.Radius);
+        return 2f * r;
+    }
+
+    private void Plan(NavSurface s, NavMeshAgent a, ref int searches)
+    {
+        if (!a.HasDestination) return;
+        if (_groupCounts[GroupKey(a)] >= FlowFieldMinAgents)
+        {
+            var f = a.Field;
+            if (f == null || f.Cell != a.DestinationCell || f.Mask != a.AreaMask) f = GetField(s, a.DestinationCell, a.AreaMask);
+            if (f != null)
+            {
+                f.LastUsedFrame = _frame;
+                a.Field = f;
+                a.PlanDirty = false;
+                int here = s.CellAt(a.Position.X, a.Position.Z);
+                a.HasPath = here < 0 || f.Distance(here) != FlowField.Unreached;
+                return;
+            }
+        }
+        a.Field = null;
+        if (!a.PlanDirty && a.Corners.Count > 0)
+        {
+            // The destination moved within its cell: the path's end follows it.
+            if (a.PathComplete) a.Corners[^1] = a.Destination;
+            return;
+        }
+        if (searches >= MaxPathSearchesPerFrame) return;
+        searches++;
+        PathSearches++;
+        var from = a.Position;
+        int cell = s.CellAt(from.X, from.Z);
+        if ((cell < 0 || !s.IsWalkable(cell, a.AreaMask)) && s.Sample(from, DestinationSearchRadius, a.AreaMask, out var onSurface, out _)) from = onSurface;
+        a.HasPath = _pathfinder!.FindPath(from, a.Destination, a.AreaMask, a.Corners, out a.PathComplete);
+        a.CornerIndex = 0;
+        a.PlanDirty = false;
+        a.PlannedCell = a.DestinationCell;
+    }
+
+    private FlowField? GetField(NavSurface s, int cell, int mask)
+    {
+        foreach (var f in _fields)
+            if (f.Cell == cell && f.Mask == mask) return f;
+        FlowField? victim = null;
+        if (_fields.Count < MaxFlowFields)
+        {
+            victim = new FlowField(s);
+            _fields.Add(victim);
+        }
+        else
+        {
+            foreach (var f in _fields)
+                if (f.LastUsedFrame < _frame && (victim == null || f.LastUsedFrame < victim.LastUsedFrame)) victim = f;
+            if (victim == null) return null;
+        }
+        victim.Build(cell, mask);
+        FlowFieldBuilds++;
+        return victim;
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+
+namespace Pumpkin.Engine;
+
+public sealed partial class NavigationWorld
+{
+    /// <summary>Within this straight distance of its destination, with a clear line, an agent walks straight at it.</summary>
+    private const float DirectRange = 3f;
+
+    /// <summary>A path corner counts as passed within this distance.</summary>
+    private const float CornerReach = 0.3f;
+
+    /// <summary>Most neighbours one agent is pushed by in a frame, so a packed crowd stays cheap.</summary>
+    private const int MaxNeighbours = 10;
+
+    private void Move(NavSurface s, int i, float dt)
+    {
+        var a = _agents[i];
+        var pos = a.Position;
+        int mask = a.AreaMask;
+        int cell = s.CellAt(pos.X, pos.Z);
+        if (cell < 0 || !s.IsWalkable(cell, mask))
+        {
+            // Placed off the surface (spawned beside it, pushed by code): step onto the nearest point.
+            if (!s.Sample(pos, DestinationSearchRadius, mask, out var back, out _))
+            {
+                a.IsOnNavMesh = false;
+                a.Velocity = Vector3.Zero;
+                return;
+            }
+            pos = back;
+            cell = s.CellAt(pos.X, pos.Z);
+        }
+        a.IsOnNavMesh = true;
+
+        var desired = Vector3.Zero;
+        float room = 0f;
+        if (a.HasDestination)
+        {
+            var steer = pos;
+            float remaining = Steer(s, a, pos, cell, ref steer);
+            a.RemainingDistance = remaining;
+            room = remaining - a.StoppingDistance;
+            if (room > 0f && !a.IsStopped && a.Speed > 0f && float.IsFinite(remaining))
+            {
+                var d = new Vector3(steer.X - pos.X, 0f, steer.Z - pos.Z);
+                float len = d.Length();
+                if (len > 1e-5f)
+                {
+                    // Brake so the agent comes to rest at its stopping distance.
+                    float speed = MathF.Min(a.Speed, MathF.Sqrt(2f * MathF.Max(a.Acceleration, 0.1f) * room));
+                    desired = d / len * speed;
+                }
+            }
+        }
+
+        var vel = MathUtil.MoveTowards(a.Velocity, desired, MathF.Max(a.Acceleration, 0f) * dt);
+        if (a.IsStopped || a.Speed <= 0f) vel = Vector3.Zero;
+        else if (a.HasDestination && float.IsFinite(room))
+        {
+            float stepLen = vel.Length() * dt;
+            if (room <= 0f) vel = Vector3.Zero;
+            else if (stepLen > room) vel *= room / stepLen;
+        }
+
+        var next = pos + vel * dt + Separation(i, a, pos);
+        next = Constrain(s, pos, next, mask, ref cell);
+        next.Y = s.Height[cell] + a.BaseOffset;
+        a.Velocity = vel;
+
+        if (a.UpdateRotation && vel.X * vel.X + vel.Z * vel.Z > 0.01f) Turn(a, vel, dt);
+        if (next != a.Position) a.Transform.Position = next;
+        a.Position = next;
+    }
+
+    /// <summary>Picks the point to walk toward and returns the distance still to walk.</summary>
+    private static float Steer(NavSurface s, NavMeshAgent a, Vector3 pos, int cell, ref Vector3 steer)
+    {
+        var dest = a.Destination;
+        float dx = dest.X - pos.X, dz = dest.Z - pos.Z;
+        float straight = MathF.Sqrt(dx * dx + dz * dz);
+        var f = a.Field;
+        if (f != null)
+        {
+            if (cell == a.DestinationCell || (straight < DirectRange && s.LineWalkable(pos, dest, a.AreaMask)))
+            {
+                steer = dest;
+                return straight;
+            }
+            if (f.NextStep(cell, out var toward))
+            {
+                steer = toward;
+                return f.Metres(cell);
+            }
+            a.HasPath = false;
+            return float.PositiveInfinity;
+        }
+        var corners = a.Corners;
+        if (corners.Count == 0) return a.PlanDirty ? straight : 0f;
+        while (a.CornerIndex < corners.Count - 1 && HorizontalDistance(pos, corners[a.CornerIndex]) < CornerReach) a.CornerIndex++;
+        steer = corners[a.CornerIndex];
+        float remaining = HorizontalDistance(pos, steer);
+        for (int k = a.CornerIndex + 1; k < corners.Count; k++) remaining += HorizontalDistance(corners[k - 1], corners[k]);
+        // A partial path ends where the goal is out of reach: its last corner is where the agent rests.
+        return remaining;
+    }
+
+    private static float HorizontalDistance(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    /// <summary>Half of each overlap with a nearby agent, pushed apart (the other agent takes the other half).</summary>
+    private Vector3 Separation(int i, NavMeshAgent a, Vector3 pos)
+    {
+        var push = Vector3.Zero;
+        float cs = _hash.CellSize;
+        int hx = (int)MathF.Floor(pos.X / cs), hz = (int)MathF.Floor(pos.Z / cs);
+        int seen = 0;
+        var start = _hash.Start;
+        var entries = _hash.Entries;
+        for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int b = _hash.Bucket(hx + dx, hz + dz);
+                for (int e = start[b]; e < start[b + 1]; e++)
+                {
+                    int j = entries[e];
+                    if (j == i) continue;
+                    var other = _positions[j];
+                    float ox = pos.X - other.X, oz = pos.Z - other.Z;
+                    if (MathF.Abs(pos.Y - other.Y) > 2f) continue;
+                    float reach = a.Radius + _agents[j].Radius;
+                    float d2 = ox * ox + oz * oz;
+                    if (d2 >= reach * reach) continue;
+                    float d = MathF.Sqrt(d2);
+                    float overlap = (reach - d) * 0.5f;
+                    if (d < 1e-4f)
+                    {
+                        // Two agents on one spot: part them along a direction fixed by their order.
+                        float angle = (i < j ? i : j) * 2.3999632f + (i < j ? 0f : MathF.PI);
+                        ox = MathF.Cos(angle);
+                        oz = MathF.Sin(angle);
+                        d = 1f;
+                    }
+                    push.X += ox / d * overlap;
+                    push.Z += oz / d * overlap;
+                    if (++seen >= MaxNeighbours) return Clamp(push, a.Radius);
+                }
+            }
+        return Clamp(push, a.Radius);
+    }
+
+    private static Vector3 Clamp(Vector3 v, float max)
+    {
+        float l2 = v.LengthSquared();
+        return l2 > max * max ? v * (max / MathF.Sqrt(l2)) : v;
+    }
+
+    /// <summary>Keeps a move on the surface: where the new cell is blocked, slide along one axis, else stay.</summary>
+    private static Vector3 Constrain(NavSurface s, Vector3 from, Vector3 to, int mask, ref int cell)
+    {
+        int c = s.CellAt(to.X, to.Z);
+        if (c >= 0 && s.IsWalkable(c, mask)) { cell = c; return to; }
+        c = s.CellAt(to.X, from.Z);
+        if (c >= 0 && s.IsWalkable(c, mask)) { cell = c; return new Vector3(to.X, from.Y, from.Z); }
+        c = s.CellAt(from.X, to.Z);
+        if (c >= 0 && s.IsWalkable(c, mask)) { cell = c; return new Vector3(from.X, from.Y, to.Z); }
+        return from;
+    }
+
+    private static void Turn(NavMeshAgent a, Vector3 vel, float dt)
+    {
+        var t = a.Transform;
+        var q = t.Rotation;
+        float yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+        float want = MathF.Atan2(vel.X, vel.Z);
+        float delta = want - yaw;
+        delta -= MathF.Round(delta / (2f * MathF.PI)) * 2f * MathF.PI;
+        float maxTurn = a.AngularSpeed * MathUtil.Deg2Rad * dt;
+        float step = Math.Clamp(delta, -maxTurn, maxTurn);
+        if (MathF.Abs(step) < 1e-5f && MathF.Abs(q.X) + MathF.Abs(q.Z) < 1e-5f) return;
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw + step);
+    }
+}
