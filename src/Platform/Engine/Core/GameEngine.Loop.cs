@@ -5,6 +5,7 @@ public sealed partial class GameEngine
     /// <summary>Set up the engine systems of this assembly (physics, navigation, UI, audio).</summary>
     private void CreateSubsystems()
     {
+        AddSystem(Physics = new PhysicsWorld(this));
         CreateUi();
         CreateAudio();
         CreateNavigation();

@@ -1,36 +1,100 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
 namespace Pumpkin.Engine;
 
 /// <summary>
-/// Base of the box, sphere, capsule and mesh colliders. A collider follows its object's transform;
-/// its <see cref="Component.Enabled"/> flag takes it out of the world without an exit report.
+/// Base of the box, sphere, capsule and mesh colliders (and of <see cref="CharacterMover"/>).
+/// A collider follows its object's transform and layer. It takes part in the physics world while it is
+/// enabled and its object is active in hierarchy; turning it off (or deactivating the object) takes it
+/// out at once and ends its overlaps silently, without an exit report.
 /// </summary>
+/// <remarks>
+/// Body rules (Jitter2 allows contacts only when a dynamic body takes part):
+/// a collider on an object with an enabled <see cref="Rigidbody"/> becomes part of that body;
+/// otherwise it gets a static body of its own, which turns kinematic (moved by velocity, kept awake)
+/// the first time code moves its object. Static and kinematic colliders never block one another:
+/// they meet through triggers, ray casts and the <see cref="CharacterMover"/> only.
+/// Changing an object's scale at run time is seen when the collider is next re-enabled or resized.
+/// </remarks>
 public abstract partial class Collider : Component
 {
-    /// <summary>A trigger reports overlaps instead of blocking.</summary>
-    public bool IsTrigger { get; set; }
-}
+    private bool _isTrigger;
 
-/// <summary>What a collision-enter callback is told about the other side.</summary>
-public sealed partial class Collision
-{
-    public Collision(Collider collider, System.Numerics.Vector3 point, System.Numerics.Vector3 normal, System.Numerics.Vector3 relativeVelocity)
+    /// <summary>A trigger reports overlaps (enter/exit) instead of blocking. Default false. Switching it ends the collider's overlaps silently.</summary>
+    public bool IsTrigger
     {
-        Collider = collider;
-        Point = point;
-        Normal = normal;
-        RelativeVelocity = relativeVelocity;
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            Refresh();
+        }
     }
 
-    /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    /// <summary>The rigid body this collider is part of, or null for a static/kinematic collider of its own.</summary>
+    public Rigidbody? AttachedRigidbody { get; internal set; }
 
-    public GameObject GameObject => Collider.GameObject;
+    /// <summary>World-space box around the collider as the physics world last saw it; empty when not in the world.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (Shapes.Count == 0) return (Vector3.Zero, Vector3.Zero);
+            var box = Shapes[0].WorldBoundingBox;
+            Vector3 min = box.Min, max = box.Max;
+            for (int i = 1; i < Shapes.Count; i++)
+            {
+                var b = Shapes[i].WorldBoundingBox;
+                min = Vector3.Min(min, b.Min);
+                max = Vector3.Max(max, b.Max);
+            }
+            return (min, max);
+        }
+    }
 
-    public Transform Transform => Collider.Transform;
+    /// <summary>True while the collider is in the physics world.</summary>
+    public bool InWorld => World != null;
 
-    public System.Numerics.Vector3 Point { get; }
+    // ---- state kept by the physics world ------------------------------------------------------
 
-    public System.Numerics.Vector3 Normal { get; }
+    internal PhysicsWorld? World { get; set; }
 
-    public System.Numerics.Vector3 RelativeVelocity { get; }
+    internal int ColliderId { get; set; }
+
+    /// <summary>Jitter shapes of this collider (one for primitives and hulls, one per triangle for meshes).</summary>
+    internal List<RigidBodyShape> Shapes { get; } = new();
+
+    /// <summary>The collider's own body when it is not part of a <see cref="Rigidbody"/>.</summary>
+    internal RigidBody? OwnBody { get; set; }
+
+    /// <summary>Kinematic rather than static: set for the character mover and once code has moved the object.</summary>
+    internal bool MovesByCode { get; set; }
+
+    internal Vector3 SyncedPosition { get; set; }
+
+    internal Quaternion SyncedRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>Index in the world's list of colliders with their own body (-1 when none).</summary>
+    internal int OwnIndex { get; set; } = -1;
+
+    /// <summary>The Jitter body the shapes sit on.</summary>
+    internal RigidBody? Body => OwnBody ?? AttachedRigidbody?.Body;
+
+    /// <summary>Builds the collider's shapes in the object's local frame, scaled by <paramref name="scale"/>.</summary>
+    internal abstract void BuildShapes(Vector3 scale, List<RigidBodyShape> into);
+
+    /// <summary>Rebuilds the shapes after a size, centre or flag change (no-op while out of the world).</summary>
+    protected void Refresh() => World?.Rebuild(this);
+
+    protected internal sealed override void OnEnable() => Engine.Physics.Register(this);
+
+    protected internal sealed override void OnDisable() => World?.Unregister(this);
+
+    internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
+
+    internal static RigidBodyShape Offset(RigidBodyShape shape, Vector3 center)
+        => center == Vector3.Zero ? shape : new TransformedShape(shape, JitterMath.ToJ(center));
 }

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Pumpkin.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private enum EventKind { TriggerEnter, TriggerExit, CollisionEnter }
+
+    private readonly record struct ContactEvent(EventKind Kind, ulong Key, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+
+    private readonly PairFilter _filter;
+    private readonly Dictionary<int, Collider> _byCollider = new();
+    private readonly Dictionary<ulong, (Collider A, Collider B)> _triggerPairs = new();
+    private readonly HashSet<ulong> _triggerSeen = new();
+    private readonly List<(Collider A, Collider B)> _triggerSeenList = new();
+    private readonly HashSet<ulong> _touching = new();
+    private readonly HashSet<ulong> _touchingNow = new();
+    private readonly List<ulong> _scratchKeys = new();
+    private readonly List<ContactEvent> _events = new();
+    private readonly List<Component> _receivers = new();
+
+    private static ulong PairKey(Collider a, Collider b)
+    {
+        uint x = (uint)a.ColliderId, y = (uint)b.ColliderId;
+        return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
+    }
+
+    /// <summary>Colliders of one object, or of one rigid body, never meet.</summary>
+    private static bool SameOwner(Collider a, Collider b)
+        => a.GameObject == b.GameObject || (a.AttachedRigidbody != null && a.AttachedRigidbody == b.AttachedRigidbody);
+
+    private bool IsTriggerPair(Collider a, Collider b)
+        => (a.IsTrigger || b.IsTrigger) && !SameOwner(a, b) && LayersCollide(a.GameObject.Layer, b.GameObject.Layer);
+
+    /// <summary>
+    /// The world's single broad-phase filter. Jitter2 never raises collision events for pairs without a
+    /// dynamic body, so triggers are found here: a trigger pair is tested for overlap, recorded and
+    /// skipped; solid pairs pass the layer matrix. Runs inside <c>World.Step</c> on this thread.
+    /// </summary>
+    private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => owner.FilterPair(proxyA, proxyB);
+    }
+
+    private bool FilterPair(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
+    {
+        if (pa is not RigidBodyShape sa || pb is not RigidBodyShape sb) return true;
+        if (!_byShape.TryGetValue(sa.ShapeId, out var a) || !_byShape.TryGetValue(sb.ShapeId, out var b)) return true;
+        if (a == b || SameOwner(a, b)) return false;
+        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
+        if (!a.IsTrigger && !b.IsTrigger) return true;
+        ulong key = PairKey(a, b);
+        if (!_triggerSeen.Contains(key) && ShapesOverlap(sa, sb))
+        {
+            _triggerSeen.Add(key);
+            _triggerSeenList.Add((a, b));
+        }
+        return false;
+    }
+
+    private static bool ShapesOverlap(RigidBodyShape sa, RigidBodyShape sb)
+    {
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba == null || bb == null) return false;
+        var boxA = sa.WorldBoundingBox;
+        var boxB = sb.WorldBoundingBox;
+        if (boxA.Max.X < boxB.Min.X || boxB.Max.X < boxA.Min.X || boxA.Max.Y < boxB.Min.Y || boxB.Max.Y < boxA.Min.Y
+            || boxA.Max.Z < boxB.Min.Z || boxB.Max.Z < boxA.Min.Z) return false;
+        var oa = ba.Orientation;
+        var ob = bb.Orientation;
+        var pa = ba.Position;
+        var pb = bb.Position;
+        return NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb);
+    }
+
+    private static bool CollidersOverlap(Collider a, Collider b)
+    {
+        foreach (var sa in a.Shapes)
+            foreach (var sb in b.Shapes)
+                if (ShapesOverlap(sa, sb)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Diffs this step's trigger overlaps against the reported ones. A reported pair the broad phase did not
+    /// offer this step is tested directly before it counts as an exit: Jitter2 prunes resting pairs of
+    /// sleeping or static bodies after a while, which would otherwise report an exit while still inside.
+    /// </summary>
+    private void FindTriggerChanges()
+    {
+        foreach (var (a, b) in _triggerSeenList)
+        {
+            ulong key = PairKey(a, b);
+            if (_triggerPairs.TryAdd(key, (a, b))) _events.Add(new ContactEvent(EventKind.TriggerEnter, key, a, b, default, default, default));
+        }
+        foreach (var (key, pair) in _triggerPairs)
+        {
+            if (_triggerSeen.Contains(key)) continue;
+            if (IsTriggerPair(pair.A, pair.B) && CollidersOverlap(pair.A, pair.B)) continue;
+            _scratchKeys.Add(key);
+            _events.Add(new ContactEvent(EventKind.TriggerExit, key, pair.A, pair.B, default, default, default));
+        }
+        foreach (var key in _scratchKeys) _triggerPairs.Remove(key);
+        _scratchKeys.Clear();
+        _triggerSeen.Clear();
+        _triggerSeenList.Clear();
+    }
+
+    /// <summary>New solid contacts (every contact of the world, sleeping ones included, so waking is no new touch).</summary>
+    private void FindNewContacts()
+    {
+        var contacts = _world!.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (!_byShape.TryGetValue(cd.Key.Key1, out var a) || !_byShape.TryGetValue(cd.Key.Key2, out var b)) continue;
+            ulong key = PairKey(a, b);
+            if (!_touchingNow.Add(key) || _touching.Contains(key)) continue;
+            ref var b1 = ref cd.Body1.Data;
+            var point = JitterMath.ToV(b1.Position) + JitterMath.ToV(cd.Contact0.RelativePosition1);
+            var normal = JitterMath.ToV(cd.Contact0.Normal);
+            var posA = a.Body != null ? JitterMath.ToV(a.Body.Position) : point;
+            var posB = b.Body != null ? JitterMath.ToV(b.Body.Position) : point;
+            // The normal handed to A points from B toward A.
+            if (Vector3.Dot(normal, posA - posB) < 0) normal = -normal;
+            var velA = a.Body != null ? JitterMath.ToV(a.Body.Velocity) : Vector3.Zero;
+            var velB = b.Body != null ? JitterMath.ToV(b.Body.Velocity) : Vector3.Zero;
+            var relative = velB - velA;
+            _events.Add(new ContactEvent(EventKind.CollisionEnter, key, a, b, point, normal, relative));
+        }
+        _touching.Clear();
+        foreach (var k in _touchingNow) _touching.Add(k);
+        _touchingNow.Clear();
+    }
+
+    /// <summary>Drops every pair of a collider leaving the world, with no report.</summary>
+    private void ForgetPairs(Collider c)
+    {
+        foreach (var (key, pair) in _triggerPairs)
+            if (pair.A == c || pair.B == c) _scratchKeys.Add(key);
+        foreach (var key in _scratchKeys) _triggerPairs.Remove(key);
+        _scratchKeys.Clear();
+        uint id = (uint)c.ColliderId;
+        _touching.RemoveWhere(k => (uint)(k >> 32) == id || (uint)k == id);
+    }
+
+    private void DispatchEvents()
+    {
+        if (_events.Count == 0) return;
+        try
+        {
+            for (int i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                // A callback earlier in this batch may have switched one side off: its news is void.
+                if (e.A.World != this || e.B.World != this) continue;
+                switch (e.Kind)
+                {
+                    case EventKind.TriggerEnter:
+                        if (!_triggerPairs.ContainsKey(e.Key)) continue;
+                        Deliver(e.A, e.B, EventKind.TriggerEnter, null);
+                        if (e.A.World == this && e.B.World == this) Deliver(e.B, e.A, EventKind.TriggerEnter, null);
+                        break;
+                    case EventKind.TriggerExit:
+                        Deliver(e.A, e.B, EventKind.TriggerExit, null);
+                        Deliver(e.B, e.A, EventKind.TriggerExit, null);
+                        break;
+                    default:
+                        Deliver(e.A, e.B, EventKind.CollisionEnter, new Collision(e.B, e.Point, e.Normal, e.RelativeVelocity));
+                        if (e.A.World == this && e.B.World == this)
+                            Deliver(e.B, e.A, EventKind.CollisionEnter, new Collision(e.A, e.Point, -e.Normal, -e.RelativeVelocity));
+                        break;
+                }
+            }
+        }
+        finally { _events.Clear(); }
+    }
+
+    /// <summary>Calls the callback on every live component of <paramref name="self"/>'s object (disabled ones too, as physics messages go).</summary>
+    private void Deliver(Collider self, Collider other, EventKind kind, Collision? collision)
+    {
+        if (!self.IsAlive) return;
+        var go = self.GameObject;
+        _receivers.Clear();
+        _receivers.AddRange(go.Components);
+        try
+        {
+            foreach (var comp in _receivers)
+            {
+                if (!comp.IsAlive || comp.Stage == LifeStage.Constructed) continue;
+                try
+                {
+                    switch (kind)
+                    {
+                        case EventKind.TriggerEnter: comp.OnTriggerEnter(other); break;
+                        case EventKind.TriggerExit: comp.OnTriggerExit(other); break;
+                        default: comp.OnCollisionEnter(collision!); break;
+                    }
+                }
+                catch (Exception ex) when (ex is not CallbackException)
+                {
+                    _engine.ReportCallbackException(comp, kind.ToString(), ex);
+                }
+            }
+        }
+        finally { _receivers.Clear(); }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Pumpkin.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly SphereShape _querySphere = new(1f);
+    private int _queryMask;
+    private bool _queryTriggers;
+    private Collider? _queryIgnore;
+
+    /// <summary>
+    /// The nearest collider along a ray, as the world stood after the last step (or <see cref="SyncTransforms()"/>).
+    /// Triangles of a non-convex mesh are hit from their front side only.
+    /// </summary>
+    /// <param name="origin">Start of the ray in world space.</param>
+    /// <param name="direction">Direction; need not be normalized. A zero or non-finite direction hits nothing.</param>
+    /// <param name="hit">The hit; default when nothing was hit.</param>
+    /// <param name="maxDistance">Longest distance to look, default unbounded.</param>
+    /// <param name="layerMask">Bit <c>n</c> set: colliders on layer <c>n</c> can be hit. Default all.</param>
+    /// <param name="hitTriggers">Whether trigger colliders can be hit (default false: rays pass through triggers).</param>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, bool hitTriggers = false)
+        => Raycast(origin, direction, out hit, maxDistance, layerMask, hitTriggers, null);
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers, Collider? ignore)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (_world == null || !(len > 1e-12f) || !float.IsFinite(len) || !JitterMath.IsFinite(origin) || !(maxDistance > 0)) return false;
+        var dir = direction / len;
+        _queryMask = layerMask;
+        _queryTriggers = hitTriggers;
+        _queryIgnore = ignore;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), _rayPre, null, out proxy, out normal, out lambda)
+            : _world.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), maxDistance, _rayPre, null, out proxy, out normal, out lambda);
+        _queryIgnore = null;
+        if (!found || proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var c)) return false;
+        hit = new RaycastHit
+        {
+            Collider = c,
+            Point = origin + dir * lambda,
+            Normal = JitterMath.ToV(normal),
+            Distance = lambda,
+        };
+        return true;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the colliders that overlap a sphere, each once,
+    /// and returns their number.
+    /// </summary>
+    /// <exception cref="ArgumentNullException"><paramref name="results"/> is null.</exception>
+    public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results, bool hitTriggers = false)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (_world == null || !(radius > 0) || !float.IsFinite(radius) || !JitterMath.IsFinite(center)) return 0;
+        _querySphere.Radius = radius;
+        var c = JitterMath.ToJ(center);
+        var box = new JBoundingBox(new JVector(center.X - radius, center.Y - radius, center.Z - radius),
+            new JVector(center.X + radius, center.Y + radius, center.Z + radius));
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, box);
+        var identity = JQuaternion.Identity;
+        foreach (var p in _candidates)
+        {
+            if (p is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out var col)) continue;
+            if (((1 << col.GameObject.Layer) & layerMask) == 0 || (col.IsTrigger && !hitTriggers) || results.Contains(col)) continue;
+            var body = s.RigidBody;
+            var bo = body.Orientation;
+            var bp = body.Position;
+            if (NarrowPhase.Overlap(_querySphere, s, identity, bo, c, bp)) results.Add(col);
+        }
+        _candidates.Clear();
+        return results.Count;
+    }
+
+    private bool RayPre(IDynamicTreeProxy proxy) => Accepts(proxy);
+
+    private bool SweepPre(IDynamicTreeProxy proxy) => Accepts(proxy);
+
+    private bool Accepts(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out var c)) return false;
+        if (_queryIgnore != null && IsSelfOrChild(c, _queryIgnore)) return false;
+        if (c.IsTrigger && !_queryTriggers) return false;
+        return ((1 << c.GameObject.Layer) & _queryMask) != 0;
+    }
+
+    /// <summary>True for a collider on the ignored collider's object or one of its children.</summary>
+    private static bool IsSelfOrChild(Collider c, Collider ignore)
+    {
+        if (c == ignore) return true;
+        var root = ignore.Transform;
+        for (Transform? t = c.Transform; t != null; t = t.Parent)
+            if (t == root) return true;
+        return false;
+    }
+
+    /// <summary>Sweeps a Y-axis capsule; the normal returned faces the swept capsule. Solid colliders only.</summary>
+    internal bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 motion, int layerMask, Collider? ignore,
+        out Collider? collider, out Vector3 normal, out float fraction)
+    {
+        collider = null;
+        normal = default;
+        fraction = 1f;
+        if (_world == null) return false;
+        _queryMask = layerMask;
+        _queryTriggers = false;
+        _queryIgnore = ignore;
+        var rot = JQuaternion.Identity;
+        var pos = JitterMath.ToJ(position);
+        var dir = JitterMath.ToJ(motion);
+        bool found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, rot, pos, dir, 1f, _sweepPre, null,
+            out var proxy, out _, out _, out var n, out var lambda);
+        _queryIgnore = null;
+        if (!found || proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out collider)) return false;
+        normal = -JitterMath.ToV(n);
+        fraction = lambda;
+        return true;
+    }
+
+    /// <summary>
+    /// The deepest overlap of a shape with solid colliders: how far and which way to move it out.
+    /// Returns false when it overlaps nothing.
+    /// </summary>
+    internal bool FindPenetration(RigidBodyShape shape, Vector3 position, int layerMask, Collider ignore, out Vector3 push)
+    {
+        push = default;
+        if (_world == null) return false;
+        var pos = JitterMath.ToJ(position);
+        var rot = JQuaternion.Identity;
+        shape.CalculateBoundingBox(rot, pos, out var box);
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, box);
+        float best = 0f;
+        foreach (var p in _candidates)
+        {
+            if (p is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out var col) || col.IsTrigger || IsSelfOrChild(col, ignore)) continue;
+            if (((1 << col.GameObject.Layer) & layerMask) == 0) continue;
+            var body = s.RigidBody;
+            var bo = body.Orientation;
+            var bp = body.Position;
+            if (!NarrowPhase.Collision(shape, s, rot, bo, pos, bp, out _, out _, out var n, out float depth)) continue;
+            if (depth > best)
+            {
+                best = depth;
+                // n points from the query shape toward the other one; push the other way.
+                push = -JitterMath.ToV(n) * depth;
+            }
+        }
+        _candidates.Clear();
+        return best > 0f;
+    }
+}

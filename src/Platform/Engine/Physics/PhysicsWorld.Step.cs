@@ -1,0 +1,185 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Pumpkin.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Number of fixed steps simulated so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>
+    /// One fixed step: bodies follow code-moved transforms, the simulation steps on this thread, dynamic
+    /// bodies write their pose back, then trigger and collision callbacks run.
+    /// </summary>
+    void IEngineSystem.OnFixedStep(float dt) => Step(dt);
+
+    /// <summary>Runs one step by hand (benchmarks, tools); the engine calls it from its fixed-step phase.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="dt"/> is not positive and finite.</exception>
+    /// <exception cref="InvalidOperationException">Called from inside a contact callback.</exception>
+    public void Step(float dt)
+    {
+        if (!(dt > 0) || !float.IsFinite(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "A step needs a positive time.");
+        if (_stepping) throw new InvalidOperationException("The physics world cannot step from inside its own callbacks.");
+        if (_world == null || _disposed) return;
+        _stepping = true;
+        try
+        {
+            SyncTransforms(dt);
+            _world.Step(dt, false);
+            StepCount++;
+            WriteBack();
+            FindTriggerChanges();
+            FindNewContacts();
+        }
+        finally { _stepping = false; }
+        DispatchEvents();
+    }
+
+    /// <summary>
+    /// Brings bodies to their transforms: kinematic ones get the velocity that reaches their transform by
+    /// the end of the step (a static collider moved by code turns kinematic here); dynamic ones moved by
+    /// code are placed at once.
+    /// </summary>
+    private void SyncTransforms(float dt)
+    {
+        float inv = 1f / dt;
+        for (int i = 0; i < _own.Count; i++)
+        {
+            var c = _own[i];
+            var body = c.OwnBody!;
+            var t = c.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            bool moved = pos != c.SyncedPosition || rot != c.SyncedRotation;
+            if (!moved)
+            {
+                if (body.MotionType == MotionType.Kinematic) Stop(body);
+                continue;
+            }
+            c.SyncedPosition = pos;
+            c.SyncedRotation = rot;
+            if (body.MotionType == MotionType.Static)
+            {
+                c.MovesByCode = true;
+                MakeKinematic(body);
+            }
+            Follow(body, pos, rot, inv);
+        }
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            var t = rb.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (rb.IsKinematic)
+            {
+                if (pos != rb.SyncedPosition || rot != rb.SyncedRotation) Follow(body, pos, rot, inv);
+                else Stop(body);
+                rb.SyncedPosition = pos;
+                rb.SyncedRotation = rot;
+                continue;
+            }
+            if (pos != rb.SyncedPosition || rot != rb.SyncedRotation)
+            {
+                body.Position = JitterMath.ToJ(pos);
+                body.Orientation = JitterMath.ToJ(rot);
+                rb.SyncedPosition = pos;
+                rb.SyncedRotation = rot;
+            }
+            if (body.IsActive && (rb.Drag > 0 || rb.AngularDrag > 0))
+            {
+                body.Velocity *= 1f / (1f + rb.Drag * dt);
+                body.AngularVelocity *= 1f / (1f + rb.AngularDrag * dt);
+            }
+        }
+    }
+
+    private static void Stop(RigidBody body)
+    {
+        var v = body.Velocity;
+        var w = body.AngularVelocity;
+        if (v.X != 0 || v.Y != 0 || v.Z != 0) body.Velocity = JVector.Zero;
+        if (w.X != 0 || w.Y != 0 || w.Z != 0) body.AngularVelocity = JVector.Zero;
+    }
+
+    /// <summary>Velocity that carries a kinematic body to the pose by the end of the step; a long jump is a teleport.</summary>
+    private static void Follow(RigidBody body, Vector3 pos, Quaternion rot, float invDt)
+    {
+        var from = JitterMath.ToV(body.Position);
+        var delta = pos - from;
+        var target = JitterMath.ToJ(rot);
+        if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
+        {
+            body.Position = JitterMath.ToJ(pos);
+            body.Orientation = target;
+            Stop(body);
+            return;
+        }
+        body.Velocity = JitterMath.ToJ(delta * invDt);
+
+        // Angular velocity w (world axes) such that the step turns the current orientation into the target.
+        var current = body.Orientation;
+        var dq = target * JQuaternion.Conjugate(current);
+        if (dq.W < 0) dq = JQuaternion.Multiply(dq, -1f);
+        float sinHalf = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
+        if (sinHalf < 1e-6f)
+        {
+            var w = body.AngularVelocity;
+            if (w.X != 0 || w.Y != 0 || w.Z != 0) body.AngularVelocity = JVector.Zero;
+            return;
+        }
+        float angle = 2f * MathF.Atan2(sinHalf, dq.W);
+        float k = angle * invDt / sinHalf;
+        body.AngularVelocity = new JVector(dq.X * k, dq.Y * k, dq.Z * k);
+    }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.IsKinematic) continue;
+            var body = rb.Body!;
+            if (!body.IsActive) continue;
+            var pos = JitterMath.ToV(body.Position);
+            var rot = JitterMath.ToQ(body.Orientation);
+            var t = rb.Transform;
+            t.Position = pos;
+            t.Rotation = rot;
+            // Read back what the transform holds, so float round trips through a parent do not count as code moving it.
+            rb.SyncedPosition = t.Position;
+            rb.SyncedRotation = t.Rotation;
+        }
+    }
+
+    /// <summary>
+    /// Moves every static and kinematic body to its transform at once, so queries made before the next step see
+    /// objects moved by code this frame. Kinematic bodies that were moved keep sweeping by velocity next step.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        if (_world == null) return;
+        for (int i = 0; i < _own.Count; i++)
+        {
+            var c = _own[i];
+            var t = c.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (pos == c.SyncedPosition && rot == c.SyncedRotation) continue;
+            var body = c.OwnBody!;
+            if (body.MotionType == MotionType.Static)
+            {
+                c.MovesByCode = true;
+                MakeKinematic(body);
+            }
+            body.Position = JitterMath.ToJ(pos);
+            body.Orientation = JitterMath.ToJ(rot);
+            c.SyncedPosition = pos;
+            c.SyncedRotation = rot;
+        }
+    }
+}

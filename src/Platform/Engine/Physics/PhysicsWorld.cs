@@ -1,0 +1,287 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Pumpkin.Engine;
+
+/// <summary>
+/// The engine's physics (Jitter2): colliders, rigid bodies, 32 layers with a collision matrix, trigger and
+/// collision callbacks, ray and overlap queries. One per engine, reached as <c>engine.Physics</c>.
+/// Each fixed step it moves bodies to follow code-moved transforms, steps the simulation on the main
+/// thread, writes dynamic bodies back to their transforms, then calls the contact callbacks
+/// (trigger enter/exit, collision enter). Nothing is allocated per step once the world is warm.
+/// The Jitter world is made on first use, so an engine without colliders costs nothing.
+/// </summary>
+public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
+{
+    /// <summary>A layer mask with every layer.</summary>
+    public const int AllLayers = -1;
+
+    /// <summary>A kinematic body asked to jump further than this in one step is moved there directly instead of swept by velocity.</summary>
+    public const float TeleportDistance = 4f;
+
+    private readonly GameEngine _engine;
+    private readonly Dictionary<ulong, Collider> _byShape = new();
+    private readonly List<Collider> _own = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly uint[] _layerCollides = new uint[32];
+    private World? _world;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private int _nextColliderId;
+    private bool _stepping;
+    private bool _disposed;
+
+    public PhysicsWorld(GameEngine engine)
+    {
+        _engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        Array.Fill(_layerCollides, uint.MaxValue);
+        _filter = new PairFilter(this);
+        _rayPre = RayPre;
+        _sweepPre = SweepPre;
+    }
+
+    /// <summary>Gravity in m/s², default (0, −9.81, 0).</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (_world != null) _world.Gravity = JitterMath.ToJ(value);
+        }
+    }
+
+    /// <summary>Colliders in the world (enabled, on active objects).</summary>
+    public int ColliderCount => _byCollider.Count;
+
+    /// <summary>Trigger overlaps currently reported as entered.</summary>
+    public int TriggerPairCount => _triggerPairs.Count;
+
+    /// <summary>Makes colliders on layers <paramref name="a"/> and <paramref name="b"/> ignore each other (contacts, triggers and the character mover), or meet again.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A layer outside 0–31.</exception>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(a);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(a, 31);
+        ArgumentOutOfRangeException.ThrowIfNegative(b);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(b, 31);
+        if (ignore)
+        {
+            _layerCollides[a] &= ~(1u << b);
+            _layerCollides[b] &= ~(1u << a);
+        }
+        else
+        {
+            _layerCollides[a] |= 1u << b;
+            _layerCollides[b] |= 1u << a;
+        }
+    }
+
+    /// <summary>True when the two layers were set to ignore each other.</summary>
+    public bool GetIgnoreLayerCollision(int a, int b) => (_layerCollides[a & 31] & (1u << (b & 31))) == 0;
+
+    /// <summary>The layers that colliders of <paramref name="layer"/> meet, as a mask.</summary>
+    public int GetLayerCollisionMask(int layer) => (int)_layerCollides[layer & 31];
+
+    internal bool LayersCollide(int a, int b) => (_layerCollides[a] & (1u << b)) != 0;
+
+    private World EnsureWorld()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_world != null) return _world;
+        _world = new World
+        {
+            Gravity = JitterMath.ToJ(_gravity),
+            BroadPhaseFilter = _filter,
+        };
+        return _world;
+    }
+
+    // ---- colliders ------------------------------------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        if (c.World != null || _disposed) return;
+        var world = EnsureWorld();
+        c.World = this;
+        c.ColliderId = ++_nextColliderId;
+        _byCollider[c.ColliderId] = c;
+        Rigidbody? rb = c is CharacterMover ? null : c.GameObject.GetComponent<Rigidbody>();
+        if (rb != null && rb.World != this) rb = null;
+        Build(world, c, rb);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.World != this) return;
+        RemoveShapes(c);
+        ForgetPairs(c);
+        _byCollider.Remove(c.ColliderId);
+        c.World = null;
+        c.AttachedRigidbody = null;
+    }
+
+    /// <summary>New shapes after a size, flag or mesh change; overlaps are kept and re-judged at the next step.</summary>
+    internal void Rebuild(Collider c)
+    {
+        if (c.World != this || _world == null) return;
+        var rb = c.AttachedRigidbody;
+        RemoveShapes(c);
+        Build(_world, c, rb);
+    }
+
+    private void Build(World world, Collider c, Rigidbody? rb)
+    {
+        var t = c.Transform;
+        c.Shapes.Clear();
+        c.BuildShapes(t.LossyScale, c.Shapes);
+        c.AttachedRigidbody = rb;
+        c.SyncedPosition = t.Position;
+        c.SyncedRotation = t.Rotation;
+        if (c.Shapes.Count == 0) return;
+        foreach (var s in c.Shapes) _byShape[s.ShapeId] = c;
+
+        if (rb?.Body != null)
+        {
+            rb.Body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            UpdateMass(rb);
+            return;
+        }
+
+        var body = world.CreateRigidBody();
+        body.Tag = c;
+        body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        body.Position = JitterMath.ToJ(c.SyncedPosition);
+        body.Orientation = JitterMath.ToJ(c.SyncedRotation);
+        body.Damping = (0f, 0f);
+        if (c.MovesByCode) MakeKinematic(body);
+        else body.MotionType = MotionType.Static;
+        c.OwnBody = body;
+        c.OwnIndex = _own.Count;
+        _own.Add(c);
+    }
+
+    private void RemoveShapes(Collider c)
+    {
+        foreach (var s in c.Shapes) _byShape.Remove(s.ShapeId);
+        if (c.OwnBody != null)
+        {
+            if (c.OwnBody.IsValid) _world!.Remove(c.OwnBody);
+            c.OwnBody = null;
+            int i = c.OwnIndex, last = _own.Count - 1;
+            _own[i] = _own[last];
+            _own[i].OwnIndex = i;
+            _own.RemoveAt(last);
+            c.OwnIndex = -1;
+        }
+        else if (c.AttachedRigidbody?.Body is { IsValid: true } body && c.Shapes.Count > 0)
+        {
+            body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            UpdateMass(c.AttachedRigidbody);
+        }
+        c.Shapes.Clear();
+    }
+
+    private static void MakeKinematic(RigidBody body)
+    {
+        body.MotionType = MotionType.Kinematic;
+        body.AffectedByGravity = false;
+        // A resting kinematic body must stay awake, or the broad phase drops its trigger pairs.
+        body.DeactivationTime = TimeSpan.MaxValue;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+    }
+
+    // ---- rigid bodies ---------------------------------------------------------------------------
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.World != null || _disposed) return;
+        var world = EnsureWorld();
+        var t = rb.Transform;
+        var body = world.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = JitterMath.ToJ(t.Position);
+        body.Orientation = JitterMath.ToJ(t.Rotation);
+        body.Damping = (0f, 0f);
+        rb.World = this;
+        rb.Body = body;
+        rb.SyncedPosition = t.Position;
+        rb.SyncedRotation = t.Rotation;
+        rb.BodyIndex = _bodies.Count;
+        _bodies.Add(rb);
+        ApplyMotion(rb, rb.PendingVelocity, rb.PendingAngularVelocity);
+
+        foreach (var comp in rb.GameObject.Components)
+        {
+            if (comp is not Collider c || c is CharacterMover || c.World != this || c.AttachedRigidbody != null) continue;
+            RemoveShapes(c);
+            Build(world, c, rb);
+        }
+        UpdateMass(rb);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.World != this || rb.Body == null) return;
+        var body = rb.Body;
+        foreach (var comp in rb.GameObject.Components)
+        {
+            if (comp is not Collider c || c.AttachedRigidbody != rb) continue;
+            RemoveShapes(c);
+            Build(_world!, c, null);
+        }
+        if (body.IsValid) _world!.Remove(body);
+        int i = rb.BodyIndex, last = _bodies.Count - 1;
+        _bodies[i] = _bodies[last];
+        _bodies[i].BodyIndex = i;
+        _bodies.RemoveAt(last);
+        rb.BodyIndex = -1;
+        rb.Body = null;
+        rb.World = null;
+    }
+
+    internal void OnMotionChanged(Rigidbody rb)
+    {
+        if (rb.Body == null) return;
+        ApplyMotion(rb, Vector3.Zero, Vector3.Zero);
+        UpdateMass(rb);
+    }
+
+    private static void ApplyMotion(Rigidbody rb, Vector3 velocity, Vector3 angular)
+    {
+        var body = rb.Body!;
+        if (rb.IsKinematic)
+        {
+            MakeKinematic(body);
+            return;
+        }
+        body.MotionType = MotionType.Dynamic;
+        body.AffectedByGravity = rb.UseGravity;
+        body.DeactivationTime = TimeSpan.FromSeconds(1);
+        body.Velocity = JitterMath.ToJ(velocity);
+        body.AngularVelocity = JitterMath.ToJ(angular);
+        body.SetActivationState(true);
+    }
+
+    internal void UpdateMass(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body == null || !body.IsValid) return;
+        try { body.SetMassInertia(rb.Mass); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // Shapes without volume (triangles) have no inertia of their own: use that of a unit ball.
+            body.SetMassInertia(JSymmetricMatrix.Identity, rb.Mass, false);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world?.Dispose();
+        _world = null;
+    }
+}
