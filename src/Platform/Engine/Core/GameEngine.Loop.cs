@@ -13,13 +13,14 @@ public sealed partial class GameEngine
 
     /// <summary>
     /// Runs one frame with the given real delta, in this order:
-    /// input phase → fixed steps (fixed-step callbacks, physics, contact callbacks) → scene start of
+    /// <see cref="BeforeFrame"/> hooks → input phase → fixed steps (fixed-step callbacks, physics, contact callbacks) → scene start of
     /// new components → frame update → routines → late update → GUI pass → pending scene load and
     /// destruction. Drawing happens afterwards in the host and never changes state.
     /// </summary>
     public void Frame(float realDelta)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        BeforeFrame?.Invoke();
         Time.BeginFrame(realDelta);
 
         foreach (var s in _systems) s.OnInputPhase();

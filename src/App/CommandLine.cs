@@ -1,0 +1,80 @@
+using System.CommandLine;
+using System.Globalization;
+using System.CommandLine.Parsing;
+
+namespace Pumpkin.App;
+
+/// <summary>
+/// The <c>pumpkin-alley</c> command line:
+/// <c>[--headless] [--scene NAME] [--data-dir DIR] [--seed N] [--script FILE] [--autoplay] [--seconds S]
+/// [--width W --height H] [--fullscreen]</c>.
+/// </summary>
+internal static class CommandLine
+{
+    private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, at a fixed 1/60 s step as fast as the machine goes." };
+    private static readonly Option<string?> Scene = new("--scene") { Description = "Start at this scene (for example SwordScene).", HelpName = "NAME" };
+    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder of the saved progress (default: the user's data folder).", HelpName = "DIR" };
+    private static readonly Option<int?> Seed = new("--seed") { CustomParser = Whole, Description = "Seed of the random numbers, for repeatable runs.", HelpName = "N" };
+    private static readonly Option<string?> Script = new("--script") { Description = "Run an automation script; exit 0 when every expectation held, 1 otherwise.", HelpName = "FILE" };
+    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays: it walks the menus and fights the nearest zombie." };
+    private static readonly Option<double?> Seconds = new("--seconds") { CustomParser = PositiveNumber, Description = "Stop after this many seconds of the loop's real time (headless: simulated).", HelpName = "S" };
+    private static readonly Option<int?> Width = new("--width") { CustomParser = PositiveWhole, Description = "Window width in pixels (default 1280).", HelpName = "W" };
+    private static readonly Option<int?> Height = new("--height") { CustomParser = PositiveWhole, Description = "Window height in pixels (default 720).", HelpName = "H" };
+    private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full screen." };
+
+    /// <summary>The command; its action runs <paramref name="launch"/> with the parsed options.</summary>
+    public static RootCommand Build(Func<LaunchOptions, int> launch)
+    {
+        var root = new RootCommand("Pumpkin Alley Rampage: shoot, slash and drive through the zombie-filled alleys.\n"
+            + "Exit codes: 0 done, 1 a script expectation failed, 2 a bad argument, scene name or script line, 3 the program failed.")
+        {
+            Headless, Scene, DataDir, Seed, Script, Autoplay, Seconds, Width, Height, Fullscreen,
+        };
+        Scene.Validators.Add(r =>
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--scene needs a scene name.");
+        });
+        root.SetAction(result => launch(Read(result)));
+        return root;
+    }
+
+    private static double? PositiveNumber(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && double.IsFinite(v)) return v;
+        r.AddError($"{Name(r)} must be a number greater than 0, not \"{text}\".");
+        return null;
+    }
+
+    private static int? PositiveWhole(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0) return v;
+        r.AddError($"{Name(r)} must be a whole number greater than 0, not \"{text}\".");
+        return null;
+    }
+
+    private static int? Whole(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)) return v;
+        r.AddError($"{Name(r)} must be a whole number, not \"{text}\".");
+        return null;
+    }
+
+    private static string Name(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? "the value";
+
+    private static LaunchOptions Read(ParseResult r) => new()
+    {
+        Headless = r.GetValue(Headless),
+        Scene = r.GetValue(Scene),
+        DataDirectory = r.GetValue(DataDir),
+        Seed = r.GetValue(Seed),
+        ScriptFile = r.GetValue(Script),
+        Autoplay = r.GetValue(Autoplay),
+        Seconds = r.GetValue(Seconds),
+        Width = r.GetValue(Width) ?? 1280,
+        Height = r.GetValue(Height) ?? 720,
+        Fullscreen = r.GetValue(Fullscreen),
+    };
+}

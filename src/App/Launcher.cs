@@ -1,0 +1,139 @@
+using Pumpkin.Engine;
+
+namespace Pumpkin.App;
+
+/// <summary>
+/// Puts a run together from the command line: the log, the engine with its content, the first scene,
+/// the script, the run limit, then the headless loop or the window. Returns the exit code.
+/// </summary>
+internal static class Launcher
+{
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
+    {
+        Script? script = null;
+        if (options.ScriptFile != null)
+        {
+            script = ReadScript(options.ScriptFile, error);
+            if (script == null) return ExitCodes.BadInput;
+        }
+
+        using var log = new EngineLog(error, UserFolders.LogFile());
+        using var engine = new GameEngine(new EngineOptions
+        {
+            DataDirectory = options.DataDirectory ?? UserFolders.DataFolder(),
+            Seed = options.Seed,
+            Log = log,
+        });
+        engine.App.LaunchBrowser = !options.Headless;
+        Pumpkin.Content.ContentRegistry.RegisterAll(engine);
+
+        var sceneName = options.Scene ?? FirstScene.Pick(engine.Scenes, log);
+        if (!engine.Scenes.Exists(sceneName))
+        {
+            var known = engine.Scenes.Names.Order(StringComparer.Ordinal).ToArray();
+            error.WriteLine($"pumpkin-alley: unknown scene \"{sceneName}\". Known scenes: {(known.Length == 0 ? "none" : string.Join(", ", known))}.");
+            return ExitCodes.BadInput;
+        }
+
+        engine.Input.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
+        engine.Scenes.LoadScene(sceneName);
+        // A frame of no length puts the first scene in place, so a script's first line already sees it.
+        engine.Frame(0f);
+
+        if (options.Autoplay)
+        {
+            if (engine.Scripting.Autoplay is { } bot) bot.Enabled = true;
+            else log.Warning("App", "--autoplay: the bot is not available in this build; playing on without it.");
+        }
+
+        ScriptRunner? runner = null;
+        if (script != null)
+        {
+            runner = new ScriptRunner(engine, script, output);
+            runner.Start();
+        }
+
+        using var interrupt = new Interrupt(engine);
+        var limit = options.Seconds;
+        if (options.Headless)
+        {
+            HeadlessLoop.Run(engine, limit, () => interrupt.Requested);
+        }
+        else
+        {
+            if (limit is { } seconds) StopAfter(engine, seconds);
+            StartupReport.Watch(engine);
+            WindowHost.Run(engine, options);
+        }
+
+        if (runner != null)
+        {
+            runner.Abandon(interrupt.Requested ? "the run was interrupted"
+                : limit is { } s && !engine.App.QuitRequested ? $"the run stopped after --seconds {ScriptValues.N(s)}"
+                : "the game quit before the script ended");
+            return runner.ExitCode;
+        }
+        return ExitCodes.Ok;
+    }
+
+    private static Script? ReadScript(string file, TextWriter error)
+    {
+        Script script;
+        try
+        {
+            script = ScriptParser.ParseFile(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"pumpkin-alley: cannot read the script {file}: {e.Message}");
+            return null;
+        }
+        if (script.IsValid) return script;
+        foreach (var e in script.Errors) error.WriteLine($"{script.Name} {e}");
+        error.WriteLine($"pumpkin-alley: the script {file} has {script.Errors.Count} bad line(s); nothing was run.");
+        return null;
+    }
+
+    /// <summary>Asks the window loop to end once <paramref name="seconds"/> of its real time have passed.</summary>
+    private static void StopAfter(GameEngine engine, double seconds)
+    {
+        double end = engine.Time.RealTime + seconds;
+        engine.BeforeFrame += () =>
+        {
+            if (engine.Time.RealTime >= end - 1e-6) engine.App.Quit();
+        };
+    }
+
+    /// <summary>Ctrl+C ends the loop after the frame in progress, so the log and the saved data close cleanly.</summary>
+    private sealed class Interrupt : IDisposable
+    {
+        private readonly GameEngine _engine;
+        private volatile bool _requested;
+
+        public Interrupt(GameEngine engine)
+        {
+            _engine = engine;
+            Console.CancelKeyPress += OnCancel;
+            engine.BeforeFrame += OnBeforeFrame;
+        }
+
+        public bool Requested => _requested;
+
+        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            e.Cancel = true;
+            _requested = true;
+        }
+
+        private void OnBeforeFrame()
+        {
+            if (_requested) _engine.App.Quit();
+        }
+
+        public void Dispose()
+        {
+            Console.CancelKeyPress -= OnCancel;
+            _engine.BeforeFrame -= OnBeforeFrame;
+        }
+    }
+}

@@ -1,0 +1,12 @@
+using Pumpkin.Engine;
+
+namespace Pumpkin.Content;
+
+/// <summary>Registers every scene, template and asset of the game with an engine (the program calls it once at start).</summary>
+public static class ContentRegistry
+{
+    public static void RegisterAll(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+    }
+}

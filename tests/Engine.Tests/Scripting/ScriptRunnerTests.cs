@@ -1,0 +1,210 @@
+using Pumpkin.Engine;
+using static Pumpkin.Engine.Tests.Scripting.ScriptFixtures;
+
+namespace Pumpkin.Engine.Tests.Scripting;
+
+public class ScriptRunnerTests
+{
+    private static void AssertPassed(ScriptRunner runner)
+        => Assert.True(runner.Outcome == ScriptOutcome.Passed, runner.Failure?.Describe("script") ?? "still running");
+
+    [Fact]
+    public void Waits_frames_and_held_input_run_the_loop_for_as_long_as_they_say()
+    {
+        using var engine = NewEngine();
+        var runner = Run(engine, """
+            scene Fixture
+            frames 10
+            expect-field Panel Watcher Frames 10
+            wait 0.5
+            expect-field Panel Watcher Frames 40
+            key W 0.5
+            frames 1
+            expect-field Panel Watcher FramesWithW 30
+            expect-field Panel Watcher WPresses 1
+            expect-field Panel Watcher WReleases 1
+            key W             # a tap is still seen by a frame
+            expect-field Panel Watcher WPresses 2
+            mouse-move 12 -3
+            mouse-move 1 1
+            expect-field Panel Watcher MouseTravel 13,-2
+            mouse-button left 0.25
+            expect-field Panel Watcher FramesWithLeft 15
+            """);
+        AssertPassed(runner);
+        Assert.False(engine.Input.GetKey(Key.W));
+        Assert.False(engine.Input.GetMouseButton(MouseButton.Left));
+    }
+
+    [Fact]
+    public void Scene_checks_read_objects_texts_fields_prefs_and_the_log()
+    {
+        using var engine = NewEngine();
+        var runner = Run(engine, """
+            scene Fixture
+            frames 1
+            expect-field Panel Watcher _secret 42
+            expect-field Panel Watcher Speed 1.234
+            expect-field Panel Watcher Mood angry
+            expect-field Panel Watcher Armed true
+            expect-field Panel Watcher Home "1, 2.5, -3"
+            expect-field Panel Watcher Nothing null
+            expect-text Title "Press Start"      # the active Title wins over an inactive one found first
+            expect-text Panel/Title "Press Start"
+            expect-active Panel/Door false
+            expect-active Spare false
+            wait-until-active Door 2
+            expect-active Door true
+            send Panel SlowDown 0.5
+            expect-timescale 0.5
+            send Panel Rename 4
+            expect-text Title "Level 4"
+            expect-log "The watcher is awake."
+            set-pref Coins 250
+            expect-pref Coins 250
+            expect-pref NeverSet 0
+            expect-scene Fixture
+            scene Other
+            expect-scene Other
+            expect-active Lonely true
+            """);
+        AssertPassed(runner);
+        Assert.Equal(250, engine.Prefs.GetInt("Coins"));
+    }
+
+    [Theory]
+    [InlineData("expect-text Title \"Press Stop\"", "\"Press Stop\"", "\"Press Start\"")]
+    [InlineData("expect-field Panel Watcher Speed 1.235", "1.235", "1.234")]
+    [InlineData("expect-field Panel Watcher Frames 99", "99", "1")]
+    [InlineData("expect-field Panel Watcher Home 1,2.5,3", "1,2.5,3", "(1, 2.5, -3)")]
+    [InlineData("expect-field Panel Watcher Wings 2", "Watcher.Wings", "no such member")]
+    [InlineData("expect-field Panel Jumper Height 1", "a Jumper on \"Panel\"", "components: Watcher, DoorOpener")]
+    [InlineData("expect-active Ghost true", "\"Ghost\" active", "no object named \"Ghost\"")]
+    [InlineData("expect-active Panel/Door true", "active", "inactive")]
+    [InlineData("wait-until-active Door 0.5", "\"Door\" active within 0.5 s", "\"Door\" still inactive")]
+    [InlineData("expect-pref Coins 5", "5", "0")]
+    [InlineData("expect-scene Other", "\"Other\"", "\"Fixture\"")]
+    [InlineData("expect-timescale 2", "2", "1")]
+    [InlineData("expect-log \"never said\"", "a log line containing \"never said\"", "no such line")]
+    [InlineData("scene Nowhere", "a known scene \"Nowhere\"", "known scenes: Fixture, Other")]
+    [InlineData("send Panel Fly", "a method Fly", "components: Watcher, DoorOpener")]
+    [InlineData("set-state Mode 1", "game state access", "not available yet")]
+    [InlineData("expect-state Mode 1", "game state access", "not available yet")]
+    [InlineData("autoplay on", "the autoplay bot", "not available yet")]
+    [InlineData("screenshot shot.png", "a screenshot", "this run is headless")]
+    public void A_failed_line_reports_its_number_the_line_what_was_expected_and_found(string line, string expected, string found)
+    {
+        using var engine = NewEngine();
+        var report = new StringWriter();
+        var script = ScriptParser.Parse($"scene Fixture\nframes 1\n{line}\nset-pref RanOn 1\n", "check.txt");
+        var runner = ScriptRunner.RunHeadless(engine, script, 60, report);
+
+        Assert.Equal(ScriptOutcome.Failed, runner.Outcome);
+        Assert.Equal(1, runner.ExitCode);
+        var failure = runner.Failure!;
+        Assert.Equal(3, failure.Command!.LineNumber);
+        Assert.Contains(expected, failure.Expected, StringComparison.Ordinal);
+        Assert.Contains(found, failure.Found, StringComparison.Ordinal);
+        var text = report.ToString();
+        Assert.Contains($"check.txt line 3: {line}", text, StringComparison.Ordinal);
+        Assert.Contains(found, text, StringComparison.Ordinal);
+        Assert.True(engine.Log.Contains("FAILED check.txt line 3"));
+        Assert.Equal(0, engine.Prefs.GetInt("RanOn"));
+    }
+
+    [Fact]
+    public void State_autoplay_and_screenshots_work_once_the_game_and_the_host_lend_them()
+    {
+        using var engine = NewEngine();
+        var state = new FakeState();
+        var bot = new FakeBot();
+        var shots = new List<string>();
+        engine.Scripting.State = state;
+        engine.Scripting.Autoplay = bot;
+        engine.Scripting.CaptureScreen = (path, done) =>
+        {
+            shots.Add(path);
+            // The window answers after it has drawn a frame.
+            void Later()
+            {
+                engine.BeforeFrame -= Later;
+                done(path.EndsWith("bad.png", StringComparison.Ordinal) ? "the disk is full" : null);
+            }
+            engine.BeforeFrame += Later;
+        };
+
+        AssertPassed(Run(engine, "set-state Mode 2\nexpect-state Mode 2\nautoplay on\nscreenshot out/first.png\n"));
+        Assert.Equal(2, state.Mode);
+        Assert.True(bot.Enabled);
+        Assert.Equal([Path.GetFullPath("out/first.png")], shots);
+
+        var wrong = Run(engine, "expect-state Mode 3");
+        Assert.Equal("2", wrong.Failure!.Found);
+        var unknown = Run(engine, "set-state Colour 3");
+        Assert.Equal("no member Colour", unknown.Failure!.Found);
+        var failedShot = Run(engine, "screenshot bad.png");
+        Assert.Equal("the disk is full", failedShot.Failure!.Found);
+    }
+
+    [Fact]
+    public void A_callback_exception_while_the_script_runs_fails_it_at_the_end()
+    {
+        using var engine = NewEngine(strict: false);
+        var runner = Run(engine, "scene Fixture\nsend Panel Explode\nexpect-scene Fixture\n");
+        Assert.Equal(ScriptOutcome.Failed, runner.Outcome);
+        Assert.Null(runner.Failure!.Command);
+        Assert.Contains("1 callback exception(s)", runner.Failure.Found, StringComparison.Ordinal);
+        Assert.Contains("boom", runner.Failure.Found, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Any_host_loop_drives_the_script_and_is_asked_to_quit_when_it_ends()
+    {
+        using var engine = NewEngine();
+        var runner = new ScriptRunner(engine, ScriptParser.Parse("scene Fixture\nwait 1\n"));
+        runner.Start();
+        int frames = 0;
+        while (!engine.App.QuitRequested && frames < 1000)
+        {
+            engine.Input.BeginFrame();
+            engine.Frame(1f / 30f);
+            frames++;
+        }
+        AssertPassed(runner);
+        Assert.InRange(frames, 31, 33);
+    }
+
+    [Fact]
+    public void A_script_still_running_when_time_is_up_fails_as_unfinished()
+    {
+        using var engine = NewEngine();
+        var runner = Run(engine, "wait 100\nset-pref Done 1\n", maxSeconds: 2);
+        Assert.Equal(ScriptOutcome.Failed, runner.Outcome);
+        Assert.Equal(1, runner.Failure!.Command!.LineNumber);
+        Assert.Contains("still running after 2 s", runner.Failure.Found, StringComparison.Ordinal);
+        Assert.InRange(engine.Time.RealTime, 1.99, 2.05);
+    }
+
+    private sealed class FakeState : IScriptStateAccess
+    {
+        public int Mode;
+
+        public string? Get(string member, out string error)
+        {
+            error = member == "Mode" ? "" : $"no member {member}";
+            return member == "Mode" ? Mode.ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
+        }
+
+        public bool TrySet(string member, string value, out string error)
+        {
+            error = $"no member {member}";
+            if (member != "Mode" || !int.TryParse(value, out Mode)) return false;
+            return true;
+        }
+    }
+
+    private sealed class FakeBot : IAutoplay
+    {
+        public bool Enabled { get; set; }
+    }
+}
