@@ -1,0 +1,66 @@
+using System.Numerics;
+using Pumpkin.Engine;
+using Pumpkin.Engine.Tests.Core;
+
+namespace Pumpkin.Engine.Tests.UI;
+
+public class DrawListTests
+{
+    [Fact]
+    public void The_draw_list_runs_canvases_by_sort_order_then_the_hierarchy_parents_first()
+    {
+        using var engine = UiKit.Engine();
+        var top = engine.CreateCanvas("Top", sortOrder: 5);
+        top.Transform.CreateText("Toast", "+100", Anchors.Center, new Vector2(200, 40));
+        var menu = engine.CreateCanvas("Menu");
+        var panel = menu.Transform.CreatePanel("Panel");
+        panel.Transform.CreateButton("Play", "PLAY", Anchors.Center);
+        var hidden = menu.Transform.CreateImage("Hidden", null, Anchors.Center, new Vector2(10, 10));
+        hidden.Enabled = false;
+        engine.Step();
+
+        var names = new List<string>();
+        foreach (ref readonly var item in engine.Ui.DrawItems) names.Add($"{item.Canvas.Name}/{item.Graphic.Name}/{item.Graphic.GetType().Name}");
+        Assert.Equal(["Menu/Panel/Image", "Menu/Play/Image", "Menu/Label/Text", "Top/Toast/Text"], names);
+    }
+
+    [Fact]
+    public void Button_looks_follow_the_pointer_lighter_on_hover_darker_and_lower_when_pressed_dimmed_when_not_interactable()
+    {
+        using var engine = UiKit.Engine(1920, 1080);
+        var canvas = engine.CreateCanvas("Menu");
+        var play = canvas.Transform.CreateButton("Play", "PLAY", Anchors.TopLeft, new Vector2(100, 100), color: new Color(0.5f, 0.4f, 0.2f));
+        var centre = play.RectTransform!.WindowCenter;
+        engine.Step();
+
+        var normal = Face(engine);
+        Assert.Equal(SelectableState.Normal, normal.State);
+        Assert.Equal(150f, normal.Rect.Y, 3);
+
+        engine.Pointer(centre, held: false);
+        var hovered = Face(engine);
+        Assert.Equal(SelectableState.Hovered, hovered.State);
+        Assert.Equal(0.55f, hovered.Color.R, 3);
+
+        engine.Pointer(centre, held: true);
+        var pressed = Face(engine);
+        Assert.Equal(SelectableState.Pressed, pressed.State);
+        Assert.Equal(0.425f, pressed.Color.R, 3);
+        Assert.Equal(150f + 2 * 1.5f, pressed.Rect.Y, 3);
+        Assert.Equal(150f + 2 * 1.5f, Label(engine).Rect.Y, 3);   // the label moves with the face
+
+        engine.Pointer(centre, held: false);
+        play.Interactable = false;
+        play.Selected = true;
+        engine.Step();
+        var disabled = Face(engine);
+        Assert.Equal(SelectableState.Disabled, disabled.State);
+        Assert.Equal(0.5f, disabled.Color.A, 3);
+        Assert.Equal(0.5f * UiStyle.TextColor.A, Label(engine).Color.A, 3);
+        Assert.Equal(Selectable.SelectedOutlineWidth * 1.5f, disabled.OutlineWidth, 3);
+    }
+
+    private static UiDrawItem Face(GameEngine engine) => engine.Ui.DrawItems[0];
+
+    private static UiDrawItem Label(GameEngine engine) => engine.Ui.DrawItems[1];
+}
