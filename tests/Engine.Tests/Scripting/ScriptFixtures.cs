@@ -10,12 +10,6 @@ public enum Mood
     Angry,
 }
 
-/// <summary>A label as the UI shows it: the script reads its <c>text</c>.</summary>
-internal sealed class Label : Component
-{
-    public string text = "";
-}
-
 /// <summary>Counts frames and watches the input the script feeds in.</summary>
 internal sealed class Watcher : Component
 {
@@ -48,7 +42,7 @@ internal sealed class Watcher : Component
 
     private void SlowDown(float scale) => Engine.Time.TimeScale = scale;
 
-    private void Rename(float n) => GameObject.Find("Title")!.GetComponent<Label>()!.text = $"Level {n}";
+    private void Rename(float n) => GameObject.Find("Title")!.GetComponent<Text>()!.Value = $"Level {n}";
 
     private void Explode() => throw new InvalidOperationException("boom");
 }
@@ -70,24 +64,35 @@ internal sealed class DoorOpener : Component
 internal static class ScriptFixtures
 {
     /// <summary>
-    /// "Fixture": Panel (Watcher) with children Title (Label "Press Start") and Door (inactive, shown after 1 s),
-    /// plus an inactive "Spare" and a second "Title" elsewhere that is inactive. "Other": one empty object.
+    /// "Fixture": a canvas with an inactive "Title" ("hidden copy"), a Panel (Watcher, DoorOpener) holding
+    /// Title ("Press Start") and Door (inactive, shown 1 s after the scene starts), buttons Go (counts its
+    /// clicks in the pref "Clicks" and renames itself "Gone"), Locked (not interactable), Hidden (inactive),
+    /// Under (covered by the panel Cover), and an inactive object "Spare". "Other": one object "Lonely".
     /// </summary>
     public static GameEngine NewEngine(bool strict = true)
     {
         var engine = new GameEngine(new EngineOptions { Strict = strict, Seed = 1 });
         engine.Scenes.Register("Fixture", scene =>
         {
-            var inactiveTitle = scene.CreateObject("Title");
-            inactiveTitle.AddComponent<Label>(l => l.text = "hidden copy");
-            inactiveTitle.SetActive(false);
-            var panel = scene.CreateObject("Panel");
+            var canvas = scene.CreateCanvas("Hud").Transform;
+            canvas.CreateText("Title", "hidden copy", Anchors.Top, new Vector2(300, 40)).GameObject.SetActive(false);
+            var panel = canvas.CreatePanel("Panel", Anchors.TopLeft, new Vector2(400, 300), new Vector2(220, 170)).GameObject;
             panel.AddComponent<Watcher>();
-            var title = scene.CreateObject("Title", panel.Transform);
-            title.AddComponent<Label>(l => l.text = "Press Start");
-            var door = scene.CreateObject("Door", panel.Transform);
+            panel.Transform.CreateText("Title", "Press Start", Anchors.Top, new Vector2(300, 40));
+            var door = panel.Transform.CreateRect("Door", Anchors.Center, new Vector2(50, 50)).GameObject;
             door.SetActive(false);
             panel.AddComponent<DoorOpener>(d => d.Door = door);
+
+            Button go = null!;
+            go = canvas.CreateButton("Go", "Go", Anchors.Right, new Vector2(-200, 0), onClick: () =>
+            {
+                engine.Prefs.SetInt("Clicks", engine.Prefs.GetInt("Clicks") + 1);
+                go.GetComponentInChildren<Text>()!.Value = "Gone";
+            });
+            canvas.CreateButton("Locked", "Locked", Anchors.Right, new Vector2(-200, 100)).Interactable = false;
+            canvas.CreateButton("Hidden", "Hidden", Anchors.Right, new Vector2(-200, 200)).GameObject.SetActive(false);
+            canvas.CreateButton("Under", "Under", Anchors.Bottom, new Vector2(0, -100), onClick: () => engine.Prefs.SetInt("Under", 1));
+            canvas.CreatePanel("Cover", Anchors.Bottom, new Vector2(600, 300), new Vector2(0, -100));
             scene.CreateObject("Spare").SetActive(false);
         });
         engine.Scenes.Register("Other", scene => scene.CreateObject("Lonely"));

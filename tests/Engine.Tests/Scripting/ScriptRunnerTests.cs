@@ -64,6 +64,11 @@ public class ScriptRunnerTests
             expect-pref Coins 250
             expect-pref NeverSet 0
             expect-scene Fixture
+            expect-text Go Go
+            click Go
+            click Go
+            expect-text Go Gone
+            expect-pref Clicks 2
             scene Other
             expect-scene Other
             expect-active Lonely true
@@ -78,7 +83,7 @@ public class ScriptRunnerTests
     [InlineData("expect-field Panel Watcher Frames 99", "99", "1")]
     [InlineData("expect-field Panel Watcher Home 1,2.5,3", "1,2.5,3", "(1, 2.5, -3)")]
     [InlineData("expect-field Panel Watcher Wings 2", "Watcher.Wings", "no such member")]
-    [InlineData("expect-field Panel Jumper Height 1", "a Jumper on \"Panel\"", "components: Watcher, DoorOpener")]
+    [InlineData("expect-field Panel Jumper Height 1", "a Jumper on \"Panel\"", "Image, Watcher, DoorOpener")]
     [InlineData("expect-active Ghost true", "\"Ghost\" active", "no object named \"Ghost\"")]
     [InlineData("expect-active Panel/Door true", "active", "inactive")]
     [InlineData("wait-until-active Door 0.5", "\"Door\" active within 0.5 s", "\"Door\" still inactive")]
@@ -87,7 +92,12 @@ public class ScriptRunnerTests
     [InlineData("expect-timescale 2", "2", "1")]
     [InlineData("expect-log \"never said\"", "a log line containing \"never said\"", "no such line")]
     [InlineData("scene Nowhere", "a known scene \"Nowhere\"", "known scenes: Fixture, Other")]
-    [InlineData("send Panel Fly", "a method Fly", "components: Watcher, DoorOpener")]
+    [InlineData("send Panel Fly", "a method Fly", "Image, Watcher, DoorOpener")]
+    [InlineData("click Locked", "a click on \"Locked\"", "\"Locked\" is not interactable")]
+    [InlineData("click Hidden", "a click on \"Hidden\"", "\"Hidden\" is hidden")]
+    [InlineData("click Under", "a click on \"Under\"", "\"Under\" is covered by \"Cover\"")]
+    [InlineData("click Panel/Title", "a button or toggle on \"Panel/Title\"", "components: RectTransform, Text")]
+    [InlineData("click Nowhere", "a button \"Nowhere\" to click", "no object named \"Nowhere\"")]
     [InlineData("set-state Mode 1", "game state access", "not available yet")]
     [InlineData("expect-state Mode 1", "game state access", "not available yet")]
     [InlineData("autoplay on", "the autoplay bot", "not available yet")]

@@ -54,35 +54,15 @@ public static class ScriptValues
     }
 
     /// <summary>
-    /// The text shown by the object: the first component on it, then on its children, that has a
-    /// string member named <c>text</c> or <c>Text</c> (a label, a button caption). Null when there is none.
+    /// The text shown by the object: its own <see cref="Text"/>, else the first one among its children
+    /// (a button's label). False when there is none.
     /// </summary>
     public static bool TryReadText(GameObject go, out string? text)
     {
-        foreach (var c in go.Components)
-        {
-            if (!c.IsAlive) continue;
-            foreach (var name in TextMembers)
-                if (TryRead(c, name, out var v) && v is string or null && IsStringMember(c.GetType(), name))
-                {
-                    text = (string?)v;
-                    return true;
-                }
-        }
-        foreach (var child in go.Transform.Children)
-            if (TryReadText(child.GameObject, out text)) return true;
-        text = null;
-        return false;
+        var label = go.GetComponent<Text>() ?? go.GetComponentInChildren<Text>() ?? go.GetComponentInChildren<Text>(includeInactive: true);
+        text = label?.Value;
+        return label != null;
     }
-
-    private static readonly string[] TextMembers = ["text", "Text"];
-
-    private static bool IsStringMember(Type type, string name) => Members.GetOrAdd((type, name), static key => Lookup(key.Item1, key.Item2)) switch
-    {
-        FieldInfo f => f.FieldType == typeof(string),
-        PropertyInfo p => p.PropertyType == typeof(string),
-        _ => false,
-    };
 
     /// <summary>Whether <paramref name="actual"/> is what the script wrote as <paramref name="expected"/>.</summary>
     public static bool Matches(object? actual, string expected)
