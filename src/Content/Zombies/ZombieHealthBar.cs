@@ -1,0 +1,76 @@
+using System.Numerics;
+using Pumpkin.Engine;
+using Pumpkin.Game;
+
+namespace Pumpkin.Content.Zombies;
+
+/// <summary>
+/// The bar over a zombie's head. The zombie's <see cref="HealthManager.HealthImage"/> holds the fill
+/// amount; this view mirrors it on two thin boxes in the world, green and red when low, and keeps the
+/// bar turned to the camera. Hidden once the health is gone.
+/// </summary>
+public sealed class ZombieHealthBar : Component
+{
+    public const float Width = 0.8f;
+
+    private static readonly Material Healthy = Material.FromHex("#8BD346", "Health fill");
+    private static readonly Material Low = Material.FromHex("#E5383B", "Health low");
+    private static readonly Material Back = new(Color.FromHex("#1E1B24"), "Health back");
+
+    /// <summary>The image whose fill amount the bar shows.</summary>
+    public Image? Source;
+
+    /// <summary>Fill amount at or below which the bar turns red (default 0.3).</summary>
+    public float LowAt = 0.3f;
+
+    private Transform? _fill;
+    private MeshRenderer? _fillRenderer;
+    private MeshRenderer? _backRenderer;
+    private float _shown = -1f;
+
+    /// <summary>Adds the bar's boxes and this view to <paramref name="bar"/>, driven by <paramref name="source"/>.</summary>
+    public static ZombieHealthBar Build(GameObject bar, Image source)
+    {
+        var engine = bar.Engine;
+        var back = engine.CreateObject("Back", bar.Transform);
+        back.Transform.LocalScale = new Vector3(Width + 0.04f, 0.11f, 0.015f);
+        var backRenderer = back.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cube; r.Material = Back; });
+
+        // The fill grows from the bar's left end: its pivot sits there and the box hangs to the right.
+        var pivot = engine.CreateObject("Fill", bar.Transform);
+        pivot.Transform.LocalPosition = new Vector3(-Width / 2, 0, -0.012f);
+        var box = engine.CreateObject("Mesh", pivot.Transform);
+        box.Transform.LocalPosition = new Vector3(Width / 2, 0, 0);
+        box.Transform.LocalScale = new Vector3(Width, 0.075f, 0.015f);
+        var fillRenderer = box.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cube; r.Material = Healthy; });
+
+        return bar.AddComponent<ZombieHealthBar>(v =>
+        {
+            v.Source = source;
+            v._fill = pivot.Transform;
+            v._fillRenderer = fillRenderer;
+            v._backRenderer = backRenderer;
+        });
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Source == null || _fill == null) return;
+        float amount = Math.Clamp(Source.FillAmount, 0f, 1f);
+        if (amount != _shown)
+        {
+            _shown = amount;
+            _fill.LocalScale = new Vector3(MathF.Max(amount, 0.0001f), 1f, 1f);
+            bool visible = amount > 0f;
+            _fillRenderer!.Visible = visible;
+            _backRenderer!.Visible = visible;
+            _fillRenderer.Material = amount <= LowAt ? Low : Healthy;
+        }
+        var camera = Engine.Rendering.MainCamera;
+        if (camera == null) return;
+        // Yaw only, so the bar stays level; the boxes face -Z toward the viewer.
+        var to = camera.Transform.Position - Transform.Position;
+        to.Y = 0f;
+        if (to.LengthSquared() > 1e-6f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(-to), Vector3.UnitY);
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Pumpkin.Engine;
+using Pumpkin.Packages.Minimap;
+
+namespace Pumpkin.Game;
+
+/// <summary>
+/// A zombie's behaviour: without a target it walks between random points of the navigation surface;
+/// with one it runs at it, faces it and attacks when close; once its health is gone it stops. A
+/// player-layer collider entering its detection trigger becomes the target, and leaving drops it.
+/// </summary>
+public sealed partial class AiBhaviour : Component
+{
+    /// <summary>Name of the attack state on layer 0 of the zombie controller.</summary>
+    public const string AttackStateName = "Attack";
+
+    /// <summary>Moves the zombie; replaced at its first frame by its own agent.</summary>
+    public NavMeshAgent? Agent;
+
+    /// <summary>Current target; none means patrolling.</summary>
+    public Transform? Traget;
+
+    /// <summary>The zombie controller; replaced at its first frame by its own.</summary>
+    public Animator? Anim;
+
+    /// <summary>Agent speed while patrolling.</summary>
+    public float WalkSpeed;
+
+    /// <summary>Agent speed while chasing.</summary>
+    public float RunSpeed;
+
+    /// <summary>Radius of the random patrol points around the zombie, and of the surface search for them.</summary>
+    public float PatrolRadius;
+
+    /// <summary>Last measured distance, to the patrol point or to the target.</summary>
+    public float Distance;
+
+    /// <summary>Stopping distance given to the agent; a patrol point this close counts as reached.</summary>
+    public float StoppingDistance;
+
+    /// <summary>Distance to the target at or below which the zombie attacks.</summary>
+    public float AttackingDistance;
+
+    /// <summary>The zombie's hit box that hurts the player; inactive until a blow.</summary>
+    public GameObject? DamgeObj;
+
+    /// <summary>Current patrol point.</summary>
+    public Vector3 FinalPosition;
+
+    /// <summary>Every rigid body of the zombie's limbs; all are put to sleep at the first frame.</summary>
+    public Rigidbody[] Body = [];
+
+    /// <summary>The zombie's own health.</summary>
+    public HealthManager? _HealthManager;
+
+    /// <summary>Layers whose colliders count as the player for the detection trigger.</summary>
+    public int PlayerLayer;
+
+    private AudioSource? _groan;
+    private MinimapMarker? _marker;
+    private static readonly AnimationNames NoNames = new();
+
+    /// <summary>The scene's parameter names (none without an <see cref="AnimationHandler"/>: parameters are then left alone).</summary>
+    private static AnimationNames Names => AnimationHandler.Instance?.Anim ?? NoNames;
+
+    protected override void Awake()
+    {
+        // Contacts can arrive in the fixed steps before the first frame: have the parts at hand already.
+        CacheOwnParts();
+    }
+
+    protected override void Start()
+    {
+        _HealthManager = GetComponent<HealthManager>();
+        Body = GetComponentsInChildren<Rigidbody>();
+        foreach (var body in Body) body.Sleep();
+        Anim = GetComponent<Animator>();
+        Agent = GetComponent<NavMeshAgent>();
+        if (AnimationHandler.Instance == null)
+            Engine.Log.Warning("Zombie", $"\"{Name}\" finds no AnimationHandler in the scene; its animation parameters are not set.");
+        Alive();
+    }
+
+    /// <summary>Puts the zombie into patrol: walking, walking speed, a fresh patrol point, its marker shown.</summary>
+    public void Alive()
+    {
+        SetBool(Names.Walk, true);
+        if (Agent != null)
+        {
+            Agent.Speed = WalkSpeed;
+            Agent.StoppingDistance = StoppingDistance;
+        }
+        StartPatrol();
+        _marker?.Show();
+    }
+
+    /// <summary>Chooses a new patrol point and sends the agent there.</summary>
+    public void StartPatrol()
+    {
+        FinalPosition = RandomNavmeshLocation(PatrolRadius);
+        Agent?.SetDestination(FinalPosition);
+    }
+
+    /// <summary>A random point of the walkable surface within <paramref name="radius"/> of the zombie; the world origin when none is found.</summary>
+    public Vector3 RandomNavmeshLocation(float radius)
+    {
+        var candidate = Engine.Random.InsideUnitSphere() * radius + Transform.Position;
+        if (Engine.Navigation.SamplePosition(candidate, out var hit, radius, 1)) return hit.Position;
+        return Vector3.Zero;
+    }
+
+    /// <summary>Delivers a blow: the groan and the hit box. Called by the attack animation at the moment of impact.</summary>
+    public void PlayerDamage()
+    {
+        _groan?.Play();
+        DamgeObj?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (Traget == null || !Traget.GameObject.IsAlive)
+        {
+            Distance = Vector3.Distance(Transform.Position, FinalPosition);
+            if (Agent != null && Distance <= Agent.StoppingDistance) StartPatrol();
+            return;
+        }
+        if (_HealthManager == null || _HealthManager.CurrentHealth <= 0f) return;
+
+        var face = Traget.ChildCount > 0 ? Traget.GetChild(0) : Traget;
+        FaceTowards(face.Position);
+        Agent?.SetDestination(Traget.Position);
+        Distance = Vector3.Distance(Transform.Position, Traget.Position);
+        if (Distance <= AttackingDistance)
+        {
+            SetBool(Names.Running, false);
+            if (Agent != null) Agent.Speed = 0f;
+            SetBool(Names.Attack, true);
+        }
+        else
+        {
+            SetBool(Names.Attack, false);
+            SetBool(Names.Running, true);
+            // Mid-swing the zombie keeps the speed it had (0) until the attack state is left.
+            if (Agent != null && Anim != null && !Anim.GetCurrentAnimatorStateInfo(0).IsName(AttackStateName))
+                Agent.Speed = RunSpeed;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!IsPlayer(other)) return;
+        Traget = other.Transform;
+        Agent?.SetDestination(Traget.Position);
+        SetBool(Names.Running, true);
+        if (Agent != null) Agent.Speed = RunSpeed;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!IsPlayer(other)) return;
+        Traget = null;
+        SetBool(Names.Walk, true);
+        SetBool(Names.Running, false);
+        if (Agent != null) Agent.Speed = WalkSpeed;
+        StartPatrol();
+    }
+
+    private bool IsPlayer(Collider other) => (PlayerLayer & (1 << other.GameObject.Layer)) != 0;
+
+    /// <summary>
+    /// Turns about the vertical axis only: the target's first child is a head or a camera well above
+    /// the zombie's feet, and a full look-at would tip the body backwards at close range.
+    /// </summary>
+    private void FaceTowards(Vector3 point)
+    {
+        var flat = new Vector3(point.X, Transform.Position.Y, point.Z);
+        Transform.LookAt(flat);
+    }
+
+    private void SetBool(string parameter, bool value)
+    {
+        if (parameter.Length > 0) Anim?.SetBool(parameter, value);
+    }
+
+    private void CacheOwnParts()
+    {
+        _HealthManager = GetComponent<HealthManager>();
+        Anim = GetComponent<Animator>();
+        Agent = GetComponent<NavMeshAgent>();
+        _groan = GetComponent<AudioSource>();
+        _marker = GetComponent<MinimapMarker>();
+    }
+}

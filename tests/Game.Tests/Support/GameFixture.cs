@@ -1,0 +1,39 @@
+using Pumpkin.Engine;
+
+namespace Pumpkin.Game.Tests.Support;
+
+/// <summary>Every test that touches the game's static instances runs in this one collection, one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameStateCollection
+{
+    public const string Name = "Game state";
+}
+
+/// <summary>A fresh strict engine with clean game singletons per test.</summary>
+public abstract class GameFixture : IDisposable
+{
+    protected GameFixture()
+    {
+        GameSingletons.ResetForTests();
+        Engine = new GameEngine(new EngineOptions { Strict = true, Seed = 7 });
+    }
+
+    protected GameEngine Engine { get; }
+
+    protected GameManager State => GameManager.Instance;
+
+    /// <summary>Runs frames of 1/60 s for <paramref name="seconds"/> of real time.</summary>
+    protected void Run(float seconds) => Engine.Run(seconds);
+
+    protected void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Engine.Frame(1f / 60f);
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        GameSingletons.ResetForTests();
+        GC.SuppressFinalize(this);
+    }
+}
