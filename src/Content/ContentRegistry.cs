@@ -8,5 +8,6 @@ public static class ContentRegistry
     public static void RegisterAll(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        Ads.AdsContent.Register(engine);
     }
 }

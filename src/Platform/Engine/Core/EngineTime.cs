@@ -46,6 +46,9 @@ public sealed class EngineTime
 
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>Set while the game is suspended (<see cref="GameSuspension"/>): game time stands still, real time goes on.</summary>
+    public bool GameSuspended { get; internal set; }
+
     internal double FixedAccumulator;
 
     internal void BeginFrame(float realDelta)
@@ -55,7 +58,7 @@ public sealed class EngineTime
         realDelta = MathF.Min(realDelta, 0.25f);
         FrameCount++;
         UnscaledDeltaTime = realDelta;
-        _deltaTime = realDelta * _timeScale;
+        _deltaTime = GameSuspended ? 0f : realDelta * _timeScale;
         RealTime += realDelta;
         Time += _deltaTime;
         FixedAccumulator += _deltaTime;

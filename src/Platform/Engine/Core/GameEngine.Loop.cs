@@ -65,7 +65,7 @@ public sealed partial class GameEngine
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (c == null) continue;
+            if (c == null || HoldsBack(c)) continue;
             try
             {
                 switch (kind)

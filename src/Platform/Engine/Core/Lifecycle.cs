@@ -160,9 +160,9 @@ internal sealed class Lifecycle
         foreach (var c in _startBatch)
         {
             if (c.Stage != LifeStage.Created) continue;
-            if (!c.IsActiveAndEnabled)
+            if (!c.IsActiveAndEnabled || _engine.HoldsBack(c))
             {
-                // Disabled before its first frame: it starts when it is next enabled.
+                // Disabled before its first frame (or held back by a suspension): it starts when it can.
                 _startQueue.Add(c);
                 continue;
             }

@@ -54,7 +54,7 @@ internal sealed class RoutineScheduler
         var time = _engine.Time;
         foreach (var co in _batch)
         {
-            if (!co.IsRunning || time.FrameCount < co.ResumeFrame) continue;
+            if (!co.IsRunning || time.FrameCount < co.ResumeFrame || _engine.HoldsBack(co.Owner)) continue;
             bool ready = co.Kind switch
             {
                 WaitKind.Frame => true,

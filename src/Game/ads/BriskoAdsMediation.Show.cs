@@ -1,0 +1,182 @@
+using Brisko.Base;
+using Brisko.Logger;
+using Brisko.SO;
+using Pumpkin.Engine;
+using static Brisko.Base.NetworkType;
+using static Brisko.BriskoAdsData;
+
+namespace Brisko;
+
+public partial class BriskoAdsMediation
+{
+    private Action? _openIconLink;
+
+    /// <summary>
+    /// The checks every show operation starts with, in order: ads hidden (silent), not initialised
+    /// (the error line, whatever the log level), scene id outside the rows (negative ones too).
+    /// A missing configuration has logged its own line when it was loaded.
+    /// </summary>
+    private bool Guard(int id, out SceneSequence row)
+    {
+        row = default;
+        var config = AdSequence.Instance;
+        if (config == null || config.hideAds) return false;
+        if (!isInitialized)
+        {
+            Engine.Log.Error(Logs.Category, NotInitializedLine);
+            return false;
+        }
+        if (id > config.sequence.Length - 1 || id < 0)
+        {
+            Logs.ShowLog("Scene Id is out of range", Severity.Error);
+            return false;
+        }
+        row = config.sequence[id];
+        return true;
+    }
+
+    /// <summary>Shows the first ready interstitial of the scene's sequence, else its fail-over if ready; otherwise nothing.</summary>
+    public void ShowInterstitialAd(int sceneId)
+    {
+        try
+        {
+            if (!Guard(sceneId, out var row)) return;
+            this.sceneId = sceneId;
+            foreach (var value in row.interstitial.sequence ?? [])
+            {
+                var ad = Adapter<InterstitialAdType, InterstitialBase>(value, "Interstitial", sceneId);
+                if (ad != null && ad.isAdLoaded())
+                {
+                    ad.ShowAd();
+                    return;
+                }
+            }
+            var failOver = Adapter<InterstitialAdType, InterstitialBase>(row.interstitial.failOver, "Interstitial", sceneId);
+            if (failOver != null && failOver.isAdLoaded()) failOver.ShowAd();
+        }
+        catch (BriskoException e) { Logs.ShowLog(e.Message, Severity.Error); }
+    }
+
+    /// <summary>As <see cref="ShowInterstitialAd"/> for rewarded videos; the reward arrives later through <see cref="OnRewardedAdCompleted"/>.</summary>
+    public void ShowRewardedAd(int sceneId)
+    {
+        try
+        {
+            if (!Guard(sceneId, out var row)) return;
+            this.sceneId = sceneId;
+            foreach (var value in row.rewarded.sequence ?? [])
+            {
+                var ad = Adapter<RewardedAdType, RewardedBase>(value, "Rewarded", sceneId);
+                if (ad != null && ad.isAdLoaded())
+                {
+                    ad.ShowAd();
+                    return;
+                }
+            }
+            var failOver = Adapter<RewardedAdType, RewardedBase>(row.rewarded.failOver, "Rewarded", sceneId);
+            if (failOver != null && failOver.isAdLoaded()) failOver.ShowAd();
+        }
+        catch (BriskoException e) { Logs.ShowLog(e.Message, Severity.Error); }
+    }
+
+    /// <summary>Requests the banner of the scene's first banner network (its fail-over when the sequence is empty) at the row's size and position.</summary>
+    public void ShowBanner(int sceneId)
+    {
+        try
+        {
+            if (!Guard(sceneId, out var row)) return;
+            this.sceneId = sceneId;
+            var sequence = row.banner.sequence ?? [];
+            var value = sequence.Length > 0 ? sequence[0] : row.banner.failOver;
+            var banner = Adapter<BannerAdType, BannerBase>(value, "Banner", sceneId);
+            if (banner == null) return;
+            bannerAdNetwork = banner;
+            isShowingBanner = true;
+            banner.LoadAd(row.banner.BannerSize, row.banner.bannerPosition);
+        }
+        catch (BriskoException e) { Logs.ShowLog(e.Message, Severity.Error); }
+    }
+
+    /// <summary>Hides the banner of the last request, if any.</summary>
+    public void HideBanner()
+    {
+        var config = AdSequence.Instance;
+        if (config == null || config.hideAds) return;
+        if (bannerAdNetwork == null) return;
+        bannerAdNetwork.HideAd();
+        isShowingBanner = false;
+    }
+
+    /// <summary>
+    /// Shows the house icon on <paramref name="_icon"/> (an object with an image and a rectangle) when the
+    /// scene's row switches it on and the configuration has a picture; deactivates the object otherwise.
+    /// </summary>
+    public void ShowIconAd(GameObject _icon, int sceneId)
+    {
+        if (!Guard(sceneId, out var row)) return;
+        this.sceneId = sceneId;
+        var config = AdSequence.Instance!;
+        if (!row.iconAd._enable || config._icon == null)
+        {
+            _icon.SetActive(false);
+            return;
+        }
+        _icon.SetActive(true);
+        var image = _icon.GetComponent<Image>();
+        if (image != null) image.Sprite = config._icon;
+        var rect = _icon.GetComponent<RectTransform>();
+        if (rect != null) rect.SizeDelta = row.iconAd._size;
+        var button = _icon.GetComponent<Button>() ?? _icon.AddComponent<Button>();
+        // One handler however often the icon is shown; it reads the link at the moment of the click.
+        _openIconLink ??= OpenIconLink;
+        button.OnClick.RemoveListener(_openIconLink);
+        button.OnClick.AddListener(_openIconLink);
+    }
+
+    private void OpenIconLink()
+    {
+        var url = AdSequence.Instance?._url;
+        if (IsAlive) Engine.App.OpenUrl(url);
+    }
+
+    /// <summary>Deactivates the icon object unless ads are hidden (then it keeps the state the scene gave it).</summary>
+    public void HideIconAd(GameObject _icon)
+    {
+        var config = AdSequence.Instance;
+        if (config == null || config.hideAds) return;
+        _icon.SetActive(false);
+    }
+
+    /// <summary>Asks the scene's native network for an ad into the given layout, when the row switches native ads on.</summary>
+    public void ShowNativeAd(int sceneId, GameObject registerObject, Image adIcon, Image adChoices, Text adHeadline, Text adCallToAction)
+    {
+        try
+        {
+            if (!Guard(sceneId, out var row)) return;
+            if (!row.nativeAd._enable) return;
+            this.sceneId = sceneId;
+            var native = Adapter<NativeAdType, NativeBase>(row.nativeAd.sequence, "Native", sceneId);
+            if (native == null) return;
+            nativeAdNetwork = native;
+            native.LoadAd(registerObject, adIcon, adChoices, adHeadline, adCallToAction);
+        }
+        catch (BriskoException e) { Logs.ShowLog(e.Message, Severity.Error); }
+    }
+
+    /// <summary>Hides the layout of the last native request, if any.</summary>
+    public void HideNativeAd()
+    {
+        var config = AdSequence.Instance;
+        if (config == null || config.hideAds) return;
+        nativeAdNetwork?.HideAd();
+    }
+
+    /// <summary>The adapter of a configured network; a network without an adapter is skipped with an error line.</summary>
+    private static TBase? Adapter<TType, TBase>(TType value, string format, int sceneId) where TType : struct, Enum where TBase : class
+    {
+        var adapter = NetworkInitialization.GetAdNetwork<TType, TBase>(value);
+        if (adapter == null)
+            Logs.ShowLog($"{format} network {value} of scene id {sceneId} has no adapter; skipped.", Severity.Error);
+        return adapter;
+    }
+}

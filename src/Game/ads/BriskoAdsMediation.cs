@@ -1,0 +1,186 @@
+using Brisko.Base;
+using Brisko.Logger;
+using Brisko.SO;
+using Pumpkin.Engine;
+using static Brisko.Base.NetworkType;
+
+namespace Brisko;
+
+/// <summary>
+/// The one object through which the game uses ads. The first one created becomes <see cref="Instance"/>
+/// and survives every scene load; it initialises the adapters the configuration names, asks for new
+/// interstitials and rewarded videos after every scene load, and serves the screens' show requests by
+/// scene id, walking that scene's row until an adapter has an ad ready.
+/// </summary>
+public partial class BriskoAdsMediation : Component
+{
+    public const string NotInitializedLine = "Brisko is not Initialize. Call Initialize Method first";
+
+    public List<int> initializedInterstitialAds = new();
+    public List<int> initializedRewardedAds = new();
+    public List<int> initializedBannerAds = new();
+    public List<int> initializedNativeAds = new();
+
+    /// <summary>Raised on the main thread when a rewarded video has loaded.</summary>
+    public RewardedBase.AdLoaded? OnRewardedAdLoaded;
+
+    /// <summary>Raised on the main thread when the user has earned the reward of a rewarded video.</summary>
+    public RewardedBase.AdCompleted? OnRewardedAdCompleted;
+
+    public static BriskoAdsMediation? Instance { get; internal set; }
+
+    private int sceneId;
+    private bool isInitialized;
+    private BannerBase? bannerAdNetwork;
+    private bool isShowingBanner;
+    private NativeBase? nativeAdNetwork;
+    private bool _subscribed;
+
+    /// <summary>Scene id of the last accepted show request.</summary>
+    public int SceneId => sceneId;
+
+    /// <summary>True from a banner request until <see cref="HideBanner"/>.</summary>
+    public bool ShowingBanner => isShowingBanner;
+
+    /// <summary>True once initialisation has completed; never turns back.</summary>
+    public bool IsInitialized => isInitialized;
+
+    internal BannerBase? BannerAdNetwork => bannerAdNetwork;
+
+    internal NativeBase? NativeAdNetwork => nativeAdNetwork;
+
+    protected override void Awake()
+    {
+        BriskoHost.Attach(Engine);
+        if (Instance == null || !Instance.IsAlive)
+        {
+            Instance = this;
+            Engine.DontDestroyOnLoad(GameObject);
+            OnBecameInstance();
+        }
+        else
+        {
+            Engine.Destroy(GameObject);
+        }
+
+        var config = AdSequence.Instance;
+        if (config == null) return;
+        if (config.Init == InitializiationType.Auto)
+        {
+            DefaultConsent();
+            Initialize();
+        }
+    }
+
+    /// <summary>Extra set-up of the one controller (the mediation debugger).</summary>
+    partial void OnBecameInstance();
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed) Engine.Scenes.SceneLoaded -= OnSceneLoaded;
+        _subscribed = false;
+        if (Instance == this) Instance = null;
+    }
+
+    private void DefaultConsent() => SetConsent(Consent.Default, "Consent Default");
+
+    public void GrantConsent() => SetConsent(Consent.Granted, "Consent Granted");
+
+    public void RevokeConsent() => SetConsent(Consent.Revoked, "Consent Revoked");
+
+    // Only the configuration changes: adapters keep the consent they were initialised with.
+    private static void SetConsent(Consent consent, string line)
+    {
+        var config = AdSequence.Instance;
+        if (config == null) return;
+        config.consent = consent;
+        Logs.ShowLog(line, Severity.Information);
+    }
+
+    /// <summary>
+    /// Initialises the package once per run. A later call, or a configuration that stores a network
+    /// value of the wrong format, stops with one error line and leaves the first initialisation in use.
+    /// </summary>
+    public void Initialize()
+    {
+        var config = AdSequence.Instance;
+        if (config == null) return;
+        if (config.hideAds)
+        {
+            Logs.ShowLog("Hide Ads are true. So, not initialization Brisko.", Severity.Information);
+            return;
+        }
+        try
+        {
+            InitBrisko();
+        }
+        catch (BriskoException e)
+        {
+            Logs.ShowLog(e.Message, Severity.Error);
+            return;
+        }
+        if (!_subscribed && IsAlive)
+        {
+            Engine.Scenes.SceneLoaded += OnSceneLoaded;
+            _subscribed = true;
+        }
+    }
+
+    private void InitBrisko()
+    {
+        BriskoAdsData.InitializeAdNetworks(() => InitializeAds(() =>
+        {
+            RewardedBase.OnAdLoaded += OnAdLoaded;
+            RewardedBase.OnAdCompleted = OnAdCompleted;
+            isInitialized = true;
+        }));
+        Logs.ShowLog("Brisko Initialized", Severity.Information);
+    }
+
+    private void InitializeAds(Action? OnCompleteInitialization)
+    {
+        var config = AdSequence.Instance!;
+        foreach (var row in config.sequence)
+        {
+            foreach (var value in row.interstitial.sequence ?? [])
+                NetworkInitialization.InitializeAd(value, initializedInterstitialAds, NetworkInitialization.interstitialID, config.consent);
+            NetworkInitialization.InitializeAd(row.interstitial.failOver, initializedInterstitialAds, NetworkInitialization.interstitialID, config.consent);
+
+            foreach (var value in row.rewarded.sequence ?? [])
+                NetworkInitialization.InitializeAd(value, initializedRewardedAds, NetworkInitialization.rewardedVideoID, config.consent);
+            NetworkInitialization.InitializeAd(row.rewarded.failOver, initializedRewardedAds, NetworkInitialization.rewardedVideoID, config.consent);
+
+            // Whatever banner.Enable holds: nothing reads it.
+            foreach (var value in row.banner.sequence ?? [])
+                NetworkInitialization.InitializeAd(value, initializedBannerAds, NetworkInitialization.bannerID, config.consent);
+            NetworkInitialization.InitializeAd(row.banner.failOver, initializedBannerAds, NetworkInitialization.bannerID, config.consent);
+
+            if (row.nativeAd._enable)
+                NetworkInitialization.InitializeAd(row.nativeAd.sequence, initializedNativeAds, NetworkInitialization.nativeID, config.consent);
+        }
+        Logs.ShowLog("InitializeAds Initialized", Severity.Information);
+        OnCompleteInitialization?.Invoke();
+    }
+
+    private void OnSceneLoaded(Scene scene) => LoadAds();
+
+    /// <summary>Asks every initialised interstitial adapter, then every rewarded one, for a new ad.</summary>
+    public void LoadAds()
+    {
+        var config = AdSequence.Instance;
+        if (config == null || config.hideAds) return;
+        if (!isInitialized)
+        {
+            Engine.Log.Error(Logs.Category, NotInitializedLine);
+            return;
+        }
+        foreach (var key in initializedInterstitialAds)
+            NetworkInitialization.GetAdNetwork<BriskoAdsData.InterstitialAdType, InterstitialBase>((BriskoAdsData.InterstitialAdType)key)?.LoadAd();
+        foreach (var key in initializedRewardedAds)
+            NetworkInitialization.GetAdNetwork<BriskoAdsData.RewardedAdType, RewardedBase>((BriskoAdsData.RewardedAdType)key)?.LoadAd();
+    }
+
+    private void OnAdLoaded() => OnRewardedAdLoaded?.Invoke();
+
+    private void OnAdCompleted() => OnRewardedAdCompleted?.Invoke();
+}

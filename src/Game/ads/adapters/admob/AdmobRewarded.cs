@@ -1,0 +1,74 @@
+using Brisko.Base;
+using Brisko.Logger;
+using Pumpkin.Packages.AdsSdk;
+using static Brisko.Base.NetworkType;
+
+namespace Brisko.Adpater.Admob;
+
+/// <summary>Rewarded videos from AdMob; the loaded and reward events reach the shared callbacks on the main thread.</summary>
+public class AdmobRewarded : RewardedBase
+{
+    private bool _isAdLoaded;
+    private RewardedAd? rewardedAd;
+    private Consent Adconsent;
+
+    internal Consent ConsentGiven => Adconsent;
+
+    internal RewardedAd? Sdk => rewardedAd;
+
+    public override void Initialize(string id, string appId, Consent consent)
+    {
+        var sdk = AdmobSdk.Current;
+        sdk.Initialize(static _ => { });
+        rewardedAd = new RewardedAd(sdk, id);
+        Adconsent = consent;
+        rewardedAd.OnAdLoaded += MainThread.Forward(HandleRewardedAdLoaded);
+        rewardedAd.OnAdFailedToLoad += MainThread.Forward<AdFailedToLoadEventArgs>(HandleRewardedAdFailedToLoad);
+        rewardedAd.OnAdOpening += MainThread.Forward(HandleRewardedAdOpening);
+        rewardedAd.OnAdFailedToShow += MainThread.Forward<AdErrorEventArgs>(HandleRewardedAdFailedToShow);
+        rewardedAd.OnUserEarnedReward += MainThread.Forward<Reward>(HandleUserEarnedReward);
+        rewardedAd.OnAdClosed += MainThread.Forward(HandleRewardedAdClosed);
+    }
+
+    public override void LoadAd()
+    {
+        var request = SetConsent(Adconsent);
+        if (AdmobSdk.Check(request, Adconsent, "Rewarded Video")) rewardedAd?.LoadAd(request!);
+    }
+
+    public override bool isAdLoaded() => _isAdLoaded;
+
+    public override void ShowAd()
+    {
+        if (isAdLoaded()) rewardedAd?.Show();
+    }
+
+    private AdRequest? SetConsent(Consent consent) => AdmobSdk.Request(consent);
+
+    private void HandleRewardedAdLoaded(object? sender, EventArgs args)
+    {
+        _isAdLoaded = true;
+        if (OnAdLoaded != null) OnAdLoaded();
+        Logs.ShowLog("Admob Rewarded Video Loaded", Severity.Information);
+    }
+
+    private void HandleRewardedAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
+        => Logs.ShowLog("Admob Rewarded Video fail to load", Severity.Information);
+
+    private void HandleRewardedAdOpening(object? sender, EventArgs args)
+        => Logs.ShowLog("Admob Rewarded Video opened", Severity.Information);
+
+    private void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args)
+        => Logs.ShowLog("Admob Rewarded Video fail to show", Severity.Information);
+
+    // The amount and type the network reports are ignored: the game decides the reward itself.
+    private void HandleUserEarnedReward(object? sender, Reward args)
+    {
+        _isAdLoaded = false;
+        if (OnAdCompleted != null) OnAdCompleted();
+        Logs.ShowLog("Admob Rewarded Video giving reward", Severity.Information);
+    }
+
+    private void HandleRewardedAdClosed(object? sender, EventArgs args)
+        => Logs.ShowLog("Admob Rewarded Video Closed", Severity.Information);
+}

@@ -1,0 +1,44 @@
+using Brisko.Base;
+using Brisko.SO;
+using Pumpkin.Engine;
+
+namespace Brisko;
+
+/// <summary>
+/// The engine the package runs in. The package's singletons are static, as the game's own are; they
+/// reach the engine's log, resources and frame through here. The ads content binds it at start-up and
+/// the controller binds it again when it is created.
+/// </summary>
+public static class BriskoHost
+{
+    public static GameEngine? Engine { get; private set; }
+
+    /// <summary>Points the package at <paramref name="engine"/> and makes sure its main-thread queue runs there.</summary>
+    public static void Attach(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Engine = engine;
+        MainThreadQueue.For(engine);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on the engine's main thread at the start of the next frame
+    /// (network events come in on the network's own threads). Dropped when no engine is attached.
+    /// </summary>
+    public static void Post(Action action)
+    {
+        var engine = Engine;
+        if (engine != null) MainThreadQueue.For(engine).Post(action);
+    }
+
+    /// <summary>Forgets every static of the package: configuration, controller, registry, shared callbacks (tests).</summary>
+    internal static void ResetForTests()
+    {
+        AdSequence.instance = null;
+        BriskoAdsMediation.Instance = null;
+        NetworkInitialization.dictionaryNetworks = new();
+        RewardedBase.OnAdCompleted = null;
+        RewardedBase.OnAdLoaded = null;
+        Engine = null;
+    }
+}
