@@ -9,6 +9,7 @@ public sealed class GunMagazine
 {
     private float _cooldown;
     private float _reloadLeft;
+    private float _lastDt;
 
     public GunMagazine(GunStats stats)
     {
@@ -32,13 +33,14 @@ public sealed class GunMagazine
     public float ReloadProgress => IsReloading ? 1f - _reloadLeft / MathF.Max(Stats.ReloadSeconds, 1e-4f) : 1f;
 
     /// <summary>A shot is possible now.</summary>
-    public bool CanFire => !IsReloading && Rounds > 0 && _cooldown <= 0f;
+    public bool CanFire => !IsReloading && Rounds > 0 && _cooldown <= 1e-5f;
 
     /// <summary>Advances the cooldown and a running reload by <paramref name="dt"/> seconds of game time.</summary>
     public void Tick(float dt)
     {
         if (dt <= 0f) return;
-        if (_cooldown > 0f) _cooldown -= dt;
+        _lastDt = dt;
+        if (_cooldown > -Stats.ShotInterval) _cooldown -= dt;
         if (_reloadLeft > 0f)
         {
             _reloadLeft -= dt;
@@ -51,8 +53,9 @@ public sealed class GunMagazine
     {
         if (!CanFire) return false;
         Rounds--;
-        // Carry the overshoot so a steady trigger keeps the exact rate whatever the frame length.
-        _cooldown = MathF.Max(_cooldown, 0f) + Stats.ShotInterval;
+        // Carry the overshoot of the last frame so a held trigger keeps the exact rate whatever the frame
+        // length, but never more than one frame's worth: a gun left idle does not fire a burst.
+        _cooldown = MathF.Max(_cooldown, -_lastDt) + Stats.ShotInterval;
         return true;
     }
 

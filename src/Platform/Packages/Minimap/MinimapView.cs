@@ -9,11 +9,11 @@ public readonly record struct MapDot(Vector2 Position, Color Color, float Size);
 /// <summary>
 /// The corner map: a top-down window of <see cref="Range"/> metres around the followed object, with a
 /// dot for each visible <see cref="MinimapMarker"/>. The view works out the dots once a frame in late
-/// update (after everything has moved); <see cref="MinimapDrawer"/> turns them into widgets. Defaults:
+/// update (after everything has moved) and, when it has a <see cref="Panel"/>, shows them as dots on it. Defaults:
 /// 180 map pixels square, 60 m across, north up, markers shown, no target (the map then centres on
 /// the world origin).
 /// </summary>
-public sealed class MinimapView : Component
+public sealed partial class MinimapView : Component
 {
     private readonly List<MapDot> _dots = new(64);
 
@@ -74,7 +74,11 @@ public sealed class MinimapView : Component
         return MathF.Abs(map.X) <= half && MathF.Abs(map.Y) <= half;
     }
 
-    protected override void LateUpdate() => Refresh();
+    protected override void LateUpdate()
+    {
+        Refresh();
+        Draw();
+    }
 
     /// <summary>Works out <see cref="Dots"/> now (late update does this every frame).</summary>
     public void Refresh()

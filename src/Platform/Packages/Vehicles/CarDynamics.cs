@@ -53,6 +53,14 @@ public sealed class CarDynamics
         throttle = Math.Clamp(throttle, -1f, 1f);
         steer = Math.Clamp(steer, -1f, 1f);
         var s = Stats;
+
+        // Steering first: the turn follows the wheels' rolling, so it flips in reverse and fades to zero at rest.
+        float rolling = Vector2.Dot(Velocity, Forward);
+        float roll = Math.Clamp(MathF.Abs(rolling) / MathF.Max(s.FullSteerSpeed, 0.1f), 0f, 1f);
+        YawRate = steer * s.TurnRate * roll * MathF.Sign(rolling);
+        Heading = Wrap(Heading + YawRate * dt);
+
+        // The body's momentum does not turn with it: split it along the new heading.
         var fwd = Forward;
         float v = Vector2.Dot(Velocity, fwd);
         var side = Velocity - fwd * v;
@@ -66,15 +74,13 @@ public sealed class CarDynamics
         else v = Toward(v, 0f, s.CoastDeceleration * dt);
         v = Math.Clamp(v, -s.ReverseSpeed, s.TopSpeed);
 
-        // Steering: the turn follows the wheels' rolling, so it flips in reverse and fades to zero at rest.
-        float roll = Math.Clamp(MathF.Abs(v) / MathF.Max(s.FullSteerSpeed, 0.1f), 0f, 1f);
-        YawRate = steer * s.TurnRate * roll * MathF.Sign(v);
-        Heading = Wrap(Heading + YawRate * dt);
-
-        // Grip turns the sideways part of the old motion into the new heading's direction.
+        // Grip turns sideways slip into motion along the heading (the hand brake lowers it, so the rear steps out).
         float grip = handbrake ? s.HandbrakeGrip : s.Grip;
-        side *= MathF.Exp(-grip * dt);
-        Velocity = Forward * v + side;
+        float keep = MathF.Exp(-grip * dt);
+        float slip = side.Length();
+        v += MathF.Sign(v) * slip * (1f - keep) * 0.5f;
+        v = Math.Clamp(v, -s.ReverseSpeed, s.TopSpeed);
+        Velocity = fwd * v + side * keep;
     }
 
     /// <summary>Stops the car where it is (placed at a start point, crashed).</summary>

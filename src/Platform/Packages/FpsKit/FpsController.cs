@@ -1,0 +1,152 @@
+using System.Numerics;
+using Pumpkin.Engine;
+
+namespace Pumpkin.Packages.FpsKit;
+
+/// <summary>
+/// The first-person rig: walks with W/A/S/D or the left stick (or an on-screen stick through
+/// <see cref="ExternalMove"/>), sprints on Shift, jumps on Space, looks with the mouse while the cursor
+/// is captured or with the right stick. The cursor is captured while the game runs and released while
+/// it is paused (time scale 0). A slowed time scale (a slow-motion moment) is eased back to 1.
+/// Defaults: eye height 1.65 m, walk 4.5 m/s, sprint 7.5 m/s.
+/// </summary>
+public sealed partial class FpsController : Component
+{
+    private CharacterMover? _mover;
+    private float _verticalSpeed;
+    private float _kick;
+    private float _shake;
+
+    /// <summary>The camera transform, a child at eye height; it pitches, the rig yaws.</summary>
+    public Transform? View;
+
+    public float EyeHeight = 1.65f;
+
+    public float WalkSpeed = 4.5f;
+
+    public float SprintSpeed = 7.5f;
+
+    public float JumpSpeed = 5.2f;
+
+    public float Gravity = 18f;
+
+    /// <summary>Degrees per pixel of mouse motion.</summary>
+    public float MouseSensitivity = 0.12f;
+
+    /// <summary>Degrees per second at full right-stick deflection.</summary>
+    public float StickLookSpeed = 150f;
+
+    /// <summary>How fast a slowed time scale returns to 1, per second of real time.</summary>
+    public float SlowMotionRecovery = 0.6f;
+
+    /// <summary>Movement from an on-screen stick, −1..1 on each axis (Y forward); added to the keys.</summary>
+    public Vector2 ExternalMove;
+
+    /// <summary>Sprint held on an on-screen button.</summary>
+    public bool ExternalSprint;
+
+    /// <summary>View pitch in degrees, positive looking down.</summary>
+    public float Pitch { get; private set; }
+
+    /// <summary>Rig yaw in degrees about +Y.</summary>
+    public float Yaw { get; private set; }
+
+    public bool IsGrounded => _mover?.IsGrounded ?? true;
+
+    public bool IsSprinting { get; private set; }
+
+    /// <summary>Kicks the view up (a gun's recoil); it settles back over a few tenths of a second.</summary>
+    public void AddRecoil(float degrees) => _kick = MathF.Min(_kick + degrees, 12f);
+
+    /// <summary>Shakes the view (a blow); 1 is a hard shake.</summary>
+    public void Shake(float amount) => _shake = MathF.Max(_shake, amount);
+
+    /// <summary>Sets the look direction at once (placing the player at a start point).</summary>
+    public void SetLook(float yaw, float pitch)
+    {
+        Yaw = yaw;
+        Pitch = Math.Clamp(pitch, -85f, 85f);
+        ApplyRotation();
+    }
+
+    protected override void Awake()
+    {
+        _mover = GameObject.GetComponent<CharacterMover>();
+        Yaw = Transform.EulerAngles.Y;
+        if (View != null) View.LocalPosition = new Vector3(0f, EyeHeight, 0f);
+    }
+
+    protected override void OnDisable()
+    {
+        if (GameObject.IsAlive) Engine.Input.CursorCaptured = false;
+    }
+
+    protected override void Update()
+    {
+        var time = Engine.Time;
+        var input = Engine.Input;
+        bool running = time.TimeScale > 0f;
+        input.CursorCaptured = running;
+        EaseTimeScale(time);
+        if (!running) return;
+
+        Look(input, time.UnscaledDeltaTime);
+        Move(input, time.DeltaTime);
+        Settle(time.DeltaTime);
+        ApplyRotation();
+    }
+
+    /// <summary>A slow-motion time scale (between 0 and 1) drifts back to 1; a paused game (0) stays paused.</summary>
+    private void EaseTimeScale(EngineTime time)
+    {
+        float s = time.TimeScale;
+        if (s <= 0f || s >= 1f) return;
+        time.TimeScale = MathUtil.MoveTowards(s, 1f, SlowMotionRecovery * time.UnscaledDeltaTime);
+    }
+
+    private void Look(InputState input, float realDt)
+    {
+        var d = input.CursorCaptured ? input.MouseDelta * MouseSensitivity : Vector2.Zero;
+        d += new Vector2(input.GetAxis(GamepadAxis.RightX), input.GetAxis(GamepadAxis.RightY)) * StickLookSpeed * realDt;
+        Yaw = (Yaw + d.X) % 360f;
+        Pitch = Math.Clamp(Pitch + d.Y, -85f, 85f);
+    }
+
+    private void Move(InputState input, float dt)
+    {
+        var wish = new Vector2(input.KeyAxis(Key.A, Key.D), input.KeyAxis(Key.S, Key.W));
+        wish += new Vector2(input.GetAxis(GamepadAxis.LeftX), -input.GetAxis(GamepadAxis.LeftY));
+        wish += ExternalMove;
+        if (wish.LengthSquared() > 1f) wish = Vector2.Normalize(wish);
+        IsSprinting = (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || input.GetGamepadButton(GamepadButton.LeftStick) || ExternalSprint) && wish.Y > 0.1f;
+        float speed = IsSprinting ? SprintSpeed : WalkSpeed;
+
+        float a = Yaw * MathUtil.Deg2Rad;
+        var fwd = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+        var right = new Vector3(fwd.Z, 0f, -fwd.X);
+        var horizontal = (fwd * wish.Y + right * wish.X) * speed;
+
+        bool grounded = IsGrounded;
+        if (grounded && _verticalSpeed < 0f) _verticalSpeed = -1f;
+        if (grounded && (input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South))) _verticalSpeed = JumpSpeed;
+        _verticalSpeed -= Gravity * dt;
+
+        var motion = (horizontal + Vector3.UnitY * _verticalSpeed) * dt;
+        if (_mover != null) _mover.Move(motion);
+        else Transform.Position += motion;
+    }
+
+    private void Settle(float dt)
+    {
+        _kick = MathUtil.MoveTowards(_kick, 0f, (4f + _kick * 6f) * dt);
+        _shake = MathUtil.MoveTowards(_shake, 0f, 2.5f * dt);
+    }
+
+    private void ApplyRotation()
+    {
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw * MathUtil.Deg2Rad);
+        if (View == null) return;
+        float wobble = _shake > 0f ? MathF.Sin((float)Engine.Time.Time * 60f) * _shake * 2f : 0f;
+        View.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, (Pitch - _kick) * MathUtil.Deg2Rad, wobble * MathUtil.Deg2Rad);
+    }
+}

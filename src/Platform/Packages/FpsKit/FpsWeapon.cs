@@ -1,0 +1,125 @@
+using System.Numerics;
+using Pumpkin.Engine;
+
+namespace Pumpkin.Packages.FpsKit;
+
+/// <summary>
+/// One gun of the rig, on its own object (the visible model, a child of the view). While it is the
+/// inventory's current gun it fires on the left mouse button or the right trigger, reloads on R or the
+/// West button (and by itself on an empty trigger pull), kicks the view, flashes its muzzle and plays
+/// its shot. Each pellet is a ray from the view along the aim, spread inside the gun's cone.
+/// </summary>
+public sealed class FpsWeapon : Component
+{
+    private GunMagazine? _magazine;
+    private float _flashLeft;
+    private bool _triggerWasDown;
+
+    /// <summary>The gun's tuning.</summary>
+    public GunStats Stats = new();
+
+    /// <summary>The player owns this gun and may switch to it.</summary>
+    public bool IsOwned;
+
+    /// <summary>The muzzle flash object (inactive between shots), or null.</summary>
+    public GameObject? MuzzleFlash;
+
+    /// <summary>Layers the bullets can hit (all by default).</summary>
+    public int HitMask = ~0;
+
+    /// <summary>Set by the inventory that holds the gun.</summary>
+    public WeaponInventory? Inventory { get; internal set; }
+
+    public GunMagazine Magazine => _magazine ??= new GunMagazine(Stats);
+
+    /// <summary>Shots fired so far (each may hold several pellets).</summary>
+    public int ShotsFired { get; private set; }
+
+    /// <summary>Raised at every shot with the gun (a sound player pitches the shot by <see cref="GunStats.SoundPitch"/>).</summary>
+    public event Action<FpsWeapon>? Fired;
+
+    /// <summary>Raised when a reload starts.</summary>
+    public event Action<FpsWeapon>? ReloadStarted;
+
+    /// <summary>The HUD text of the rounds ("12 / 60").</summary>
+    public string AmmoText => $"{Magazine.Rounds} / {Magazine.Reserve}";
+
+    protected override void OnDisable()
+    {
+        _magazine?.CancelReload();
+        if (MuzzleFlash is { IsAlive: true }) MuzzleFlash.SetActive(false);
+        _flashLeft = 0f;
+    }
+
+    protected override void Update()
+    {
+        var time = Engine.Time;
+        if (time.TimeScale <= 0f) return;
+        float dt = time.DeltaTime;
+        var mag = Magazine;
+        mag.Tick(dt);
+        if (_flashLeft > 0f)
+        {
+            _flashLeft -= dt;
+            if (_flashLeft <= 0f && MuzzleFlash is { IsAlive: true }) MuzzleFlash.SetActive(false);
+        }
+        if (Inventory == null || Inventory.Current != this) return;
+
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.R) || input.GetGamepadButtonDown(GamepadButton.West)) StartReload();
+        bool down = input.GetMouseButton(MouseButton.Left) || input.GetAxis(GamepadAxis.RightTrigger) > 0.5f || Inventory.ExternalFire;
+        bool pressed = down && (!_triggerWasDown || input.GetMouseButtonDown(MouseButton.Left));
+        _triggerWasDown = down;
+        if (!down || !Inventory.InputAllowed) return;
+        if (Stats.Automatic || pressed) TryFire();
+    }
+
+    /// <summary>Starts a reload when it helps; true if one started.</summary>
+    public bool StartReload()
+    {
+        if (!Magazine.TryReload()) return false;
+        ReloadStarted?.Invoke(this);
+        return true;
+    }
+
+    /// <summary>Fires one shot now if the magazine and cooldown allow; an empty magazine starts a reload instead.</summary>
+    public bool TryFire()
+    {
+        var mag = Magazine;
+        if (!mag.CanFire)
+        {
+            if (mag.Rounds == 0) StartReload();
+            return false;
+        }
+        mag.TryFire();
+        ShotsFired++;
+        var aim = Inventory?.Aim ?? Transform;
+        for (int p = 0; p < Math.Max(1, Stats.Pellets); p++) FirePellet(aim.Position, SpreadDirection(aim));
+        Inventory?.Controller?.AddRecoil(Stats.RecoilDegrees);
+        if (MuzzleFlash is { IsAlive: true })
+        {
+            MuzzleFlash.SetActive(true);
+            _flashLeft = 0.05f;
+        }
+        Fired?.Invoke(this);
+        return true;
+    }
+
+    /// <summary>Casts one pellet's ray and resolves what it hits; true on a hit.</summary>
+    public bool FirePellet(Vector3 origin, Vector3 direction)
+    {
+        direction = Vector3.Normalize(direction);
+        if (!Engine.Physics.Raycast(origin, direction, out var ray, Stats.Range, HitMask, hitTriggers: false)) return false;
+        var hit = new BulletHit(ray.Collider, ray.Point, ray.Normal, direction, ray.Distance, this);
+        BulletHits.Resolve(hit, Stats.Impulse, Stats.Damage, Inventory?.HitHandlers ?? [], Inventory?.Sparks);
+        return true;
+    }
+
+    private Vector3 SpreadDirection(Transform aim)
+    {
+        var fwd = aim.Forward;
+        if (Stats.SpreadDegrees <= 0f) return fwd;
+        var disc = Engine.Random.InsideUnitCircle() * MathF.Tan(Stats.SpreadDegrees * MathUtil.Deg2Rad);
+        return Vector3.Normalize(fwd + aim.Right * disc.X + aim.Up * disc.Y);
+    }
+}

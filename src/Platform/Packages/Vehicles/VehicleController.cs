@@ -1,0 +1,122 @@
+using System.Numerics;
+using Pumpkin.Engine;
+
+namespace Pumpkin.Packages.Vehicles;
+
+/// <summary>
+/// Drives a car: W/S or Up/Down for throttle and brake, A/D or Left/Right to steer, Space for the hand
+/// brake, the left stick and triggers on a gamepad, or the on-screen <see cref="VehicleControls"/>.
+/// The car's dynamic <see cref="Rigidbody"/> carries it (so it is stopped by buildings and knocks
+/// light things over); the <see cref="CarDynamics"/> model decides its velocity each fixed step and
+/// keeps it upright. <see cref="CurrentSpeed"/> is the body's ground speed in km/h (m/s × 3.6).
+/// </summary>
+public sealed class VehicleController : Component
+{
+    private CarDynamics? _model;
+    private Rigidbody? _body;
+
+    /// <summary>The car's tuning.</summary>
+    public CarStats Stats = new();
+
+    /// <summary>Reads the keyboard and gamepad (false: only code and on-screen controls drive).</summary>
+    public bool KeyboardControl = true;
+
+    /// <summary>On-screen controls that also drive this car, or null.</summary>
+    public VehicleControls? Controls;
+
+    /// <summary>The car's current ground speed in km/h.</summary>
+    public float CurrentSpeed { get; private set; }
+
+    /// <summary>Speed along the heading in km/h, negative in reverse.</summary>
+    public float ForwardSpeedKmh => (_model?.ForwardSpeed ?? 0f) * VehicleUnits.KmhPerMs;
+
+    /// <summary>The pedal, wheel and hand brake of the last step.</summary>
+    public float Throttle { get; private set; }
+
+    public float Steer { get; private set; }
+
+    public bool Handbrake { get; private set; }
+
+    /// <summary>Engine hum pitch for the current speed (an audio source follows it).</summary>
+    public float EnginePitch => Stats.EnginePitch * (0.7f + 0.9f * Math.Clamp(CurrentSpeed / MathF.Max(Stats.TopSpeedKmh, 1f), 0f, 1.2f));
+
+    public CarDynamics Model => _model ??= new CarDynamics(Stats) { Heading = Transform.EulerAngles.Y };
+
+    protected override void Awake()
+    {
+        _body = GameObject.GetComponent<Rigidbody>();
+        Model.Stats = Stats;
+    }
+
+    protected override void OnEnable()
+    {
+        // Placed (or re-placed) at a start point: begin at rest, facing where the object faces.
+        Model.Halt();
+        Model.Heading = Transform.EulerAngles.Y;
+        CurrentSpeed = 0f;
+    }
+
+    protected override void FixedUpdate()
+    {
+        float dt = Engine.Time.DeltaTime;
+        var model = Model;
+        if (_body != null)
+        {
+            // Whatever the world did last step (a wall, a ramp) is the car's motion now.
+            var v = _body.Velocity;
+            model.Velocity = new Vector2(v.X, v.Z);
+        }
+        ReadInput();
+        model.Heading = Transform.EulerAngles.Y;
+        model.Step(dt, Throttle, Steer, Handbrake);
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, model.Heading * MathUtil.Deg2Rad);
+        if (_body != null)
+        {
+            float vy = _body.Velocity.Y;
+            _body.Velocity = new Vector3(model.Velocity.X, vy, model.Velocity.Y);
+            _body.AngularVelocity = Vector3.Zero;
+            Transform.Rotation = rotation;
+        }
+        else
+        {
+            Transform.Rotation = rotation;
+            Transform.Position += new Vector3(model.Velocity.X, 0f, model.Velocity.Y) * dt;
+        }
+        CurrentSpeed = model.SpeedKmh;
+    }
+
+    /// <summary>Sets the pedal, wheel and hand brake directly (tests, a bot); overridden by input while it is pressed.</summary>
+    public void SetInput(float throttle, float steer, bool handbrake)
+    {
+        _codeThrottle = Math.Clamp(throttle, -1f, 1f);
+        _codeSteer = Math.Clamp(steer, -1f, 1f);
+        _codeHandbrake = handbrake;
+    }
+
+    private float _codeThrottle;
+    private float _codeSteer;
+    private bool _codeHandbrake;
+
+    private void ReadInput()
+    {
+        float throttle = _codeThrottle, steer = _codeSteer;
+        bool brake = _codeHandbrake;
+        if (KeyboardControl)
+        {
+            var input = Engine.Input;
+            throttle += input.KeyAxis(Key.S, Key.W) + input.KeyAxis(Key.Down, Key.Up);
+            throttle += input.GetAxis(GamepadAxis.RightTrigger) - input.GetAxis(GamepadAxis.LeftTrigger);
+            steer += input.KeyAxis(Key.A, Key.D) + input.KeyAxis(Key.Left, Key.Right) + input.GetAxis(GamepadAxis.LeftX);
+            brake |= input.GetKey(Key.Space) || input.GetGamepadButton(GamepadButton.South);
+        }
+        if (Controls != null)
+        {
+            throttle += Controls.Throttle;
+            steer += Controls.Steer;
+            brake |= Controls.Handbrake;
+        }
+        Throttle = Math.Clamp(throttle, -1f, 1f);
+        Steer = Math.Clamp(steer, -1f, 1f);
+        Handbrake = brake;
+    }
+}
