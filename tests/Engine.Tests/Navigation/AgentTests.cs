@@ -1,0 +1,197 @@
+using System.Numerics;
+using Pumpkin.Engine.Tests.Core;
+
+namespace Pumpkin.Engine.Tests.Navigation;
+
+public class AgentTests
+{
+    // A wall across the straight line from (−6, 0) to (6, 0): x −0.5..0.5, z −4..4.
+    private static GameEngine WalledScene()
+    {
+        var engine = NavFixture.Ground(20f);
+        NavFixture.Obstacle(engine, new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 8f));
+        engine.Navigation.Bake();
+        return engine;
+    }
+
+    private static bool InsideWall(Vector3 p) => MathF.Abs(p.X) < 0.5f && MathF.Abs(p.Z) < 4f;
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    public void Agent_WalksAroundAnObstacleAndStopsWithinItsStoppingDistance(float stopping)
+    {
+        using var engine = WalledScene();
+        var agent = NavFixture.Agent(engine, new Vector3(-6f, 0f, 0f), stopping: stopping);
+        var goal = new Vector3(6f, 0f, 0f);
+        engine.Step();
+
+        Assert.True(agent.SetDestination(goal));
+        bool enteredWall = false;
+        for (int i = 0; i < 600; i++)
+        {
+            engine.Step();
+            enteredWall |= InsideWall(agent.Transform.Position);
+        }
+
+        var at = agent.Transform.Position;
+        Assert.False(enteredWall);
+        Assert.InRange(NavFixture.Flat(at, goal), stopping - 0.3f, stopping + 0.05f);
+        Assert.True(agent.RemainingDistance <= stopping + 0.05f, $"remaining {agent.RemainingDistance}");
+        Assert.True(agent.Velocity.Length() < 0.01f);
+        Assert.True(agent.HasPath);
+    }
+
+    [Fact]
+    public void Agent_KeepsItsFeetOnTheSurfaceAndFacesItsMotion()
+    {
+        using var engine = NavFixture.Ground(20f, top: 1.25f);
+        engine.Navigation.Bake();
+        var agent = NavFixture.Agent(engine, new Vector3(-5f, 3f, 0f));
+        engine.Step();
+        agent.SetDestination(new Vector3(5f, 0f, 0f));
+
+        engine.Step(60);
+
+        var t = agent.Transform;
+        Assert.Equal(1.25f, t.Position.Y, 3);
+        Assert.True(t.Position.X > -3f);
+        Assert.True(Vector3.Dot(t.Forward, Vector3.UnitX) > 0.95f, $"forward {t.Forward}");
+    }
+
+    [Fact]
+    public void Agents_WithOneDestination_DoNotOverlap()
+    {
+        using var engine = NavFixture.Ground(20f);
+        engine.Navigation.Bake();
+        var a = NavFixture.Agent(engine, new Vector3(-5f, 0f, -1f), radius: 0.5f);
+        var b = NavFixture.Agent(engine, new Vector3(-5f, 0f, 1f), radius: 0.4f);
+        engine.Step();
+        var goal = new Vector3(4f, 0f, 0f);
+        a.SetDestination(goal);
+        b.SetDestination(goal);
+
+        float closest = float.MaxValue;
+        for (int i = 0; i < 360; i++)
+        {
+            engine.Step();
+            if (i > 60) closest = MathF.Min(closest, NavFixture.Flat(a.Transform.Position, b.Transform.Position));
+        }
+
+        Assert.True(closest >= 0.9f * 0.9f, $"closest {closest}");
+        Assert.True(NavFixture.Flat(a.Transform.Position, goal) < 1.5f);
+        Assert.True(NavFixture.Flat(b.Transform.Position, goal) < 1.5f);
+    }
+
+    [Fact]
+    public void Crowd_ChasingAMovingTarget_RebuildsItsFlowFieldOnlyWhenTheTargetChangesCell()
+    {
+        using var engine = WalledScene();
+        var crowd = new List<NavMeshAgent>();
+        for (int i = 0; i < 6; i++) crowd.Add(NavFixture.Agent(engine, new Vector3(-7f, 0f, -3f + i * 1.2f)));
+        engine.Step();
+        var nav = engine.Navigation;
+
+        void Chase(Vector3 target, int frames)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                foreach (var a in crowd) Assert.True(a.SetDestination(target));
+                engine.Step();
+            }
+        }
+
+        // Cells are 0.5 m from the ground's corner at (−10, −10): x 6.0–6.5 is one cell.
+        Chase(new Vector3(6.05f, 0f, 0.1f), 5);
+        Chase(new Vector3(6.45f, 0f, 0.4f), 5);
+        Assert.Equal(1, nav.FlowFieldBuilds);
+        Assert.Equal(0, nav.PathSearches);
+
+        Chase(new Vector3(6.55f, 0f, 0.4f), 5);
+        Assert.Equal(2, nav.FlowFieldBuilds);
+
+        Chase(new Vector3(6.2f, 0f, 0.2f), 600);
+        Assert.Equal(2, nav.FlowFieldBuilds); // the first cell's field was still kept
+        foreach (var a in crowd)
+        {
+            Assert.True(NavFixture.Flat(a.Transform.Position, new Vector3(6.2f, 0f, 0.2f)) < 2.5f, $"agent at {a.Transform.Position}");
+            Assert.False(InsideWall(a.Transform.Position));
+        }
+    }
+
+    [Fact]
+    public void SetDestination_FarFromTheSurface_FailsAndKeepsTheOldDestination()
+    {
+        using var engine = NavFixture.Ground(10f);
+        engine.Navigation.Bake();
+        var agent = NavFixture.Agent(engine, Vector3.Zero);
+
+        Assert.True(agent.SetDestination(new Vector3(3f, 0f, 0f)));
+        Assert.False(agent.SetDestination(new Vector3(50f, 0f, 0f)));
+        Assert.Equal(new Vector3(3f, 0f, 0f), agent.Destination);
+        // Just off the edge: moved onto the nearest surface point.
+        Assert.True(agent.SetDestination(new Vector3(6f, 0f, 1f)));
+        Assert.Equal(5f, agent.Destination.X, 3);
+    }
+
+    [Theory]
+    [InlineData("stopped")]
+    [InlineData("speed0")]
+    [InlineData("timescale0")]
+    public void Agent_HoldsStill_WhenStoppedWithoutSpeedOrWhileTimeIsFrozen(string how)
+    {
+        using var engine = NavFixture.Ground(10f);
+        engine.Navigation.Bake();
+        var agent = NavFixture.Agent(engine, new Vector3(-3f, 0f, 0f));
+        engine.Step();
+        agent.SetDestination(new Vector3(3f, 0f, 0f));
+        switch (how)
+        {
+            case "stopped": agent.IsStopped = true; break;
+            case "speed0": agent.Speed = 0f; break;
+            default: engine.Time.TimeScale = 0f; break;
+        }
+
+        engine.Step(30);
+
+        Assert.Equal(-3f, agent.Transform.Position.X, 3);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+    }
+
+    [Fact]
+    public void Warp_MovesTheAgentOntoTheSurfaceAndDropsItsPath()
+    {
+        using var engine = NavFixture.Ground(10f, top: 0.5f);
+        engine.Navigation.Bake();
+        var agent = NavFixture.Agent(engine, Vector3.Zero);
+        agent.SetDestination(new Vector3(4f, 0f, 0f));
+
+        Assert.True(agent.Warp(new Vector3(-6f, 2f, 2f)));
+
+        Assert.Equal(new Vector3(-5f, 0.5f, 2f), agent.Transform.Position);
+        Assert.False(agent.HasPath);
+        engine.Step(10);
+        Assert.Equal(new Vector3(-5f, 0.5f, 2f), agent.Transform.Position);
+        Assert.False(agent.Warp(new Vector3(40f, 0f, 0f)));
+    }
+
+    [Fact]
+    public void SceneLoad_BakesTheSceneSurfaceByItself()
+    {
+        using var engine = TestEngine.Create();
+        engine.Scenes.Register("Yard", scene =>
+        {
+            var ground = scene.CreateObject("Ground");
+            ground.Transform.LocalScale = new Vector3(8f, 1f, 8f);
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<NavWalkable>();
+        });
+        engine.Scenes.LoadScene("Yard");
+        engine.Step();
+
+        Assert.True(engine.Navigation.HasSurface);
+        Assert.Equal(16 * 16, engine.Navigation.WalkableCellCount);
+        Assert.True(engine.Navigation.SamplePosition(new Vector3(1f, 0f, 1f), out var hit, 0.1f, NavAreas.WalkableMask));
+        Assert.Equal(0f, hit.Position.Y, 3);
+    }
+}
