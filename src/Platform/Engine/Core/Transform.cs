@@ -96,8 +96,8 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(_localRotation * Parent.Rotation);
-        set => LocalRotation = Parent == null ? value : value * Quaternion.Inverse(Parent.Rotation);
+        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     public Vector3 EulerAngles
