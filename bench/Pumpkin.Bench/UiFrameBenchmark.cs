@@ -1,0 +1,64 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Pumpkin.Engine;
+
+namespace Pumpkin.Bench;
+
+/// <summary>
+/// The widget UI's share of a frame: a menu of 10 panels with 6 labelled buttons each (130 graphics)
+/// and a small immediate-mode panel, with the pointer moving and clicking. "Frame" is a whole engine
+/// frame (layout and hit test in the input phase, GUI pass, draw list at the end of the frame);
+/// "Layout" is one rebuild of the draw and hit lists. Targets: ≤ 60 µs per frame, 0 B once warm.
+/// </summary>
+[MemoryDiagnoser]
+public class UiFrameBenchmark
+{
+    private static readonly string[] Labels = ["idle1", "run", "wound", "attack0", "death"];
+
+    private GameEngine _engine = null!;
+    private int _frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _engine = new GameEngine(new EngineOptions { Seed = 1 });
+        var canvas = _engine.CreateCanvas("Menu");
+        for (int p = 0; p < 10; p++)
+        {
+            var panel = canvas.Transform.CreatePanel($"Panel{p}", Anchors.TopLeft, new Vector2(300, 420), new Vector2(p * 90, p * 20));
+            for (int b = 0; b < 6; b++)
+                panel.Transform.CreateButton($"{b + 1}", $"LEVEL {b + 1}", Anchors.Top, new Vector2(0, 10 + b * 68), new Vector2(260, 60), onClick: static () => { });
+        }
+        _engine.CreateObject("AnimationHandler").AddComponent<GuiPanel>();
+        for (int i = 0; i < 240; i++) Frame();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _engine.Dispose();
+
+    [Benchmark(Description = "Engine frame with 130 widgets and an immediate-mode panel")]
+    public void Frame()
+    {
+        int f = _frame++;
+        var input = _engine.Input;
+        input.BeginFrame();
+        input.MousePosition = new Vector2(f * 7 % 1280, f * 3 % 720);
+        input.SetMouseButton(MouseButton.Left, f % 8 < 3);
+        _engine.Frame(HeadlessLoop.FrameSeconds);
+    }
+
+    [Benchmark(Description = "Layout of 130 widgets (draw and hit lists)")]
+    public void Layout() => _engine.Ui.RefreshDrawList();
+
+    private sealed class GuiPanel : Component
+    {
+        protected internal override void OnGUI()
+        {
+            var gui = Engine.Gui;
+            gui.BeginVertical("box");
+            for (int i = 0; i < Labels.Length; i++) gui.Button(Labels[i]);
+            gui.EndVertical();
+            gui.Button(new Rect(20, 400, 100, 60), "walk");
+        }
+    }
+}
