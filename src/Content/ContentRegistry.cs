@@ -9,5 +9,6 @@ public static class ContentRegistry
     {
         ArgumentNullException.ThrowIfNull(engine);
         Ads.AdsContent.Register(engine);
+        Demo.EngineDemoScene.Register(engine);
     }
 }

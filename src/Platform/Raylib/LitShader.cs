@@ -1,0 +1,114 @@
+using System.Numerics;
+using Pumpkin.Engine;
+using Raylib_cs;
+
+namespace Pumpkin.RaylibBackend;
+
+/// <summary>One compiled scene shader (plain or instanced) with its uniform locations and a raylib material that uses it.</summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private readonly int _emission, _unlit, _viewPos, _ambientSky, _ambientGround, _sunDir, _sunColor;
+    private readonly int _lightCount, _lightPosRange, _lightDirCos, _lightColorType, _fogColor, _fogDensity;
+
+    private LitShader(Shader shader)
+    {
+        Shader = shader;
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = shader;
+        _emission = Loc("emission");
+        _unlit = Loc("unlit");
+        _viewPos = Loc("viewPos");
+        _ambientSky = Loc("ambientSky");
+        _ambientGround = Loc("ambientGround");
+        _sunDir = Loc("sunDir");
+        _sunColor = Loc("sunColor");
+        _lightCount = Loc("lightCount");
+        _lightPosRange = Loc("lightPosRange");
+        _lightDirCos = Loc("lightDirCos");
+        _lightColorType = Loc("lightColorType");
+        _fogColor = Loc("fogColor");
+        _fogDensity = Loc("fogDensity");
+    }
+
+    public Shader Shader { get; }
+
+    public Raylib_cs.Material Material;
+
+    /// <summary>Compiles the sources; null (after raylib's own warning) when the driver refuses them.</summary>
+    public static LitShader? TryCreate(string vertex, string fragment, bool instanced)
+    {
+        var sh = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(sh)) return null;
+        if (instanced)
+        {
+            int attr = Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
+            if (attr < 0)
+            {
+                Raylib.UnloadShader(sh);
+                return null;
+            }
+            sh.Locs[(int)ShaderLocationIndex.MatrixModel] = attr;
+        }
+        return new LitShader(sh);
+    }
+
+    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    /// <summary>Scene-wide values, once a frame.</summary>
+    public void SetFrame(in FrameLighting f)
+    {
+        Set(_viewPos, f.ViewPos, ShaderUniformDataType.Vec3);
+        Set(_ambientSky, f.AmbientSky, ShaderUniformDataType.Vec3);
+        Set(_ambientGround, f.AmbientGround, ShaderUniformDataType.Vec3);
+        Set(_sunDir, f.SunDirection, ShaderUniformDataType.Vec3);
+        Set(_sunColor, f.SunColor, ShaderUniformDataType.Vec3);
+        Set(_lightCount, f.LightCount, ShaderUniformDataType.Int);
+        SetArray(_lightPosRange, f.LightPosRange);
+        SetArray(_lightDirCos, f.LightDirCos);
+        SetArray(_lightColorType, f.LightColorType);
+        Set(_fogColor, f.FogColor, ShaderUniformDataType.Vec3);
+        Set(_fogDensity, f.FogDensity, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Per-material values, before the draws of one batch.</summary>
+    public void SetMaterial(Pumpkin.Engine.Material m)
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(m.Albedo);
+        Set(_emission, m.Emission.Rgb, ShaderUniformDataType.Vec3);
+        Set(_unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    private void Set<T>(int loc, T value, ShaderUniformDataType type) where T : unmanaged
+    {
+        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, value, type);
+    }
+
+    private void SetArray(int loc, Vector4[] values)
+    {
+        if (loc < 0) return;
+        fixed (Vector4* p = values) Raylib.SetShaderValueV(Shader, loc, p, ShaderUniformDataType.Vec4, values.Length);
+    }
+
+    public void Dispose()
+    {
+        // The material's maps belong to it, its shader is unloaded once here.
+        Raylib.UnloadShader(Shader);
+        Raylib.MemFree(Material.Maps);
+    }
+}
+
+/// <summary>The scene-wide lighting of one frame, as the shaders take it.</summary>
+internal sealed class FrameLighting
+{
+    public Vector3 ViewPos;
+    public Vector3 AmbientSky;
+    public Vector3 AmbientGround;
+    public Vector3 SunDirection = -Vector3.UnitY;
+    public Vector3 SunColor;
+    public int LightCount;
+    public readonly Vector4[] LightPosRange = new Vector4[LitShaderSource.MaxLights];
+    public readonly Vector4[] LightDirCos = new Vector4[LitShaderSource.MaxLights];
+    public readonly Vector4[] LightColorType = new Vector4[LitShaderSource.MaxLights];
+    public Vector3 FogColor;
+    public float FogDensity;
+}

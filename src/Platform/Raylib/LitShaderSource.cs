@@ -1,0 +1,109 @@
+namespace Pumpkin.RaylibBackend;
+
+/// <summary>
+/// GLSL 330 sources of the scene shader: per-pixel light from one sun, a hemisphere ambient and up to
+/// eight point or spot lights, plus exponential-squared fog. The instanced variant takes the model
+/// matrix per instance (raylib then sends view × projection as "mvp").
+/// </summary>
+internal static class LitShaderSource
+{
+    public const int MaxLights = 8;
+
+    private const string VertexBody = """
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(normalMatrix * vertexNormal);
+            fragColor = vertexColor;
+            gl_Position = mvp * SCREEN_FROM_MODEL;
+        }
+        """;
+
+    public static readonly string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #define model matModel
+        #define normalMatrix mat3(matNormal)
+        #define SCREEN_FROM_MODEL vec4(vertexPosition, 1.0)
+
+        """ + VertexBody;
+
+    public static readonly string VertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        #define model instanceTransform
+        #define normalMatrix transpose(inverse(mat3(instanceTransform)))
+        #define SCREEN_FROM_MODEL (instanceTransform * vec4(vertexPosition, 1.0))
+
+        """ + VertexBody;
+
+    public static readonly string Fragment = $$"""
+        #version 330
+        #define MAX_LIGHTS {{MaxLights}}
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform int unlit;
+        uniform vec3 viewPos;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform int lightCount;
+        uniform vec4 lightPosRange[MAX_LIGHTS];
+        uniform vec4 lightDirCos[MAX_LIGHTS];
+        uniform vec4 lightColorType[MAX_LIGHTS];
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = colDiffuse * fragColor;
+            if (unlit == 1) { finalColor = base; return; }
+            vec3 n = normalize(fragNormal);
+            vec3 toEye = viewPos - fragPosition;
+            // Two-sided surfaces: light the side that faces the eye.
+            if (dot(n, toEye) < 0.0) n = -n;
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            light += sunColor * max(dot(n, -sunDir), 0.0);
+            for (int i = 0; i < MAX_LIGHTS; i++)
+            {
+                if (i >= lightCount) break;
+                vec3 l = lightPosRange[i].xyz - fragPosition;
+                float d = length(l);
+                l /= max(d, 1e-4);
+                float fall = clamp(1.0 - d / lightPosRange[i].w, 0.0, 1.0);
+                fall *= fall;
+                if (lightColorType[i].w > 0.5)
+                {
+                    float c = dot(-l, lightDirCos[i].xyz);
+                    fall *= smoothstep(lightDirCos[i].w, mix(lightDirCos[i].w, 1.0, 0.25), c);
+                }
+                light += lightColorType[i].rgb * max(dot(n, l), 0.0) * fall;
+            }
+            vec3 color = base.rgb * light + emission;
+            if (fogDensity > 0.0)
+            {
+                float k = fogDensity * length(toEye);
+                color = mix(fogColor, color, exp(-k * k));
+            }
+            finalColor = vec4(color, base.a);
+        }
+        """;
+}

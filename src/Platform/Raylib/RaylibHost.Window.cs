@@ -1,0 +1,72 @@
+using System.Numerics;
+using Pumpkin.Engine;
+using Raylib_cs;
+
+namespace Pumpkin.RaylibBackend;
+
+public sealed partial class RaylibHost
+{
+    private string _overlayText = "";
+    private long _overlayFrame = -1000;
+
+    private void Open()
+    {
+        if (_open) return;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("There is no display to open a window on (DISPLAY is not set); run headless or under xvfb-run.");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, _options.Width), Math.Max(240, _options.Height), _options.Title);
+        _open = true;
+        Raylib.SetWindowMinSize(640, 360);
+        // Escape belongs to the game (pause, back), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
+        if (_options.Fullscreen) ToggleFillMonitor();
+
+        _input = new RaylibInput();
+        _scene = new SceneRenderer(_engine.Log);
+        var res = _engine.Resources;
+        _fonts = new FontSet(res.AssetPath("Fonts/DejaVuSans.ttf"), res.AssetPath("Fonts/DejaVuSans-Bold.ttf"), _engine.Log);
+        _ui = new UiRenderer(_fonts);
+        if (_options.Audio)
+        {
+            _audio = new RaylibAudio(_engine.Log);
+            if (_audio.Ready) _engine.Audio.Output = _audio;
+        }
+        _engine.Scripting.CaptureScreen = CaptureForScript;
+        _engine.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>F11: borderless window over the whole monitor, or back to the window it was (a bare fullscreen toggle mis-scales).</summary>
+    public void ToggleFillMonitor()
+    {
+        if (!_open) return;
+        Raylib.ToggleBorderlessWindowed();
+        _engine.Log.Info("Window", Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
+            ? $"Filling the monitor ({Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()})."
+            : $"Back to a window ({Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}).");
+    }
+
+    private void DrawFrameOverlay()
+    {
+        // The figures change four times a second, so the text is not rebuilt every frame.
+        if (FramesDrawn - _overlayFrame >= 15)
+        {
+            _overlayFrame = FramesDrawn;
+            var (median, p99) = _frameTimes.Summary();
+            float fps = median > 0 ? 1000f / median : 0f;
+            _overlayText = $"frame {median:0.0} ms median, {p99:0.0} ms p99 ({fps:0} fps) | {_scene!.DrawCalls} draws, {_scene.DrawnRenderers} shown, {_scene.CulledRenderers} culled";
+        }
+        const float size = 18f;
+        var width = _fonts!.Measure(_overlayText, size, false).X;
+        int y = Raylib.GetScreenHeight() - 30;
+        Raylib.DrawRectangle(6, y - 4, (int)width + 12, 28, new Raylib_cs.Color(0, 0, 0, 170));
+        _fonts.Draw(_overlayText, new Vector2(12, y), size, false, ColorConvert.ToRaylib(UiStyle.TextColor));
+    }
+}

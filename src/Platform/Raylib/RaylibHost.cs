@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using Pumpkin.Engine;
+using Raylib_cs;
+
+namespace Pumpkin.RaylibBackend;
+
+/// <summary>
+/// The desktop window: opens it, runs the engine loop with the real frame delta and draws each frame
+/// (sky, scene, UI, overlays). Per frame: input in → <see cref="BeforeFrame"/> → <c>engine.Frame(dt)</c>
+/// → cursor capture applied → draw → pending screenshots → present. Runs until the window closes, the
+/// game asks to quit or <see cref="RaylibHostOptions.MaxSeconds"/> pass. F11 toggles filling the
+/// monitor, F3 the frame-time overlay. Use: <c>new RaylibHost(engine, options).Run()</c>.
+/// </summary>
+public sealed partial class RaylibHost : IDisposable
+{
+    /// <summary>Longest delta handed to the engine: a stall (window drag, breakpoint) must not fast-forward the game.</summary>
+    private const float MaxDelta = 0.1f;
+
+    private readonly GameEngine _engine;
+    private readonly RaylibHostOptions _options;
+    private readonly List<(string Path, Action<string?>? Done)> _pendingShots = new();
+    private readonly FrameTimeStats _frameTimes = new(600);
+    private readonly FrameTimeStats _allFrames = new(1 << 16);
+    private RaylibInput? _input;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private FontSet? _fonts;
+    private RaylibAudio? _audio;
+    private bool _cursorCaptured;
+    private bool _open;
+    private bool _disposed;
+
+    /// <exception cref="ArgumentNullException"><paramref name="engine"/> is null.</exception>
+    public RaylibHost(GameEngine engine, RaylibHostOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        _engine = engine;
+        _options = options ?? new RaylibHostOptions();
+        ShowFrameTimes = _options.ShowFrameTimes;
+    }
+
+    /// <summary>Runs each frame after input is in and before the engine frame (the script runner and the bot hook in here).</summary>
+    public Action<GameEngine>? BeforeFrame { get; set; }
+
+    /// <summary>Whether the frame-time overlay is shown (F3 toggles it).</summary>
+    public bool ShowFrameTimes { get; set; }
+
+    /// <summary>Seconds from the start of <see cref="Run"/> until the window was open.</summary>
+    public double WindowOpenSeconds { get; private set; }
+
+    /// <summary>Seconds from the start of <see cref="Run"/> until the first frame was on screen.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// Saves what is on screen as a PNG at <paramref name="fullPath"/> (folders are made as needed)
+    /// once the current frame is drawn; before the window is open it waits for the first frame.
+    /// The outcome is logged.
+    /// </summary>
+    /// <exception cref="ArgumentException">The path is empty.</exception>
+    public void SaveScreenshot(string fullPath)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(fullPath);
+        _pendingShots.Add((Path.GetFullPath(fullPath), null));
+    }
+
+    /// <summary>The script runner's capture hook: saves after the next drawn frame, then reports.</summary>
+    private void CaptureForScript(string path, Action<string?> done)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            done($"bad screenshot path \"{path}\": {e.Message}");
+            return;
+        }
+        _pendingShots.Add((full, done));
+    }
+
+    /// <summary>Opens the window and runs the loop until it ends; returns 0. Throws <see cref="InvalidOperationException"/> when there is no display to open a window on.</summary>
+    public int Run()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var clock = Stopwatch.StartNew();
+        Open();
+        WindowOpenSeconds = clock.Elapsed.TotalSeconds;
+        _engine.Log.Info("Window", $"Window open after {WindowOpenSeconds * 1000:0} ms ({Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}).");
+
+        long last = Stopwatch.GetTimestamp();
+        bool first = true;
+        while (!Raylib.WindowShouldClose() && !_engine.App.QuitRequested)
+        {
+            if (_options.MaxSeconds is { } max && clock.Elapsed.TotalSeconds - WindowOpenSeconds >= max) break;
+            long now = Stopwatch.GetTimestamp();
+            float dt = first ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            if (!first) RecordFrameTime(dt);
+            last = now;
+            RunFrame(Math.Clamp(dt, 0f, MaxDelta));
+            if (first)
+            {
+                first = false;
+                FirstFrameSeconds = clock.Elapsed.TotalSeconds;
+                _engine.Log.Info("Window", $"First frame on screen after {FirstFrameSeconds * 1000:0} ms.");
+            }
+        }
+        LogFrameSummary();
+        return 0;
+    }
+
+    private void RunFrame(float dt)
+    {
+        var input = _engine.Input;
+        input.BeginFrame();
+        _input!.Poll(input);
+        HandleHostKeys();
+        BeforeFrame?.Invoke(_engine);
+        _engine.Frame(dt);
+        ApplyCursor(input.CursorCaptured);
+        _audio?.Update();
+
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // A resize after the input phase would leave the UI laid out for the old size.
+        if (input.ScreenSize.X != w || input.ScreenSize.Y != h)
+        {
+            input.ScreenSize = new System.Numerics.Vector2(w, h);
+            _engine.Ui.RefreshDrawList();
+        }
+        Raylib.BeginDrawing();
+        _scene!.Draw(_engine, w, h);
+        _ui!.Draw(_engine);
+        if (ShowFrameTimes) DrawFrameOverlay();
+        WriteScreenshots();
+        Raylib.EndDrawing();
+        FramesDrawn++;
+    }
+
+    private void HandleHostKeys()
+    {
+        var input = _engine.Input;
+        if (input.GetKeyDown(Key.F11)) ToggleFillMonitor();
+        if (input.GetKeyDown(Key.F3)) ShowFrameTimes = !ShowFrameTimes;
+    }
+
+    private void ApplyCursor(bool captured)
+    {
+        if (captured == _cursorCaptured) return;
+        _cursorCaptured = captured;
+        if (captured) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+    }
+
+    private void RecordFrameTime(float seconds)
+    {
+        _frameTimes.Add(seconds * 1000f);
+        _allFrames.Add(seconds * 1000f);
+    }
+
+    private void LogFrameSummary()
+    {
+        var (median, p99) = _allFrames.Summary();
+        _engine.Log.Info("Window", $"Frame times over {_allFrames.Total} frames: median {median:0.00} ms, 99th percentile {p99:0.00} ms.");
+    }
+
+    private void WriteScreenshots()
+    {
+        if (_pendingShots.Count == 0) return;
+        // The UI is still in raylib's batch; flush it so the capture has everything.
+        Rlgl.DrawRenderBatchActive();
+        foreach (var (path, done) in _pendingShots)
+        {
+            string? error = null;
+            try
+            {
+                var dir = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                var image = Raylib.LoadImageFromScreen();
+                bool ok = Raylib.ExportImage(image, path);
+                Raylib.UnloadImage(image);
+                if (!ok) error = $"the image could not be written to \"{path}\"";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = $"the image could not be written to \"{path}\": {e.Message}";
+            }
+            if (error == null) _engine.Log.Info("Window", $"Screenshot saved to \"{path}\".");
+            else _engine.Log.Error("Window", $"Screenshot failed: {error}.");
+            done?.Invoke(error);
+        }
+        _pendingShots.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (!_open) return;
+        if (_engine.Audio.Output == _audio) _engine.Audio.Output = null;
+        if (_engine.Scripting.CaptureScreen == CaptureForScript) _engine.Scripting.CaptureScreen = null;
+        _audio?.Dispose();
+        _ui?.Dispose();
+        _fonts?.Dispose();
+        _scene?.Dispose();
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Pumpkin.Engine;
+using Raylib_cs;
+
+namespace Pumpkin.RaylibBackend;
+
+/// <summary>
+/// Draws the active scene through the main camera: the sky gradient, then every visible renderer with
+/// the lit + fog shader, grouped by mesh and material so repeated objects go out in one instanced call,
+/// then see-through surfaces back to front. Reads the engine, never changes it.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer : IDisposable
+{
+    /// <summary>Batches with at least this many copies are drawn instanced.</summary>
+    private const int InstancingThreshold = 4;
+
+    private readonly EngineLog _log;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly FrameLighting _lighting = new();
+    private readonly Light?[] _localLights = new Light?[LitShaderSource.MaxLights];
+    private readonly LitShader? _lit;
+    private readonly LitShader? _instanced;
+    private Raylib_cs.Material _fallback;
+
+    public SceneRenderer(EngineLog log)
+    {
+        _log = log;
+        _lit = LitShader.TryCreate(LitShaderSource.Vertex, LitShaderSource.Fragment, instanced: false);
+        if (_lit == null)
+        {
+            _log.Warning("Render", "The lit scene shader did not compile; drawing unlit.");
+            _fallback = Raylib.LoadMaterialDefault();
+        }
+        else
+        {
+            _instanced = LitShader.TryCreate(LitShaderSource.VertexInstanced, LitShaderSource.Fragment, instanced: true);
+            if (_instanced == null) _log.Warning("Render", "The instanced scene shader did not compile; repeated meshes are drawn one by one.");
+        }
+    }
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Renderers drawn in the last frame (after culling).</summary>
+    public int DrawnRenderers { get; private set; }
+
+    public int CulledRenderers { get; private set; }
+
+    /// <summary>Draws the scene into the current frame buffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(GameEngine engine, int width, int height)
+    {
+        DrawCalls = DrawnRenderers = CulledRenderers = 0;
+        var env = engine.Scenes.ActiveScene.Environment;
+        var camera = engine.Rendering.MainCamera;
+        var size = new Vector2(MathF.Max(1, width), MathF.Max(1, height));
+        DrawSky(env, camera, size);
+        if (camera == null)
+        {
+            _meshes.EndFrame();
+            return;
+        }
+
+        float aspect = size.X / size.Y;
+        var view = camera.ViewMatrix;
+        var frustum = new ViewFrustum(view * camera.ProjectionMatrix(aspect));
+        Collect(engine.Rendering, camera, frustum);
+        if (_opaque.Count == 0 && _transparent.Count == 0)
+        {
+            _meshes.EndFrame();
+            return;
+        }
+
+        PrepareLighting(engine.Rendering, env, camera);
+        Rlgl.DrawRenderBatchActive();
+        var keepProjection = Rlgl.GetMatrixProjection();
+        var keepModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlProjection(camera, aspect)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // The view mirrors X (see Camera), which turns outward faces clockwise on screen.
+        Rlgl.SetCullFace(0);
+        try
+        {
+            DrawOpaque();
+            DrawTransparent();
+        }
+        finally
+        {
+            Rlgl.SetCullFace(1);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(keepProjection);
+            Rlgl.SetMatrixModelView(keepModelView);
+        }
+        _meshes.EndFrame();
+    }
+
+    private static void DrawSky(SceneEnvironment env, Camera? camera, Vector2 size)
+    {
+        var top = ColorConvert.ToRaylib(env.SkyTop);
+        var horizon = ColorConvert.ToRaylib(env.SkyHorizon);
+        var below = env.FogEnabled ? ColorConvert.ToRaylib(env.FogColor) : horizon;
+        Raylib.ClearBackground(below);
+        float horizonY = size.Y * 0.5f;
+        if (camera != null)
+        {
+            var fwd = camera.Transform.Forward;
+            var flat = new Vector3(fwd.X, 0, fwd.Z);
+            if (flat.LengthSquared() > 1e-6f)
+            {
+                var p = camera.WorldToScreenPoint(camera.Transform.Position + Vector3.Normalize(flat) * 1000f, size);
+                horizonY = Math.Clamp(p.Y, 0, size.Y);
+            }
+            else horizonY = fwd.Y > 0 ? size.Y : 0;
+        }
+        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, (int)size.X, (int)MathF.Ceiling(horizonY), top, horizon);
+    }
+
+    private void PrepareLighting(RenderWorld world, SceneEnvironment env, Camera camera)
+    {
+        var f = _lighting;
+        f.ViewPos = camera.Transform.Position;
+        f.AmbientSky = env.AmbientColor;
+        f.AmbientGround = env.AmbientColor * 0.55f;
+        var sun = world.Sun;
+        if (sun != null)
+        {
+            f.SunDirection = Vector3.Normalize(sun.Direction);
+            f.SunColor = sun.Color.Rgb * sun.Intensity;
+        }
+        else
+        {
+            f.SunDirection = -Vector3.UnitY;
+            f.SunColor = Vector3.Zero;
+        }
+        int n = world.SelectLocalLights(f.ViewPos, _localLights);
+        f.LightCount = n;
+        for (int i = 0; i < n; i++)
+        {
+            var l = _localLights[i]!;
+            bool spot = l.Type == LightType.Spot;
+            f.LightPosRange[i] = new Vector4(l.Position, l.Range);
+            float cosHalf = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad);
+            f.LightDirCos[i] = new Vector4(spot ? Vector3.Normalize(l.Direction) : Vector3.UnitY, spot ? cosHalf : -1f);
+            f.LightColorType[i] = new Vector4(l.Color.Rgb * l.Intensity, spot ? 1f : 0f);
+        }
+        f.FogColor = env.FogColor;
+        f.FogDensity = env.FogEnabled ? MathF.Max(0, env.FogDensity) : 0f;
+        _lit?.SetFrame(f);
+        _instanced?.SetFrame(f);
+    }
+
+    /// <summary>OpenGL-style projection (depth −1…1) with the camera's field of view and clip distances.</summary>
+    private static Matrix4x4 GlProjection(Camera camera, float aspect)
+    {
+        var p = camera.ProjectionMatrix(aspect);
+        float near = MathF.Max(1e-3f, camera.NearClip);
+        float far = MathF.Max(near + 1e-3f, camera.FarClip);
+        if (camera.Orthographic)
+        {
+            p.M33 = 2f / (near - far);
+            p.M43 = (near + far) / (near - far);
+        }
+        else
+        {
+            p.M33 = (far + near) / (near - far);
+            p.M43 = 2f * near * far / (near - far);
+        }
+        return p;
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _lit?.Dispose();
+        _instanced?.Dispose();
+        if (_lit == null) Raylib.UnloadMaterial(_fallback);
+    }
+}
