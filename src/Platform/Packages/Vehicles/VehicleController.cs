@@ -25,7 +25,7 @@ public sealed class VehicleController : Component
     public VehicleControls? Controls;
 
     /// <summary>The car's current ground speed in km/h.</summary>
-    public float CurrentSpeed { get; private set; }
+    public float CurrentSpeed { get; internal set; }
 
     /// <summary>Speed along the heading in km/h, negative in reverse.</summary>
     public float ForwardSpeedKmh => (_model?.ForwardSpeed ?? 0f) * VehicleUnits.KmhPerMs;

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Pumpkin.Engine;
+using Pumpkin.Game.Tests.Support;
+using Pumpkin.Packages.FpsKit;
+
+namespace Pumpkin.Game.Tests.Player;
+
+[Collection(GameStateCollection.Name)]
+public sealed class GunTests : PlayerFixture
+{
+    /// <summary>A rig with the game's additions and three guns whose own (kit) damage is 99.</summary>
+    private (GameWeaponInventory Inventory, FpsWeapon[] Slots, WeaponHandler Handler) Rig(int[] order, int sceneFirst = 0)
+    {
+        var rig = Engine.CreateObject("Rig");
+        rig.AddComponent<ZombieBulletDamage>();
+        var slots = new FpsWeapon[3];
+        for (int i = 0; i < 3; i++)
+            slots[i] = Engine.CreateObject("Gun" + i, rig.Transform).AddComponent<FpsWeapon>(w => w.Stats = new GunStats { Damage = 99f, SpreadDegrees = 0f });
+        var inventory = rig.AddComponent<GameWeaponInventory>(i =>
+        {
+            i.Weapons.AddRange(slots);
+            i.WeaponOrder = order;
+            i.FirstWeapon = sceneFirst;
+        });
+        // The handler's list is by gun number: gun n is the gun in kit slot order[n].
+        var handler = rig.AddComponent<WeaponHandler>(h =>
+        {
+            h.Weapons = order.Select(slot => slots[slot].GameObject).ToArray();
+            h.WB = inventory;
+        });
+        return (inventory, slots, handler);
+    }
+
+    [Fact]
+    public void A_gun_hit_on_a_hit_zone_does_the_tables_damage_not_the_kits()
+    {
+        State.WeaponNo = 2;
+        var zombie = Zombie(("Torso", new Vector3(0, 0, 6)));
+        var (inventory, _, _) = Rig([0, 1, 2]);
+        Step(2);
+
+        Assert.True(inventory.Current!.FirePellet(Vector3.Zero, Vector3.UnitZ));
+        Assert.Equal(1000f - 11f, zombie.CurrentHealth);
+    }
+
+    [Fact]
+    public void A_hit_on_something_without_a_hit_zone_sends_nothing_and_the_kits_receiver_still_takes_its_damage()
+    {
+        var (inventory, _, _) = Rig([0, 1, 2]);
+        var crate = Engine.Box("Crate", new Vector3(0, 0, 6), Vector3.One);
+        var target = crate.AddComponent<Shootable>(s => s.HitPoints = 500f);
+        Step(2);
+
+        Assert.True(inventory.Current!.FirePellet(Vector3.Zero, Vector3.UnitZ));
+        Assert.Equal(401f, target.HitPoints);
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    public void The_first_weapon_is_the_kit_slot_of_the_chosen_gun(int weaponNo, int slot)
+    {
+        State.WeaponNo = weaponNo;
+        var (inventory, slots, _) = Rig([2, 0, 1], sceneFirst: 1);
+        Step(2);
+
+        Assert.Equal(slot, inventory.FirstWeapon);
+        Assert.Same(slots[slot], inventory.Current);
+        Assert.True(slots[slot].GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Only_the_chosen_gun_is_marked_owned_the_others_keep_the_scenes_flag()
+    {
+        State.WeaponNo = 1;
+        var (_, slots, _) = Rig([2, 0, 1]);
+        slots[1].IsOwned = true;                  // owned in the scene
+        Step(2);
+
+        Assert.Equal([true, true, false], slots.Select(s => s.IsOwned));
+    }
+}
