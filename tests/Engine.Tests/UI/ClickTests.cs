@@ -97,6 +97,25 @@ public class ClickTests
     }
 
     [Fact]
+    public void A_canvas_group_fades_its_subtree_and_can_switch_its_clicks_off_or_let_the_pointer_through()
+    {
+        var (engine, _, _, front, clicks) = TwoOverlapping();
+        using var _e = engine;
+        var group = front.GameObject.AddComponent<CanvasGroup>(g => g.Alpha = 0.5f);
+        group.Interactable = false;
+        engine.ClickAt(Overlap);
+        Assert.Empty(clicks);                                   // dimmed, still in the way
+        Assert.Equal(SelectableState.Disabled, engine.Ui.DrawItems[2].State);
+        Assert.Equal(0.25f, engine.Ui.DrawItems[2].Color.A, 3);
+        Assert.False(engine.Ui.TryClick(front, out var why));
+        Assert.Contains("canvas group", why);
+
+        group.BlocksRaycasts = false;
+        engine.ClickAt(Overlap);
+        Assert.Equal(["Back"], clicks);
+    }
+
+    [Fact]
     public void Graphics_inside_a_button_count_as_the_button()
     {
         var (engine, _, _, front, clicks) = TwoOverlapping();

@@ -40,8 +40,19 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>The layout size the UI is designed for. Default 1280×720. Both sides must be positive.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+    /// <summary>The layout size the UI is designed for. Default 1280×720. Throws <see cref="ArgumentOutOfRangeException"/> unless both sides are positive.</summary>
+    public Vector2 ReferenceResolution
+    {
+        get => _reference;
+        set
+        {
+            if (!(value.X > 0 && value.Y > 0) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Both sides of the reference resolution must be positive.");
+            _reference = value;
+        }
+    }
+
+    private Vector2 _reference = new(1280, 720);
 
     /// <summary>Default <see cref="CanvasScaleMode.Fit"/>.</summary>
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Fit;
@@ -66,10 +77,7 @@ public sealed class Canvas : Component
     /// <summary>Window pixels per canvas unit for a window of <paramref name="screen"/> pixels (never 0).</summary>
     public float ScaleFor(Vector2 screen)
     {
-        var reference = ReferenceResolution;
-        float rw = reference.X > 0 ? reference.X : 1280f;
-        float rh = reference.Y > 0 ? reference.Y : 720f;
-        float sx = screen.X / rw, sy = screen.Y / rh;
+        float sx = screen.X / _reference.X, sy = screen.Y / _reference.Y;
         float s = ScaleMode == CanvasScaleMode.MatchHeight ? sy : MathF.Min(sx, sy);
         return s > 1e-6f && float.IsFinite(s) ? s : 1f;
     }

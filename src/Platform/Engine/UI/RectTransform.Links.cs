@@ -15,6 +15,11 @@ public sealed partial class RectTransform
     private readonly List<Transform> _childSnapshot = new();
     private readonly List<RectTransform> _childNodes = new();
     private int _childVersion = -1;
+    private bool _warnedBareChild;
+    private CanvasGroup? _group;
+
+    /// <summary>The canvas group on this object, if any and alive.</summary>
+    internal CanvasGroup? Group { get { Link(); return _group is { IsAlive: true } g ? g : null; } }
 
     /// <summary>The Image (or other non-text graphic) on this object, if any and alive.</summary>
     internal Graphic? ImageGraphic { get { Link(); return _image is { IsAlive: true } g ? g : null; } }
@@ -48,6 +53,7 @@ public sealed partial class RectTransform
         _image = null;
         _text = null;
         _selectable = null;
+        _group = null;
         var comps = GameObject.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -59,6 +65,7 @@ public sealed partial class RectTransform
                 case Text text: _text ??= text; break;
                 case Graphic g: _image ??= g; break;
                 case Selectable s: _selectable ??= s; break;
+                case CanvasGroup g: _group ??= g; break;
             }
         }
     }
@@ -80,8 +87,15 @@ public sealed partial class RectTransform
             for (int i = 0; i < children.Count; i++)
             {
                 _childSnapshot.Add(children[i]);
-                var node = children[i].GameObject.GetComponent<RectTransform>();
+                var child = children[i].GameObject;
+                var node = child.GetComponent<RectTransform>();
                 if (node != null) _childNodes.Add(node);
+                else if (!_warnedBareChild && child.Transform.ChildCount + child.Components.Count > 0)
+                {
+                    // A plain object in a UI tree hides everything under it; say so once.
+                    _warnedBareChild = true;
+                    Engine.Log.Warning("UI", $"\"{child.Name}\" under \"{Name}\" has no RectTransform, so it and its children are not drawn or clickable.");
+                }
             }
             return _childNodes;
         }

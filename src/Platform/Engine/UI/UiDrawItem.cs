@@ -36,5 +36,8 @@ public readonly struct UiDrawItem
     public Text? Text => Graphic as Text;
 }
 
-/// <summary>A rectangle the pointer can hit, in draw order: a raycast graphic or a selectable's own area.</summary>
-internal readonly record struct UiHitTarget(Rect Rect, Selectable? Selectable, Component Source);
+/// <summary>
+/// A rectangle the pointer can hit, in draw order: a raycast graphic or a selectable's own area.
+/// <paramref name="Clickable"/>: the selectable it belongs to takes clicks (interactable, and so is every canvas group above it).
+/// </summary>
+internal readonly record struct UiHitTarget(Rect Rect, Selectable? Selectable, Component Source, bool Clickable);

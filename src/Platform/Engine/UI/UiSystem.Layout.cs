@@ -5,14 +5,16 @@ namespace Pumpkin.Engine;
 public sealed partial class UiSystem
 {
     /// <summary>What a subtree inherits from the widgets above it while the tree is walked.</summary>
-    private readonly struct VisitContext(Canvas canvas, float scale, Selectable? selectable, float alpha, float shift, SelectableState state)
+    private readonly struct VisitContext(Canvas canvas, float scale)
     {
-        public SelectableState State { get; } = state;
         public Canvas Canvas { get; } = canvas;
         public float Scale { get; } = scale;
-        public Selectable? Selectable { get; } = selectable;
-        public float Alpha { get; } = alpha;
-        public float Shift { get; } = shift;
+        public Selectable? Selectable { get; init; }
+        public SelectableState State { get; init; }
+        public float Alpha { get; init; } = 1f;
+        public float Shift { get; init; }
+        public bool Interactable { get; init; } = true;
+        public bool BlocksRaycasts { get; init; } = true;
     }
 
     /// <summary>Lays every enabled root canvas out and refills the draw and hit lists.</summary>
@@ -30,7 +32,7 @@ public sealed partial class UiSystem
             if (root == null) continue;
             float scale = canvas.ScaleFor(screen);
             var area = new Rect(0, 0, screen.X / scale, screen.Y / scale);
-            Visit(root, area, new VisitContext(canvas, scale, null, 1f, 0f, SelectableState.Normal), isRoot: true);
+            Visit(root, area, new VisitContext(canvas, scale), isRoot: true);
         }
     }
 
@@ -41,22 +43,35 @@ public sealed partial class UiSystem
         if (!isRoot && nested != null && !nested.Enabled) return;
         var rect = isRoot ? parentRect : node.ComputeRect(parentRect);
 
+        if (node.Group is { Enabled: true } group)
+        {
+            ctx = ctx with
+            {
+                Alpha = ctx.Alpha * group.Alpha,
+                Interactable = ctx.Interactable && group.Interactable,
+                BlocksRaycasts = ctx.BlocksRaycasts && group.BlocksRaycasts,
+            };
+        }
+
         var selectable = node.Selectable;
-        SelectableState state = SelectableState.Normal;
+        SelectableState state = ctx.State;
         if (selectable is { Enabled: true })
         {
-            state = selectable.State;
-            float alpha = ctx.Alpha * (state == SelectableState.Disabled ? Selectable.DisabledAlpha : 1f);
-            float shift = ctx.Shift + (state == SelectableState.Pressed ? Selectable.PressedShift : 0f);
-            ctx = new VisitContext(ctx.Canvas, ctx.Scale, selectable, alpha, shift, state);
+            state = ctx.Interactable ? selectable.State : SelectableState.Disabled;
+            ctx = ctx with
+            {
+                Selectable = selectable,
+                State = state,
+                Alpha = ctx.Alpha * (state == SelectableState.Disabled ? Selectable.DisabledAlpha : 1f),
+                Shift = ctx.Shift + (state == SelectableState.Pressed ? Selectable.PressedShift : 0f),
+            };
         }
-        else state = ctx.State;
 
         float s = ctx.Scale;
         var windowRect = new Rect(rect.X * s, rect.Y * s, rect.Width * s, rect.Height * s);
         var drawRect = windowRect with { Y = windowRect.Y + ctx.Shift * s };
 
-        if (selectable is { Enabled: true }) _hits.Add(new UiHitTarget(windowRect, selectable, selectable));
+        if (selectable is { Enabled: true } && ctx.BlocksRaycasts) _hits.Add(new UiHitTarget(windowRect, selectable, selectable, Clickable(ctx)));
         AddGraphic(node.ImageGraphic, windowRect, drawRect, ctx, state);
         AddGraphic(node.TextGraphic, windowRect, drawRect, ctx, state);
 
@@ -107,8 +122,10 @@ public sealed partial class UiSystem
             Canvas = ctx.Canvas,
             State = owner != null ? state : SelectableState.Normal,
         });
-        if (g.RaycastTarget) _hits.Add(new UiHitTarget(windowRect, owner, g));
+        if (g.RaycastTarget && ctx.BlocksRaycasts) _hits.Add(new UiHitTarget(windowRect, owner, g, Clickable(ctx)));
     }
+
+    private static bool Clickable(in VisitContext ctx) => ctx.Interactable && ctx.Selectable is { Interactable: true };
 
     /// <summary>The top-most graphic or selectable at a point in window pixels (for tools and tests); rebuilds the layout first.</summary>
     public Component? RaycastAt(Vector2 windowPoint)

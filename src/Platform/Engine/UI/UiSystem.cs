@@ -118,7 +118,7 @@ public sealed partial class UiSystem : IEngineSystem
         if (pointerFree && HitTest(pointer, out var hit))
         {
             overUi = true;
-            if (hit.Selectable is { IsInteractable: true } s) under = s;
+            if (hit.Clickable && hit.Selectable is { IsInteractable: true } s) under = s;
         }
         IsPointerOverUi = overUi || (pointerFree && Gui.WasPointerOverGui(pointer));
         HoveredSelectable = under;
@@ -177,6 +177,7 @@ public sealed partial class UiSystem : IEngineSystem
             reason = $"\"{name}\" is covered by \"{hit.Source.Name}\"";
             return false;
         }
+        if (!hit.Clickable) { reason = $"\"{name}\" is not interactable (a canvas group above it is not)"; return false; }
         target.PerformClick();
         return true;
     }
