@@ -4,6 +4,10 @@ namespace Pumpkin.Engine;
 
 public sealed partial class PreferenceStore
 {
+    // SQLite result codes of a file that is not (or no longer) a whole database.
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
     private void Open()
     {
         try
@@ -16,11 +20,21 @@ public sealed partial class PreferenceStore
             return;
         }
 
-        if (TryOpen(out var failure)) return;
+        if (TryOpen(out var failure, out var damaged)) return;
+        if (!damaged)
+        {
+            // Busy, locked or unreadable is not damage: another copy of the game may hold the file, and
+            // setting it aside would lose that copy's progress.
+            Dispose();
+            _log.Error("Preferences", $"The saved data in {DatabasePath} cannot be opened now ({failure}); it is left as it is and progress is kept for this run only.");
+            return;
+        }
 
         // A damaged file is kept beside the new one for a person to look at, never deleted.
         Dispose();
         var aside = $"{DatabasePath}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        // A second damaged file within the same second must not fail on the first one's name.
+        for (int n = 2; File.Exists(aside); n++) aside = $"{DatabasePath}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
         try
         {
             File.Move(DatabasePath!, aside);
@@ -33,16 +47,18 @@ public sealed partial class PreferenceStore
             _log.Error("Preferences", $"The saved data is damaged ({failure}) and could not be moved aside ({e.Message}); progress is kept for this run only.");
             return;
         }
-        if (!TryOpen(out failure))
+        if (!TryOpen(out failure, out _))
         {
             Dispose();
             _log.Error("Preferences", $"A new save file could not be made ({failure}); progress is kept for this run only.");
         }
     }
 
-    private bool TryOpen(out string failure)
+    /// <summary>Opens and checks the file; <paramref name="damaged"/> tells a broken file from one that is only busy or locked.</summary>
+    private bool TryOpen(out string failure, out bool damaged)
     {
         failure = "";
+        damaged = false;
         try
         {
             var cs = new SqliteConnectionStringBuilder
@@ -50,18 +66,23 @@ public sealed partial class PreferenceStore
                 DataSource = DatabasePath,
                 Mode = SqliteOpenMode.ReadWriteCreate,
                 Pooling = false,
-                DefaultTimeout = 30,
+                DefaultTimeout = _busySeconds,
             }.ToString();
             _connection = new SqliteConnection(cs);
             _connection.Open();
             Exec("PRAGMA journal_mode=WAL;");
             Exec("PRAGMA synchronous=FULL;");
-            Exec("PRAGMA busy_timeout=30000;");
+            Exec($"PRAGMA busy_timeout={_busySeconds * 1000};");
             using (var check = _connection.CreateCommand())
             {
                 check.CommandText = "PRAGMA quick_check;";
                 var result = check.ExecuteScalar() as string;
-                if (result != "ok") { failure = $"integrity check: {result}"; return false; }
+                if (result != "ok")
+                {
+                    failure = $"integrity check: {result}";
+                    damaged = true;
+                    return false;
+                }
             }
             Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;");
             _upsert = _connection.CreateCommand();
@@ -79,6 +100,7 @@ public sealed partial class PreferenceStore
         catch (SqliteException e)
         {
             failure = e.Message;
+            damaged = e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
             IsPersistent = false;
             return false;
         }

@@ -14,6 +14,7 @@ public sealed partial class PreferenceStore : IDisposable
     public const string FileName = "prefs.db";
 
     private readonly EngineLog _log;
+    private readonly int _busySeconds;
     private readonly Dictionary<string, int> _cache = new(StringComparer.Ordinal);
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
@@ -28,8 +29,15 @@ public sealed partial class PreferenceStore : IDisposable
 
     /// <summary>Opens (or creates) the database in <paramref name="dataDirectory"/>.</summary>
     public PreferenceStore(EngineLog log, string dataDirectory)
+        : this(log, dataDirectory, busySeconds: 30)
+    {
+    }
+
+    /// <param name="busySeconds">How long a write or the opening waits for another copy of the game that holds the file.</param>
+    internal PreferenceStore(EngineLog log, string dataDirectory, int busySeconds)
     {
         _log = log;
+        _busySeconds = busySeconds;
         DataDirectory = dataDirectory;
         DatabasePath = Path.Combine(dataDirectory, FileName);
         Open();

@@ -1,0 +1,124 @@
+using Microsoft.Data.Sqlite;
+using Pumpkin.Engine;
+
+namespace Pumpkin.Engine.Tests.Preferences;
+
+public sealed class DamagedPreferencesTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pumpkin-prefs-" + Guid.NewGuid().ToString("N"));
+
+    public DamagedPreferencesTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string DatabasePath => Path.Combine(_folder, PreferenceStore.FileName);
+
+    public enum Damage
+    {
+        Garbage,
+        BrokenHeader,
+        Truncated,
+    }
+
+    private void Spoil(Damage damage)
+    {
+        if (damage == Damage.Garbage)
+        {
+            var bytes = new byte[5000];
+            new Random(7).NextBytes(bytes);
+            File.WriteAllBytes(DatabasePath, bytes);
+            return;
+        }
+        using (var store = new PreferenceStore(new EngineLog(), _folder))
+            for (int i = 0; i < 400; i++) store.SetInt($"coins-of-level-{i}-{new string('x', 200)}", i);
+        var data = File.ReadAllBytes(DatabasePath);
+        if (damage == Damage.BrokenHeader) "not a save file!"u8.CopyTo(data);
+        else data = data[..(data.Length * 3 / 5)];
+        File.WriteAllBytes(DatabasePath, data);
+    }
+
+    [Theory]
+    [InlineData(Damage.Garbage)]
+    [InlineData(Damage.BrokenHeader)]
+    [InlineData(Damage.Truncated)]
+    public void A_damaged_file_is_moved_aside_with_a_warning_and_play_starts_from_defaults(Damage damage)
+    {
+        Spoil(damage);
+        var original = File.ReadAllBytes(DatabasePath);
+        var log = new EngineLog();
+
+        using (var store = new PreferenceStore(log, _folder))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(0, store.GetInt($"coins-of-level-5-{new string('x', 200)}"));
+            Assert.Empty(store.Snapshot());
+            Assert.True(store.SetInt("Coins", 120));
+        }
+
+        var warning = Assert.Single(log.Recent(), l => l.Level >= LogLevel.Warning);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("damaged", warning.Message, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(_folder, PreferenceStore.FileName + ".damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.Contains(aside, warning.Message, StringComparison.Ordinal);
+
+        var reopenLog = new EngineLog();
+        using var reopened = new PreferenceStore(reopenLog, _folder);
+        Assert.Equal(120, reopened.GetInt("Coins"));
+        Assert.DoesNotContain(reopenLog.Recent(), l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Damage_found_twice_in_a_row_keeps_both_damaged_files()
+    {
+        for (int round = 0; round < 2; round++)
+        {
+            Spoil(Damage.Garbage);
+            using var store = new PreferenceStore(new EngineLog(), _folder);
+            Assert.True(store.IsPersistent);
+        }
+        Assert.Equal(2, Directory.GetFiles(_folder, PreferenceStore.FileName + ".damaged-*").Count(f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void An_empty_file_is_a_new_save_not_a_damaged_one()
+    {
+        File.WriteAllBytes(DatabasePath, []);
+        var log = new EngineLog();
+        using var store = new PreferenceStore(log, _folder);
+        Assert.True(store.SetInt("Coins", 5));
+        Assert.Equal(5, store.GetInt("Coins"));
+        Assert.DoesNotContain(log.Recent(), l => l.Level >= LogLevel.Warning);
+        Assert.Empty(Directory.GetFiles(_folder, "*.damaged-*"));
+    }
+
+    [Fact]
+    public void A_file_another_copy_holds_locked_is_left_alone_not_taken_for_damaged()
+    {
+        using (var first = new PreferenceStore(new EngineLog(), _folder)) first.SetInt("Coins", 900);
+        using var holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DatabasePath, Pooling = false }.ToString());
+        holder.Open();
+        using (var lockIt = holder.CreateCommand())
+        {
+            lockIt.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE prefs SET value = value WHERE key = 'Coins';";
+            lockIt.ExecuteNonQuery();
+        }
+
+        var log = new EngineLog();
+        using (var blocked = new PreferenceStore(log, _folder, busySeconds: 1))
+        {
+            Assert.False(blocked.IsPersistent, string.Join("\n", log.Recent()));
+            Assert.Contains(log.Recent(), l => l.Level == LogLevel.Error && l.Message.Contains("left as it is", StringComparison.Ordinal));
+        }
+        Assert.Empty(Directory.GetFiles(_folder, "*.damaged-*"));
+
+        using (var unlock = holder.CreateCommand())
+        {
+            unlock.CommandText = "COMMIT; PRAGMA locking_mode=NORMAL; SELECT count(*) FROM prefs;";
+            unlock.ExecuteNonQuery();
+        }
+        holder.Close();
+        using var later = new PreferenceStore(new EngineLog(), _folder);
+        Assert.Equal(900, later.GetInt("Coins"));
+    }
+}
