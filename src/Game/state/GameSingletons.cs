@@ -11,5 +11,6 @@ internal static class GameSingletons
         LevelHandler.ResetForTests();
         CountHandler.ResetForTests();
         AnimationHandler.ResetForTests();
+        Brisko.BriskoHost.ResetForTests();
     }
 }
