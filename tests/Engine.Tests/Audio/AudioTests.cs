@@ -128,4 +128,27 @@ public class AudioTests
         Assert.False(empty.IsPlaying);
         Assert.Single(engine.Log.Recent(), l => l.Message.Contains("no clip"));
     }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f)]      // inside the minimum distance
+    [InlineData(1f, 21f, 0.5f)]   // half way from 2 m to 40 m
+    [InlineData(1f, 60f, 0f)]     // beyond the maximum
+    [InlineData(0.5f, 60f, 0.5f)] // half 3D keeps half
+    [InlineData(0f, 60f, 1f)]     // 2D ignores distance
+    public void Sources_fade_with_distance_from_the_listener_by_their_spatial_blend(float blend, float distance, float expected)
+    {
+        using var engine = Engine();
+        engine.CreateObject("Camera").AddComponent<AudioListener>();
+        var output = new RecordingOutput();
+        engine.Audio.Output = output;
+        var zombie = Source(engine, Tone(5f), loop: true);
+        zombie.SpatialBlend = blend;
+        zombie.Play();
+        Assert.Equal(1f, zombie.AudibleVolume);
+
+        zombie.Transform.Position = new System.Numerics.Vector3(0, 0, distance);
+        engine.Run(0.1f, Frame);
+        Assert.Equal(expected, zombie.AudibleVolume, 3);
+        Assert.Equal(expected < 1f, output.Calls.Any(c => c.StartsWith("set ")));
+    }
 }

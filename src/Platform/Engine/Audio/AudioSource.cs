@@ -48,6 +48,37 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>0 plays at full volume everywhere (music, UI); 1 fades fully with distance from the <see cref="AudioListener"/>. Clamped to 0–1; default 0.</summary>
+    public float SpatialBlend
+    {
+        get => _spatialBlend;
+        set => _spatialBlend = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    private float _spatialBlend;
+
+    /// <summary>Full volume up to this distance in metres. Default 2; at least 0.</summary>
+    public float MinDistance
+    {
+        get => _minDistance;
+        set
+        {
+            _minDistance = Math.Max(0f, float.IsNaN(value) ? 0f : value);
+            if (_maxDistance <= _minDistance) _maxDistance = _minDistance + 0.01f;
+        }
+    }
+
+    private float _minDistance = 2f;
+
+    /// <summary>Silent from this distance in metres, fading linearly from <see cref="MinDistance"/>. Default 40; kept above the minimum.</summary>
+    public float MaxDistance
+    {
+        get => _maxDistance;
+        set => _maxDistance = Math.Max(_minDistance + 0.01f, float.IsNaN(value) ? 0f : value);
+    }
+
+    private float _maxDistance = 40f;
+
     /// <summary>Start the clip again from its beginning when it ends. Default false.</summary>
     public bool Loop { get; set; }
 
@@ -59,6 +90,9 @@ public sealed class AudioSource : Component
 
     /// <summary>Seconds into the clip of the current <see cref="Play"/>, 0 when stopped.</summary>
     public float Time => IsAlive ? Engine.Audio.VoicePosition(_voice) : 0f;
+
+    /// <summary>The volume the current clip plays at now, distance from the listener included (0 when stopped).</summary>
+    public float AudibleVolume => IsAlive ? Engine.Audio.VoiceVolume(_voice) : 0f;
 
     /// <summary>Plays <see cref="Clip"/> from its start, replacing what <see cref="Play"/> started before (one-shots go on). Without a clip it logs one warning and does nothing.</summary>
     public void Play()

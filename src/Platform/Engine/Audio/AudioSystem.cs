@@ -26,6 +26,12 @@ public sealed partial class AudioSystem : IEngineSystem
         public float Position;
         public float Pitch;
         public bool Loop;
+
+        /// <summary>The source's volume for this voice, before distance.</summary>
+        public float Volume;
+
+        /// <summary>The volume last handed to the output, distance included.</summary>
+        public float Sent;
     }
 
     /// <summary>
@@ -99,8 +105,9 @@ public sealed partial class AudioSystem : IEngineSystem
     internal int StartVoice(AudioSource? source, AudioClip clip, float volume, float pitch, bool loop)
     {
         int id = ++_nextVoice;
-        _voices.Add(new Voice { Id = id, Source = source, Clip = clip, Pitch = pitch, Loop = loop });
-        _output?.Play(id, clip, volume, pitch, loop);
+        float sent = volume * SpatialGain(source);
+        _voices.Add(new Voice { Id = id, Source = source, Clip = clip, Pitch = pitch, Loop = loop, Volume = volume, Sent = sent });
+        _output?.Play(id, clip, sent, pitch, loop);
         return id;
     }
 
@@ -146,8 +153,10 @@ public sealed partial class AudioSystem : IEngineSystem
         if (i < 0) return;
         var v = _voices[i];
         v.Pitch = pitch;
+        v.Volume = volume;
+        v.Sent = volume * SpatialGain(v.Source);
         _voices[i] = v;
-        _output?.SetVoice(id, volume, pitch);
+        _output?.SetVoice(id, v.Sent, pitch);
     }
 
     private int IndexOf(int id)
