@@ -10,5 +10,8 @@ public static class ContentRegistry
         ArgumentNullException.ThrowIfNull(engine);
         Ads.AdsContent.Register(engine);
         Demo.EngineDemoScene.Register(engine);
+        Pumpkin.Game.GameLayers.Define(engine.Layers);
+        engine.Scripting.State = new Pumpkin.Game.GameStateAccess();
+        Scenes.ZombieTest.Register(engine.Scenes);
     }
 }
