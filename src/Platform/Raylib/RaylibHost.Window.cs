@@ -9,6 +9,22 @@ public sealed partial class RaylibHost
     private string _overlayText = "";
     private long _overlayFrame = -1000;
 
+    /// <summary>Smoothed milliseconds of the three parts of a frame: the engine frame, building the draw, and presenting it (where the GPU work lands).</summary>
+    private sealed class PhaseTimes
+    {
+        public float Update, Draw, Present;
+
+        public void Add(long start, long updated, long drawn, long presented)
+        {
+            Update = Smooth(Update, start, updated);
+            Draw = Smooth(Draw, updated, drawn);
+            Present = Smooth(Present, drawn, presented);
+        }
+
+        private static float Smooth(float old, long from, long to)
+            => old * 0.9f + (float)System.Diagnostics.Stopwatch.GetElapsedTime(from, to).TotalMilliseconds * 0.1f;
+    }
+
     private void Open()
     {
         if (_open) return;
@@ -61,7 +77,7 @@ public sealed partial class RaylibHost
             _overlayFrame = FramesDrawn;
             var (median, p99) = _frameTimes.Summary();
             float fps = median > 0 ? 1000f / median : 0f;
-            _overlayText = $"frame {median:0.0} ms median, {p99:0.0} ms p99 ({fps:0} fps) | {_scene!.DrawCalls} draws, {_scene.DrawnRenderers} shown, {_scene.CulledRenderers} culled";
+            _overlayText = $"frame {median:0.0} ms median, {p99:0.0} ms p99 ({fps:0} fps) | update {_phases.Update:0.0}, draw {_phases.Draw:0.0}, present {_phases.Present:0.0} ms | {_scene!.DrawCalls} draws, {_scene.DrawnRenderers} shown, {_scene.CulledRenderers} culled";
         }
         const float size = 18f;
         var width = _fonts!.Measure(_overlayText, size, false).X;

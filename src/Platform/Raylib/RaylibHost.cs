@@ -21,6 +21,7 @@ public sealed partial class RaylibHost : IDisposable
     private readonly List<(string Path, Action<string?>? Done)> _pendingShots = new();
     private readonly FrameTimeStats _frameTimes = new(600);
     private readonly FrameTimeStats _allFrames = new(1 << 16);
+    private readonly PhaseTimes _phases = new();
     private RaylibInput? _input;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
@@ -116,7 +117,9 @@ public sealed partial class RaylibHost : IDisposable
         _input!.Poll(input);
         HandleHostKeys();
         BeforeFrame?.Invoke(_engine);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _engine.Frame(dt);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         ApplyCursor(input.CursorCaptured);
         _audio?.Update();
 
@@ -130,9 +133,12 @@ public sealed partial class RaylibHost : IDisposable
         Raylib.BeginDrawing();
         _scene!.Draw(_engine, w, h);
         _ui!.Draw(_engine);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (ShowFrameTimes) DrawFrameOverlay();
         WriteScreenshots();
         Raylib.EndDrawing();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _phases.Add(t0, t1, t2, t3);
         FramesDrawn++;
     }
 

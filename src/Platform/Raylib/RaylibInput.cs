@@ -41,6 +41,8 @@ internal sealed class RaylibInput
         (Pumpkin.Engine.GamepadAxis.RightTrigger, RlAxis.RightTrigger),
     ];
 
+    private const float StickDeadZone = 0.12f;
+
     private bool _hadFocus = true;
 
     private static (Key, RlKey)[] BuildKeyTable()
@@ -97,6 +99,8 @@ internal sealed class RaylibInput
                 float v = Raylib.GetGamepadAxisMovement(0, rl);
                 // raylib reports triggers from −1 (released) to 1; the engine reads 0 to 1.
                 if (a is Pumpkin.Engine.GamepadAxis.LeftTrigger or Pumpkin.Engine.GamepadAxis.RightTrigger) v = (v + 1f) * 0.5f;
+                // Worn sticks rest a little off centre; without a dead zone the camera drifts.
+                else if (MathF.Abs(v) < StickDeadZone) v = 0f;
                 input.SetAxis(a, v);
             }
         }
