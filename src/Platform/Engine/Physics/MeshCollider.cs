@@ -20,6 +20,7 @@ public sealed class MeshCollider : Collider
     private Vector3[] _vertices = [];
     private int[] _indices = [];
     private bool _convex;
+    private Mesh? _mesh;
 
     /// <summary>Use the convex hull (true) or the triangles (false, the default). May be switched at run time.</summary>
     public bool Convex
@@ -33,6 +34,21 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    /// <summary>
+    /// The rendering mesh the triangles were taken from, or null. Setting it copies the mesh's vertices and
+    /// indices as they are now; edit the mesh later and set it again to follow.
+    /// </summary>
+    public Mesh? SharedMesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            if (value == null) SetMesh([], []);
+            else SetMesh(value.Vertices.ToArray(), value.Indices.ToArray());
+        }
+    }
+
     public IReadOnlyList<Vector3> Vertices => _vertices;
 
     public IReadOnlyList<int> Indices => _indices;
@@ -43,8 +59,8 @@ public sealed class MeshCollider : Collider
     {
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(indices);
-        _vertices = (Vector3[])vertices.Clone();
-        _indices = (int[])indices.Clone();
+        _vertices = vertices.Length == 0 ? [] : (Vector3[])vertices.Clone();
+        _indices = indices.Length == 0 ? [] : (int[])indices.Clone();
         Refresh();
     }
 

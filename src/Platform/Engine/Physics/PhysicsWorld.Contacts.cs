@@ -56,7 +56,8 @@ public sealed partial class PhysicsWorld
         if (!_triggerSeen.Contains(key) && ShapesOverlap(sa, sb))
         {
             _triggerSeen.Add(key);
-            _triggerSeenList.Add((a, b));
+            // The trigger's side hears first.
+            _triggerSeenList.Add(a.IsTrigger ? (a, b) : (b, a));
         }
         return false;
     }

@@ -9,6 +9,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Number of fixed steps simulated so far.</summary>
     public long StepCount { get; private set; }
 
+    private float _dampingStep;
+
     /// <summary>
     /// One fixed step: bodies follow code-moved transforms, the simulation steps on this thread, dynamic
     /// bodies write their pose back, then trigger and collision callbacks run.
@@ -45,6 +47,11 @@ public sealed partial class PhysicsWorld
     private void SyncTransforms(float dt)
     {
         float inv = 1f / dt;
+        if (dt != _dampingStep)
+        {
+            _dampingStep = dt;
+            foreach (var rb in _bodies) UpdateDamping(rb);
+        }
         for (int i = 0; i < _own.Count; i++)
         {
             var c = _own[i];
@@ -90,12 +97,18 @@ public sealed partial class PhysicsWorld
                 rb.SyncedPosition = pos;
                 rb.SyncedRotation = rot;
             }
-            if (body.IsActive && (rb.Drag > 0 || rb.AngularDrag > 0))
-            {
-                body.Velocity *= 1f / (1f + rb.Drag * dt);
-                body.AngularVelocity *= 1f / (1f + rb.AngularDrag * dt);
-            }
         }
+    }
+
+    /// <summary>
+    /// Drag goes through Jitter's per-step damping (velocity × (1 − factor) each step), which never wakes a
+    /// sleeping body the way writing velocities would. Factor = 1 − 1/(1 + drag·dt).
+    /// </summary>
+    internal void UpdateDamping(Rigidbody rb)
+    {
+        if (rb.Body == null) return;
+        float dt = _engine.Time.FixedDeltaTime;
+        rb.Body.Damping = (Math.Clamp(1f - 1f / (1f + rb.Drag * dt), 0f, 1f), Math.Clamp(1f - 1f / (1f + rb.AngularDrag * dt), 0f, 1f));
     }
 
     private static void Stop(RigidBody body)

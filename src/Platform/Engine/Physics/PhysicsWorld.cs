@@ -204,9 +204,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         body.Tag = rb;
         body.Position = JitterMath.ToJ(t.Position);
         body.Orientation = JitterMath.ToJ(t.Rotation);
-        body.Damping = (0f, 0f);
         rb.World = this;
         rb.Body = body;
+        UpdateDamping(rb);
         rb.SyncedPosition = t.Position;
         rb.SyncedRotation = t.Rotation;
         rb.BodyIndex = _bodies.Count;

@@ -68,18 +68,26 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Linear drag per second (0 = none, the default): velocity shrinks by 1/(1 + drag·dt) each step.</summary>
+    /// <summary>Linear drag per second (0 = none, the default): velocity shrinks by 1/(1 + drag·dt) each step. Negative counts as 0.</summary>
     public float Drag
     {
         get => _drag;
-        set => _drag = MathF.Max(0f, value);
+        set
+        {
+            _drag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+            World?.UpdateDamping(this);
+        }
     }
 
     /// <summary>Angular drag per second, default 0.05.</summary>
     public float AngularDrag
     {
         get => _angularDrag;
-        set => _angularDrag = MathF.Max(0f, value);
+        set
+        {
+            _angularDrag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+            World?.UpdateDamping(this);
+        }
     }
 
     /// <summary>Linear velocity in m/s. Setting it wakes a dynamic body; a kinematic body's velocity is its transform's motion.</summary>

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Pumpkin.Engine;
+using Pumpkin.Engine.Tests.Core;
+
+namespace Pumpkin.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    public enum Mover { StaticColliderMovedByCode, KinematicBody, CharacterMover }
+
+    private static Collider MakeWalker(GameEngine engine, Mover kind, Vector3 at)
+    {
+        var go = engine.Place("Walker", at);
+        switch (kind)
+        {
+            case Mover.KinematicBody:
+                go.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+                return go.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; });
+            case Mover.CharacterMover:
+                return go.AddComponent<CharacterMover>(c => { c.Radius = 0.3f; c.Height = 1.8f; });
+            default:
+                return go.AddComponent<SphereCollider>(s => s.Radius = 0.3f);
+        }
+    }
+
+    [Theory]
+    [InlineData(Mover.StaticColliderMovedByCode)]
+    [InlineData(Mover.KinematicBody)]
+    [InlineData(Mover.CharacterMover)]
+    public void Walking_through_a_trigger_reports_one_enter_and_one_exit_to_both_sides(Mover kind)
+    {
+        using var engine = TestEngine.Create();
+        var journal = new List<string>();
+        engine.Box("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true).Log(journal);
+        var walker = MakeWalker(engine, kind, new Vector3(-4, 1, 0));
+        walker.Log(journal);
+
+        engine.Step(3);
+        Assert.Empty(journal);
+        engine.Walk(walker.GameObject, new Vector3(0.1f, 0, 0), 40); // x from -4 to 0: inside
+        Assert.Equal(["Zone:enter:Walker", "Walker:enter:Zone"], journal);
+
+        engine.Step(30); // standing still inside
+        engine.Walk(walker.GameObject, new Vector3(0.1f, 0, 0), 50); // out past x = 1.3
+        engine.Step(5);
+        Assert.Equal(["Zone:enter:Walker", "Walker:enter:Zone", "Zone:exit:Walker", "Walker:exit:Zone"], journal);
+    }
+
+    [Fact]
+    public void A_moving_trigger_meets_a_static_collider_and_a_resting_body_stays_inside_without_a_false_exit()
+    {
+        using var engine = TestEngine.Create();
+        var journal = new List<string>();
+        engine.Floor();
+        var pillar = engine.Box("Pillar", new Vector3(3, 1, 0), new Vector3(1, 2, 1));
+        pillar.Log(journal);
+        var zone = engine.Ball("Zone", new Vector3(-3, 1.2f, 0), 1f, trigger: true);
+        zone.Log(journal);
+        // A dynamic crate dropped into a static trigger comes to rest and falls asleep inside it.
+        var pit = engine.Box("Pit", new Vector3(-6, 0.6f, 0), new Vector3(2, 1, 2), trigger: true);
+        pit.Log(journal);
+        var crate = engine.Place("Crate", new Vector3(-6, 2, 0));
+        crate.AddComponent<Rigidbody>();
+        crate.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 0.5f, 0.5f));
+
+        engine.Walk(zone.GameObject, new Vector3(0.1f, 0, 0), 55); // centre reaches x = 2.5
+        engine.Step(600); // ten seconds: the crate sleeps, the zone rests against the pillar
+        Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.Equal(
+            ["Pit:enter:Crate", "Zone:enter:Pillar", "Pillar:enter:Zone"],
+            journal);
+        Assert.Equal(2, engine.Physics.TriggerPairCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Switching_off_inside_a_trigger_ends_the_overlap_silently_and_switching_on_reports_a_fresh_enter(bool deactivateObject)
+    {
+        using var engine = TestEngine.Create();
+        var journal = new List<string>();
+        engine.Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true).Log(journal);
+        var walker = MakeWalker(engine, Mover.KinematicBody, new Vector3(-1, 1, 0));
+        walker.Log(journal);
+        engine.Walk(walker.GameObject, new Vector3(0.05f, 0, 0), 5);
+        Assert.Equal(["Zone:enter:Walker", "Walker:enter:Zone"], journal);
+
+        if (deactivateObject) walker.GameObject.SetActive(false);
+        else walker.Enabled = false;
+        engine.Walk(walker.GameObject, new Vector3(0.05f, 0, 0), 10);
+        Assert.Equal(2, journal.Count);
+        Assert.Equal(0, engine.Physics.TriggerPairCount);
+
+        if (deactivateObject) walker.GameObject.SetActive(true);
+        else walker.Enabled = true;
+        engine.Step(3);
+        Assert.Equal(["Zone:enter:Walker", "Walker:enter:Zone", "Zone:enter:Walker", "Walker:enter:Zone"], journal);
+    }
+
+    [Fact]
+    public void A_callback_that_switches_its_trigger_off_stops_the_other_news_of_that_step()
+    {
+        using var engine = TestEngine.Create();
+        var hits = new List<string>();
+        var blade = engine.Box("Blade", new Vector3(0, 1, 0), new Vector3(3, 0.2f, 0.2f), trigger: true);
+        blade.GameObject.AddComponent<OneHit>(h => h.Hits = hits);
+        engine.Ball("Head", new Vector3(-1, 1, 0), 0.2f);
+        engine.Ball("Arm", new Vector3(1, 1, 0), 0.2f);
+
+        engine.Step(3);
+        Assert.Single(hits);
+        Assert.False(blade.Enabled);
+    }
+
+    [Fact]
+    public void Trigger_reports_follow_the_layer_matrix_and_layer_changes()
+    {
+        using var engine = TestEngine.Create();
+        var journal = new List<string>();
+        engine.Physics.IgnoreLayerCollision(8, 9);
+        engine.Box("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true, layer: 8).Log(journal);
+        var walker = engine.Ball("Walker", new Vector3(-3, 1, 0), 0.3f, layer: 9);
+        engine.Walk(walker.GameObject, new Vector3(0.1f, 0, 0), 30);
+        Assert.Empty(journal);
+
+        walker.GameObject.Layer = 0;
+        engine.Step(2);
+        Assert.Equal(["Zone:enter:Walker"], journal);
+        Assert.True(engine.Physics.GetIgnoreLayerCollision(9, 8));
+        Assert.False(engine.Physics.GetIgnoreLayerCollision(0, 8));
+    }
+
+    private sealed class OneHit : Component
+    {
+        public List<string> Hits { get; set; } = new();
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Hits.Add(other.Name);
+            GetComponent<BoxCollider>()!.Enabled = false;
+        }
+    }
+}
