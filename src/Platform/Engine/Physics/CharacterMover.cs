@@ -29,6 +29,8 @@ public sealed class CharacterMover : Collider
     private float _height = 2f;
     private Vector3 _center;
     private RigidBodyShape? _probe;
+    private float _probeSkin = -1f;
+    private Vector3 _probeScale;
 
     public CharacterMover() => MovesByCode = true;
 
@@ -85,7 +87,7 @@ public sealed class CharacterMover : Collider
 
     internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
     {
-        _probe = CapsuleCollider.CreateCapsule(_radius, _height, scale);
+        _probe = null;
         into.Add(Offset(CapsuleCollider.CreateCapsule(_radius, _height, scale), _center * scale));
     }
 
@@ -99,7 +101,7 @@ public sealed class CharacterMover : Collider
         var t = Transform;
         if (!JitterMath.IsFinite(motion)) return CollisionFlags.None;
         var world = World;
-        if (world == null || _probe == null)
+        if (world == null || Shapes.Count == 0)
         {
             t.Position += motion;
             return CollisionFlags.None;
@@ -157,7 +159,7 @@ public sealed class CharacterMover : Collider
         {
             float dist = motion.Length();
             if (dist < 1e-6f) return;
-            if (!world.SweepCapsule(r, halfLength, pos, motion, mask, this, out _, out var n, out float fraction))
+            if (!world.SweepCapsule(r, halfLength, pos, motion, mask, this, out _, out var n, out float fraction, out var point))
             {
                 pos += motion;
                 return;
@@ -173,7 +175,7 @@ public sealed class CharacterMover : Collider
             pos += motion * (travel / dist);
             var rest = motion * (1f - travel / dist);
 
-            bool walkable = n.Y >= minGroundY;
+            bool walkable = n.Y >= minGroundY || (!sideways && motion.Y < 0 && n.Y > 0 && IsLedge(world, point, n, mask, minGroundY));
             if (walkable) { flags |= CollisionFlags.Below; grounded = true; }
             else if (n.Y < -0.7f) flags |= CollisionFlags.Above;
             else flags |= CollisionFlags.Sides;
@@ -192,14 +194,41 @@ public sealed class CharacterMover : Collider
         }
     }
 
-    /// <summary>Pushes the capsule out of solid colliders it overlaps (a few rounds); false when it was free.</summary>
+    /// <summary>
+    /// Landing on an edge (a kerb, a stair nosing) gives a slanted normal from the round bottom of the
+    /// capsule. It is ground when the surface just inside the edge is walkable.
+    /// </summary>
+    private bool IsLedge(PhysicsWorld world, Vector3 point, Vector3 normal, int mask, float minGroundY)
+    {
+        var inward = new Vector3(-normal.X, 0f, -normal.Z);
+        if (inward.LengthSquared() < 1e-8f) return false;
+        var origin = point + Vector3.Normalize(inward) * 0.02f + new Vector3(0f, 0.05f, 0f);
+        return world.Raycast(origin, -Vector3.UnitY, out var hit, 0.1f, mask, false, this) && hit.Normal.Y >= minGroundY;
+    }
+
+    /// <summary>
+    /// Pushes the capsule out until it is at least the skin width away from solid colliders (a few rounds),
+    /// so the sweeps that follow start free; false when it was already clear.
+    /// </summary>
     private bool Depenetrate(PhysicsWorld world, ref Vector3 pos, int mask)
     {
+        var scale = Transform.LossyScale;
+        float skin = MathF.Max(SkinWidth, 1e-4f);
+        if (_probe == null || _probeSkin != skin || _probeScale != scale)
+        {
+            // The capsule grown by the skin: overlapping it means being closer than the skin.
+            var a = Abs(scale);
+            float r = _radius * MathF.Max(a.X, a.Z);
+            float height = _height * a.Y;
+            _probe = CapsuleCollider.CreateCapsule(r + skin, height + 2f * skin, Vector3.One);
+            _probeSkin = skin;
+            _probeScale = scale;
+        }
         bool moved = false;
         for (int i = 0; i < 4; i++)
         {
-            if (!world.FindPenetration(_probe!, pos, mask, this, out var push)) break;
-            pos += push + (push.LengthSquared() > 0 ? Vector3.Normalize(push) * SkinWidth : Vector3.Zero);
+            if (!world.FindPenetration(_probe, pos, mask, this, out var push)) break;
+            pos += push * 1.01f;
             moved = true;
         }
         return moved;

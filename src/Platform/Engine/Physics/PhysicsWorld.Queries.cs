@@ -9,6 +9,8 @@ public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    private JVector _sweepDirection;
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly SphereShape _querySphere = new(1f);
     private int _queryMask;
@@ -90,6 +92,9 @@ public sealed partial class PhysicsWorld
 
     private bool SweepPre(IDynamicTreeProxy proxy) => Accepts(proxy);
 
+    /// <summary>A sweep that starts touching a surface it moves away from (the floor under a step up) is no hit.</summary>
+    private bool SweepPost(DynamicTree.SweepCastResult result) => JVector.Dot(result.Normal, _sweepDirection) > 0f;
+
     private bool Accepts(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out var c)) return false;
@@ -110,10 +115,15 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Sweeps a Y-axis capsule; the normal returned faces the swept capsule. Solid colliders only.</summary>
     internal bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 motion, int layerMask, Collider? ignore,
-        out Collider? collider, out Vector3 normal, out float fraction)
+        out Collider? collider, out Vector3 normal, out float fraction) => SweepCapsule(radius, halfLength, position, motion, layerMask, ignore, out collider, out normal, out fraction, out _);
+
+    /// <summary>As above, also giving the touching point on the collider hit.</summary>
+    internal bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 motion, int layerMask, Collider? ignore,
+        out Collider? collider, out Vector3 normal, out float fraction, out Vector3 point)
     {
         collider = null;
         normal = default;
+        point = default;
         fraction = 1f;
         if (_world == null) return false;
         _queryMask = layerMask;
@@ -122,11 +132,13 @@ public sealed partial class PhysicsWorld
         var rot = JQuaternion.Identity;
         var pos = JitterMath.ToJ(position);
         var dir = JitterMath.ToJ(motion);
-        bool found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, rot, pos, dir, 1f, _sweepPre, null,
-            out var proxy, out _, out _, out var n, out var lambda);
+        _sweepDirection = dir;
+        bool found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, rot, pos, dir, 1f, _sweepPre, _sweepPost,
+            out var proxy, out _, out var pointB, out var n, out var lambda);
         _queryIgnore = null;
         if (!found || proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out collider)) return false;
         normal = -JitterMath.ToV(n);
+        point = JitterMath.ToV(pointB);
         fraction = lambda;
         return true;
     }

@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _filter = new PairFilter(this);
         _rayPre = RayPre;
         _sweepPre = SweepPre;
+        _sweepPost = SweepPost;
     }
 
     /// <summary>Gravity in m/s², default (0, −9.81, 0).</summary>

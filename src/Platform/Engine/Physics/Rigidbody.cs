@@ -153,10 +153,14 @@ public sealed class Rigidbody : Component
         Body.ApplyImpulse(i, p, true);
     }
 
-    /// <summary>Puts a dynamic body to sleep at the start of the next step; contacts or forces wake it.</summary>
+    /// <summary>Stops a dynamic body and puts it to sleep at the start of the next step; a push, a contact or <see cref="WakeUp"/> wakes it.</summary>
     public void Sleep()
     {
-        if (Body != null && !_isKinematic) Body.SetActivationState(false);
+        if (Body == null || _isKinematic) return;
+        // Jitter2 only lets a body at rest fall asleep.
+        Body.Velocity = JVector.Zero;
+        Body.AngularVelocity = JVector.Zero;
+        Body.SetActivationState(false);
     }
 
     /// <summary>Wakes a sleeping dynamic body at the start of the next step.</summary>

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Pumpkin.Engine;
+using Pumpkin.Engine.Tests.Core;
+
+namespace Pumpkin.Engine.Tests.Physics;
+
+public class CharacterMoverTests
+{
+    private const float Gravity = -9.81f;
+
+    /// <summary>A floor, a wall across +X at x = 3 (faces x in [2.5, 3.5]) and a player capsule standing at the origin.</summary>
+    private static (GameEngine Engine, CharacterMover Player) Yard(int wallLayer = 0)
+    {
+        var engine = TestEngine.Create();
+        engine.Floor();
+        engine.Box("Wall", new Vector3(3, 1.5f, 0), new Vector3(1, 3, 20), layer: wallLayer);
+        var player = engine.Place("Player", new Vector3(0, 1, 0), layer: 6)
+            .AddComponent<CharacterMover>(m => { m.Radius = 0.4f; m.Height = 2f; });
+        return (engine, player);
+    }
+
+    /// <summary>Moves each frame by the horizontal velocity plus falling speed, as a player controller does.</summary>
+    private static void Run(GameEngine engine, CharacterMover mover, Vector3 horizontal, int frames)
+    {
+        float fall = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            fall = mover.IsGrounded ? -1f : fall + Gravity / 60f;
+            mover.Move((horizontal + new Vector3(0, fall, 0)) / 60f);
+            engine.Step();
+        }
+    }
+
+    [Fact]
+    public void Stands_grounded_on_the_floor_under_gravity()
+    {
+        var (engine, player) = Yard();
+        using var _ = engine;
+        player.Transform.Position = new Vector3(0, 3, 0);
+        Run(engine, player, Vector3.Zero, 90);
+        Assert.True(player.IsGrounded);
+        Assert.Equal(1f, player.Transform.Position.Y, 1);
+        Assert.True(player.CollisionFlags.HasFlag(CollisionFlags.Below));
+    }
+
+    [Theory]
+    [InlineData(5f, 0f)]     // straight into the wall
+    [InlineData(5f, 5f)]     // diagonally: slides along it
+    [InlineData(400f, 0f)]   // far more than the wall is thick in one frame
+    public void Never_passes_through_a_wall_and_slides_along_it(float vx, float vz)
+    {
+        var (engine, player) = Yard();
+        using var _ = engine;
+        Run(engine, player, Vector3.Zero, 10);
+        Run(engine, player, new Vector3(vx, 0, vz), 120);
+        var p = player.Transform.Position;
+        Assert.InRange(p.X, 2.0f, 2.1f); // wall face at 2.5 minus the 0.4 radius
+        Assert.Equal(vz * 2f, p.Z, 1);    // the sideways part of the motion is kept
+        Assert.True(player.IsGrounded);
+        Assert.Equal(1f, p.Y, 1);
+    }
+
+    [Fact]
+    public void Walks_through_a_wall_on_an_ignored_layer_and_through_triggers()
+    {
+        var (engine, player) = Yard(wallLayer: 7);
+        using var _ = engine;
+        engine.Physics.IgnoreLayerCollision(6, 7);
+        engine.Box("Mist", new Vector3(6, 1, 0), new Vector3(1, 2, 20), trigger: true);
+        Run(engine, player, new Vector3(5, 0, 0), 120);
+        Assert.True(player.Transform.Position.X > 9f, $"x = {player.Transform.Position.X}");
+    }
+
+    [Fact]
+    public void Climbs_a_low_ledge_but_not_a_high_one_nor_a_steep_ramp()
+    {
+        using var engine = TestEngine.Create();
+        engine.Floor();
+        engine.Box("Kerb", new Vector3(6.5f, 0.1f, -4), new Vector3(10, 0.2f, 4)); // 0.2 m high from x = 1.5
+        engine.Box("Crate", new Vector3(6.5f, 0.4f, 4), new Vector3(10, 0.8f, 4)); // 0.8 m high from x = 1.5
+        var ramp = engine.Place("Ramp", new Vector3(2, 0, 10));
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 70f * MathF.PI / 180f); // 70° slope facing -X
+        ramp.AddComponent<BoxCollider>(b => b.Size = new Vector3(6, 0.2f, 4));
+        var kerbWalker = engine.Place("A", new Vector3(0, 1, -4)).AddComponent<CharacterMover>(m => m.Radius = 0.3f);
+        var crateWalker = engine.Place("B", new Vector3(0, 1, 4)).AddComponent<CharacterMover>(m => m.Radius = 0.3f);
+        var rampWalker = engine.Place("C", new Vector3(-1, 1, 10)).AddComponent<CharacterMover>(m => m.Radius = 0.3f);
+
+        for (int i = 0; i < 10; i++)
+        {
+            foreach (var m in new[] { kerbWalker, crateWalker, rampWalker }) m.Move(new Vector3(0, -0.1f, 0));
+            engine.Step();
+        }
+        for (int i = 0; i < 120; i++)
+        {
+            foreach (var m in new[] { kerbWalker, crateWalker, rampWalker }) m.Move(new Vector3(3f / 60f, -0.1f, 0));
+            engine.Step();
+        }
+        Assert.True(kerbWalker.Transform.Position.X > 4f, $"kerb walker at {kerbWalker.Transform.Position}");
+        Assert.Equal(1.2f, kerbWalker.Transform.Position.Y, 1);
+        Assert.True(crateWalker.Transform.Position.X < 1.45f, $"crate walker at {crateWalker.Transform.Position}");
+        Assert.True(rampWalker.Transform.Position.Y < 1.35f, $"ramp walker at {rampWalker.Transform.Position}");
+    }
+
+    [Fact]
+    public void Is_a_collider_that_triggers_see_and_leaves_them_silently_when_switched_off()
+    {
+        var (engine, player) = Yard();
+        using var _ = engine;
+        var journal = new List<string>();
+        engine.Box("Pickup", new Vector3(1.5f, 1, 0), Vector3.One, trigger: true).Log(journal);
+        Run(engine, player, new Vector3(3, 0, 0), 30);
+        Assert.Equal(["Pickup:enter:Player"], journal);
+        Assert.True(engine.Physics.Raycast(new Vector3(-5, 1, 0), Vector3.UnitX, out var hit));
+        Assert.Same(player, hit.Collider);
+
+        player.Enabled = false;
+        player.Move(new Vector3(-3, 0, 0)); // out of the world it moves freely
+        engine.Step(3);
+        Assert.Equal(["Pickup:enter:Player"], journal);
+    }
+}
