@@ -71,7 +71,7 @@ public sealed class MeshCollider : Collider
         for (int i = 0; i < points.Length; i++) points[i] = JitterMath.ToJ(_vertices[i] * scale);
         try
         {
-            if (_convex) into.Add(new PointCloudShape(points));
+            if (_convex) into.Add(new PointCloudShape(Thicken(points)));
             else
             {
                 var mesh = new TriangleMesh(points, _indices, true);
@@ -85,6 +85,44 @@ public sealed class MeshCollider : Collider
             into.Add(BoundsBox(points));
         }
     }
+
+    /// <summary>
+    /// A flat mesh (a road quad) has a hull without volume, which the collision tests cannot use: give it
+    /// <see cref="FlatHullThickness"/> metres of depth behind its front face (the side its first triangle faces).
+    /// </summary>
+    private JVector[] Thicken(JVector[] points)
+    {
+        Vector3 min = JitterMath.ToV(points[0]), max = min;
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, JitterMath.ToV(p));
+            max = Vector3.Max(max, JitterMath.ToV(p));
+        }
+        var extent = max - min;
+        float smallest = MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z));
+        if (smallest > FlatHullThickness * 0.5f) return points;
+
+        var normal = Vector3.Zero;
+        for (int t = 0; t + 2 < _indices.Length && normal.LengthSquared() < 1e-12f; t += 3)
+        {
+            int a = _indices[t], b = _indices[t + 1], c = _indices[t + 2];
+            if ((uint)a >= points.Length || (uint)b >= points.Length || (uint)c >= points.Length) continue;
+            normal = Vector3.Cross(JitterMath.ToV(points[b]) - JitterMath.ToV(points[a]), JitterMath.ToV(points[c]) - JitterMath.ToV(points[a]));
+        }
+        if (normal.LengthSquared() < 1e-12f)
+            normal = extent.Y <= extent.X && extent.Y <= extent.Z ? Vector3.UnitY : extent.X <= extent.Z ? Vector3.UnitX : Vector3.UnitZ;
+        var back = JitterMath.ToJ(-Vector3.Normalize(normal) * FlatHullThickness);
+        var thick = new JVector[points.Length * 2];
+        for (int i = 0; i < points.Length; i++)
+        {
+            thick[i] = points[i];
+            thick[points.Length + i] = points[i] + back;
+        }
+        return thick;
+    }
+
+    /// <summary>Depth given to a flat convex mesh, in metres.</summary>
+    public const float FlatHullThickness = 0.02f;
 
     private void TryLog(string message)
     {

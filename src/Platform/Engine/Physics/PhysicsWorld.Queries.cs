@@ -40,12 +40,16 @@ public sealed partial class PhysicsWorld
         _queryMask = layerMask;
         _queryTriggers = hitTriggers;
         _queryIgnore = ignore;
-        IDynamicTreeProxy? proxy;
-        JVector normal;
-        float lambda;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), _rayPre, null, out proxy, out normal, out lambda)
-            : _world.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), maxDistance, _rayPre, null, out proxy, out normal, out lambda);
+        _rayMetTriangle = false;
+        bool found = CastRay(origin, dir, maxDistance, out var proxy, out var normal, out float lambda);
+        if (!found && _rayMetTriangle)
+        {
+            // Jitter2's triangle test misses a ray through a shared edge exactly (a road quad's diagonal
+            // under a player at the origin): look again from a hair to the side.
+            var side = MathF.Abs(dir.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY;
+            var nudge = Vector3.Normalize(Vector3.Cross(dir, side)) * 1e-4f;
+            found = CastRay(origin + nudge, dir, maxDistance, out proxy, out normal, out lambda);
+        }
         _queryIgnore = null;
         if (!found || proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var c)) return false;
         hit = new RaycastHit
@@ -57,6 +61,11 @@ public sealed partial class PhysicsWorld
         };
         return true;
     }
+
+    private bool CastRay(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+        => float.IsPositiveInfinity(maxDistance)
+            ? _world!.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), _rayPre, null, out proxy, out normal, out lambda)
+            : _world!.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), maxDistance, _rayPre, null, out proxy, out normal, out lambda);
 
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with the colliders that overlap a sphere, each once,
@@ -88,7 +97,14 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
-    private bool RayPre(IDynamicTreeProxy proxy) => Accepts(proxy);
+    private bool _rayMetTriangle;
+
+    private bool RayPre(IDynamicTreeProxy proxy)
+    {
+        if (!Accepts(proxy)) return false;
+        if (proxy is TriangleShape) _rayMetTriangle = true;
+        return true;
+    }
 
     private bool SweepPre(IDynamicTreeProxy proxy) => Accepts(proxy);
 
