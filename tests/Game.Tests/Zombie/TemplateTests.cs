@@ -1,0 +1,73 @@
+using Pumpkin.Content.Zombies;
+using Pumpkin.Engine;
+using Pumpkin.Game.Tests.Support;
+using Pumpkin.Packages.Minimap;
+
+namespace Pumpkin.Game.Tests.Zombie;
+
+[Collection(GameStateCollection.Name)]
+public sealed class TemplateTests : ZombieFixture
+{
+    [Theory]
+    [InlineData(ZombieKind.Walker)]
+    [InlineData(ZombieKind.Runner)]
+    [InlineData(ZombieKind.Brute)]
+    [InlineData(ZombieKind.Boss)]
+    public void Every_template_carries_what_the_zombie_code_expects(ZombieKind kind)
+    {
+        var z = Spawn(kind);
+        Assert.NotNull(z.GetComponent<NavMeshAgent>());
+        Assert.NotNull(z.GetComponent<AudioSource>());
+        Assert.True(z.GetComponent<MinimapMarker>()!.Shown);
+        Assert.NotNull(Health(z).HealthImage);
+        Assert.Same(Health(z), Ai(z)._HealthManager);
+
+        var zones = z.GetComponentsInChildren<LocationDamageForZombie>();
+        Assert.Single(zones, l => l.Head);
+        Assert.Equal(["ArmL", "ArmR", "Head", "LegL", "LegR", "Torso"], zones.Select(l => l.Name).Order());
+        Assert.All(zones, l =>
+        {
+            Assert.Same(Health(z), l.Health);
+            Assert.Equal(GameLayers.Zombie, l.GameObject.Layer);
+            Assert.Contains(l.GameObject.GetComponents<Collider>(), c => !c.IsTrigger);
+        });
+        Assert.Contains(z.GetComponents<Collider>(), c => c.IsTrigger);
+        Assert.Equal(GameLayers.PlayerMask, Ai(z).PlayerLayer);
+
+        var hitBox = Ai(z).DamgeObj!;
+        Assert.False(hitBox.ActiveSelf);
+        Assert.True(hitBox.GetComponent<Collider>()!.IsTrigger);
+    }
+
+    [Fact]
+    public void The_controller_has_the_parameters_the_scene_names_and_the_blow_at_sixty_percent_of_the_attack()
+    {
+        var controller = ZombieController.Controller;
+        var names = ZombieController.Names();
+        foreach (var n in new[] { names.Idle, names.Walk, names.Running, names.Attack, names.Die, names.Alive })
+            Assert.True(controller.ParameterIndex(n) >= 0, n);
+        var attack = controller.FindState("Base Layer.Attack")!;
+        var blow = Assert.Single(attack.Events);
+        Assert.Equal((ZombieController.ImpactAt, nameof(AiBhaviour.PlayerDamage)), (blow.NormalizedTime, blow.FunctionName));
+    }
+
+    [Fact]
+    public void Dying_plays_the_fall_and_a_free_mode_return_stands_the_zombie_up_again()
+    {
+        State.Mode = Modes.CarMode;
+        var z = Spawn();
+        var animator = z.GetComponent<Animator>()!;
+        Zone(z, "Head").TakeDamage(1f);
+        Engine.Time.TimeScale = 1f;
+        Run(0.8f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Death"));
+        var model = z.Transform.Find("Model")!;
+        Assert.True(Vector3Angle(model.Up) > 80f, "the body lies on the ground");
+
+        Run(2.5f);
+        Assert.False(animator.GetCurrentAnimatorStateInfo(0).IsName("Death"));
+        Assert.True(Vector3Angle(model.Up) < 5f, "the body stands");
+    }
+
+    private static float Vector3Angle(System.Numerics.Vector3 up) => MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * 180f / MathF.PI;
+}
