@@ -59,6 +59,23 @@ public class ImGuiTests
     }
 
     [Fact]
+    public void Layout_buttons_fit_the_widest_label_as_the_backend_measures_it_and_shrink_with_it()
+    {
+        var (engine, panel) = Panel();
+        using var _e = engine;
+        engine.Gui.MeasureText = (text, size) => text.Length * 20f;
+        engine.Step(2);
+        var commands = engine.Gui.Commands.ToArray();
+        Assert.All(commands[1..4], c => Assert.Equal("attack0".Length * 20f + 24f, c.Rect.Width));
+        Assert.Equal(commands[1].Rect.Width + 2 * engine.Gui.BoxPadding, commands[0].Rect.Width);
+
+        panel.Labels = ["a", "b", "c"];
+        engine.Step(2);
+        Assert.Equal(20f + 24f, engine.Gui.Commands[1].Rect.Width);
+        Assert.Equal(20f + 24f + 2 * engine.Gui.BoxPadding, engine.Gui.Commands[0].Rect.Width);
+    }
+
+    [Fact]
     public void A_layout_button_is_true_only_in_the_frame_its_click_completes()
     {
         var (engine, panel) = Panel();

@@ -28,7 +28,7 @@ public sealed partial class ImGui
             Padding = pad,
             BoxIndex = boxIndex,
             Id = id,
-            ContentWidth = id < MaxGroups ? _groupWidths[id] : 0f,
+            LastWidth = id < MaxGroups ? _groupWidths[id] : 0f,
         };
     }
 
@@ -44,13 +44,18 @@ public sealed partial class ImGui
         var g = _stack[_depth];
         _depth--;
         float contentBottom = g.CursorY > g.Y + g.Padding ? g.CursorY - Spacing : g.CursorY;
-        var rect = new Rect(g.X, g.Y, g.ContentWidth + 2 * g.Padding, contentBottom - g.Y + g.Padding);
+        // Controls were drawn at least as wide as last frame's widest, so the panel covers that too;
+        // next frame uses this frame's widest, so a group shrinks when its labels do.
+        var rect = new Rect(g.X, g.Y, MathF.Max(g.ContentWidth, g.LastWidth) + 2 * g.Padding, contentBottom - g.Y + g.Padding);
         if (g.Id is >= 0 and < MaxGroups) _groupWidths[g.Id] = g.ContentWidth;
         if (g.BoxIndex >= 0) _commands[g.BoxIndex] = new GuiCommand { Kind = GuiCommandKind.Box, Rect = rect, Text = "", FontSize = FontSize };
         Place(rect.Width, rect.Height);
     }
 
-    /// <summary>A button in the current layout, as wide as the group (at least its text); true in the frame it is clicked.</summary>
+    /// <summary>
+    /// A button in the current layout, as wide as the widest control of the group so far or of last
+    /// frame (at least its own text); true in the frame it is clicked.
+    /// </summary>
     public bool Button(string text)
     {
         var rect = Next(TextWidth(text) + 24f, ButtonHeight);
@@ -69,17 +74,21 @@ public sealed partial class ImGui
     /// <summary>Empty room in the current layout.</summary>
     public void Space(float pixels) => Place(0f, pixels);
 
-    /// <summary>Rough width of a text in the GUI font (the backend measures exactly when drawing).</summary>
-    private float TextWidth(string? text) => (text?.Length ?? 0) * FontSize * 0.55f;
+    /// <summary>Width of a text in the GUI font: measured by <see cref="MeasureText"/> when the backend set it, else estimated.</summary>
+    private float TextWidth(string? text)
+    {
+        text ??= "";
+        return MeasureText != null ? MeasureText(text, FontSize) : text.Length * FontSize * 0.55f;
+    }
 
     /// <summary>The rectangle of the next control in the current group.</summary>
     private Rect Next(float width, float height)
     {
         ref var g = ref _stack[_depth];
         float x = g.X + g.Padding;
-        float w = MathF.Max(width, g.ContentWidth);
+        float w = MathF.Max(width, MathF.Max(g.ContentWidth, g.LastWidth));
         var rect = new Rect(x, g.CursorY, w, height);
-        Place(w, height);
+        Place(width, height);
         return rect;
     }
 

@@ -40,6 +40,7 @@ public sealed partial class ImGui
         public float Y;
         public float CursorY;
         public float ContentWidth;
+        public float LastWidth;
         public float Padding;
         public int BoxIndex;
         public int Id;
@@ -56,6 +57,12 @@ public sealed partial class ImGui
 
     /// <summary>Inner margin of a "box" group. Default 8.</summary>
     public float BoxPadding { get; set; } = 8f;
+
+    /// <summary>
+    /// Measures a text's width in window pixels at a font size, so layout buttons fit their labels
+    /// exactly; the window backend sets it. Null (headless) estimates from the length. Must not allocate.
+    /// </summary>
+    public Func<string, float, float>? MeasureText { get; set; }
 
     /// <summary>Where the top-level layout starts. Default (10, 10).</summary>
     public Vector2 Origin { get; set; } = new(10, 10);

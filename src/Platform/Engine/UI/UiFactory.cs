@@ -89,6 +89,16 @@ public static class UiFactory
         });
     }
 
+    /// <summary>A house-style title: bold, orange, with a dark outline, 40 units unless told otherwise.</summary>
+    public static Text CreateTitle(this Transform parent, string name, string value, Vector2 anchor, Vector2 position = default,
+        float fontSize = UiStyle.TitleFont, Color? color = null)
+    {
+        var text = parent.CreateText(name, value, anchor, new Vector2(1000, fontSize * 1.4f), position, fontSize, color ?? UiStyle.Accent, bold: true);
+        text.OutlineColor = UiStyle.Background;
+        text.OutlineWidth = MathF.Max(2f, fontSize / 16f);
+        return text;
+    }
+
     /// <summary>
     /// A house-style button (260×64, rounded, orange unless <paramref name="color"/> says otherwise)
     /// with a bold child text named "Label". <paramref name="onClick"/>, when given, is bound as a
