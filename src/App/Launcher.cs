@@ -61,9 +61,9 @@ internal static class Launcher
         }
         else
         {
-            if (limit is { } seconds) StopAfter(engine, seconds);
             StartupReport.Watch(engine);
-            WindowHost.Run(engine, options);
+            int code = WindowHost.Run(engine, options, error);
+            if (code != ExitCodes.Ok) return code;
         }
 
         if (runner != null)
@@ -92,16 +92,6 @@ internal static class Launcher
         foreach (var e in script.Errors) error.WriteLine($"{script.Name} {e}");
         error.WriteLine($"pumpkin-alley: the script {file} has {script.Errors.Count} bad line(s); nothing was run.");
         return null;
-    }
-
-    /// <summary>Asks the window loop to end once <paramref name="seconds"/> of its real time have passed.</summary>
-    private static void StopAfter(GameEngine engine, double seconds)
-    {
-        double end = engine.Time.RealTime + seconds;
-        engine.BeforeFrame += () =>
-        {
-            if (engine.Time.RealTime >= end - 1e-6) engine.App.Quit();
-        };
     }
 
     /// <summary>Ctrl+C ends the loop after the frame in progress, so the log and the saved data close cleanly.</summary>

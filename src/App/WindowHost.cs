@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Pumpkin.Engine;
+using Pumpkin.RaylibBackend;
 
 namespace Pumpkin.App;
 
@@ -9,10 +10,27 @@ namespace Pumpkin.App;
 /// </summary>
 internal static class WindowHost
 {
+    /// <summary>Opens the window and runs until it closes, the game quits or the time limit is up. Returns an exit code.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void Run(GameEngine engine, LaunchOptions options)
+    public static int Run(GameEngine engine, LaunchOptions options, TextWriter error)
     {
-        engine.Log.Error("App", "The window is not in this build yet; run with --headless.");
-        engine.App.Quit();
+        var hostOptions = new RaylibHostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            MaxSeconds = options.Seconds,
+        };
+        try
+        {
+            using var host = new RaylibHost(engine, hostOptions);
+            host.Run();
+            return ExitCodes.Ok;
+        }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine($"pumpkin-alley: no window could be opened ({e.Message}). Run with --headless where there is no display.");
+            return ExitCodes.Crashed;
+        }
     }
 }

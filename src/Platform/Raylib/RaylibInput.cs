@@ -45,6 +45,11 @@ internal sealed class RaylibInput
 
     private bool _hadFocus = true;
 
+    // The device state handed on last frame. Only changes are handed on, so a key or button that the
+    // script runner holds is not let go (and pressed again) by the device poll every frame.
+    private readonly bool[] _keysDown = new bool[Keys.Length];
+    private readonly bool[] _buttonsDown = new bool[3];
+
     private static (Key, RlKey)[] BuildKeyTable()
     {
         var list = new List<(Key, RlKey)>();
@@ -72,12 +77,23 @@ internal sealed class RaylibInput
         if (!focus)
         {
             // Keys held when the window lost focus would otherwise stay down forever.
-            if (_hadFocus) input.ReleaseAll();
+            if (_hadFocus)
+            {
+                input.ReleaseAll();
+                Array.Clear(_keysDown);
+                Array.Clear(_buttonsDown);
+            }
             _hadFocus = false;
         }
         else _hadFocus = true;
 
-        foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            bool down = Raylib.IsKeyDown(Keys[i].Raylib);
+            if (down == _keysDown[i]) continue;
+            _keysDown[i] = down;
+            input.SetKey(Keys[i].Key, down);
+        }
         // A tap shorter than a frame is missed by IsKeyDown; the press queue still has it.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (ByRaylibCode.TryGetValue(code, out var k)) input.LatchKeyPress(k);
@@ -85,9 +101,9 @@ internal sealed class RaylibInput
         input.MousePosition = Raylib.GetMousePosition();
         input.MouseDelta = Raylib.GetMouseDelta();
         input.MouseWheel = Raylib.GetMouseWheelMove();
-        input.SetMouseButton(Pumpkin.Engine.MouseButton.Left, Raylib.IsMouseButtonDown(RlMouse.Left));
-        input.SetMouseButton(Pumpkin.Engine.MouseButton.Right, Raylib.IsMouseButtonDown(RlMouse.Right));
-        input.SetMouseButton(Pumpkin.Engine.MouseButton.Middle, Raylib.IsMouseButtonDown(RlMouse.Middle));
+        PollButton(input, Pumpkin.Engine.MouseButton.Left, RlMouse.Left);
+        PollButton(input, Pumpkin.Engine.MouseButton.Right, RlMouse.Right);
+        PollButton(input, Pumpkin.Engine.MouseButton.Middle, RlMouse.Middle);
 
         bool pad = Raylib.IsGamepadAvailable(0);
         input.GamepadConnected = pad;
@@ -106,5 +122,13 @@ internal sealed class RaylibInput
         }
 
         input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void PollButton(InputState input, Pumpkin.Engine.MouseButton button, RlMouse rl)
+    {
+        bool down = Raylib.IsMouseButtonDown(rl);
+        if (down == _buttonsDown[(int)button]) return;
+        _buttonsDown[(int)button] = down;
+        input.SetMouseButton(button, down);
     }
 }

@@ -14,10 +14,11 @@ public class ScriptRunnerTests
         using var engine = NewEngine();
         var runner = Run(engine, """
             scene Fixture
+            expect-field Panel Watcher Frames 1   # the scene has started when the script goes on
             frames 10
-            expect-field Panel Watcher Frames 10
+            expect-field Panel Watcher Frames 11
             wait 0.5
-            expect-field Panel Watcher Frames 40
+            expect-field Panel Watcher Frames 41
             key W 0.5
             frames 1
             expect-field Panel Watcher FramesWithW 30
@@ -80,7 +81,7 @@ public class ScriptRunnerTests
     [Theory]
     [InlineData("expect-text Title \"Press Stop\"", "\"Press Stop\"", "\"Press Start\"")]
     [InlineData("expect-field Panel Watcher Speed 1.235", "1.235", "1.234")]
-    [InlineData("expect-field Panel Watcher Frames 99", "99", "1")]
+    [InlineData("expect-field Panel Watcher Frames 99", "99", "2")]
     [InlineData("expect-field Panel Watcher Home 1,2.5,3", "1,2.5,3", "(1, 2.5, -3)")]
     [InlineData("expect-field Panel Watcher Wings 2", "Watcher.Wings", "no such member")]
     [InlineData("expect-field Panel Jumper Height 1", "a Jumper on \"Panel\"", "Image, Watcher, DoorOpener")]
@@ -181,7 +182,7 @@ public class ScriptRunnerTests
             frames++;
         }
         AssertPassed(runner);
-        Assert.InRange(frames, 31, 33);
+        Assert.InRange(frames, 33, 35);
     }
 
     [Fact]

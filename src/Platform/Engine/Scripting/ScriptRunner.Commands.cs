@@ -137,8 +137,11 @@ public sealed partial class ScriptRunner
         _engine.Scenes.SceneLoaded += OnLoaded;
         _engine.Scenes.LoadScene(name);
         double end = Now + StepTimeout;
+        int startedFrames = 0;
         _until = () =>
         {
+            // The frame after the load runs the new scene's start callbacks; the script goes on after it.
+            if (loaded && ++startedFrames < 2) return false;
             if (!loaded && Now < end) return false;
             _engine.Scenes.SceneLoaded -= OnLoaded;
             if (!loaded) Fail($"scene \"{name}\" loaded", $"still \"{_engine.Scenes.ActiveScene.Name}\" after {StepTimeout} s");

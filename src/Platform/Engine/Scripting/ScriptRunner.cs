@@ -23,7 +23,9 @@ public sealed record ScriptFailure(ScriptCommand? Command, string Expected, stri
 /// and tests. Commands that only look or set run back to back between two frames; input, waits and
 /// loads span frames and hold their keys like a person would. The first failed expectation ends the
 /// script; a callback exception logged while it ran fails it too, at the end. When it ends, held input is
-/// released and (unless <see cref="QuitWhenDone"/> is off) the engine is asked to quit.
+/// released and (unless <see cref="QuitWhenDone"/> is off) the engine is asked to quit. The first command
+/// runs after one frame, and <c>scene</c> ends one frame after the load, so a script always looks at a
+/// scene whose components have started.
 /// </summary>
 public sealed partial class ScriptRunner : IDisposable
 {
@@ -36,6 +38,7 @@ public sealed partial class ScriptRunner : IDisposable
     private Func<bool>? _until;
     private ScriptCommand? _current;
     private bool _attached;
+    private bool _settled;
     private int _exceptionsAtStart;
     private string? _firstException;
     private double _startedAt;
@@ -105,6 +108,12 @@ public sealed partial class ScriptRunner : IDisposable
 
     private void Advance()
     {
+        if (!_settled)
+        {
+            // One frame first, so that the scene in place has had its start and its first update.
+            _settled = true;
+            return;
+        }
         while (Outcome == ScriptOutcome.Running)
         {
             if (_until != null)

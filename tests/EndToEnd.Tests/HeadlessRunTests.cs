@@ -1,0 +1,104 @@
+namespace Pumpkin.EndToEnd.Tests;
+
+/// <summary>The real program without a window: scripts, exit codes, where it keeps its files.</summary>
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly ProgramRun _run = new();
+
+    public void Dispose() => _run.Dispose();
+
+    internal const string DemoScript = """
+        # The engine demo: its button counts clicks into a text and a saved value.
+        expect-scene EngineDemo
+        expect-text DemoText "Clicked 0"
+        click DemoButton
+        expect-text DemoText "Clicked 1"
+        expect-field DemoController DemoController Clicks 1
+        expect-pref DemoClicks 1
+        """;
+
+    [Fact]
+    public async Task A_script_clicks_the_demo_button_and_the_count_is_still_there_in_the_next_run()
+    {
+        var first = await _run.Run("--headless", "--scene", "EngineDemo", "--data-dir", "saves", "--script", _run.Script("demo.txt", DemoScript));
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.Contains("demo.txt passed (6 commands", first.Output, StringComparison.Ordinal);
+
+        var second = await _run.Run("--headless", "--scene", "EngineDemo", "--data-dir", "saves", "--script", _run.Script("again.txt", """
+            expect-text DemoText "Clicked 1"
+            click DemoButton
+            expect-pref DemoClicks 2
+            """));
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.True(File.Exists(Path.Combine(_run.Folder, "saves", "prefs.db")));
+    }
+
+    [Fact]
+    public async Task A_failed_expectation_exits_1_with_the_line_what_was_expected_and_what_was_found()
+    {
+        var result = await _run.Run("--headless", "--scene", "EngineDemo", "--script", _run.Script("wrong.txt", """
+            click DemoButton
+            # one click, but the script expects two
+            expect-text DemoText "Clicked 2"
+            expect-pref DemoClicks 1
+            """));
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Contains("wrong.txt line 3: expect-text DemoText \"Clicked 2\"", result.Output, StringComparison.Ordinal);
+        Assert.Contains("expected: \"Clicked 2\"", result.Output, StringComparison.Ordinal);
+        Assert.Contains("found:    \"Clicked 1\"", result.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_script_with_bad_lines_exits_2_naming_each_line_and_runs_nothing()
+    {
+        var result = await _run.Run("--headless", "--scene", "EngineDemo", "--script", _run.Script("bad.txt", """
+            click DemoButton
+            wait soon
+            frames
+            teleport DemoButton
+            """));
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.Contains("bad.txt line 2: \"soon\" is not a number of seconds", result.Errors, StringComparison.Ordinal);
+        Assert.Contains("bad.txt line 3: frames takes 1 argument, not 0", result.Errors, StringComparison.Ordinal);
+        Assert.Contains("bad.txt line 4: unknown command \"teleport\"", result.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Loaded \"EngineDemo\"", result.Errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--seconds 0", "--seconds must be a number greater than 0, not \"0\"")]
+    [InlineData("--seconds soon", "--seconds must be a number greater than 0, not \"soon\"")]
+    [InlineData("--width -5 --height 600", "--width must be a whole number greater than 0")]
+    [InlineData("--seed 1.5", "--seed must be a whole number, not \"1.5\"")]
+    [InlineData("--scene", "--scene")]
+    [InlineData("--script nowhere.txt", "cannot read the script nowhere.txt")]
+    [InlineData("--scene NoSuchScene", "unknown scene \"NoSuchScene\". Known scenes: ")]
+    public async Task Bad_arguments_exit_2_saying_what_is_wrong(string args, string message)
+    {
+        var result = await _run.Run(["--headless", .. args.Split(' ')]);
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.Contains(message, result.Errors, StringComparison.Ordinal);
+        if (args.Contains("NoSuchScene", StringComparison.Ordinal)) Assert.Contains("EngineDemo", result.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_plain_headless_run_keeps_saves_and_log_in_the_users_folders_and_stops_after_its_seconds()
+    {
+        var result = await _run.Run("--headless", "--seconds", "3", "--seed", "7");
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(File.Exists(Path.Combine(_run.DataHome, "pumpkin-alley", "prefs.db")));
+        var log = File.ReadAllText(_run.LogFile);
+        Assert.Contains("Loaded \"", log, StringComparison.Ordinal);
+        // The log file and standard error carry the same lines.
+        Assert.Contains(log.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0], result.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_script_cut_short_by_seconds_fails_as_unfinished()
+    {
+        var result = await _run.Run("--headless", "--scene", "EngineDemo", "--seconds", "1", "--script", _run.Script("long.txt", "wait 5\nexpect-scene EngineDemo\n"));
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Contains("long.txt line 1: wait 5", result.Output, StringComparison.Ordinal);
+        Assert.Contains("the run stopped after --seconds 1", result.Output, StringComparison.Ordinal);
+    }
+}

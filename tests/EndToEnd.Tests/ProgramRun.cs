@@ -1,0 +1,99 @@
+using System.Diagnostics;
+
+namespace Pumpkin.EndToEnd.Tests;
+
+/// <summary>What a run of the program printed and how it ended.</summary>
+internal sealed record RunResult(int ExitCode, string Output, string Errors)
+{
+    public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Errors}";
+}
+
+/// <summary>
+/// Runs the real <c>pumpkin-alley</c> program (built beside these tests) in a scratch folder that also
+/// serves as its data and state home, so no run touches the user's own files.
+/// </summary>
+internal sealed class ProgramRun : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(3);
+
+    public ProgramRun()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "pumpkin-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+    }
+
+    /// <summary>Scratch folder: the working directory, XDG data and state home.</summary>
+    public string Folder { get; }
+
+    public string DataHome => Path.Combine(Folder, "data");
+
+    public string StateHome => Path.Combine(Folder, "state");
+
+    public string LogFile => Path.Combine(StateHome, "pumpkin-alley", "pumpkin-alley.log");
+
+    /// <summary>Writes a script into the scratch folder and returns its path.</summary>
+    public string Script(string name, string text)
+    {
+        var path = Path.Combine(Folder, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    public Task<RunResult> Run(params string[] args) => Start(null, args);
+
+    /// <summary>Runs the program through another program first (for example xvfb-run with its own arguments).</summary>
+    public async Task<RunResult> Start(string[]? wrapper, string[] args)
+    {
+        var all = new List<string>();
+        string file;
+        if (wrapper is { Length: > 0 })
+        {
+            file = wrapper[0];
+            all.AddRange(wrapper[1..]);
+            all.Add(DotnetHost());
+        }
+        else file = DotnetHost();
+        all.Add(Path.Combine(AppContext.BaseDirectory, "pumpkin-alley.dll"));
+        all.AddRange(args);
+
+        var psi = new ProcessStartInfo(file)
+        {
+            WorkingDirectory = Folder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in all) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_DATA_HOME"] = DataHome;
+        psi.Environment["XDG_STATE_HOME"] = StateHome;
+        using var process = Process.Start(psi)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var cts = new CancellationTokenSource(Patience);
+        try
+        {
+            await process.WaitForExitAsync(cts.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"pumpkin-alley {string.Join(' ', args)} did not end within {Patience}.");
+        }
+        return new RunResult(process.ExitCode, await output, await errors);
+    }
+
+    /// <summary>The dotnet host that runs these tests, so the program uses the same runtime.</summary>
+    public static string DotnetHost()
+    {
+        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli)) return fromCli;
+        var self = Environment.ProcessPath;
+        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
