@@ -13,5 +13,6 @@ public static class ContentRegistry
         Pumpkin.Game.GameLayers.Define(engine.Layers);
         engine.Scripting.State = new Pumpkin.Game.GameStateAccess();
         Scenes.ZombieTest.Register(engine.Scenes);
+        Scenes.PlayerTests.Register(engine.Scenes);
     }
 }

@@ -16,6 +16,7 @@ public sealed partial class FpsController : Component
     private float _verticalSpeed;
     private float _kick;
     private float _shake;
+    private Quaternion _applied = Quaternion.Identity;
 
     /// <summary>The camera transform, a child at eye height; it pitches, the rig yaws.</summary>
     public Transform? View;
@@ -73,6 +74,7 @@ public sealed partial class FpsController : Component
     {
         _mover = GameObject.GetComponent<CharacterMover>();
         Yaw = Transform.EulerAngles.Y;
+        _applied = Transform.Rotation;
         if (View != null) View.LocalPosition = new Vector3(0f, EyeHeight, 0f);
     }
 
@@ -89,6 +91,8 @@ public sealed partial class FpsController : Component
         input.CursorCaptured = running;
         EaseTimeScale(time);
         if (!running) return;
+        // Someone placed the rig (a start point): take its facing as the new look direction.
+        if (Transform.Rotation != _applied) Yaw = Transform.EulerAngles.Y;
 
         Look(input, time.UnscaledDeltaTime);
         Move(input, time.DeltaTime);
@@ -144,7 +148,7 @@ public sealed partial class FpsController : Component
 
     private void ApplyRotation()
     {
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw * MathUtil.Deg2Rad);
+        Transform.Rotation = _applied = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw * MathUtil.Deg2Rad);
         if (View == null) return;
         float wobble = _shake > 0f ? MathF.Sin((float)Engine.Time.Time * 60f) * _shake * 2f : 0f;
         View.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, (Pitch - _kick) * MathUtil.Deg2Rad, wobble * MathUtil.Deg2Rad);

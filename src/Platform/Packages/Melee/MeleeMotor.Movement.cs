@@ -8,6 +8,7 @@ public sealed partial class MeleeMotor
     private CharacterMover? _mover;
     private float _verticalSpeed;
     private float _yaw;
+    private Quaternion _applied = Quaternion.Identity;
 
     /// <summary>Run speed in m/s.</summary>
     public float MoveSpeed = 4.5f;
@@ -27,6 +28,7 @@ public sealed partial class MeleeMotor
     {
         _mover = GameObject.GetComponent<CharacterMover>();
         _yaw = Transform.EulerAngles.Y;
+        _applied = Transform.Rotation;
     }
 
     private void UpdateMovement(float dt)
@@ -42,6 +44,7 @@ public sealed partial class MeleeMotor
         var dir = fwd * wish.Y + right * wish.X;
         var horizontal = dir * speed;
         Speed = horizontal.Length();
+        if (Transform.Rotation != _applied) _yaw = Transform.EulerAngles.Y;
         if (Speed > 0.05f) SetYaw(TurnToward(_yaw, MathUtil.YawOf(dir), TurnSpeed * dt));
         _animator?.SetBool(MeleeAnimator.Moving, Speed > 0.05f);
 
@@ -56,7 +59,7 @@ public sealed partial class MeleeMotor
     private void SetYaw(float yaw)
     {
         _yaw = yaw;
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+        Transform.Rotation = _applied = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
     }
 
     private static float TurnToward(float from, float to, float step)

@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Numerics;
+using Pumpkin.Engine;
+using Pumpkin.Game;
+using Pumpkin.Packages.Melee;
+using Pumpkin.Packages.Vehicles;
+
+namespace Pumpkin.Content.Players;
+
+/// <summary>Shows the followed car's speed ("42 km/h") in a text, rewritten only when the whole number changes.</summary>
+public sealed class Speedometer : Component
+{
+    private int _shown = -1;
+
+    public VehicleCamera? Camera;
+
+    public Text? Label;
+
+    private VehicleController? _car;
+    private Transform? _carTransform;
+
+    protected override void LateUpdate()
+    {
+        if (Camera?.Target != _carTransform)
+        {
+            _carTransform = Camera?.Target;
+            _car = _carTransform?.GameObject.GetComponent<VehicleController>();
+        }
+        if (_car == null || Label == null) return;
+        int kmh = (int)MathF.Round(_car.CurrentSpeed);
+        if (kmh == _shown) return;
+        _shown = kmh;
+        Label.Value = kmh.ToString(CultureInfo.InvariantCulture) + " km/h";
+    }
+}
+
+/// <summary>Mirrors the active sword fighter's health on the level's health bar.</summary>
+public sealed class FighterHealthBar : Component
+{
+    private float _shown = -1f;
+
+    public MeleeMotor[] Fighters = [];
+
+    protected override void LateUpdate()
+    {
+        var bar = SceneHandler.Instance?.HealthBar;
+        if (bar == null) return;
+        foreach (var f in Fighters)
+        {
+            if (f == null || !f.GameObject.ActiveInHierarchy) continue;
+            float share = f.MaxHealth > 0 ? f.CurrentHealth / (float)f.MaxHealth : 0f;
+            if (share != _shown) bar.FillAmount = _shown = share;
+            return;
+        }
+    }
+}
+
+/// <summary>The on-screen car controls (half transparent): steer left and right bottom-left, brake, gas and hand brake bottom-right.</summary>
+public static class KartControlsUi
+{
+    public static (GameObject Root, VehicleControls Controls) Build(Scene scene)
+    {
+        var canvas = scene.CreateCanvas("KartControls", 12);
+        var t = canvas.Transform;
+        var face = UiStyle.Panel.WithAlpha(0.5f);
+        RectTransform Pad(string name, string label, Vector2 anchor, Vector2 pos, Vector2 size)
+        {
+            var img = t.CreateImage(name, null, anchor, size, pos, face);
+            img.CornerRadius = 14f;
+            img.OutlineColor = UiStyle.TextColor.WithAlpha(0.5f);
+            img.OutlineWidth = 2f;
+            img.Transform.CreateStretched("Label").GameObject.AddComponent<Text>(x =>
+            {
+                x.Value = label;
+                x.FontSize = UiStyle.BodyFont;
+                x.Bold = true;
+                x.Color = UiStyle.TextColor.WithAlpha(0.8f);
+            });
+            return img.RectTransform!;
+        }
+        var left = Pad("Left", "<", Anchors.BottomLeft, new Vector2(24, -24), new Vector2(110, 110));
+        var right = Pad("Right", ">", Anchors.BottomLeft, new Vector2(150, -24), new Vector2(110, 110));
+        var gas = Pad("Gas", "GAS", Anchors.BottomRight, new Vector2(-24, -24), new Vector2(110, 150));
+        var brake = Pad("Brake", "BRAKE", Anchors.BottomRight, new Vector2(-150, -24), new Vector2(110, 110));
+        var hand = Pad("Handbrake", "DRIFT", Anchors.BottomRight, new Vector2(-150, -150), new Vector2(110, 70));
+        var controls = canvas.GameObject.AddComponent<VehicleControls>(c =>
+        {
+            c.Left = left;
+            c.Right = right;
+            c.Gas = gas;
+            c.Brake = brake;
+            c.HandbrakeZone = hand;
+        });
+        return (canvas.GameObject, controls);
+    }
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Pumpkin.Content.Levels;
+using Pumpkin.Content.Players;
+using Pumpkin.Content.Zombies;
+using Pumpkin.Engine;
+using Pumpkin.Game;
+using Pumpkin.Packages.FpsKit;
+using Pumpkin.Packages.Vehicles;
+
+namespace Pumpkin.Content.Scenes;
+
+/// <summary>
+/// Three scenes to try each kind of player against a few zombies on the test crossroads:
+/// "FpsTest" (the first-person rig with every gun), "SwordTest" (the chosen sword fighter) and
+/// "CarTest" (the chosen car, street poles to knock over). Each sets the matching mode when the stored
+/// one is for another kind of player, and starts play at once.
+/// </summary>
+public static class PlayerTests
+{
+    public const string Fps = "FpsTest";
+    public const string Sword = "SwordTest";
+    public const string Car = "CarTest";
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(Fps, BuildFps);
+        scenes.Register(Sword, BuildSword);
+        scenes.Register(Car, BuildCar);
+    }
+
+    private static readonly Vector3[] FreePoints = [new(-12, 0, 10), new(12, 0, 10), new(-12, 0, -12), new(12, 0, -12)];
+
+    private static void BuildFps(Scene scene)
+    {
+        var state = GameManager.Instance;
+        if (state.Mode is not (Modes.DayMode or Modes.NightMode or Modes.FreeFpsMode)) state.Mode = Modes.FreeFpsMode;
+        var (hud, handler) = Common(scene, Fps, "WASD move   Shift sprint   Space jump   mouse look   LMB fire   R reload   1-5 / wheel: guns");
+
+        var start = Point(scene, "DayModeSpwanPoint", new Vector3(0, 0.1f, -10), 0f);
+        var players = scene.CreateObject("Players");
+        var rig = scene.Engine.Instantiate(FpsRig.Template, start.Position, start.Rotation, players.Transform);
+        foreach (var gun in rig.GetComponentsInChildren<FpsWeapon>(includeInactive: true)) gun.IsOwned = true;
+        handler.Fps = rig;
+        handler.FpsMan = rig;
+        handler.FpsPlayer = rig;
+        handler.DayModeSpwanPoint = start;
+        hud.Map.SetTarget(rig);
+
+        // The kit's own targets: crates that break and barrels that bullets push.
+        var wood = Color.FromHex("#A5553A").Scaled(0.8f);
+        for (int i = 0; i < 3; i++)
+        {
+            var crate = Prop(scene, "Crate", new Vector3(-3f + i * 1.4f, 0.5f, -3f), new Vector3(0.9f), wood);
+            crate.AddComponent<Shootable>(s => s.HitPoints = 40f);
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            var barrel = Prop(scene, "Barrel", new Vector3(2.5f + i * 1.2f, 0.5f, -3.5f), new Vector3(0.7f, 1f, 0.7f), Color.FromHex("#3F7F86"));
+            barrel.AddComponent<Rigidbody>(b => b.Mass = 15f);
+        }
+    }
+
+    private static void BuildSword(Scene scene)
+    {
+        GameManager.Instance.Mode = Modes.ArcadeMode;
+        var (_, handler) = Common(scene, Sword, "WASD move (camera relative)   mouse turn camera   LMB attack, again for the combo   RMB guard");
+        var pa = new PlayerAttributes[MeleeTable.Fighters.Count];
+        for (int i = 0; i < pa.Length; i++) pa[i] = FighterRig.Create(scene, i, new Vector3(0, 0.1f, -10), 0f);
+        scene.CreateObject(nameof(MeleePlayerHandler)).AddComponent<MeleePlayerHandler>(m =>
+        {
+            m.Scene = GameManager.Scenes.SwordScene;
+            m.PA = pa;
+        });
+        scene.CreateObject("FighterHealth").AddComponent<FighterHealthBar>(f =>
+            f.Fighters = pa.Select(p => p.Player!.GetComponent<Pumpkin.Packages.Melee.MeleeMotor>()!).ToArray());
+        handler.FpsPlayer = pa[Math.Clamp(GameManager.Instance.PlayerNo, 0, pa.Length - 1)].Player;
+    }
+
+    private static void BuildCar(Scene scene)
+    {
+        GameManager.Instance.Mode = Modes.CarMode;
+        var (_, handler) = Common(scene, Car, "W/S or arrows: gas and brake   A/D: steer   Space: hand brake   or press the pads");
+        var cars = new GameObject[CarTable.Cars.Count];
+        for (int i = 0; i < cars.Length; i++) cars[i] = CarRig.Create(scene, i, new Vector3(0, 0.05f, -18), 0f);
+
+        var cam = scene.CreateObject("KartCamera");
+        cam.AddComponent<Camera>(c => c.FieldOfView = 65f);
+        var chase = cam.AddComponent<VehicleCamera>();
+        cam.SetActive(false);
+        var (controlsRoot, controls) = KartControlsUi.Build(scene);
+        foreach (var car in cars) car.GetComponent<VehicleController>()!.Controls = controls;
+        var speed = controlsRoot.Transform.CreateText("Speed", "0 km/h", Anchors.Bottom, new Vector2(240, 48), new Vector2(0, -24),
+            UiStyle.LargeFont, UiStyle.TextColor, bold: true);
+        speed.OutlineWidth = 2f;
+        controlsRoot.AddComponent<Speedometer>(s => { s.Camera = chase; s.Label = speed; });
+        controlsRoot.SetActive(false);
+
+        handler.CarPlayers = cars;
+        handler.KartCamera = cam;
+        handler.KartControls = controlsRoot;
+        handler.SpwanPointsForFreeMode =
+        [
+            Point(scene, "Start1", new Vector3(0, 0.05f, -18), 0f), Point(scene, "Start2", new Vector3(-1.5f, 0.05f, 18), 180f),
+            Point(scene, "Start3", new Vector3(-18, 0.05f, 1.5f), 90f), Point(scene, "Start4", new Vector3(18, 0.05f, -1.5f), -90f),
+        ];
+
+        // Street poles along the roads, ready to be knocked over.
+        foreach (var z in new[] { -9f, -3f, 9f, 15f })
+            foreach (var x in new[] { -3.6f, 3.6f })
+                KnockOverPole(scene, new Vector3(x, 0, z));
+        scene.CreateObject("CarModeStarter").AddComponent<CarModeStarter>();
+    }
+
+    /// <summary>Street, sun, scene handlers, HUD and free-mode (or sword-level) zombie director shared by the three scenes.</summary>
+    private static (PlayerHudParts Hud, SceneHandler Handler) Common(Scene scene, string name, string help)
+    {
+        scene.Engine.Time.TimeScale = 1f;
+        PlayerParts.DefineLayers(scene.Engine);
+        scene.Environment.FogEnabled = true;
+        scene.Environment.FogColor = scene.Environment.SkyHorizon;
+        scene.Environment.FogDensity = 0.01f;
+        TestStreet.Build(scene);
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(50f, -30f, 0f));
+        sun.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = Color.FromHex("#FFF2D6"); l.Intensity = 1.1f; });
+
+        var hud = PlayerHud.Build(scene, name);
+        hud.Canvas.Transform.CreateText("Help", help, Anchors.Bottom, new Vector2(1100, 30), new Vector2(0, -8), UiStyle.SmallFont, UiStyle.Dimmed);
+        var kills = hud.Canvas.Transform.CreateText("KillText", "0", Anchors.Top, new Vector2(200, 40), new Vector2(0, 16), UiStyle.LargeFont, UiStyle.Accent, bold: true);
+
+        scene.CreateObject(nameof(AnimationHandler)).AddComponent<AnimationHandler>(a =>
+        {
+            a.Anim = ZombieController.Names();
+            a.WeaponDamage = (float[])GunTable.WeaponDamage.Clone();
+        });
+        scene.CreateObject(nameof(CountHandler)).AddComponent<CountHandler>(c => c.KillText = kills);
+        var handler = scene.CreateObject(nameof(SceneHandler)).AddComponent<SceneHandler>(s =>
+        {
+            s.NextScene = GameManager.Scenes.MainMenu;
+            s.HealthBar = hud.HealthBar;
+            s.PainImage = hud.PainImage;
+            s._Map = hud.Map;
+            s.LevelFailed = hud.LevelFailed;
+            s.LevelfailedForFreeMode = hud.LevelfailedForFreeMode;
+            s.levelComplete = hud.LevelComplete;
+        });
+
+        var free = scene.CreateObject("FreeModeSpwanPoint");
+        for (int i = 0; i < FreePoints.Length; i++) Point(scene, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), FreePoints[i], 0f, free.Transform);
+        var level = scene.CreateObject("SpwanPosition");
+        foreach (var p in new Vector3[] { new(-10, 0, 14), new(10, 0, 14), new(0, 0, 18) }) Point(scene, "Point", p, 180f, level.Transform);
+        var mode = GameManager.Instance.Mode;
+        scene.CreateObject(nameof(LevelHandler)).AddComponent<LevelHandler>(l =>
+        {
+            l.Levels = mode == Modes.ArcadeMode ? SwordLevels.Levels() : ShootLevels.Levels();
+            l.WaitForNextEnemyToSpwan = Modes.IsFree(mode) ? FreeModeZombies.HandOutInterval : ShootLevels.HandOutInterval;
+            l.SpwanPosition = level;
+            l.FreeModeSpwanPoint = free;
+            l.SpwanCountForFreeMode = 5;
+            l.ZombiesPrefabs = FreeModeZombies.Templates();
+        });
+        scene.CreateObject("LevelStarter").AddComponent<ZombieTestStarter>();
+        if (mode != Modes.CarMode) handler.SpwanPointsForFreeMode = free.Transform.Children.ToArray();
+        return (hud, handler);
+    }
+
+    private static Transform Point(Scene scene, string name, Vector3 at, float yaw, Transform? parent = null)
+    {
+        var p = scene.CreateObject(name, parent);
+        p.Transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad));
+        return p.Transform;
+    }
+
+    private static GameObject Prop(Scene scene, string name, Vector3 at, Vector3 size, Color color)
+    {
+        var go = scene.CreateObject(name);
+        go.Transform.Position = at;
+        go.AddComponent<BoxCollider>(c => c.Size = size);
+        var mesh = scene.CreateObject("Mesh", go.Transform);
+        mesh.Transform.LocalScale = size;
+        mesh.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cube; r.Material = PlayerParts.MaterialOf(color); });
+        return go;
+    }
+
+    private static void KnockOverPole(Scene scene, Vector3 at)
+    {
+        var pole = scene.CreateObject("StreetPoll");
+        pole.Transform.Position = at;
+        pole.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.3f, 4.2f, 0.3f); c.Center = new Vector3(0, 2.1f, 0); });
+        pole.AddComponent<Rigidbody>(b => b.Mass = 40f);
+        pole.AddComponent<StreetPolls>();
+        PlayerParts.Shape(pole, "Post", Mesh.Cylinder, PlayerParts.Dark, new Vector3(0, 2.1f, 0), new Vector3(0.16f, 4.2f, 0.16f));
+        PlayerParts.Shape(pole, "Arm", Mesh.Cube, PlayerParts.Dark, new Vector3(-MathF.Sign(at.X) * 0.5f, 4.1f, 0), new Vector3(1f, 0.08f, 0.08f));
+        PlayerParts.Shape(pole, "Lamp", Mesh.Sphere, Color.FromHex("#FFE8A3"), new Vector3(-MathF.Sign(at.X) * 0.95f, 3.95f, 0), new Vector3(0.35f, 0.25f, 0.35f), emissive: true);
+    }
+}
+
+/// <summary>
+/// The car-mode set-up of the test scene: the chosen car (<c>PlayerNo</c>) goes to a random free-mode
+/// start point with its camera and on-screen controls, as a gameplay scene's controller would do it.
+/// </summary>
+public sealed class CarModeStarter : Component
+{
+    protected override void Start()
+    {
+        var hud = SceneHandler.Instance;
+        if (hud == null || hud.CarPlayers.Length == 0) return;
+        int n = Math.Clamp(GameManager.Instance.PlayerNo, 0, hud.CarPlayers.Length - 1);
+        var car = hud.CarPlayers[n];
+        car.SetActive(true);
+        hud.point = Engine.Random.Next(hud.SpwanPointsForFreeMode.Length);
+        var at = hud.SpwanPointsForFreeMode[hud.point];
+        car.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+        hud.KartCamera?.SetActive(true);
+        hud.KartControls?.SetActive(true);
+        hud.KartCamera?.GetComponent<VehicleCamera>()?.SetTarget(car.Transform);
+    }
+}
