@@ -18,19 +18,16 @@ public sealed partial class RectTransform
     private bool _warnedBareChild;
     private CanvasGroup? _group;
 
-    /// <summary>The canvas group on this object, if any and alive.</summary>
-    internal CanvasGroup? Group { get { Link(); return _group is { IsAlive: true } g ? g : null; } }
-
-    /// <summary>The Image (or other non-text graphic) on this object, if any and alive.</summary>
-    internal Graphic? ImageGraphic { get { Link(); return _image is { IsAlive: true } g ? g : null; } }
-
-    /// <summary>The Text on this object, if any and alive.</summary>
-    internal Graphic? TextGraphic { get { Link(); return _text is { IsAlive: true } g ? g : null; } }
-
-    /// <summary>The button or toggle on this object, if any and alive.</summary>
-    internal Selectable? Selectable { get { Link(); return _selectable is { IsAlive: true } s ? s : null; } }
-
-    internal Canvas? OwnCanvas { get { Link(); return _ownCanvas is { IsAlive: true } c ? c : null; } }
+    /// <summary>Everything the per-frame walk needs from this object, with one link check.</summary>
+    internal void GetWidgets(out Canvas? canvas, out CanvasGroup? group, out Selectable? selectable, out Graphic? image, out Graphic? text)
+    {
+        Link();
+        canvas = _ownCanvas is { IsAlive: true } c ? c : null;
+        group = _group is { IsAlive: true } g ? g : null;
+        selectable = _selectable is { IsAlive: true } s ? s : null;
+        image = _image is { IsAlive: true } i ? i : null;
+        text = _text is { IsAlive: true } t ? t : null;
+    }
 
     private void Link()
     {

@@ -39,11 +39,11 @@ public sealed partial class UiSystem
     private void Visit(RectTransform node, Rect parentRect, VisitContext ctx, bool isRoot)
     {
         if (!node.IsAlive || !node.GameObject.ActiveSelf) return;
-        var nested = node.OwnCanvas;
+        node.GetWidgets(out var nested, out var group, out var selectable, out var image, out var text);
         if (!isRoot && nested != null && !nested.Enabled) return;
         var rect = isRoot ? parentRect : node.ComputeRect(parentRect);
 
-        if (node.Group is { Enabled: true } group)
+        if (group is { Enabled: true })
         {
             ctx = ctx with
             {
@@ -53,7 +53,6 @@ public sealed partial class UiSystem
             };
         }
 
-        var selectable = node.Selectable;
         SelectableState state = ctx.State;
         if (selectable is { Enabled: true })
         {
@@ -72,8 +71,8 @@ public sealed partial class UiSystem
         var drawRect = windowRect with { Y = windowRect.Y + ctx.Shift * s };
 
         if (selectable is { Enabled: true } && ctx.BlocksRaycasts) _hits.Add(new UiHitTarget(windowRect, selectable, selectable, Clickable(ctx)));
-        AddGraphic(node.ImageGraphic, windowRect, drawRect, ctx, state);
-        AddGraphic(node.TextGraphic, windowRect, drawRect, ctx, state);
+        AddGraphic(image, windowRect, drawRect, ctx, state);
+        AddGraphic(text, windowRect, drawRect, ctx, state);
 
         var children = node.ChildNodes;
         for (int i = 0; i < children.Count; i++) Visit(children[i], rect, ctx, isRoot: false);
