@@ -120,6 +120,7 @@ public sealed class UnifiedNativeAd
         CallToActionObject = go;
         if (go == null) return false;
         var button = go.GetComponent<Button>() ?? go.AddComponent<Button>();
+        if (go.GetComponent<Graphic>() is { } graphic) graphic.RaycastTarget = true;
         // Each new ad registers the same object again: one click handler per loader, not per ad.
         Action click = _loader.RaiseClicked;
         button.OnClick.RemoveListener(click);

@@ -1,0 +1,273 @@
+using System.Numerics;
+using Brisko;
+using Brisko.Adpater.Admob;
+using Pumpkin.Engine;
+using Pumpkin.Game.Tests.Support;
+using Pumpkin.Packages.AdsSdk;
+using static Brisko.Base.NetworkType;
+
+namespace Pumpkin.Game.Tests.Ads;
+
+[Collection(GameStateCollection.Name)]
+public sealed class AdmobAdapterTests : IDisposable
+{
+    private readonly AdsWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private (GameObject Layout, Image Icon, Image Choices, Text Headline, Text Cta) NativeLayout()
+    {
+        var canvas = _world.Engine.CreateCanvas("Menu");
+        var layout = canvas.Transform.CreateRect("NativeLayout", Anchors.Center, new Vector2(400, 120)).GameObject;
+        var icon = layout.Transform.CreateImage("adIcon", null, Anchors.Left, new Vector2(64, 64));
+        var choices = layout.Transform.CreateImage("adChoices", null, Anchors.TopRight, new Vector2(24, 24));
+        var headline = layout.Transform.CreateText("adHeadline", "", Anchors.Top, new Vector2(300, 40));
+        var cta = layout.Transform.CreateText("adCallToAction", "", Anchors.Bottom, new Vector2(200, 40));
+        cta.RaycastTarget = true;
+        return (layout, icon, choices, headline, cta);
+    }
+
+    [Theory]
+    [InlineData(Consent.Revoked, "npa=1")]
+    [InlineData(Consent.Granted, "plain")]
+    [InlineData(Consent.Default, "plain")]
+    public void Every_format_asks_for_non_personalised_ads_exactly_when_consent_was_revoked(Consent consent, string expected)
+    {
+        var controller = _world.CreateController();
+        if (consent == Consent.Revoked) controller.RevokeConsent();
+        if (consent == Consent.Granted) controller.GrantConsent();
+        controller.Initialize();
+        controller.LoadAds();
+        controller.ShowBanner(0);
+        var n = NativeLayout();
+        controller.ShowNativeAd(0, n.Layout, n.Icon, n.Choices, n.Headline, n.Cta);
+
+        var requests = _world.Sdk.Requests();
+        Assert.Equal([AdFormat.Interstitial, AdFormat.Rewarded, AdFormat.Banner, AdFormat.Native], requests.Select(r => r.Format));
+        Assert.All(requests, r => Assert.Equal(expected, r.Request.ToString()));
+        Assert.Equal(
+            ["ca-app-pub-3940256099942544/1033173712", "ca-app-pub-3940256099942544/5224354917", "ca-app-pub-3940256099942544/6300978111", "ca-app-pub-3940256099942544/2247696110"],
+            requests.Select(r => r.AdUnitId));
+    }
+
+    [Fact]
+    public void Network_events_come_on_the_network_thread_and_reach_the_handlers_on_the_main_thread_next_frame()
+    {
+        var controller = _world.CreateController();
+        controller.Initialize();
+        int mainThread = Environment.CurrentManagedThreadId;
+        var seenOn = new List<int>();
+        controller.OnRewardedAdLoaded += () => seenOn.Add(Environment.CurrentManagedThreadId);
+        controller.LoadAds();
+
+        // The load answers at the end of the frame in which its delay runs out; the handler waits for the next frame.
+        while (!_world.Sdk.Events().Any(e => e.Name == "OnAdLoaded" && e.Format == AdFormat.Rewarded)) _world.Step();
+        Assert.Empty(seenOn);
+        Assert.False(_world.Adapter<AdmobRewarded>(10).isAdLoaded());
+        _world.Step();
+
+        Assert.Equal([mainThread], seenOn);
+        Assert.True(_world.Adapter<AdmobRewarded>(10).isAdLoaded());
+        Assert.All(_world.Sdk.Events(), e => Assert.NotEqual(mainThread, e.ThreadId));
+        Assert.All(_world.Sdk.Events(), e => Assert.Equal(_world.Sdk.EventThreadId, e.ThreadId));
+    }
+
+    [Fact]
+    public void An_interstitial_is_no_longer_loaded_once_it_opens_and_loads_again_after_it_closed()
+    {
+        var controller = _world.Ready();
+        var adapter = _world.Adapter<AdmobInterstitial>(0);
+        Assert.True(adapter.isAdLoaded());
+
+        controller.ShowInterstitialAd(1);
+        _world.Step(2);
+        Assert.False(adapter.isAdLoaded());
+        Assert.True(_world.Engine.Find("TestAdFullScreen")!.ActiveInHierarchy);
+        _world.Engine.Ui.Click(_world.Engine.Find("TestAdClose")!.GetComponent<Button>());
+        _world.Step(2);
+        Assert.True(adapter.Sdk!.IsDestroyed);
+        Assert.Contains("Info Admob Interstitial Ad Closed", _world.Lines());
+
+        controller.LoadAds();
+        _world.Run(0.3f);
+        Assert.True(adapter.isAdLoaded());
+        Assert.Equal(["Loaded", "Shown", "Closed", "Loaded"],
+            _world.Lines().Where(l => l.StartsWith("Info Admob Interstitial Ad", StringComparison.Ordinal)).Select(l => l.Split(' ')[^1]));
+    }
+
+    [Theory]
+    [InlineData(0f, null, "No fill")]
+    [InlineData(1f, "Network unreachable", "Network unreachable")]
+    public void Failed_loads_are_only_logged(float fill, string? forced, string message)
+    {
+        _world.Sdk.Settings.FillRate = fill;
+        _world.Sdk.Settings.ForcedError = forced;
+        var controller = _world.Ready();
+        controller.ShowBanner(0);
+        _world.Run(0.3f);
+
+        Assert.False(_world.Adapter<AdmobInterstitial>(0).isAdLoaded());
+        Assert.Contains("Info Admob Interstitial Ad fail to load", _world.Lines());
+        Assert.Contains("Info Admob Rewarded Video fail to load", _world.Lines());
+        Assert.Contains("Info Admob Banner failed to load with error: " + message, _world.Lines());
+        Assert.Null(_world.Engine.Find("TestBanner"));
+        controller.ShowInterstitialAd(0);
+        Assert.Null(_world.Engine.Find("TestAdFullScreen"));
+    }
+
+    [Fact]
+    public void A_rewarded_video_watched_to_the_end_pays_once_and_closing_it_changes_nothing_more()
+    {
+        var controller = _world.Ready();
+        int rewards = 0;
+        controller.OnRewardedAdCompleted += () => rewards++;
+
+        controller.ShowRewardedAd(0);
+        _world.Run(1.3f);
+        Assert.Equal(1, rewards);
+        Assert.False(_world.Adapter<AdmobRewarded>(10).isAdLoaded());
+        _world.Engine.Ui.Click(_world.Engine.Find("TestAdClose")!.GetComponent<Button>());
+        _world.Run(0.5f);
+
+        Assert.Equal(1, rewards);
+        Assert.Equal(["Info Admob Rewarded Video opened", "Info Admob Rewarded Video giving reward", "Info Admob Rewarded Video Closed"],
+            _world.Lines().Where(l => l.Contains("Rewarded Video", StringComparison.Ordinal) && !l.Contains("Loaded", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_rewarded_video_closed_early_pays_nothing_stays_loaded_and_is_refused_when_shown_again()
+    {
+        var controller = _world.Ready();
+        int rewards = 0;
+        controller.OnRewardedAdCompleted += () => rewards++;
+
+        controller.ShowRewardedAd(0);
+        _world.Run(0.4f);
+        _world.Engine.Ui.Click(_world.Engine.Find("TestAdClose")!.GetComponent<Button>());
+        _world.Run(2f);
+        Assert.Equal(0, rewards);
+        Assert.True(_world.Adapter<AdmobRewarded>(10).isAdLoaded());
+
+        controller.ShowRewardedAd(0);
+        _world.Run(0.2f);
+        Assert.Contains("Info Admob Rewarded Video fail to show", _world.Lines());
+        Assert.False(_world.Engine.Find("TestAdFullScreen")!.ActiveInHierarchy);
+    }
+
+    public static TheoryData<BannerPosition, BannerSize, AdPosition, float, float> BannerPlaces()
+    {
+        var data = new TheoryData<BannerPosition, BannerSize, AdPosition, float, float>();
+        var map = new (BannerPosition, AdPosition, float, float)[]
+        {
+            (BannerPosition.Top_Center, AdPosition.Top, 0.5f, 0f),
+            (BannerPosition.Top_Right, AdPosition.TopRight, 1f, 0f),
+            (BannerPosition.Top_Left, AdPosition.TopLeft, 0f, 0f),
+            (BannerPosition.Bottom_Center, AdPosition.Bottom, 0.5f, 1f),
+            (BannerPosition.Bottom_Right, AdPosition.BottomRight, 1f, 1f),
+            (BannerPosition.Bottom_Left, AdPosition.BottomLeft, 0f, 1f),
+        };
+        foreach (var (position, sdk, ax, ay) in map)
+            foreach (var size in Enum.GetValues<BannerSize>())
+                data.Add(position, size, sdk, ax, ay);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BannerPlaces))]
+    public void A_banner_appears_once_loaded_at_its_size_and_position_and_goes_when_hidden(BannerPosition position, BannerSize size, AdPosition sdkPosition, float ax, float ay)
+    {
+        _world.Config!.sequence[3] = Configs.Row(size: size, position: position);
+        var controller = _world.Ready();
+        controller.ShowBanner(3);
+        var view = _world.Adapter<AdmobBanner>(20).View!;
+        Assert.Equal(sdkPosition, view.Position);
+        Assert.Same(size == BannerSize.SmartBanner ? AdSize.SmartBanner : AdSize.Banner, view.Size);
+        Assert.Null(_world.Engine.Find("TestBanner"));
+
+        _world.Run(0.3f);
+        var banner = _world.Engine.Find("TestBanner")!;
+        Assert.True(banner.ActiveInHierarchy);
+        var rect = banner.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(50f, rect.Height, 3);
+        Assert.Equal(size == BannerSize.SmartBanner ? 1280f : 320f, rect.Width, 3);
+        // The banner touches the screen's edge (and corner) that its position names.
+        Assert.Equal(ay * 720f, ay == 0 ? rect.Y : rect.YMax, 3);
+        if (size == BannerSize.Banner && ax != 0.5f) Assert.Equal(ax * 1280f, ax == 0 ? rect.X : rect.XMax, 3);
+        Assert.Contains("Info Admob Banner Loaded and showing Banner", _world.Lines());
+
+        controller.HideBanner();
+        _world.Step();
+        Assert.True(view.IsDestroyed);
+        Assert.Null(_world.Engine.Find("TestBanner"));
+    }
+
+    [Fact]
+    public void Two_banner_requests_without_a_hide_leave_two_views_and_hide_takes_only_the_second()
+    {
+        var controller = _world.Ready();
+        var adapter = _world.Adapter<AdmobBanner>(20);
+        controller.ShowBanner(0);
+        _world.Run(0.3f);
+        var first = adapter.View!;
+        controller.ShowBanner(1);
+        var second = adapter.View!;
+        _world.Run(0.3f);
+        Assert.NotSame(first, second);
+
+        controller.HideBanner();
+        Assert.True(second.IsDestroyed);
+        Assert.False(first.IsDestroyed);
+        Assert.True(first.IsVisible);
+        // A second hide of the destroyed view is harmless.
+        controller.HideBanner();
+    }
+
+    [Fact]
+    public void A_native_ad_fills_the_four_widgets_before_its_layout_is_shown_and_reports_its_impression()
+    {
+        var controller = _world.Ready();
+        var n = NativeLayout();
+        n.Layout.SetActive(false);
+        bool filledWhenShown = false;
+        n.Layout.AddComponent<ActivationProbe>(p => p.OnActivated = () =>
+            filledWhenShown = n.Icon.Sprite != null && n.Choices.Sprite != null && n.Headline.Value.Length > 0 && n.Cta.Value.Length > 0);
+
+        controller.ShowNativeAd(0, n.Layout, n.Icon, n.Choices, n.Headline, n.Cta);
+        Assert.False(n.Layout.ActiveSelf);
+        _world.Run(0.3f);
+
+        Assert.True(n.Layout.ActiveSelf);
+        Assert.True(filledWhenShown);
+        Assert.StartsWith("Test Ad", n.Headline.Value);
+        Assert.Equal("Install", n.Cta.Value);
+        var ad = _world.Adapter<AdmobNativeAd>(30).LastAd!;
+        Assert.Same(n.Icon.GameObject, ad.IconObject);
+        Assert.Same(n.Cta.GameObject, ad.CallToActionObject);
+        Assert.Equal(["Info Loading Admob Native Ad", "Info Admob Native Ad Loaded", "Info Showing Admob Native Ad", "Info Admob Native Ad Impression"],
+            _world.Lines().Where(l => l.Contains("Native Ad", StringComparison.Ordinal) && !l.Contains("Initialized", StringComparison.Ordinal)));
+
+        _world.Engine.Ui.Click(n.Cta.GetComponent<Button>());
+        _world.Step(2);
+        Assert.Contains("Info Admob Native Ad clicked", _world.Lines());
+        controller.HideNativeAd();
+        Assert.False(n.Layout.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_native_ad_that_arrives_after_its_slot_was_hidden_stays_hidden()
+    {
+        var controller = _world.Ready();
+        var n = NativeLayout();
+        controller.ShowNativeAd(0, n.Layout, n.Icon, n.Choices, n.Headline, n.Cta);
+        controller.HideNativeAd();
+        _world.Run(0.3f);
+        Assert.False(n.Layout.ActiveSelf);
+        Assert.Equal("", n.Headline.Value);
+    }
+
+    private sealed class ActivationProbe : Component
+    {
+        public Action? OnActivated;
+        protected override void OnEnable() => OnActivated?.Invoke();
+    }
+}

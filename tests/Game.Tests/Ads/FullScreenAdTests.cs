@@ -1,0 +1,122 @@
+using System.Collections;
+using Brisko;
+using Pumpkin.Engine;
+using Pumpkin.Game.Tests.Support;
+
+namespace Pumpkin.Game.Tests.Ads;
+
+[Collection(GameStateCollection.Name)]
+public sealed class FullScreenAdTests : IDisposable
+{
+    private readonly AdsWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    /// <summary>Counts its frame updates and the steps of a routine that waits a frame at a time.</summary>
+    private sealed class GameTicker : Component
+    {
+        public int Updates;
+        public int RoutineSteps;
+        public bool SawKey;
+
+        protected override void Start() => StartCoroutine(Count());
+
+        protected override void Update()
+        {
+            Updates++;
+            if (Engine.Input.GetKeyDown(Key.Space)) SawKey = true;
+        }
+
+        private IEnumerator Count()
+        {
+            while (true)
+            {
+                RoutineSteps++;
+                yield return null;
+            }
+        }
+    }
+
+    private static Button Close(GameEngine engine) => engine.Find("TestAdClose")!.GetComponent<Button>()!;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_game_behind_a_full_screen_ad_stands_still_and_carries_on_as_it_was_when_the_ad_closes(bool audioWasPaused)
+    {
+        var controller = _world.Ready();
+        var ticker = _world.Engine.CreateObject("Game").AddComponent<GameTicker>();
+        _world.Engine.Audio.Paused = audioWasPaused;
+        _world.Engine.Input.CursorCaptured = true;
+        _world.Step(3);
+        double gameTime = _world.Engine.Time.Time;
+        int updates = ticker.Updates, steps = ticker.RoutineSteps;
+
+        controller.ShowInterstitialAd(1);
+        Assert.True(_world.Engine.Suspension.IsSuspended);
+        Assert.True(_world.Engine.Audio.Paused);
+        Assert.False(_world.Engine.Input.CursorCaptured);
+        _world.Engine.Input.SetKey(Key.Space, true);
+        _world.Step(30);
+        _world.Engine.Input.SetKey(Key.Space, false);
+
+        Assert.Equal(updates, ticker.Updates);
+        Assert.Equal(steps, ticker.RoutineSteps);
+        Assert.Equal(gameTime, _world.Engine.Time.Time);
+        Assert.Equal(1f, _world.Engine.Time.TimeScale);
+        Assert.False(ticker.SawKey);
+
+        _world.Engine.Ui.Click(Close(_world.Engine));
+        Assert.False(_world.Engine.Suspension.IsSuspended);
+        Assert.Equal(audioWasPaused, _world.Engine.Audio.Paused);
+        Assert.True(_world.Engine.Input.CursorCaptured);
+        _world.Step(2);
+        Assert.Equal(updates + 2, ticker.Updates);
+        Assert.True(_world.Engine.Time.Time > gameTime);
+    }
+
+    [Fact]
+    public void The_ad_covers_the_game_so_its_buttons_cannot_be_clicked_and_is_labelled_as_a_test_ad()
+    {
+        var controller = _world.Ready();
+        int clicks = 0;
+        var canvas = _world.Engine.CreateCanvas("Menu", 10);
+        var play = canvas.Transform.CreateButton("PlayBtn", "Play", Anchors.Center, onClick: () => clicks++);
+        controller.ShowRewardedAd(0);
+
+        Assert.False(_world.Engine.Ui.TryClick(play, out var reason));
+        Assert.Contains("covered", reason);
+        Assert.Equal(0, clicks);
+        var labels = _world.Engine.Find("TestAdFullScreen")!.GetComponentsInChildren<Text>().Select(t => t.Value).ToArray();
+        Assert.Contains("Test Ad", labels);
+        Assert.Contains("Rewarded test video", labels);
+        Assert.Contains("Skip (no reward)", labels);
+    }
+
+    [Fact]
+    public void The_rewarded_countdown_runs_on_real_time_while_the_game_is_suspended()
+    {
+        var controller = _world.Ready();
+        _world.Sdk.Settings.RewardedVideoSeconds = 3f;
+        controller.ShowRewardedAd(0);
+        _world.Step();
+        var countdown = _world.Engine.Find("TestAdCountdown")!.GetComponent<Text>()!;
+        Assert.Equal("Reward in 3 s", countdown.Value);
+        _world.Run(1.5f);
+        Assert.Equal("Reward in 2 s", countdown.Value);
+        _world.Run(1.6f);
+        Assert.StartsWith("Reward earned", countdown.Value);
+        Assert.Equal("Close", Close(_world.Engine).Label()!.Value);
+    }
+
+    [Fact]
+    public void Visiting_the_advertiser_reports_leaving_the_application()
+    {
+        var controller = _world.Ready();
+        controller.ShowInterstitialAd(0);
+        _world.Engine.Ui.Click(_world.Engine.Find("TestAdVisit")!.GetComponent<Button>());
+        _world.Step(2);
+        Assert.Contains("Info User leaving application", _world.Lines());
+        Assert.Empty(_world.Engine.App.OpenedLinks);
+    }
+}
