@@ -120,6 +120,7 @@ public static class ZombieTemplates
         hitBox.Layer = GameLayers.Zombie;
         hitBox.Transform.LocalPosition = new Vector3(0, 1.1f * s, 0.55f * s);
         hitBox.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(0.9f, 0.9f, 0.9f) * s; });
+        hitBox.AddComponent<GiveDamage>(g => { g.DamageAmount = look.BlowDamage; g.Mask = GameLayers.PlayerMask; });
         hitBox.SetActive(false);
         ai.DamgeObj = hitBox;
     }

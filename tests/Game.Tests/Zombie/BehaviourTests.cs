@@ -70,6 +70,7 @@ public sealed class BehaviourTests : ZombieFixture
     {
         var z = Spawn();
         var player = Player(new Vector3(0, 0, 1f));
+        var health = player.AddComponent<PlayerHealth>(h => h.MaxHealth = 100f);
         Ai(z).Traget = player.Transform;
         var hitBox = Ai(z).DamgeObj!;
 
@@ -80,8 +81,11 @@ public sealed class BehaviourTests : ZombieFixture
 
         Run(ZombieController.AttackLength * ZombieController.ImpactAt - 0.15f);
         Assert.False(hitBox.ActiveSelf);
+        Assert.Equal(100f, health.CurrentHealth);
         Run(0.25f);
-        Assert.True(hitBox.ActiveSelf);
+        // The box opened at the impact, landed one blow on the player and closed again at once.
+        Assert.Equal(100f - ZombieKinds.Walker.BlowDamage, health.CurrentHealth);
+        Assert.False(hitBox.ActiveSelf);
     }
 
     [Fact]
