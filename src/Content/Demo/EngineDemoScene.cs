@@ -74,7 +74,7 @@ public static class EngineDemoScene
         var pumpkin = Material.FromHex("#FF7A1A", "Pumpkin");
         var stem = Material.FromHex("#4E6B2A", "Stem");
 
-        Solid(scene, "Brick Box", Mesh.Cube, brick, new Vector3(-3.5f, 1.2f, -2.5f), new Vector3(2.4f, 2.4f, 2.4f));
+        Solid(scene, "Brick Box", Mesh.Cube, brick, new Vector3(-6.4f, 1.2f, -1.2f), new Vector3(2.4f, 2.4f, 2.4f));
         Solid(scene, "Teal Box", Mesh.Cube, teal, new Vector3(0.2f, 0.6f, -3f), new Vector3(1.2f, 1.2f, 1.2f));
         Solid(scene, "Cream Box", Mesh.Cube, cream, new Vector3(3.2f, 0.9f, -1.8f), new Vector3(1.8f, 1.8f, 1.8f));
         Solid(scene, "Roof Cone", Mesh.Cone, roof, new Vector3(3.2f, 2.3f, -1.8f), new Vector3(2.6f, 1f, 2.6f));

@@ -17,7 +17,15 @@ internal static class LitShaderSource
         {
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
+        #ifdef INSTANCED
+            // For rotation × scale, the inverse transpose is M·S⁻²: cheaper than inverse() per vertex,
+            // which a software GL runs on the drawing thread.
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
+        #else
             fragNormal = normalize(normalMatrix * vertexNormal);
+        #endif
             fragColor = vertexColor;
             gl_Position = mvp * SCREEN_FROM_MODEL;
         }
@@ -45,7 +53,8 @@ internal static class LitShaderSource
         in mat4 instanceTransform;
         uniform mat4 mvp;
         #define model instanceTransform
-        #define normalMatrix transpose(inverse(mat3(instanceTransform)))
+        #define normalMatrix mat3(instanceTransform)
+        #define INSTANCED 1
         #define SCREEN_FROM_MODEL (instanceTransform * vec4(vertexPosition, 1.0))
 
         """ + VertexBody;

@@ -77,7 +77,7 @@ public sealed partial class RaylibHost
             _overlayFrame = FramesDrawn;
             var (median, p99) = _frameTimes.Summary();
             float fps = median > 0 ? 1000f / median : 0f;
-            _overlayText = $"frame {median:0.0} ms median, {p99:0.0} ms p99 ({fps:0} fps) | update {_phases.Update:0.0}, draw {_phases.Draw:0.0}, present {_phases.Present:0.0} ms | {_scene!.DrawCalls} draws, {_scene.DrawnRenderers} shown, {_scene.CulledRenderers} culled";
+            _overlayText = $"frame {median:0.0} ms median, {p99:0.0} ms p99 ({fps:0} fps) | update {_phases.Update:0.0}, draw {_phases.Draw:0.0} (batching {_scene!.CollectMilliseconds:0.0}), present {_phases.Present:0.0} ms | {_scene!.DrawCalls} draws, {_scene.DrawnRenderers} shown, {_scene.CulledRenderers} culled";
         }
         const float size = 18f;
         var width = _fonts!.Measure(_overlayText, size, false).X;

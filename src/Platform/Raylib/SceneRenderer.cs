@@ -46,6 +46,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public int CulledRenderers { get; private set; }
 
+    /// <summary>Time the last frame spent finding, culling and batching renderers.</summary>
+    public float CollectMilliseconds { get; private set; }
+
     /// <summary>Draws the scene into the current frame buffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(GameEngine engine, int width, int height)
     {
@@ -63,7 +66,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float aspect = size.X / size.Y;
         var view = camera.ViewMatrix;
         var frustum = new ViewFrustum(view * camera.ProjectionMatrix(aspect));
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(engine.Rendering, camera, frustum);
+        CollectMilliseconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (_opaque.Count == 0 && _transparent.Count == 0)
         {
             _meshes.EndFrame();

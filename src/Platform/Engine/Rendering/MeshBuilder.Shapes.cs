@@ -31,13 +31,17 @@ public sealed partial class MeshBuilder
         return this;
     }
 
-    /// <summary>A smooth sphere around <paramref name="center"/>: <paramref name="segments"/> around, <paramref name="rings"/> from pole to pole.</summary>
+    /// <summary>
+    /// A smooth sphere around <paramref name="center"/>: <paramref name="segments"/> around, <paramref name="rings"/>
+    /// from pole to pole. The defaults keep it low-poly (117 vertices): a software renderer shades
+    /// vertices on the drawing thread, so a thousand finer spheres cost tens of milliseconds.
+    /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">Fewer than 3 segments or 2 rings.</exception>
-    public MeshBuilder AddSphere(Vector3 center, float radius, int segments = 16, int rings = 10)
+    public MeshBuilder AddSphere(Vector3 center, float radius, int segments = 12, int rings = 8)
         => AddRoundedColumn(center, radius, 0, segments, rings);
 
     /// <summary>A capsule along Y: total height <paramref name="height"/> including both caps of <paramref name="radius"/>.</summary>
-    public MeshBuilder AddCapsule(Vector3 center, float radius, float height, int segments = 16, int rings = 10)
+    public MeshBuilder AddCapsule(Vector3 center, float radius, float height, int segments = 12, int rings = 8)
     {
         if (rings % 2 == 1) rings++;
         return AddRoundedColumn(center, radius, MathF.Max(0, height * 0.5f - radius), segments, rings);
@@ -80,7 +84,7 @@ public sealed partial class MeshBuilder
 
     /// <summary>A cylinder along Y around <paramref name="center"/>, smooth sides and flat caps.</summary>
     /// <exception cref="ArgumentOutOfRangeException">Fewer than 3 segments.</exception>
-    public MeshBuilder AddCylinder(Vector3 center, float radius, float height, int segments = 16, bool caps = true)
+    public MeshBuilder AddCylinder(Vector3 center, float radius, float height, int segments = 12, bool caps = true)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
         float y0 = center.Y - height * 0.5f, y1 = center.Y + height * 0.5f;
