@@ -1,0 +1,28 @@
+using System.Runtime.CompilerServices;
+using Pumpkin.Content;
+using Pumpkin.Engine;
+using Pumpkin.Game.Tests.Support;
+
+namespace Pumpkin.Game.Tests.Player;
+
+[Collection(GameStateCollection.Name)]
+public sealed class PlayerScenesScriptTests : IDisposable
+{
+    public PlayerScenesScriptTests() => GameSingletons.ResetForTests();
+
+    [Fact]
+    public void Each_player_test_scene_starts_its_player_with_the_chosen_gun_fighter_or_car()
+    {
+        using var engine = new GameEngine(new EngineOptions { Strict = true, Seed = 5 });
+        ContentRegistry.RegisterAll(engine);
+        var report = new StringWriter();
+
+        var runner = ScriptRunner.RunHeadless(engine, ScriptParser.ParseFile(ScriptPath("player-scenes.script")), 120, report);
+
+        Assert.True(runner.Outcome == ScriptOutcome.Passed, report.ToString());
+    }
+
+    private static string ScriptPath(string name, [CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, name);
+
+    public void Dispose() => GameSingletons.ResetForTests();
+}
