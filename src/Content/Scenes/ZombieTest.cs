@@ -79,6 +79,12 @@ public static class ZombieTest
         var coins = canvas.CreateText("CoinText", "0", Anchors.TopLeft, new Vector2(260, 40), new Vector2(150, 24), UiStyle.BodyFont, UiStyle.Coin, TextAlignment.Left, bold: true);
         canvas.CreateText("Help", "WASD / arrows: walk    F: hit the nearest zombie    H: head shot", Anchors.Bottom, new Vector2(900, 36), new Vector2(0, -28), UiStyle.SmallFont, UiStyle.Dimmed);
 
+        foreach (var text in canvas.GameObject.GetComponentsInChildren<Text>())
+        {
+            text.OutlineColor = UiStyle.Background;
+            text.OutlineWidth = 2f;
+        }
+
         var panel = canvas.CreatePanel("levelComplete");
         panel.Transform.CreateText("Title", "LEVEL COMPLETE", Anchors.Center, new Vector2(520, 60), new Vector2(0, -40), UiStyle.TitleFont, UiStyle.Secondary, bold: true);
         panel.Transform.CreateText("Note", "Every zombie of the level is down.", Anchors.Center, new Vector2(520, 40), new Vector2(0, 30), UiStyle.BodyFont);

@@ -81,7 +81,7 @@ public sealed class ZombieTestPlayer : Component
 public sealed class ZombieTestCamera : Component
 {
     public Transform? Target;
-    public Vector3 Offset = new(0f, 11f, -13f);
+    public Vector3 Offset = new(0f, 7.5f, -9.5f);
 
     protected override void LateUpdate()
     {

@@ -7,7 +7,7 @@ namespace Pumpkin.Content.Zombies;
 /// <summary>
 /// The bar over a zombie's head. The zombie's <see cref="HealthManager.HealthImage"/> holds the fill
 /// amount; this view mirrors it on two thin boxes in the world, green and red when low, and keeps the
-/// bar turned to the camera. Hidden once the health is gone.
+/// bar turned to face the camera. Hidden once the health is gone.
 /// </summary>
 public sealed class ZombieHealthBar : Component
 {
@@ -68,9 +68,7 @@ public sealed class ZombieHealthBar : Component
         }
         var camera = Engine.Rendering.MainCamera;
         if (camera == null) return;
-        // Yaw only, so the bar stays level; the boxes face -Z toward the viewer.
-        var to = camera.Transform.Position - Transform.Position;
-        to.Y = 0f;
-        if (to.LengthSquared() > 1e-6f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(-to), Vector3.UnitY);
+        // Parallel to the screen, level with its bottom edge; the boxes' front (-Z) faces the viewer.
+        Transform.Rotation = camera.Transform.Rotation;
     }
 }

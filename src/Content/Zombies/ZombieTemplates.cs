@@ -115,7 +115,7 @@ public static class ZombieTemplates
         health.HealthImage = image;
         ZombieHealthBar.Build(bar, image);
 
-        // The blow's hit box, in front of the chest; the player's side gives it what it deals.
+        // The blow's hit box, in front of the chest: one blow to the first player it meets.
         var hitBox = root.Engine.CreateObject("DamgeObj", root.Transform);
         hitBox.Layer = GameLayers.Zombie;
         hitBox.Transform.LocalPosition = new Vector3(0, 1.1f * s, 0.55f * s);
