@@ -73,6 +73,9 @@ public abstract partial class Collider : Component
     /// <summary>Kinematic rather than static: set for the character mover and once code has moved the object.</summary>
     internal bool MovesByCode { get; set; }
 
+    /// <summary>The step up to which its overlaps must be re-tested after new shapes.</summary>
+    internal long RebuiltStep { get; set; }
+
     internal Vector3 SyncedPosition { get; set; }
 
     internal Quaternion SyncedRotation { get; set; } = Quaternion.Identity;

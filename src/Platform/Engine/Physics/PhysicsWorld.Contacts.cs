@@ -51,7 +51,8 @@ public sealed partial class PhysicsWorld
         if (!_byShape.TryGetValue(sa.ShapeId, out var a) || !_byShape.TryGetValue(sb.ShapeId, out var b)) return true;
         if (a == b || SameOwner(a, b)) return false;
         if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
-        if (!a.IsTrigger && !b.IsTrigger) return true;
+        // Jitter2 makes contacts only when a dynamic body takes part; skip its narrow phase for the rest.
+        if (!a.IsTrigger && !b.IsTrigger) return sa.RigidBody.MotionType == MotionType.Dynamic || sb.RigidBody.MotionType == MotionType.Dynamic;
         ulong key = PairKey(a, b);
         if (!_triggerSeen.Contains(key) && ShapesOverlap(sa, sb))
         {
@@ -71,12 +72,15 @@ public sealed partial class PhysicsWorld
         var boxB = sb.WorldBoundingBox;
         if (boxA.Max.X < boxB.Min.X || boxB.Max.X < boxA.Min.X || boxA.Max.Y < boxB.Min.Y || boxB.Max.Y < boxA.Min.Y
             || boxA.Max.Z < boxB.Min.Z || boxB.Max.Z < boxA.Min.Z) return false;
+        if (PrimitiveOverlap.TryOverlap(sa, sb, out bool overlap)) return overlap;
         var oa = ba.Orientation;
         var ob = bb.Orientation;
         var pa = ba.Position;
         var pb = bb.Position;
         return NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb);
     }
+
+    private bool AtRest(Collider c) => c.Body is { IsActive: false } && c.RebuiltStep < StepCount;
 
     private static bool CollidersOverlap(Collider a, Collider b)
     {
@@ -101,7 +105,12 @@ public sealed partial class PhysicsWorld
         foreach (var (key, pair) in _triggerPairs)
         {
             if (_triggerSeen.Contains(key)) continue;
-            if (IsTriggerPair(pair.A, pair.B) && CollidersOverlap(pair.A, pair.B)) continue;
+            if (IsTriggerPair(pair.A, pair.B))
+            {
+                // Two bodies at rest (static, or asleep) and unchanged shapes cannot have moved apart.
+                if (AtRest(pair.A) && AtRest(pair.B)) continue;
+                if (CollidersOverlap(pair.A, pair.B)) continue;
+            }
             _scratchKeys.Add(key);
             _events.Add(new ContactEvent(EventKind.TriggerExit, key, pair.A, pair.B, default, default, default));
         }

@@ -130,6 +130,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var rb = c.AttachedRigidbody;
         RemoveShapes(c);
         Build(_world, c, rb);
+        c.RebuiltStep = StepCount + 1;
     }
 
     private void Build(World world, Collider c, Rigidbody? rb)
