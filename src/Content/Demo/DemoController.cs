@@ -15,6 +15,9 @@ public sealed class DemoController : Component
 
     public Image? DemoFill;
 
+    /// <summary>Plays the house click on each press; optional.</summary>
+    public AudioSource? ClickSound;
+
     private int _clicks;
 
     public int Clicks => _clicks;
@@ -30,6 +33,7 @@ public sealed class DemoController : Component
     {
         _clicks++;
         Engine.Prefs.SetInt(ClicksKey, _clicks);
+        ClickSound?.PlayOneShot(Engine.Audio.GetClip("UiClick"));
         Show();
     }
 

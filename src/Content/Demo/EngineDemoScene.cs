@@ -141,10 +141,13 @@ public static class EngineDemoScene
         var text = p.CreateText("DemoText", "Clicked 0", Anchors.Top, new Vector2(360, 32), new Vector2(0, 110),
             fontSize: UiStyle.BodyFont);
 
-        var controller = scene.CreateObject("DemoController").AddComponent<DemoController>(c =>
+        var controllerObject = scene.CreateObject("DemoController");
+        var click = controllerObject.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
+        var controller = controllerObject.AddComponent<DemoController>(c =>
         {
             c.DemoText = text;
             c.DemoFill = fill;
+            c.ClickSound = click;
         });
         p.CreateButton("DemoButton", "Click me", Anchors.Bottom, new Vector2(0, -22), onClick: controller.OnDemoClick);
     }
