@@ -72,8 +72,12 @@ public partial class BriskoAdsMediation : Component
         }
     }
 
-    /// <summary>Extra set-up of the one controller (the mediation debugger).</summary>
-    partial void OnBecameInstance();
+    /// <summary>The one controller carries the mediation debugger and keeps running over full-screen ads.</summary>
+    private void OnBecameInstance()
+    {
+        Engine.Suspension.KeepRunning(GameObject);
+        if (GetComponent<MediationDebugger>() == null) GameObject.AddComponent<MediationDebugger>();
+    }
 
     protected override void OnDestroy()
     {

@@ -43,12 +43,32 @@ internal sealed class AdsWorld : IDisposable
         return c;
     }
 
+    /// <summary>Runs frames of 1/60 s as the host does: the input's frame starts first, then the engine's.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Engine.Frame(1f / 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.Input.BeginFrame();
+            Engine.Frame(1f / 60f);
+        }
     }
 
-    public void Run(float seconds) => Engine.Run(seconds);
+    /// <summary>One frame in which <paramref name="input"/> fills the input, as the host does after starting the input's frame.</summary>
+    public void Frame(Action<InputState> input)
+    {
+        Engine.Input.BeginFrame();
+        input(Engine.Input);
+        Engine.Frame(1f / 60f);
+    }
+
+    /// <summary>Presses a key for one frame and lets it go the next.</summary>
+    public void Press(Key key)
+    {
+        Frame(i => i.SetKey(key, true));
+        Frame(i => i.SetKey(key, false));
+    }
+
+    public void Run(float seconds) => Step((int)MathF.Ceiling(seconds * 60f - 1e-3f));
 
     /// <summary>Lines the package wrote, oldest first, as "LEVEL message".</summary>
     public string[] Lines(string category = Brisko.Logger.Logs.Category)

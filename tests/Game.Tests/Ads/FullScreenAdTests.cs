@@ -56,9 +56,8 @@ public sealed class FullScreenAdTests : IDisposable
         Assert.True(_world.Engine.Suspension.IsSuspended);
         Assert.True(_world.Engine.Audio.Paused);
         Assert.False(_world.Engine.Input.CursorCaptured);
-        _world.Engine.Input.SetKey(Key.Space, true);
+        _world.Press(Key.Space);
         _world.Step(30);
-        _world.Engine.Input.SetKey(Key.Space, false);
 
         Assert.Equal(updates, ticker.Updates);
         Assert.Equal(steps, ticker.RoutineSteps);
@@ -70,8 +69,9 @@ public sealed class FullScreenAdTests : IDisposable
         Assert.False(_world.Engine.Suspension.IsSuspended);
         Assert.Equal(audioWasPaused, _world.Engine.Audio.Paused);
         Assert.True(_world.Engine.Input.CursorCaptured);
-        _world.Step(2);
+        _world.Press(Key.Space);
         Assert.Equal(updates + 2, ticker.Updates);
+        Assert.True(ticker.SawKey);
         Assert.True(_world.Engine.Time.Time > gameTime);
     }
 
