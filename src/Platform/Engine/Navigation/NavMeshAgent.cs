@@ -68,10 +68,17 @@ public sealed class NavMeshAgent : Component
     internal int PlannedCell = -1;
     internal int WorldIndex = -1;
     internal FlowField? Field;
+    internal FlowField? SteerField;
+    internal int StepCell = -1;
+    internal long StepSerial;
+    internal Vector3 StepToward;
+    internal bool StepFound;
     internal readonly List<Vector3> Corners = new(16);
     internal int CornerIndex;
     internal bool PathComplete;
     internal Vector3 Position;
+    internal float Yaw;
+    internal Quaternion WrittenRotation = new(float.NaN, 0f, 0f, 0f);
 
     /// <summary>
     /// Asks the agent to walk to <paramref name="target"/> (moved onto the nearest surface point within
@@ -93,6 +100,7 @@ public sealed class NavMeshAgent : Component
         HasPath = false;
         PlanDirty = false;
         Field = null;
+        SteerField = null;
         Corners.Clear();
         RemainingDistance = 0f;
     }

@@ -25,6 +25,7 @@ internal sealed partial class NavSurface
         CellSize = cellSize;
         Width = width;
         Depth = depth;
+        InverseCellSize = 1f / cellSize;
         Area = new byte[width * depth];
         Height = new float[width * depth];
         Array.Fill(Area, Blocked);
@@ -35,6 +36,8 @@ internal sealed partial class NavSurface
     public float OriginZ { get; }
 
     public float CellSize { get; }
+
+    public float InverseCellSize { get; }
 
     public int Width { get; }
 
@@ -53,8 +56,8 @@ internal sealed partial class NavSurface
     /// <summary>The cell under a point, or -1 outside the grid.</summary>
     public int CellAt(float x, float z)
     {
-        int cx = (int)MathF.Floor((x - OriginX) / CellSize);
-        int cz = (int)MathF.Floor((z - OriginZ) / CellSize);
+        int cx = (int)MathF.Floor((x - OriginX) * InverseCellSize);
+        int cz = (int)MathF.Floor((z - OriginZ) * InverseCellSize);
         return (uint)cx < (uint)Width && (uint)cz < (uint)Depth ? cz * Width + cx : -1;
     }
 

@@ -10,6 +10,7 @@ public sealed partial class NavigationWorld
     private readonly Dictionary<long, int> _groupCounts = new();
     private readonly NavSpatialHash _hash = new();
     private Vector3[] _positions = new Vector3[64];
+    private float[] _radii = new float[64];
     private long _frame;
 
     /// <summary>Agents sharing a destination cell walk one shared flow field once there are at least this many. Default 4.</summary>
@@ -47,7 +48,7 @@ public sealed partial class NavigationWorld
     private void ClearFields()
     {
         _fields.Clear();
-        foreach (var a in _agents) a.Field = null;
+        foreach (var a in _agents) a.Field = a.SteerField = null;
     }
 
     internal bool SetAgentDestination(NavMeshAgent a, Vector3 target)
@@ -69,21 +70,29 @@ public sealed partial class NavigationWorld
         return true;
     }
 
-    /// <summary>Moves every enabled agent by <paramref name="dt"/> seconds of game time (called after late update).</summary>
-    internal void Step(float dt)
+    /// <summary>
+    /// Moves every enabled agent by <paramref name="dt"/> seconds of game time. The engine calls it after
+    /// late update with the frame's scaled delta; call it by hand only in tools and benchmarks.
+    /// </summary>
+    public void Step(float dt)
     {
         _frame++;
         if (!(dt > 0f) || _agents.Count == 0) return;
         var s = EnsureSurface();
         if (s == null) return;
         int n = _agents.Count;
-        if (_positions.Length < n) _positions = new Vector3[Math.Max(n, _positions.Length * 2)];
+        if (_positions.Length < n)
+        {
+            _positions = new Vector3[Math.Max(n, _positions.Length * 2)];
+            _radii = new float[_positions.Length];
+        }
 
         _groupCounts.Clear();
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
             _positions[i] = a.Position = a.Transform.Position;
+            _radii[i] = a.Radius;
             if (a.HasDestination) CollectionsMarshal.GetValueRefOrAddDefault(_groupCounts, GroupKey(a), out _)++;
         }
 
@@ -113,14 +122,32 @@ public sealed partial class NavigationWorld
             if (f != null)
             {
                 f.LastUsedFrame = _frame;
+                var previous = a.SteerField;
                 a.Field = f;
+                a.SteerField = f;
                 a.PlanDirty = false;
                 int here = s.CellAt(a.Position.X, a.Position.Z);
-                a.HasPath = here < 0 || f.Distance(here) != FlowField.Unreached;
+                if (here < 0) a.HasPath = true;
+                else
+                {
+                    if (!f.TryReach(here, NearLimit(s)))
+                    {
+                        // Far out, a recent field whose goal lies close to this one points the same way.
+                        var last = previous;
+                        var wide = last != null && last != f && IsWideFor(s, last, f) ? last : WideField(s, f, a.AreaMask);
+                        if (wide != null)
+                        {
+                            wide.LastUsedFrame = _frame;
+                            a.SteerField = wide;
+                        }
+                    }
+                    a.HasPath = a.SteerField.Distance(here) != FlowField.Unreached;
+                }
                 return;
             }
         }
         a.Field = null;
+        a.SteerField = null;
         if (!a.PlanDirty && a.Corners.Count > 0)
         {
             // The destination moved within its cell: the path's end follows it.
@@ -156,7 +183,37 @@ public sealed partial class NavigationWorld
             if (victim == null) return null;
         }
         victim.Build(cell, mask);
+        victim.Serial = ++FlowFieldBuildSerial;
         FlowFieldBuilds++;
         return victim;
+    }
+
+    private long FlowFieldBuildSerial;
+
+    /// <summary>A new field is searched this far (path metres) for the agents; beyond, see <see cref="WideField"/>.</summary>
+    public float FlowFieldNearRange { get; set; } = 30f;
+
+    /// <summary>Agents beyond <see cref="FlowFieldNearRange"/> may steer by a field whose goal is within this many metres of theirs. Default 10.</summary>
+    public float FlowFieldReuseRange { get; set; } = 10f;
+
+    private int NearLimit(NavSurface s) => (int)(FlowFieldNearRange / s.CellSize * NavSurface.StraightCost);
+
+    /// <summary>The newest other field already searched past the near range with its goal close to <paramref name="near"/>'s, or null.</summary>
+    private FlowField? WideField(NavSurface s, FlowField near, int mask)
+    {
+        FlowField? best = null;
+        foreach (var f in _fields)
+        {
+            if (f == near || f.Mask != mask || !IsWideFor(s, f, near)) continue;
+            if (best == null || f.Serial > best.Serial) best = f;
+        }
+        return best;
+    }
+
+    private bool IsWideFor(NavSurface s, FlowField f, FlowField near)
+    {
+        if (f.Cell < 0 || f.Mask != near.Mask || f.Frontier <= NearLimit(s)) return false;
+        int reuse = (int)(FlowFieldReuseRange * s.InverseCellSize);
+        return Math.Abs(f.CellX - near.CellX) <= reuse && Math.Abs(f.CellZ - near.CellZ) <= reuse;
     }
 }

@@ -79,7 +79,7 @@ public sealed partial class NavigationWorld
         var dest = a.Destination;
         float dx = dest.X - pos.X, dz = dest.Z - pos.Z;
         float straight = MathF.Sqrt(dx * dx + dz * dz);
-        var f = a.Field;
+        var f = a.SteerField;
         if (f != null)
         {
             if (cell == a.DestinationCell || (straight < DirectRange && s.LineWalkable(pos, dest, a.AreaMask)))
@@ -87,9 +87,16 @@ public sealed partial class NavigationWorld
                 steer = dest;
                 return straight;
             }
-            if (f.NextStep(cell, out var toward))
+            // The step out of a cell stays the same while the agent is in it and the field is the same.
+            if (a.StepCell != cell || a.StepSerial != f.Serial)
             {
-                steer = toward;
+                a.StepFound = f.NextStep(cell, out a.StepToward);
+                a.StepCell = cell;
+                a.StepSerial = f.Serial;
+            }
+            if (a.StepFound)
+            {
+                steer = a.StepToward;
                 return f.Metres(cell);
             }
             a.HasPath = false;
@@ -131,7 +138,7 @@ public sealed partial class NavigationWorld
                     var other = _positions[j];
                     float ox = pos.X - other.X, oz = pos.Z - other.Z;
                     if (MathF.Abs(pos.Y - other.Y) > 2f) continue;
-                    float reach = a.Radius + _agents[j].Radius;
+                    float reach = a.Radius + _radii[j];
                     float d2 = ox * ox + oz * oz;
                     if (d2 >= reach * reach) continue;
                     float d = MathF.Sqrt(d2);
@@ -174,13 +181,16 @@ public sealed partial class NavigationWorld
     {
         var t = a.Transform;
         var q = t.Rotation;
-        float yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+        // The yaw written last frame is reused unless code turned the object since.
+        float yaw = q == a.WrittenRotation ? a.Yaw : MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
         float want = MathF.Atan2(vel.X, vel.Z);
         float delta = want - yaw;
         delta -= MathF.Round(delta / (2f * MathF.PI)) * 2f * MathF.PI;
         float maxTurn = a.AngularSpeed * MathUtil.Deg2Rad * dt;
         float step = Math.Clamp(delta, -maxTurn, maxTurn);
-        if (MathF.Abs(step) < 1e-5f && MathF.Abs(q.X) + MathF.Abs(q.Z) < 1e-5f) return;
-        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw + step);
+        if (MathF.Abs(step) < 1e-4f && q == a.WrittenRotation) return;
+        a.Yaw = yaw + step;
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a.Yaw);
+        a.WrittenRotation = t.Rotation;
     }
 }
