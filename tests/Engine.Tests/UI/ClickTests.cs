@@ -203,6 +203,28 @@ public class ClickTests
         Assert.Equal(["first", "second", "replacement"], calls);
     }
 
+    [Fact]
+    public void Outside_tests_a_throwing_handler_is_logged_and_the_other_handlers_and_the_frame_go_on()
+    {
+        using var engine = new GameEngine(new EngineOptions { Strict = false });
+        var calls = new List<string>();
+        var canvas = engine.CreateCanvas("Menu");
+        var restart = canvas.Transform.CreateButton("Restart", "RESTART", Anchors.Center);
+        restart.OnClick.AddListener(() =>
+        {
+            engine.Destroy(restart.GameObject);
+            throw new InvalidOperationException("boom");
+        });
+        restart.OnClick.AddListener(() => calls.Add("after"));
+        engine.Step();
+
+        engine.ClickAt(restart.RectTransform!.WindowCenter);
+        Assert.Equal(["after"], calls);
+        Assert.Equal(1, engine.CallbackExceptions);
+        Assert.Contains(engine.Log.Recent(), l => l.Message.Contains("boom"));
+        Assert.False(restart.IsAlive);
+    }
+
     public static TheoryData<string, string> Refusals => new()
     {
         { "hidden", "hidden" },

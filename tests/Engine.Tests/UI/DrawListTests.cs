@@ -25,6 +25,19 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_plain_object_inside_a_ui_tree_hides_its_subtree_and_says_so_once()
+    {
+        using var engine = UiKit.Engine();
+        var canvas = engine.CreateCanvas("Menu");
+        var group = engine.CreateObject("Levels", canvas.Transform);
+        group.Transform.CreateButton("1", "1", Anchors.Center);
+        engine.Step(3);
+
+        Assert.Equal(0, engine.Ui.DrawItems.Length);
+        Assert.Single(engine.Log.Recent(), l => l.Message.Contains("\"Levels\" under \"Menu\" has no RectTransform"));
+    }
+
+    [Fact]
     public void Button_looks_follow_the_pointer_lighter_on_hover_darker_and_lower_when_pressed_dimmed_when_not_interactable()
     {
         using var engine = UiKit.Engine(1920, 1080);

@@ -1,3 +1,5 @@
+using static Pumpkin.Engine.UiEventOwner;
+
 namespace Pumpkin.Engine;
 
 /// <summary>
@@ -82,12 +84,18 @@ public class UiEvent
         for (int i = 0; i < snapshot.Length; i++)
         {
             try { snapshot[i](); }
-            catch (Exception e) when (e is not CallbackException && Owner is { IsAlive: true })
+            catch (Exception e) when (e is not CallbackException && Attached(Owner))
             {
                 Owner.Engine.ReportCallbackException(Owner, Name, e);
             }
         }
     }
+}
+
+internal static class UiEventOwner
+{
+    /// <summary>Still on its object: alive, or destroyed by a handler earlier this frame.</summary>
+    public static bool Attached([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Component? owner) => owner != null && (owner.IsAlive || owner.Stage == LifeStage.Destroying);
 }
 
 /// <summary>A widget event that hands its handlers one value (a toggle's new state).</summary>
@@ -157,7 +165,7 @@ public class UiEvent<T>
         for (int i = 0; i < snapshot.Length; i++)
         {
             try { snapshot[i](value); }
-            catch (Exception e) when (e is not CallbackException && Owner is { IsAlive: true })
+            catch (Exception e) when (e is not CallbackException && Attached(Owner))
             {
                 Owner.Engine.ReportCallbackException(Owner, Name, e);
             }
