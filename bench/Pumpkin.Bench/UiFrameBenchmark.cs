@@ -11,6 +11,7 @@ namespace Pumpkin.Bench;
 /// "Layout" is one rebuild of the draw and hit lists. Targets: ≤ 60 µs per frame, 0 B once warm.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class UiFrameBenchmark
 {
     private static readonly string[] Labels = ["idle1", "run", "wound", "attack0", "death"];

@@ -62,7 +62,7 @@ public abstract class Selectable : Component
     /// <summary>Enabled, active in hierarchy and <see cref="Interactable"/>.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled;
 
-    /// <summary>How the widget looks now, from the pointer state the UI system keeps.</summary>
+    /// <summary>How the widget looks now, from the pointer state the UI system keeps. A canvas group that is not interactable dims it further; <see cref="UiDrawItem.State"/> carries the final look.</summary>
     public SelectableState State
     {
         get
