@@ -44,6 +44,28 @@ public class CollisionAndBodyTests
     }
 
     [Fact]
+    public void Colliders_under_one_rigid_body_neither_push_nor_report_each_other()
+    {
+        using var engine = TestEngine.Create();
+        var journal = new List<string>();
+        engine.Floor();
+        var car = engine.Place("Car", new Vector3(0, 1, 0));
+        car.AddComponent<BoxCollider>(b => b.Size = new Vector3(2, 1, 4)).Log(journal);
+        var body = car.AddComponent<Rigidbody>(r => r.Mass = 1200);
+        var cabin = engine.CreateObject("Cabin", car.Transform);
+        cabin.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+        cabin.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 0.6f, 2)); // overlaps the body box
+        var bumper = engine.CreateObject("Bumper", car.Transform);
+        bumper.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2.5f, 1.5f, 4.5f); b.IsTrigger = true; }).Log(journal);
+
+        engine.Step(120);
+        Assert.DoesNotContain(journal, j => !j.Contains("Floor"));
+        Assert.InRange(car.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(body.Velocity.Length(), 0f, 0.1f);
+        Assert.InRange(MathF.Abs(car.Transform.Position.X) + MathF.Abs(car.Transform.Position.Z), 0f, 0.05f);
+    }
+
+    [Fact]
     public void Colliders_without_a_dynamic_body_report_no_collision_and_ignored_layers_do_not_touch()
     {
         using var engine = TestEngine.Create();

@@ -15,7 +15,8 @@ namespace Pumpkin.Engine;
 /// a collider on an object with an enabled <see cref="Rigidbody"/> becomes part of that body;
 /// otherwise it gets a static body of its own, which turns kinematic (moved by velocity, kept awake)
 /// the first time code moves its object. Static and kinematic colliders never block one another:
-/// they meet through triggers, ray casts and the <see cref="CharacterMover"/> only.
+/// they meet through triggers, ray casts and the <see cref="CharacterMover"/> only. Colliders under the same
+/// rigid body (on its object or its children) never meet each other.
 /// Changing an object's scale at run time is seen when the collider is next re-enabled or resized.
 /// </remarks>
 public abstract partial class Collider : Component
@@ -63,6 +64,9 @@ public abstract partial class Collider : Component
     internal PhysicsWorld? World { get; set; }
 
     internal int ColliderId { get; set; }
+
+    /// <summary>The nearest rigid body on this object or a parent: colliders sharing one never meet.</summary>
+    internal Rigidbody? OwnerRigidbody { get; set; }
 
     /// <summary>Jitter shapes of this collider (one for primitives and hulls, one per triangle for meshes).</summary>
     internal List<RigidBodyShape> Shapes { get; } = new();

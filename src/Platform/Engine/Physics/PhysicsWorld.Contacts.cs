@@ -28,9 +28,9 @@ public sealed partial class PhysicsWorld
         return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
     }
 
-    /// <summary>Colliders of one object, or of one rigid body, never meet.</summary>
+    /// <summary>Colliders of one object, or under one rigid body (a car and its bumper trigger), never meet.</summary>
     private static bool SameOwner(Collider a, Collider b)
-        => a.GameObject == b.GameObject || (a.AttachedRigidbody != null && a.AttachedRigidbody == b.AttachedRigidbody);
+        => a.GameObject == b.GameObject || (a.OwnerRigidbody != null && a.OwnerRigidbody == b.OwnerRigidbody);
 
     private bool IsTriggerPair(Collider a, Collider b)
         => (a.IsTrigger || b.IsTrigger) && !SameOwner(a, b) && LayersCollide(a.GameObject.Layer, b.GameObject.Layer);

@@ -110,17 +110,41 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _byCollider[c.ColliderId] = c;
         Rigidbody? rb = c is CharacterMover ? null : c.GameObject.GetComponent<Rigidbody>();
         if (rb != null && rb.World != this) rb = null;
+        c.OwnerRigidbody = FindOwner(c);
         Build(world, c, rb);
     }
 
     internal void Unregister(Collider c)
     {
         if (c.World != this) return;
+        if (_disposed)
+        {
+            c.World = null;
+            return;
+        }
         RemoveShapes(c);
         ForgetPairs(c);
         _byCollider.Remove(c.ColliderId);
         c.World = null;
         c.AttachedRigidbody = null;
+        c.OwnerRigidbody = null;
+    }
+
+    private Rigidbody? FindOwner(Collider c)
+    {
+        for (Transform? t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb != null && rb.World == this) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>A rigid body came or went: colliders below it learn their new owner.</summary>
+    private void RefreshOwners(Rigidbody rb)
+    {
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>(true))
+            if (c.World == this) c.OwnerRigidbody = FindOwner(c);
     }
 
     /// <summary>New shapes after a size, flag or mesh change; overlaps are kept and re-judged at the next step.</summary>
@@ -222,11 +246,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             Build(world, c, rb);
         }
         UpdateMass(rb);
+        RefreshOwners(rb);
     }
 
     internal void Unregister(Rigidbody rb)
     {
         if (rb.World != this || rb.Body == null) return;
+        if (_disposed)
+        {
+            rb.World = null;
+            rb.Body = null;
+            return;
+        }
         var body = rb.Body;
         foreach (var comp in rb.GameObject.Components)
         {
@@ -242,6 +273,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         rb.BodyIndex = -1;
         rb.Body = null;
         rb.World = null;
+        RefreshOwners(rb);
     }
 
     internal void OnMotionChanged(Rigidbody rb)
