@@ -94,13 +94,18 @@ public static class FpsRig
         });
         var pain = canvasObject.AddComponent<FpsPainEffect>(p => p.StrengthChanged = a => vignette.Color = vignette.Color.WithAlpha(a));
 
-        var cross = Color.FromHex("#F4EFE6").WithAlpha(0.9f);
+        var cross = Color.FromHex("#F4EFE6");
         foreach (var (name, size, pos) in new[]
         {
-            ("CrossL", new Vector2(10, 2), new Vector2(-10, 0)), ("CrossR", new Vector2(10, 2), new Vector2(10, 0)),
-            ("CrossU", new Vector2(2, 10), new Vector2(0, -10)), ("CrossD", new Vector2(2, 10), new Vector2(0, 10)),
+            ("CrossL", new Vector2(12, 3), new Vector2(-11, 0)), ("CrossR", new Vector2(12, 3), new Vector2(11, 0)),
+            ("CrossU", new Vector2(3, 12), new Vector2(0, -11)), ("CrossD", new Vector2(3, 12), new Vector2(0, 11)),
         })
-            t.CreateImage(name, null, Anchors.Center, size, pos, cross).RaycastTarget = false;
+        {
+            var bar = t.CreateImage(name, null, Anchors.Center, size, pos, cross);
+            bar.RaycastTarget = false;
+            bar.OutlineColor = Color.FromHex("#1E1B24").WithAlpha(0.8f);
+            bar.OutlineWidth = 1f;
+        }
 
         var ammo = t.CreateText("Ammo", "", Anchors.BottomRight, new Vector2(320, 40), new Vector2(-24, -24),
             fontSize: 28, alignment: TextAlignment.Right, bold: true);

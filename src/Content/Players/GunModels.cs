@@ -18,7 +18,9 @@ public static class GunModels
     /// <summary>Adds the gun object under <paramref name="view"/> and returns its kit weapon.</summary>
     public static FpsWeapon Build(GameObject view, GunStats stats, int hitMask)
     {
-        var gun = Part(view, stats.Name, new Vector3(0.22f, -0.2f, 0.42f));
+        var gun = Part(view, stats.Name, new Vector3(0.2f, -0.21f, 0.4f));
+        // Held low on the right and a little smaller than life, so it frames the view without filling it.
+        gun.Transform.LocalScale = new Vector3(0.7f);
         var weapon = gun.AddComponent<FpsWeapon>(w =>
         {
             w.Stats = stats;

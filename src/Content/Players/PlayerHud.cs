@@ -34,7 +34,7 @@ public static class PlayerHud
         bar.CornerRadius = 4f;
         bar.GameObject.AddComponent<HealthBarTint>();
 
-        var mapPanel = t.CreatePanel("Minimap", Anchors.TopRight, new Vector2(180, 180), new Vector2(-16, 16), UiStyle.Background.WithAlpha(0.8f));
+        var mapPanel = t.CreatePanel("Minimap", Anchors.TopRight, new Vector2(180, 180), new Vector2(-16, 16), UiStyle.Background.WithAlpha(0.95f));
         mapPanel.CornerRadius = 8f;
         mapPanel.OutlineColor = UiStyle.Dimmed;
         mapPanel.OutlineWidth = 2f;

@@ -126,7 +126,9 @@ public static class PlayerTests
 
         var hud = PlayerHud.Build(scene, name);
         hud.Canvas.Transform.CreateText("Help", help, Anchors.Bottom, new Vector2(1100, 30), new Vector2(0, -8), UiStyle.SmallFont, UiStyle.Dimmed);
-        var kills = hud.Canvas.Transform.CreateText("KillText", "0", Anchors.Top, new Vector2(200, 40), new Vector2(0, 16), UiStyle.LargeFont, UiStyle.Accent, bold: true);
+        hud.Canvas.Transform.CreateText("KillsLabel", "KILLS", Anchors.Top, new Vector2(120, 40), new Vector2(-50, 18), UiStyle.BodyFont, bold: true).OutlineWidth = 2f;
+        var kills = hud.Canvas.Transform.CreateText("KillText", "0", Anchors.Top, new Vector2(120, 40), new Vector2(40, 16), UiStyle.LargeFont, UiStyle.Accent, bold: true);
+        kills.OutlineWidth = 2f;
 
         scene.CreateObject(nameof(AnimationHandler)).AddComponent<AnimationHandler>(a =>
         {

@@ -89,6 +89,22 @@ public sealed class CarModeTests : PlayerFixture
         Assert.False(damage.once);
     }
 
+    [Fact]
+    public void A_masked_collider_without_a_hit_zone_neither_hurts_nor_disarms_the_car()
+    {
+        var zombie = Zombie(("Torso", Away));
+        var (damage, controller) = Car();
+        var range = Engine.Box("DetectionRange", Away + Vector3.UnitX * 5, new Vector3(3f), layer: GameLayers.Zombie, trigger: true);
+        controller.CurrentSpeed = 50f;
+        Step(2);
+
+        range.Transform.Position = Vector3.Zero;
+        Step(3);
+        Assert.True(damage.once);
+        Touch(ZoneOf(zombie, "Torso"), Vector3.Zero);
+        Assert.Equal(900f, zombie.CurrentHealth);
+    }
+
     /// <summary>A pole and a body of <paramref name="tag"/> sliding into it.</summary>
     private (GameObject Pole, Rigidbody Body) PoleHitBy(string tag)
     {

@@ -28,15 +28,13 @@ public sealed class CarDamage : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!OnMask(other) || !once) return;
+        // Only a hit zone counts as a contact: a zombie's detection range shares the zombie layer, and
+        // letting it disarm the car would leave every zombie unhurt by the car.
+        var zone = other.GameObject.GetComponent<LocationDamageForZombie>();
+        if (zone == null) return;
         once = false;
         float speed = Conroller?.CurrentSpeed ?? 0f;
         if (speed <= SpeedToGiveDamage) return;
-        var zone = other.GameObject.GetComponent<LocationDamageForZombie>();
-        if (zone == null)
-        {
-            Engine.Log.Error("Car", $"\"{other.Name}\" is on a zombie layer but has no hit zone.");
-            return;
-        }
         zone.TakeDamage(speed * DamageMultiplyer);
         once = true;
     }

@@ -47,8 +47,8 @@ public sealed class FighterPoser : Component
                 lean = t < 0.3f ? -8f * t / 0.3f : 10f;
                 break;
             case MeleeAnimator.Attack2:
-                // Arm out in front, sweeping from the right to the left.
-                armRPitch = -90f;
+                // Arm low in front so the tipped blade lies level, sweeping from the right to the left.
+                armRPitch = -20f;
                 armRYaw = MathUtil.Lerp(75f, -75f, (t - 0.15f) / 0.55f);
                 lean = 6f;
                 break;
