@@ -13,11 +13,17 @@ public abstract partial class Component
     private GameObject? _gameObject;
 
     /// <summary>The object this component lives on. Throws once the component is destroyed.</summary>
-    public GameObject GameObject => _gameObject ?? throw new ObjectDisposedException(GetType().Name, "The component has been destroyed.");
+    public GameObject GameObject => _gameObject ?? throw Destroyed();
 
-    public Transform Transform => GameObject.Transform;
+    private ObjectDisposedException Destroyed() => new(GetType().Name, "The component has been destroyed.");
 
-    public GameEngine Engine => GameObject.Engine;
+    // Kept beside the object reference: per-frame code reaches them on every update.
+    private Transform? _transform;
+    private GameEngine? _engine;
+
+    public Transform Transform => _transform ?? throw Destroyed();
+
+    public GameEngine Engine => _engine ?? throw Destroyed();
 
     public LifeStage Stage { get; private set; } = LifeStage.Constructed;
 
@@ -45,9 +51,19 @@ public abstract partial class Component
 
     internal int[] DispatchSlots { get; } = [-1, -1, -1, -1];
 
-    internal void Attach(GameObject owner) => _gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        _transform = owner.Transform;
+        _engine = owner.Engine;
+    }
 
-    internal void Detach() => _gameObject = null;
+    internal void Detach()
+    {
+        _gameObject = null;
+        _transform = null;
+        _engine = null;
+    }
 
     internal void Advance(LifeStage next)
     {

@@ -196,13 +196,15 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (_dirty) { MarkChildrenDirty(); return; }
+        // A child's world is only ever worked out through its parent's, so below a dirty transform every
+        // child is dirty already: nothing to walk (this keeps a per-frame move to a few memory reads).
+        if (_dirty) return;
         _dirty = true;
         MarkChildrenDirty();
     }
 
     private void MarkChildrenDirty()
     {
-        foreach (var c in _children) c.MarkDirty();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 }
