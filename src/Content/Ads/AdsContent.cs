@@ -16,6 +16,7 @@ public static class AdsContent
         BriskoHost.Attach(engine);
         engine.Resources.Register(AdSequence.databaseName, () => AdSequenceLoader.Load(engine));
         engine.Resources.Register(InterstitialTemplate, () => HouseInterstitial);
+        AdsTestScene.Register(engine);
     }
 
     /// <summary>The house interstitial: the picture over the whole screen and a close button. Nothing in the game shows it.</summary>

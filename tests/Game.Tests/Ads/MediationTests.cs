@@ -171,4 +171,21 @@ public sealed class MediationTests : IDisposable
         Assert.False(controller.IsInitialized);
         Assert.True(icon.ActiveSelf);
     }
+
+    [Fact]
+    public void A_reward_reaches_every_screen_handler_once_and_the_shared_callback_holds_only_the_controller()
+    {
+        RewardedBase.OnAdCompleted = () => throw new InvalidOperationException("a stale handler");
+        var controller = _world.Ready();
+        var paid = new List<string>();
+        controller.OnRewardedAdCompleted += () => paid.Add("menu");
+        controller.OnRewardedAdCompleted += () => paid.Add("other");
+        Assert.Single(RewardedBase.OnAdCompleted!.GetInvocationList());
+
+        controller.ShowRewardedAd(0);
+        _world.Run(1.5f);
+        _world.Engine.Ui.Click(_world.Engine.Find("TestAdClose")!.GetComponent<Button>());
+        _world.Run(0.5f);
+        Assert.Equal(["menu", "other"], paid);
+    }
 }

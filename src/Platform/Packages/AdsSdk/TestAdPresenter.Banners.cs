@@ -62,7 +62,7 @@ internal sealed partial class TestAdPresenter
         });
         go.AddComponent<Button>().OnClick.AddPersistentListener(view.RaiseClick);
         AddBadge(go.Transform, new Vector2(6, 12), 26f);
-        var label = $"Test banner · {view.Size.Name} · {view.Position}";
+        var label = $"{view.Size.Name} · {view.Position}";
         var text = go.Transform.CreateStretched("TestBannerText").GameObject.AddComponent<Text>(t =>
         {
             t.Value = label;

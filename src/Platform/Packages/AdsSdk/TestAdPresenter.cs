@@ -50,7 +50,7 @@ internal sealed partial class TestAdPresenter
     /// <summary>The full-screen ad on screen, if any.</summary>
     public FullScreenAd? Current => _current;
 
-    private sealed record FullScreenParts(GameObject Root, Text Title, Text Body, Text Countdown, Image Progress, Text CloseLabel);
+    private sealed record FullScreenParts(GameObject Root, Text Title, Text Body, Text Countdown, Image ProgressBack, Image Progress, Text CloseLabel);
 
     private Transform Root()
     {
@@ -73,6 +73,7 @@ internal sealed partial class TestAdPresenter
             : "This test ad comes from the ads stand-in; no ad network was contacted.";
         parts.Countdown.Enabled = rewarded;
         parts.Progress.Enabled = rewarded;
+        parts.ProgressBack.Enabled = rewarded;
         parts.Progress.FillAmount = 0f;
         parts.CloseLabel.Value = rewarded ? "Skip (no reward)" : "Close";
         _current = ad;
@@ -150,13 +151,13 @@ internal sealed partial class TestAdPresenter
         var body = root.Transform.CreateText("TestAdBody", "", Anchors.Center, new Vector2(900, 80), new Vector2(0, 80), UiStyle.BodyFont);
         body.WordWrap = true;
         var countdown = root.Transform.CreateText("TestAdCountdown", "", Anchors.Bottom, new Vector2(800, 40), new Vector2(0, -170), UiStyle.BodyFont, UiStyle.Accent, bold: true);
-        root.Transform.CreateImage("TestAdProgressBack", null, Anchors.Bottom, new Vector2(600, 12), new Vector2(0, -150), UiStyle.Dimmed);
+        var back = root.Transform.CreateImage("TestAdProgressBack", null, Anchors.Bottom, new Vector2(600, 12), new Vector2(0, -150), UiStyle.Dimmed);
         var progress = root.Transform.CreateImage("TestAdProgress", null, Anchors.Bottom, new Vector2(600, 12), new Vector2(0, -150), UiStyle.Secondary);
         progress.Type = ImageType.Filled;
         progress.FillMethod = FillMethod.Horizontal;
         root.Transform.CreateSecondaryButton("TestAdVisit", "Visit advertiser", Anchors.Bottom, new Vector2(0, -48), onClick: VisitAdvertiser);
         var close = root.Transform.CreateButton("TestAdClose", "Close", Anchors.TopRight, new Vector2(-24, 24), new Vector2(240, 56), onClick: Close);
-        _parts = new FullScreenParts(root.GameObject, title, body, countdown, progress, close.Label()!);
+        _parts = new FullScreenParts(root.GameObject, title, body, countdown, back, progress, close.Label()!);
         root.GameObject.SetActive(false);
         return _parts;
     }

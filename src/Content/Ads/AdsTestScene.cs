@@ -1,0 +1,147 @@
+using System.Numerics;
+using Brisko;
+using Pumpkin.Engine;
+
+namespace Pumpkin.Content.Ads;
+
+/// <summary>
+/// "AdsTest": a developer scene that drives every ad format through the controller: interstitial,
+/// rewarded video (counting rewards), banners at each size and position in turn, a native-ad slot and
+/// the house icon. A game clock on screen shows the game standing still behind full-screen ads.
+/// F9 opens the mediation debugger.
+/// </summary>
+public static class AdsTestScene
+{
+    public const string Name = "AdsTest";
+
+    public static void Register(GameEngine engine) => engine.Scenes.Register(Name, Build);
+
+    private static void Build(Scene scene)
+    {
+        // The game's controller comes from the splash scene; started here directly, the scene brings one (a second one removes itself).
+        scene.CreateObject("BriskoAdsMediation").AddComponent<BriskoAdsMediation>();
+        var canvas = scene.CreateCanvas("AdsTestCanvas");
+        var panel = canvas.Transform.CreatePanel("AdsTestPanel", Anchors.Left, new Vector2(360, 560), new Vector2(40, 0));
+        var p = panel.Transform;
+        p.CreateText("Title", "AD TEST BENCH", Anchors.Top, new Vector2(320, 44), new Vector2(0, 12), UiStyle.LargeFont, UiStyle.Accent, bold: true);
+        var clock = p.CreateText("GameClock", "", Anchors.Top, new Vector2(320, 28), new Vector2(0, 60), UiStyle.SmallFont);
+        var rewards = p.CreateText("Rewards", "Rewards: 0", Anchors.Top, new Vector2(320, 28), new Vector2(0, 88), UiStyle.SmallFont, UiStyle.Coin);
+        var bench = scene.CreateObject("AdsTestBench").AddComponent<AdsTestBench>(b =>
+        {
+            b.Clock = clock;
+            b.RewardsText = rewards;
+        });
+
+        var size = new Vector2(300, 48);
+        float y = 126;
+        void Button(string name, string label, Action click)
+        {
+            p.CreateButton(name, label, Anchors.Top, new Vector2(0, y), size, onClick: click);
+            y += 56;
+        }
+        Button("ShowInterstitial", "Interstitial", bench.ShowInterstitial);
+        Button("ShowRewarded", "Rewarded video", bench.ShowRewarded);
+        Button("NextBanner", "Next banner", bench.NextBanner);
+        Button("HideBanner", "Hide banner", bench.HideBanner);
+        Button("ToggleNative", "Native ad", bench.ToggleNative);
+        p.CreateText("Hint", "F9: mediation debugger", Anchors.Bottom, new Vector2(320, 28), new Vector2(0, -14), UiStyle.SmallFont, UiStyle.Dimmed);
+
+        // Native slot: the layout is shown only once an ad has filled it.
+        var slot = canvas.Transform.CreateRect("NativeAd", Anchors.Right, new Vector2(440, 150), new Vector2(-40, 40)).GameObject;
+        var layout = canvas.Transform.CreatePanel("NativeLayout", Anchors.Right, new Vector2(440, 150), new Vector2(-40, 40));
+        var l = layout.Transform;
+        var icon = l.CreateImage("adIcon", null, Anchors.Left, new Vector2(96, 96), new Vector2(16, 0));
+        var choices = l.CreateImage("adChoices", null, Anchors.TopRight, new Vector2(24, 24), new Vector2(-8, 8));
+        var headline = l.CreateText("adHeadline", "", Anchors.TopLeft, new Vector2(290, 60), new Vector2(128, 16), UiStyle.SmallFont, alignment: TextAlignment.Left);
+        headline.WordWrap = true;
+        var cta = l.CreateButton("adCallToAction", "", Anchors.BottomRight, new Vector2(-16, -14), new Vector2(150, 44)).Label()!;
+        slot.SetActive(false);
+        slot.AddComponent<NativeAd>(n =>
+        {
+            n.SequenceID = 0;
+            n.RegisterObject = layout.GameObject;
+            n.adIcon = icon;
+            n.adChoices = choices;
+            n.adHeadline = headline;
+            n.adCallToAction = cta;
+        });
+        bench.NativeSlot = slot;
+
+        // House icon of row 0 (the main menu's row).
+        var iconAd = canvas.Transform.CreateImage("IconAd", null, Anchors.TopRight, new Vector2(100, 100), new Vector2(-40, 120));
+        iconAd.GameObject.SetActive(false);
+        iconAd.GameObject.AddComponent<IconAd>(i => i.SequenceIndex = 0);
+        bench.IconSlot = iconAd.GameObject;
+    }
+}
+
+/// <summary>The test bench's buttons: each asks the controller for one format.</summary>
+public sealed class AdsTestBench : Component
+{
+    public Text? Clock;
+    public Text? RewardsText;
+    public GameObject? NativeSlot;
+    public GameObject? IconSlot;
+
+    private int _rewards;
+    private int _banner = -1;
+    private int _shownTenths = -1;
+
+    private static BriskoAdsMediation? Ads => BriskoAdsMediation.Instance;
+
+    protected override void Start()
+    {
+        var ads = Ads;
+        if (ads == null) return;
+        if (!ads.IsInitialized)
+        {
+            ads.GrantConsent();
+            ads.Initialize();
+            ads.LoadAds();
+        }
+        ads.OnRewardedAdCompleted += OnReward;
+        IconSlot?.SetActive(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Ads != null) Ads.OnRewardedAdCompleted -= OnReward;
+    }
+
+    protected override void Update()
+    {
+        if (Clock == null) return;
+        int tenths = (int)(Engine.Time.Time * 10);
+        if (tenths == _shownTenths) return;
+        _shownTenths = tenths;
+        Clock.Value = $"Game time {tenths / 10}.{tenths % 10} s";
+    }
+
+    private void OnReward()
+    {
+        _rewards++;
+        if (RewardsText != null) RewardsText.Value = $"Rewards: {_rewards}";
+    }
+
+    public void ShowInterstitial() => Ads?.ShowInterstitialAd(0);
+
+    public void ShowRewarded() => Ads?.ShowRewardedAd(0);
+
+    /// <summary>Shows the banner of the next row: the shipped rows cover both sizes and all six positions.</summary>
+    public void NextBanner()
+    {
+        var ads = Ads;
+        if (ads == null) return;
+        ads.HideBanner();
+        _banner = (_banner + 1) % 11;
+        ads.ShowBanner(_banner);
+    }
+
+    public void HideBanner() => Ads?.HideBanner();
+
+    public void ToggleNative()
+    {
+        if (NativeSlot == null) return;
+        NativeSlot.SetActive(!NativeSlot.ActiveSelf);
+    }
+}
