@@ -72,6 +72,15 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_ray_from_inside_a_collider_passes_out_of_it_to_the_next()
+    {
+        using var engine = Row();
+        Assert.True(engine.Physics.Raycast(new Vector3(5, 0, 0), Vector3.UnitX, out var hit));
+        Assert.Equal("Far", hit.Collider.Name);
+        Assert.Equal(3.5f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void Degenerate_queries_hit_nothing()
     {
         using var engine = Row();

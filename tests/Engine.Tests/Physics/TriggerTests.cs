@@ -130,6 +130,37 @@ public class TriggerTests
         Assert.False(engine.Physics.GetIgnoreLayerCollision(0, 8));
     }
 
+    [Theory]
+    [InlineData("turn solid", true)]
+    [InlineData("shrink", true)]
+    [InlineData("grow", false)]
+    [InlineData("switch to hull", false)]
+    public void Changing_a_resting_trigger_is_judged_again_at_the_next_step(string change, bool exits)
+    {
+        using var engine = TestEngine.Create();
+        var journal = new List<string>();
+        var zone = engine.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        zone.Log(journal);
+        engine.Ball("Coin", new Vector3(0.8f, 0, 0), 0.1f);
+        var (v, i) = PhysicsScene.BoxMesh(new Vector3(1, 1, 1));
+        var hull = engine.Place("Well", new Vector3(5, 0, 0)).AddComponent<MeshCollider>(m => { m.SetMesh(v, i); m.IsTrigger = true; });
+        hull.Log(journal);
+        engine.Ball("Bucket", new Vector3(5.5f, 0.1f, 0.2f), 0.1f); // on the well's wall: triangles are a surface
+        engine.Step(120); // everything static and at rest
+        Assert.Equal(["Zone:enter:Coin", "Well:enter:Bucket"], journal);
+
+        switch (change)
+        {
+            case "turn solid": zone.IsTrigger = false; break;
+            case "shrink": zone.Size = new Vector3(1, 1, 1); break;
+            case "grow": zone.Size = new Vector3(3, 3, 3); break;
+            default: hull.Convex = true; break;
+        }
+        engine.Step(3);
+        if (exits) Assert.Equal(["Zone:enter:Coin", "Well:enter:Bucket", "Zone:exit:Coin"], journal);
+        else Assert.Equal(2, journal.Count);
+    }
+
     private sealed class OneHit : Component
     {
         public List<string> Hits { get; set; } = new();

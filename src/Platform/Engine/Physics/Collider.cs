@@ -23,7 +23,10 @@ public abstract partial class Collider : Component
 {
     private bool _isTrigger;
 
-    /// <summary>A trigger reports overlaps (enter/exit) instead of blocking. Default false. Switching it ends the collider's overlaps silently.</summary>
+    /// <summary>
+    /// A trigger reports overlaps (enter/exit) instead of blocking. Default false. Switching it re-judges the
+    /// collider's overlaps at the next step: a trigger that turns solid reports its exits then.
+    /// </summary>
     public bool IsTrigger
     {
         get => _isTrigger;

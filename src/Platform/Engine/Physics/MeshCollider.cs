@@ -9,7 +9,8 @@ namespace Pumpkin.Engine;
 /// <see cref="Convex"/> true uses the convex hull of the vertices (solid from every side, also on a rigid
 /// body); false uses the triangles themselves, which are one-sided: a triangle a, b, c blocks only
 /// bodies on the side its normal (b − a) × (c − a) faces (counter-clockwise seen from the front), and a
-/// ray from behind passes through. Non-convex meshes suit static ground and roads.
+/// ray from behind passes through. Non-convex meshes suit static ground and roads; as a trigger such a
+/// mesh is a surface and reports only colliders that touch its triangles, not those wholly inside.
 /// </summary>
 /// <remarks>
 /// A damaged mesh (indices out of range, a count not a multiple of three, a hull with no volume) is

@@ -8,6 +8,7 @@ namespace Pumpkin.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private JVector _sweepDirection;
@@ -19,7 +20,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The nearest collider along a ray, as the world stood after the last step (or <see cref="SyncTransforms()"/>).
-    /// Triangles of a non-convex mesh are hit from their front side only.
+    /// Triangles of a non-convex mesh are hit from their front side only; a collider the ray starts inside is not hit.
     /// </summary>
     /// <param name="origin">Start of the ray in world space.</param>
     /// <param name="direction">Direction; need not be normalized. A zero or non-finite direction hits nothing.</param>
@@ -64,8 +65,8 @@ public sealed partial class PhysicsWorld
 
     private bool CastRay(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
         => float.IsPositiveInfinity(maxDistance)
-            ? _world!.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), _rayPre, null, out proxy, out normal, out lambda)
-            : _world!.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), maxDistance, _rayPre, null, out proxy, out normal, out lambda);
+            ? _world!.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), _rayPre, _rayPost, out proxy, out normal, out lambda)
+            : _world!.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
 
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with the colliders that overlap a sphere, each once,
@@ -105,6 +106,10 @@ public sealed partial class PhysicsWorld
         if (proxy is TriangleShape) _rayMetTriangle = true;
         return true;
     }
+
+    /// <summary>A ray that starts inside a collider does not hit it (Jitter2 reports such a hit at distance 0 with no normal).</summary>
+    private static bool RayPost(DynamicTree.RayCastResult result)
+        => result.Lambda > 0f || result.Normal.X != 0f || result.Normal.Y != 0f || result.Normal.Z != 0f;
 
     private bool SweepPre(IDynamicTreeProxy proxy) => Accepts(proxy);
 

@@ -10,7 +10,8 @@ namespace Pumpkin.Engine;
 /// collision callbacks, ray and overlap queries. One per engine, reached as <c>engine.Physics</c>.
 /// Each fixed step it moves bodies to follow code-moved transforms, steps the simulation on the main
 /// thread, writes dynamic bodies back to their transforms, then calls the contact callbacks
-/// (trigger enter/exit, collision enter). Nothing is allocated per step once the world is warm.
+/// (trigger enter/exit, collision enter) on every live component of both objects, disabled ones included,
+/// as physics messages go. Nothing is allocated per step once the world is warm.
 /// The Jitter world is made on first use, so an engine without colliders costs nothing.
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
@@ -38,6 +39,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         Array.Fill(_layerCollides, uint.MaxValue);
         _filter = new PairFilter(this);
         _rayPre = RayPre;
+        _rayPost = RayPost;
         _sweepPre = SweepPre;
         _sweepPost = SweepPost;
     }
