@@ -10,7 +10,7 @@ public static class ContentRegistry
         ArgumentNullException.ThrowIfNull(engine);
         Ads.AdsContent.Register(engine);
         Demo.EngineDemoScene.Register(engine);
-        Pumpkin.Game.GameLayers.Define(engine.Layers);
+        Pumpkin.Game.GameLayers.Setup(engine);
         engine.Scripting.State = new Pumpkin.Game.GameStateAccess();
         Scenes.ZombieTest.Register(engine.Scenes);
         Scenes.PlayerTests.Register(engine.Scenes);

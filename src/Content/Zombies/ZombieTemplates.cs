@@ -47,7 +47,7 @@ public static class ZombieTemplates
     private static void Build(GameObject root, ZombieLook look, bool boss)
     {
         float s = look.Height / 1.8f;
-        root.Layer = GameLayers.Zombie;
+        root.Layer = GameLayers.ZombieSense;
         root.Tag = boss ? "Boss" : "Zombie";
 
         var health = root.AddComponent<HealthManager>(h =>

@@ -2,7 +2,7 @@ using Pumpkin.Engine;
 
 namespace Pumpkin.Game;
 
-/// <summary>The physics layers the game's objects sit on; scenes name them with <see cref="Define"/>.</summary>
+/// <summary>The physics layers the game's objects sit on; <see cref="Setup"/> prepares an engine for them.</summary>
 public static class GameLayers
 {
     /// <summary>The player on foot and the car: what a zombie's detection trigger reacts to.</summary>
@@ -14,6 +14,12 @@ public static class GameLayers
     /// <summary>Roads, kerbs and the ground.</summary>
     public const int Ground = 10;
 
+    /// <summary>
+    /// A zombie's own object with its detection trigger. It meets only the player layer, so the wide
+    /// trigger neither tests every nearby zombie part nor stands in front of the hit zones for a car.
+    /// </summary>
+    public const int ZombieSense = 11;
+
     public static int PlayerMask => 1 << Player;
 
     public static int ZombieMask => 1 << Zombie;
@@ -24,5 +30,14 @@ public static class GameLayers
         names.Define(Player, "Player");
         names.Define(Zombie, "Zombie");
         names.Define(Ground, "Ground");
+        names.Define(ZombieSense, "ZombieSense");
+    }
+
+    /// <summary>Names the layers and keeps the zombies' senses for the player alone.</summary>
+    public static void Setup(GameEngine engine)
+    {
+        Define(engine.Layers);
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != Player) engine.Physics.IgnoreLayerCollision(ZombieSense, layer);
     }
 }

@@ -13,7 +13,7 @@ public abstract class ZombieFixture : GameFixture
 {
     protected ZombieFixture(bool ground = true)
     {
-        GameLayers.Define(Engine.Layers);
+        GameLayers.Setup(Engine);
         if (ground)
         {
             var floor = Engine.CreateObject("Ground");
