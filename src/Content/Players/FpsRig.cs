@@ -127,7 +127,7 @@ public static class FpsRig
     {
         float dx = (x + 0.5f) / 64f - 1f, dy = (y + 0.5f) / 36f - 1f;
         float d = MathF.Sqrt(dx * dx + dy * dy) / 1.414f;
-        float a = Math.Clamp((d - 0.45f) / 0.55f, 0f, 1f);
-        return new Color(1f, 1f, 1f, a * a);
+        float a = Math.Clamp((d - 0.3f) / 0.5f, 0f, 1f);
+        return new Color(1f, 1f, 1f, MathF.Sqrt(a));
     }));
 }

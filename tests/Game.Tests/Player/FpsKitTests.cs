@@ -125,6 +125,27 @@ public sealed class FpsKitTests : IDisposable
     }
 
     [Fact]
+    public void A_shot_flashes_the_muzzle_for_at_least_two_frames_and_takes_a_round()
+    {
+        var rig = _engine.CreateObject("Rig");
+        var controller = rig.AddComponent<FpsController>();
+        var gunObject = _engine.CreateObject("Gun", rig.Transform);
+        var flash = _engine.CreateObject("MuzzleFlash", gunObject.Transform);
+        flash.SetActive(false);
+        var gun = gunObject.AddComponent<FpsWeapon>(w => { w.MuzzleFlash = flash; w.Stats = new GunStats { Magazine = 5, RecoilDegrees = 4f }; });
+        rig.AddComponent<WeaponInventory>(i => { i.Weapons.Add(gun); i.Controller = controller; });
+        _engine.Step(2);
+
+        Assert.True(gun.TryFire());
+        Assert.True(flash.ActiveSelf);
+        Assert.Equal(4, gun.Magazine.Rounds);
+        _engine.Step();
+        Assert.True(flash.ActiveSelf);           // at least two frames, even slow ones
+        _engine.RunFor(0.2f);
+        Assert.False(flash.ActiveSelf);
+    }
+
+    [Fact]
     public void The_inventory_starts_on_its_first_weapon_and_switches_only_to_owned_guns()
     {
         var rig = _engine.CreateObject("Rig");

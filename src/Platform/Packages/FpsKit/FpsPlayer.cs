@@ -48,7 +48,7 @@ public sealed class FpsPlayer : Component
     /// The player takes <paramref name="amount"/> damage. Returns at once when the hit points are
     /// already below 1, so the death runs once. <paramref name="attacker"/> may be null.
     /// </summary>
-    public void ApplyDamage(float amount, Transform? attacker = null, bool melee = false)
+    public void ApplyDamage(float amount, Transform? attacker, bool melee)
     {
         if (HitPoints < 1f) return;
         LastAttacker = attacker;
@@ -65,6 +65,9 @@ public sealed class FpsPlayer : Component
         }
         OwnDeath();
     }
+
+    /// <summary>A blow from nobody in particular (also reachable by the message "ApplyDamage" with a float).</summary>
+    public void ApplyDamage(float amount) => ApplyDamage(amount, null, false);
 
     /// <summary>Heals up to full hit points.</summary>
     public void Heal(float amount)

@@ -13,6 +13,7 @@ public sealed class FpsWeapon : Component
 {
     private GunMagazine? _magazine;
     private float _flashLeft;
+    private int _flashFrames = -1;
     private bool _triggerWasDown;
 
     /// <summary>The gun's tuning.</summary>
@@ -49,6 +50,7 @@ public sealed class FpsWeapon : Component
         _magazine?.CancelReload();
         if (MuzzleFlash is { IsAlive: true }) MuzzleFlash.SetActive(false);
         _flashLeft = 0f;
+        _flashFrames = -1;
     }
 
     protected override void Update()
@@ -58,10 +60,15 @@ public sealed class FpsWeapon : Component
         float dt = time.DeltaTime;
         var mag = Magazine;
         mag.Tick(dt);
-        if (_flashLeft > 0f)
+        if (_flashFrames >= 0)
         {
+            // Shown for its time but for at least two drawn frames, so a slow frame cannot swallow it.
             _flashLeft -= dt;
-            if (_flashLeft <= 0f && MuzzleFlash is { IsAlive: true }) MuzzleFlash.SetActive(false);
+            if (++_flashFrames >= 2 && _flashLeft <= 0f)
+            {
+                _flashFrames = -1;
+                if (MuzzleFlash is { IsAlive: true }) MuzzleFlash.SetActive(false);
+            }
         }
         if (Inventory == null || Inventory.Current != this) return;
 
@@ -99,7 +106,8 @@ public sealed class FpsWeapon : Component
         if (MuzzleFlash is { IsAlive: true })
         {
             MuzzleFlash.SetActive(true);
-            _flashLeft = 0.05f;
+            _flashLeft = 0.06f;
+            _flashFrames = 0;
         }
         Fired?.Invoke(this);
         return true;
