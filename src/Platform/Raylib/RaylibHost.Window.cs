@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Pumpkin.Engine;
 using Raylib_cs;
@@ -45,19 +46,26 @@ public sealed partial class RaylibHost
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
         if (_options.Fullscreen) ToggleFillMonitor();
 
+        long t0 = Stopwatch.GetTimestamp();
         _input = new RaylibInput();
         _scene = new SceneRenderer(_engine.Log);
+        long t1 = Stopwatch.GetTimestamp();
         var res = _engine.Resources;
         _fonts = new FontSet(res.AssetPath("Fonts/DejaVuSans.ttf"), res.AssetPath("Fonts/DejaVuSans-Bold.ttf"), _engine.Log);
         _ui = new UiRenderer(_fonts);
+        long t2 = Stopwatch.GetTimestamp();
         if (_options.Audio)
         {
             _audio = new RaylibAudio(_engine.Log);
             if (_audio.Ready) _engine.Audio.Output = _audio;
         }
+        long t3 = Stopwatch.GetTimestamp();
+        _engine.Log.Info("Window", $"Set-up: shaders {Ms(t0, t1):0} ms, fonts {Ms(t1, t2):0} ms, audio {Ms(t2, t3):0} ms.");
         _engine.Scripting.CaptureScreen = CaptureForScript;
         _engine.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
+
+    private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
     /// <summary>F11: borderless window over the whole monitor, or back to the window it was (a bare fullscreen toggle mis-scales).</summary>
     public void ToggleFillMonitor()
