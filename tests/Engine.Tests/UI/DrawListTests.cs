@@ -25,6 +25,20 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_canvas_added_by_hand_gets_a_rectangle_covering_the_window_and_draws_its_children()
+    {
+        using var engine = UiKit.Engine(1920, 1080);
+        var go = engine.CreateObject("Hud");
+        go.AddComponent<Canvas>();
+        var crosshair = go.Transform.CreateImage("Crosshair", null, Anchors.Center, new Vector2(8, 8));
+        engine.Step();
+
+        Assert.Equal(new Rect(0, 0, 1280, 720), go.GetComponent<RectTransform>()!.ScreenRect);
+        Assert.Equal(new Rect(954, 534, 12, 12), Assert.Single(engine.Ui.DrawItems.ToArray()).Rect);
+        Assert.Same(crosshair, engine.Ui.DrawItems[0].Graphic);
+    }
+
+    [Fact]
     public void A_plain_object_inside_a_ui_tree_hides_its_subtree_and_says_so_once()
     {
         using var engine = UiKit.Engine();
