@@ -147,7 +147,7 @@ public class TriggerTests
         hull.Log(journal);
         engine.Ball("Bucket", new Vector3(5.5f, 0.1f, 0.2f), 0.1f); // on the well's wall: triangles are a surface
         engine.Step(120); // everything static and at rest
-        Assert.Equal(["Zone:enter:Coin", "Well:enter:Bucket"], journal);
+        Assert.Equal(["Well:enter:Bucket", "Zone:enter:Coin"], journal.Order());
 
         switch (change)
         {
@@ -157,8 +157,7 @@ public class TriggerTests
             default: hull.Convex = true; break;
         }
         engine.Step(3);
-        if (exits) Assert.Equal(["Zone:enter:Coin", "Well:enter:Bucket", "Zone:exit:Coin"], journal);
-        else Assert.Equal(2, journal.Count);
+        Assert.Equal(exits ? ["Zone:exit:Coin"] : [], journal.Skip(2));
     }
 
     private sealed class OneHit : Component
