@@ -54,10 +54,11 @@ public static class ZombieTest
         scene.CreateObject(nameof(LevelHandler)).AddComponent<LevelHandler>(l =>
         {
             l.Levels = mode == Modes.ArcadeMode ? SwordLevels.Levels() : ShootLevels.Levels();
-            l.WaitForNextEnemyToSpwan = Modes.IsFree(mode) ? FreeModeZombies.HandOutInterval : ShootLevels.HandOutInterval;
+            l.WaitForNextEnemyToSpwan = Modes.IsFree(mode) ? FreeModeZombies.HandOutInterval
+                : mode == Modes.ArcadeMode ? SwordLevels.HandOutInterval : ShootLevels.HandOutInterval;
             l.SpwanPosition = levelPoints;
             l.FreeModeSpwanPoint = freePoints;
-            l.SpwanCountForFreeMode = 6;
+            l.SpwanCountForFreeMode = FreeModeZombies.Count;
             l.ZombiesPrefabs = FreeModeZombies.Templates();
         });
         scene.CreateObject("LevelStarter").AddComponent<ZombieTestStarter>(s => s.CoinText = coinText);

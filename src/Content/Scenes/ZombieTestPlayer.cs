@@ -7,7 +7,7 @@ namespace Pumpkin.Content.Scenes;
 
 /// <summary>
 /// The zombie test's stand-in player: an orange post on the player layer with eyes at 1.65 m (its
-/// first child, which zombies face). WASD or the arrows walk it; F and H deal a body hit or a head
+/// first child, which zombies face). WASD or the arrows walk it (houses and zombies are in the way); F and H deal a body hit or a head
 /// shot to the nearest live zombie by the "TakeDamage" message, as a gun does; time eases back to
 /// normal after a head shot's slow motion.
 /// </summary>
@@ -17,7 +17,9 @@ public sealed class ZombieTestPlayer : Component
     public float BodyHit = 30f;
     public float Reach = 25f;
 
-    private readonly List<LocationDamageForZombie> _zones = new();
+    private CharacterMover? _mover;
+
+    protected override void Awake() => _mover = GetComponent<CharacterMover>();
 
     public static GameObject Build(Scene scene, Vector3 at)
     {
@@ -35,7 +37,7 @@ public sealed class ZombieTestPlayer : Component
         visor.Transform.LocalPosition = new Vector3(0, 1.6f, 0.28f);
         visor.Transform.LocalScale = new Vector3(0.4f, 0.12f, 0.1f);
         visor.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cube; r.Material = Material.FromHex("#1E1B24", "Visor"); });
-        p.AddComponent<CapsuleCollider>(c => { c.Radius = 0.35f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+        p.AddComponent<CharacterMover>(c => { c.Radius = 0.35f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
         p.AddComponent<ZombieTestPlayer>();
         return p;
     }
@@ -48,8 +50,11 @@ public sealed class ZombieTestPlayer : Component
         if (move.LengthSquared() > 0f)
         {
             move = Vector3.Normalize(move);
-            var next = Transform.Position + move * Speed * Engine.Time.DeltaTime;
-            Transform.Position = new Vector3(Math.Clamp(next.X, -22f, 22f), 0f, Math.Clamp(next.Z, -22f, 22f));
+            // Houses and zombies stop the stand-in; the street's edge keeps it in.
+            var step = move * Speed * Engine.Time.DeltaTime;
+            if (_mover != null) _mover.Move(step); else Transform.Position += step;
+            var p = Transform.Position;
+            Transform.Position = new Vector3(Math.Clamp(p.X, -22f, 22f), p.Y, Math.Clamp(p.Z, -22f, 22f));
             Transform.Rotation = MathUtil.LookRotation(move, Vector3.UnitY);
         }
         if (input.GetKeyDown(Key.F)) Hit(head: false);
@@ -64,7 +69,6 @@ public sealed class ZombieTestPlayer : Component
     {
         LocationDamageForZombie? best = null;
         float bestDistance = Reach;
-        _zones.Clear();
         foreach (var ai in Engine.FindAll<AiBhaviour>())
         {
             if (ai._HealthManager is not { CurrentHealth: > 0f }) continue;
