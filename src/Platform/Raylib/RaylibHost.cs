@@ -115,11 +115,12 @@ public sealed partial class RaylibHost : IDisposable
         var input = _engine.Input;
         input.BeginFrame();
         _input!.Poll(input);
-        HandleHostKeys();
         BeforeFrame?.Invoke(_engine);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _engine.Frame(dt);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // After the frame, so keys a script pressed inside it count too.
+        HandleHostKeys();
         ApplyCursor(input.CursorCaptured);
         _audio?.Update();
 
