@@ -10,6 +10,7 @@ public static class ContentRegistry
         ArgumentNullException.ThrowIfNull(engine);
         Ads.AdsContent.Register(engine);
         Demo.EngineDemoScene.Register(engine);
+        Demo.PhysicsDemo.Register(engine);
         Pumpkin.Game.GameLayers.Setup(engine);
         engine.Scripting.State = new Pumpkin.Game.GameStateAccess();
         Scenes.ZombieTest.Register(engine.Scenes);

@@ -81,4 +81,19 @@ public class SamplingTests
         Assert.True(engine.Navigation.TryGetHeight(new Vector3(3f, 0f, 3f), out float under));
         Assert.Equal(0f, under, 3);
     }
+
+    [Fact]
+    public void Bake_SizesAnUnscaledObstacleByItsBoxCollider()
+    {
+        using var engine = NavFixture.Ground(10f);
+        var crate = engine.CreateObject("Crate");
+        crate.Transform.Position = new Vector3(0f, 1f, 0f);
+        crate.AddComponent<BoxCollider>(b => b.Size = new Vector3(4f, 2f, 4f));
+        crate.AddComponent<NavObstacle>();
+        engine.Navigation.Bake();
+
+        // The 4 m crate grown by 0.4 m covers 1.5 m from its middle; a unit cube would not.
+        Assert.False(engine.Navigation.TryGetHeight(new Vector3(1.5f, 0f, 0.2f), out _));
+        Assert.True(engine.Navigation.TryGetHeight(new Vector3(3f, 0f, 0.2f), out _));
+    }
 }

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Pumpkin.Engine;
+
+namespace Pumpkin.Content.Demo;
+
+/// <summary>
+/// "PhysicsDemo": a yard that shows navigation, physics and animation working together — a crowd of
+/// shuffling figures walking round crates after a pumpkin that circles the yard, a crate that rams a
+/// street pole over (and sets it up again every cycle), and a figure in front of the camera switching
+/// between idle, walk and a sword swing from its animation controller.
+/// </summary>
+public static class PhysicsDemo
+{
+    public const string Name = "PhysicsDemo";
+
+    private const int CrowdSize = 36;
+
+    public static void Register(GameEngine engine) => engine.Scenes.Register(Name, Build);
+
+    private static void Build(Scene scene)
+    {
+        var env = scene.Environment;
+        env.SkyTop = Color.FromHex("#8EC9F0").Rgb;
+        env.SkyHorizon = Color.FromHex("#DCEFFB").Rgb;
+        env.AmbientColor = new Vector3(0.42f, 0.44f, 0.5f);
+
+        var grass = Material.FromHex("#5E8C3A", "Grass");
+        var ground = Solid(scene, "Ground", Mesh.Cube, grass, new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f));
+        ground.AddComponent<BoxCollider>();
+        ground.AddComponent<NavWalkable>();
+
+        var crate = Material.FromHex("#A5553A", "Crate");
+        var teal = Material.FromHex("#3F7F86", "Teal");
+        (Vector3 At, Vector3 Size)[] crates =
+        [
+            (new(0f, 1f, 0f), new(4f, 2f, 4f)),
+            (new(-7f, 0.75f, 3f), new(1.5f, 1.5f, 6f)),
+            (new(6f, 0.75f, 4f), new(5f, 1.5f, 1.5f)),
+            (new(3f, 1f, -6f), new(2f, 2f, 2f)),
+            (new(-5f, 0.6f, -5f), new(3f, 1.2f, 1.2f)),
+        ];
+        for (int i = 0; i < crates.Length; i++)
+        {
+            var box = Solid(scene, $"Crate {i + 1}", Mesh.Cube, i % 2 == 0 ? crate : teal, crates[i].At, crates[i].Size);
+            box.AddComponent<BoxCollider>();
+            box.AddComponent<NavObstacle>();
+        }
+
+        var target = Solid(scene, "Target", Mesh.Sphere, Material.FromHex("#FF7A1A", "Pumpkin"), new Vector3(11f, 0.45f, 0f), new Vector3(0.9f, 0.7f, 0.9f));
+        target.AddComponent<Circler>(c => { c.Radius = 11f; c.Speed = 2.2f; });
+
+        BuildCrowd(scene, target.Transform);
+        BuildPoleAndRam(scene);
+        BuildShowFigure(scene);
+
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+        sun.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = Color.FromHex("#FFF2D6"); l.Intensity = 0.9f; });
+        var cam = scene.CreateObject("Main Camera");
+        cam.Transform.Position = new Vector3(0f, 17f, -24f);
+        cam.Transform.LookAt(new Vector3(1f, 0f, -1f));
+        cam.AddComponent<Camera>();
+    }
+
+    private static GameObject Solid(Scene scene, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, Transform? parent = null)
+    {
+        var go = scene.CreateObject(name, parent);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = scale;
+        go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
+        return go;
+    }
+
+    private static void BuildCrowd(Scene scene, Transform target)
+    {
+        var skin = Material.FromHex("#7FA36B", "Zombie skin");
+        var cloth = Material.FromHex("#4A3B36", "Rags");
+        var controller = new AnimatorController("Shuffler");
+        controller.AddParameter("Attack");
+        var walk = controller.AddState("Walk", 1.1f);
+        var attack = controller.AddState("Attack", 1.2f);
+        walk.AddTransition(attack).When("Attack");
+        attack.AddTransition(walk).When("Attack", false).AfterExitTime(1f);
+        for (int i = 0; i < CrowdSize; i++)
+        {
+            float angle = i * 2.3999632f, r = 14f + (i % 6) * 2f;
+            var go = Figure(scene, $"Shuffler {i + 1}", new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r), skin, cloth);
+            go.AddComponent<NavMeshAgent>(a => { a.Speed = 1.6f + (i % 4) * 0.25f; a.Radius = 0.4f; a.StoppingDistance = 1.2f; a.AngularSpeed = 240f; });
+            go.AddComponent<Animator>(a => a.Controller = controller);
+            go.AddComponent<PoseRig>(p => p.Style = PoseStyle.Zombie);
+            go.AddComponent<Chaser>(c => c.Target = target);
+        }
+    }
+
+    private static void BuildPoleAndRam(Scene scene)
+    {
+        var metal = Material.FromHex("#2E2E33", "Pole");
+        var pole = Solid(scene, "Pole", Mesh.Cylinder, metal, new Vector3(12f, 2f, -12f), new Vector3(0.25f, 4f, 0.25f));
+        pole.AddComponent<BoxCollider>();
+        var body = pole.AddComponent<Rigidbody>(b => b.Mass = 20f);
+
+        var ram = Solid(scene, "Ram", Mesh.Cube, Material.FromHex("#E8D9B5", "Ram"), new Vector3(5f, 0.6f, -12f), new Vector3(1.2f, 1.2f, 1.2f));
+        ram.AddComponent<BoxCollider>();
+        ram.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+        ram.AddComponent<Rammer>(r => { r.Pole = body; r.Travel = new Vector3(8.5f, 0f, 0f); });
+    }
+
+    private static void BuildShowFigure(Scene scene)
+    {
+        var controller = new AnimatorController("Show figure");
+        controller.AddParameter("Walk");
+        controller.AddParameter("Attack");
+        var idle = controller.AddState("idle0", 2f);
+        var walk = controller.AddState("walk", 1f);
+        var attack = controller.AddState("attack0", 0.9f, loop: false);
+        idle.AddTransition(walk).When("Walk").WithDuration(0.25f);
+        walk.AddTransition(idle).When("Walk", false).WithDuration(0.25f);
+        idle.AddTransition(attack).When("Attack").WithDuration(0.1f);
+        attack.AddTransition(idle).AfterExitTime(1f).WithDuration(0.3f);
+        attack.AddEvent(0.45f, "OnSwingHit");
+
+        var go = Figure(scene, "Show Figure", new Vector3(-6f, 0f, -15f), Material.FromHex("#E0B48A", "Skin"), Material.FromHex("#3F5F9A", "Jacket"));
+        go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.8f);
+        go.Transform.LocalScale = new Vector3(1.8f);
+        var arm = go.Transform.Find("Body/Torso/ArmR")!;
+        Solid(scene, "Sword", Mesh.Cube, Material.FromHex("#C9CED6", "Blade"), new Vector3(0f, -0.68f, 0.45f), new Vector3(0.06f, 0.06f, 1f), arm);
+        go.AddComponent<Animator>(a => a.Controller = controller);
+        go.AddComponent<PoseRig>(p => p.Style = PoseStyle.Human);
+        go.AddComponent<ShowDirector>();
+    }
+
+    /// <summary>A figure whose parts hang from their joints: feet at the root, hips at 0.9 m.</summary>
+    private static GameObject Figure(Scene scene, string name, Vector3 at, Material skin, Material cloth)
+    {
+        var root = scene.CreateObject(name);
+        root.Transform.Position = at;
+        var body = scene.CreateObject("Body", root.Transform);
+        var torso = scene.CreateObject("Torso", body.Transform);
+        torso.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        Solid(scene, "Chest", Mesh.Cube, cloth, new Vector3(0f, 0.33f, 0f), new Vector3(0.5f, 0.65f, 0.28f), torso.Transform);
+        var head = scene.CreateObject("Head", torso.Transform);
+        head.Transform.LocalPosition = new Vector3(0f, 0.68f, 0f);
+        Solid(scene, "Skull", Mesh.Sphere, skin, new Vector3(0f, 0.16f, 0f), new Vector3(0.3f, 0.32f, 0.3f), head.Transform);
+        Limb(scene, "ArmL", torso.Transform, new Vector3(-0.33f, 0.6f, 0f), 0.62f, 0.13f, skin);
+        Limb(scene, "ArmR", torso.Transform, new Vector3(0.33f, 0.6f, 0f), 0.62f, 0.13f, skin);
+        Limb(scene, "LegL", body.Transform, new Vector3(-0.13f, 0.9f, 0f), 0.86f, 0.18f, cloth);
+        Limb(scene, "LegR", body.Transform, new Vector3(0.13f, 0.9f, 0f), 0.86f, 0.18f, cloth);
+        return root;
+    }
+
+    private static void Limb(Scene scene, string name, Transform parent, Vector3 joint, float length, float thickness, Material material)
+    {
+        var limb = scene.CreateObject(name, parent);
+        limb.Transform.LocalPosition = joint;
+        Solid(scene, name + " Mesh", Mesh.Cube, material, new Vector3(0f, -length * 0.5f, 0f), new Vector3(thickness, length, thickness), limb.Transform);
+    }
+
+    /// <summary>Walks its object round a circle about the origin.</summary>
+    private sealed class Circler : Component
+    {
+        public float Radius = 10f;
+        public float Speed = 2f;
+        private float _angle;
+
+        protected override void Update()
+        {
+            _angle += Engine.Time.DeltaTime * Speed / Radius;
+            var p = Transform.Position;
+            Transform.Position = new Vector3(MathF.Cos(_angle) * Radius, p.Y, MathF.Sin(_angle) * Radius);
+        }
+    }
+
+    /// <summary>Sends its agent after the target every frame and swipes once close.</summary>
+    private sealed class Chaser : Component
+    {
+        public Transform? Target;
+        private NavMeshAgent _agent = null!;
+        private Animator _animator = null!;
+
+        protected override void Start()
+        {
+            _agent = GetComponent<NavMeshAgent>()!;
+            _animator = GetComponent<Animator>()!;
+        }
+
+        protected override void Update()
+        {
+            if (Target == null) return;
+            _agent.SetDestination(Target.Position);
+            _animator.SetBool("Attack", _agent.HasPath && _agent.RemainingDistance <= _agent.StoppingDistance + 0.3f);
+        }
+    }
+
+    /// <summary>
+    /// Every cycle: stands the pole up, waits, then drives the crate along <see cref="Travel"/> through
+    /// the pole, which is knocked over; the crate jumps back at the start of the next cycle.
+    /// </summary>
+    private sealed class Rammer : Component
+    {
+        public const float Cycle = 8f, Wait = 1f, Drive = 4f;
+
+        public Rigidbody? Pole;
+        public Vector3 Travel;
+        private Vector3 _start, _poleAt;
+        private Quaternion _poleRotation;
+        private float _t = -1f;
+
+        protected override void Start()
+        {
+            _start = Transform.Position;
+            if (Pole == null) return;
+            _poleAt = Pole.Transform.Position;
+            _poleRotation = Pole.Transform.Rotation;
+        }
+
+        protected override void FixedUpdate()
+        {
+            float t = (float)(Engine.Time.TimeSinceLevelLoad % Cycle);
+            if (t < _t && Pole != null)
+            {
+                Pole.Transform.SetPositionAndRotation(_poleAt, _poleRotation);
+                Pole.Velocity = Vector3.Zero;
+                Pole.AngularVelocity = Vector3.Zero;
+            }
+            _t = t;
+            float k = Math.Clamp((t - Wait) / Drive, 0f, 1f);
+            Transform.Position = _start + Travel * k;
+        }
+    }
+
+    /// <summary>Walks the show figure through idle, walk, idle and a sword swing, three seconds each.</summary>
+    private sealed class ShowDirector : Component
+    {
+        private Animator _animator = null!;
+
+        public int Swings { get; private set; }
+
+        protected override void Start() => _animator = GetComponent<Animator>()!;
+
+        protected override void Update()
+        {
+            int step = (int)(Engine.Time.TimeSinceLevelLoad / 3.0) % 4;
+            _animator.SetBool("Walk", step == 1);
+            _animator.SetBool("Attack", step == 3 && _animator.GetCurrentAnimatorStateInfo(0).IsName("idle0"));
+        }
+
+        /// <summary>Called by the swing's event at the moment the blade passes in front.</summary>
+        private void OnSwingHit() => Swings++;
+    }
+}
