@@ -5,17 +5,6 @@ namespace Pumpkin.Engine;
 
 public sealed partial class ScriptRunner
 {
-    /// <summary>How long <c>key</c> and <c>mouse-button</c> hold when no time is given: a short tap a frame can see.</summary>
-    public const float DefaultHoldSeconds = 0.1f;
-
-    // Waits compare accumulated float deltas, so allow for their rounding.
-    private const double Slack = 1e-6;
-
-    private Key _heldKey = Key.None;
-    private MouseButton? _heldButton;
-
-    private double Now => _engine.Time.RealTime;
-
     private void Execute(ScriptCommand c)
     {
         switch (c.Name)
@@ -55,72 +44,6 @@ public sealed partial class ScriptRunner
     private void Expect(bool held, string expected, string found)
     {
         if (!held) Fail(expected, found);
-    }
-
-    // ---- time and input --------------------------------------------------------------------
-
-    private void WaitSeconds(double seconds)
-    {
-        double end = Now + seconds;
-        if (seconds > 0) _until = () => Now >= end - Slack;
-    }
-
-    private void WaitFrames(int frames)
-    {
-        int left = frames;
-        if (frames > 0) _until = () => --left <= 0;
-    }
-
-    private void HoldKey(Key key, double seconds)
-    {
-        _heldKey = key;
-        _engine.Input.SetKey(key, true);
-        double end = Now + seconds;
-        // Looked at first after one frame, so a frame sees the key down however short the hold.
-        _until = () =>
-        {
-            if (Now >= end - Slack)
-            {
-                _engine.Input.SetKey(key, false);
-                _heldKey = Key.None;
-                return true;
-            }
-            if (!_engine.Input.GetKey(key)) _engine.Input.SetKey(key, true);
-            return false;
-        };
-    }
-
-    private void HoldButton(MouseButton button, double seconds)
-    {
-        _heldButton = button;
-        _engine.Input.SetMouseButton(button, true);
-        double end = Now + seconds;
-        _until = () =>
-        {
-            if (Now >= end - Slack)
-            {
-                _engine.Input.SetMouseButton(button, false);
-                _heldButton = null;
-                return true;
-            }
-            if (!_engine.Input.GetMouseButton(button)) _engine.Input.SetMouseButton(button, true);
-            return false;
-        };
-    }
-
-    private void MoveMouse(Vector2 delta)
-    {
-        _engine.Input.MouseDelta += delta;
-        _engine.Input.MousePosition += delta;
-        WaitFrames(1);
-    }
-
-    private void ReleaseHeld()
-    {
-        if (_heldKey != Key.None) _engine.Input.SetKey(_heldKey, false);
-        if (_heldButton is { } b) _engine.Input.SetMouseButton(b, false);
-        _heldKey = Key.None;
-        _heldButton = null;
     }
 
     // ---- scenes and objects ----------------------------------------------------------------
@@ -224,59 +147,5 @@ public sealed partial class ScriptRunner
         var recent = _engine.Log.Recent().Where(l => l.Category != "Script").ToArray();
         var tail = recent.Skip(Math.Max(0, recent.Length - 3)).Select(l => $"\"{l.Message}\"");
         return recent.Length == 0 ? "an empty log" : $"no such line; the last: {string.Join(" | ", tail)}";
-    }
-
-    // ---- what the game and the host lend ----------------------------------------------------
-
-    private void SetState(string member, string value)
-    {
-        if (_engine.Scripting.State is not { } state) Fail("game state access", "not available yet (the game has not registered it)");
-        else if (!state.TrySet(member, value, out var error)) Fail($"{member} set to {value}", error);
-    }
-
-    private void ExpectState(string member, string value)
-    {
-        if (_engine.Scripting.State is not { } state)
-        {
-            Fail("game state access", "not available yet (the game has not registered it)");
-            return;
-        }
-        var actual = state.Get(member, out var error);
-        if (actual == null) Fail($"{member} = {value}", error);
-        else Expect(ScriptValues.Matches(actual, value) || actual == value, value, actual);
-    }
-
-    private void SetAutoplay(bool on)
-    {
-        if (_engine.Scripting.Autoplay is not { } bot) Fail("the autoplay bot", "not available yet (the game has not registered it)");
-        else bot.Enabled = on;
-    }
-
-    private void Screenshot(string file)
-    {
-        if (_engine.Scripting.CaptureScreen is not { } capture)
-        {
-            Fail($"a screenshot in {file}", "no window to capture (screenshots need the window; this run is headless)");
-            return;
-        }
-        var path = Path.GetFullPath(file);
-        var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        bool done = false;
-        string? error = null;
-        capture(path, e =>
-        {
-            error = e;
-            done = true;
-        });
-        double end = Now + StepTimeout;
-        _until = () =>
-        {
-            if (!done && Now < end) return false;
-            if (!done) Fail($"a screenshot in {path}", $"the window did not capture within {StepTimeout} s");
-            else if (error != null) Fail($"a screenshot in {path}", error);
-            else _engine.Log.Info("Script", $"Saved a screenshot in {path}.");
-            return true;
-        };
     }
 }
