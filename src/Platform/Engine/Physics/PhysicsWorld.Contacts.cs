@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -13,9 +15,17 @@ public sealed partial class PhysicsWorld
 
     private readonly PairFilter _filter;
     private readonly Dictionary<int, Collider> _byCollider = new();
-    private readonly Dictionary<ulong, (Collider A, Collider B)> _triggerPairs = new();
-    private readonly HashSet<ulong> _triggerSeen = new();
-    private readonly List<(Collider A, Collider B)> _triggerSeenList = new();
+    /// <summary>A reported trigger overlap; <see cref="Seen"/> is the last step that confirmed it.</summary>
+    private struct TriggerPair
+    {
+        public Collider A;
+        public Collider B;
+        public long Seen;
+    }
+
+    private readonly Dictionary<ulong, TriggerPair> _triggerPairs = new();
+    private readonly List<ulong> _triggerEntered = new();
+    private long _stamp;
     private readonly HashSet<ulong> _touching = new();
     private readonly HashSet<ulong> _touchingNow = new();
     private readonly List<ulong> _scratchKeys = new();
@@ -54,11 +64,16 @@ public sealed partial class PhysicsWorld
         // Jitter2 makes contacts only when a dynamic body takes part; skip its narrow phase for the rest.
         if (!a.IsTrigger && !b.IsTrigger) return sa.RigidBody.MotionType == MotionType.Dynamic || sb.RigidBody.MotionType == MotionType.Dynamic;
         ulong key = PairKey(a, b);
-        if (!_triggerSeen.Contains(key) && ShapesOverlap(sa, sb))
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
+        if (!Unsafe.IsNullRef(ref pair))
         {
-            _triggerSeen.Add(key);
+            if (pair.Seen != _stamp && ShapesOverlap(sa, sb)) pair.Seen = _stamp;
+        }
+        else if (ShapesOverlap(sa, sb))
+        {
             // The trigger's side hears first.
-            _triggerSeenList.Add(a.IsTrigger ? (a, b) : (b, a));
+            _triggerPairs.Add(key, a.IsTrigger ? new TriggerPair { A = a, B = b, Seen = _stamp } : new TriggerPair { A = b, B = a, Seen = _stamp });
+            _triggerEntered.Add(key);
         }
         return false;
     }
@@ -97,14 +112,15 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void FindTriggerChanges()
     {
-        foreach (var (a, b) in _triggerSeenList)
+        foreach (var key in _triggerEntered)
         {
-            ulong key = PairKey(a, b);
-            if (_triggerPairs.TryAdd(key, (a, b))) _events.Add(new ContactEvent(EventKind.TriggerEnter, key, a, b, default, default, default));
+            var pair = _triggerPairs[key];
+            _events.Add(new ContactEvent(EventKind.TriggerEnter, key, pair.A, pair.B, default, default, default));
         }
+        _triggerEntered.Clear();
         foreach (var (key, pair) in _triggerPairs)
         {
-            if (_triggerSeen.Contains(key)) continue;
+            if (pair.Seen == _stamp) continue;
             if (IsTriggerPair(pair.A, pair.B))
             {
                 // Two bodies at rest (static, or asleep) and unchanged shapes cannot have moved apart.
@@ -116,8 +132,6 @@ public sealed partial class PhysicsWorld
         }
         foreach (var key in _scratchKeys) _triggerPairs.Remove(key);
         _scratchKeys.Clear();
-        _triggerSeen.Clear();
-        _triggerSeenList.Clear();
     }
 
     /// <summary>New solid contacts (every contact of the world, sleeping ones included, so waking is no new touch).</summary>

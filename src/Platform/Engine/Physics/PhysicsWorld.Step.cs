@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
         try
         {
             SyncTransforms(dt);
+            _stamp++;
             _world.Step(dt, false);
             StepCount++;
             WriteBack();
@@ -59,10 +60,10 @@ public sealed partial class PhysicsWorld
             var t = c.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
-            bool moved = pos != c.SyncedPosition || rot != c.SyncedRotation;
-            if (!moved)
+            bool turned = rot != c.SyncedRotation;
+            if (!turned && pos == c.SyncedPosition)
             {
-                if (body.MotionType == MotionType.Kinematic) Stop(body);
+                if (c.MovesByCode) Stop(body);
                 continue;
             }
             c.SyncedPosition = pos;
@@ -72,7 +73,7 @@ public sealed partial class PhysicsWorld
                 c.MovesByCode = true;
                 MakeKinematic(body);
             }
-            Follow(body, pos, rot, inv);
+            Follow(body, pos, rot, turned, inv);
         }
 
         for (int i = 0; i < _bodies.Count; i++)
@@ -84,7 +85,8 @@ public sealed partial class PhysicsWorld
             var rot = t.Rotation;
             if (rb.IsKinematic)
             {
-                if (pos != rb.SyncedPosition || rot != rb.SyncedRotation) Follow(body, pos, rot, inv);
+                bool turned = rot != rb.SyncedRotation;
+                if (turned || pos != rb.SyncedPosition) Follow(body, pos, rot, turned, inv);
                 else Stop(body);
                 rb.SyncedPosition = pos;
                 rb.SyncedRotation = rot;
@@ -111,43 +113,45 @@ public sealed partial class PhysicsWorld
         rb.Body.Damping = (Math.Clamp(1f - 1f / (1f + rb.Drag * dt), 0f, 1f), Math.Clamp(1f - 1f / (1f + rb.AngularDrag * dt), 0f, 1f));
     }
 
+    /// <summary>Zero velocities of a kinematic body (written to its data directly: it is kept awake).</summary>
     private static void Stop(RigidBody body)
     {
-        var v = body.Velocity;
-        var w = body.AngularVelocity;
-        if (v.X != 0 || v.Y != 0 || v.Z != 0) body.Velocity = JVector.Zero;
-        if (w.X != 0 || w.Y != 0 || w.Z != 0) body.AngularVelocity = JVector.Zero;
+        ref var d = ref body.Data;
+        d.Velocity = JVector.Zero;
+        d.AngularVelocity = JVector.Zero;
     }
 
     /// <summary>Velocity that carries a kinematic body to the pose by the end of the step; a long jump is a teleport.</summary>
-    private static void Follow(RigidBody body, Vector3 pos, Quaternion rot, float invDt)
+    private static void Follow(RigidBody body, Vector3 pos, Quaternion rot, bool turned, float invDt)
     {
-        var from = JitterMath.ToV(body.Position);
-        var delta = pos - from;
-        var target = JitterMath.ToJ(rot);
+        ref var d = ref body.Data;
+        var delta = pos - JitterMath.ToV(d.Position);
         if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
         {
             body.Position = JitterMath.ToJ(pos);
-            body.Orientation = target;
+            body.Orientation = JitterMath.ToJ(rot);
             Stop(body);
             return;
         }
-        body.Velocity = JitterMath.ToJ(delta * invDt);
+        d.Velocity = JitterMath.ToJ(delta * invDt);
+        if (!turned)
+        {
+            d.AngularVelocity = JVector.Zero;
+            return;
+        }
 
         // Angular velocity w (world axes) such that the step turns the current orientation into the target.
-        var current = body.Orientation;
-        var dq = target * JQuaternion.Conjugate(current);
+        var dq = JitterMath.ToJ(rot) * JQuaternion.Conjugate(d.Orientation);
         if (dq.W < 0) dq = JQuaternion.Multiply(dq, -1f);
         float sinHalf = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
         if (sinHalf < 1e-6f)
         {
-            var w = body.AngularVelocity;
-            if (w.X != 0 || w.Y != 0 || w.Z != 0) body.AngularVelocity = JVector.Zero;
+            d.AngularVelocity = JVector.Zero;
             return;
         }
         float angle = 2f * MathF.Atan2(sinHalf, dq.W);
         float k = angle * invDt / sinHalf;
-        body.AngularVelocity = new JVector(dq.X * k, dq.Y * k, dq.Z * k);
+        d.AngularVelocity = new JVector(dq.X * k, dq.Y * k, dq.Z * k);
     }
 
     private void WriteBack()

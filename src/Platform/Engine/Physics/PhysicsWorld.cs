@@ -219,6 +219,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         body.DeactivationTime = TimeSpan.MaxValue;
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
+        body.SetActivationState(true);
     }
 
     // ---- rigid bodies ---------------------------------------------------------------------------
