@@ -11,25 +11,23 @@ namespace Brisko;
 /// </summary>
 public static class BriskoHost
 {
+    private static volatile MainThreadQueue? _queue;
+
     public static GameEngine? Engine { get; private set; }
 
-    /// <summary>Points the package at <paramref name="engine"/> and makes sure its main-thread queue runs there.</summary>
+    /// <summary>Points the package at <paramref name="engine"/> and makes sure its main-thread queue runs there. Main thread.</summary>
     public static void Attach(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         Engine = engine;
-        MainThreadQueue.For(engine);
+        _queue = MainThreadQueue.For(engine);
     }
 
     /// <summary>
     /// Runs <paramref name="action"/> on the engine's main thread at the start of the next frame
-    /// (network events come in on the network's own threads). Dropped when no engine is attached.
+    /// (network events come in on the network's own threads). Safe from any thread; dropped when no engine is attached.
     /// </summary>
-    public static void Post(Action action)
-    {
-        var engine = Engine;
-        if (engine != null) MainThreadQueue.For(engine).Post(action);
-    }
+    public static void Post(Action action) => _queue?.Post(action);
 
     /// <summary>Forgets every static of the package: configuration, controller, registry, shared callbacks (tests).</summary>
     internal static void ResetForTests()
@@ -40,5 +38,6 @@ public static class BriskoHost
         RewardedBase.OnAdCompleted = null;
         RewardedBase.OnAdLoaded = null;
         Engine = null;
+        _queue = null;
     }
 }

@@ -133,10 +133,15 @@ public sealed partial class MobileAdsStandIn : IEngineSystem, IDisposable
         lock (_jobs)
         {
             if (_jobs.Count == 0) return;
+            // Take the due jobs out in order, keeping the rest (no closure: this runs every frame).
+            int kept = 0;
             for (int i = 0; i < _jobs.Count; i++)
+            {
                 if (_jobs[i].Due <= now + 1e-9) _dueJobs.Add(_jobs[i].Job);
+                else _jobs[kept++] = _jobs[i];
+            }
+            _jobs.RemoveRange(kept, _jobs.Count - kept);
             if (_dueJobs.Count == 0) return;
-            _jobs.RemoveAll(j => j.Due <= now + 1e-9);
         }
         if (!_worker.Run(_dueJobs))
             _engine.Log.Warning("Ads SDK", "The network thread overran its hand-off; its events arrive late.");
