@@ -28,12 +28,12 @@ public static class CarRig
         const float ride = 0.35f;
 
         Model(root, stats, ride);
+        root.AddComponent<Rigidbody>(b => { b.Mass = 1200f; b.AngularDrag = 4f; });
         root.AddComponent<BoxCollider>(c =>
         {
             c.Size = new Vector3(size.X, size.Y * 1.6f, size.Z);
-            c.Center = new Vector3(0, ride + size.Y * 0.8f, 0);
+            c.Center = new Vector3(0, size.Y * 0.8f + 0.02f, 0);
         });
-        root.AddComponent<Rigidbody>(b => { b.Mass = 1200f; b.AngularDrag = 4f; });
         var controller = root.AddComponent<VehicleController>(v => v.Stats = stats);
         root.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
         root.AddComponent<EngineSound>(e => e.Car = controller);

@@ -10,14 +10,14 @@ namespace Pumpkin.Content.Players;
 public static class PlayerParts
 {
     /// <summary>The car's body: meets the ground, buildings and poles but drives through zombies (its bumper trigger finds them).</summary>
-    public const int CarBody = 11;
+    public const int CarBody = 12;
 
     private static readonly Dictionary<(Color, bool), Material> Materials = new();
 
     /// <summary>Names the player layers and keeps the car's body out of the zombies' way.</summary>
     public static void DefineLayers(GameEngine engine)
     {
-        Pumpkin.Game.GameLayers.Define(engine.Layers);
+        Pumpkin.Game.GameLayers.Setup(engine);
         engine.Layers.Define(CarBody, "CarBody");
         engine.Physics.IgnoreLayerCollision(CarBody, Pumpkin.Game.GameLayers.Zombie);
     }

@@ -104,10 +104,15 @@ public static class PlayerTests
             Point(scene, "Start3", new Vector3(-18, 0.05f, 1.5f), 90f), Point(scene, "Start4", new Vector3(18, 0.05f, -1.5f), -90f),
         ];
 
-        // Street poles along the roads, ready to be knocked over.
+        // Street poles along the roads, and one in the lane ten metres ahead of each start, ready to be knocked over.
         foreach (var z in new[] { -9f, -3f, 9f, 15f })
             foreach (var x in new[] { -3.6f, 3.6f })
                 KnockOverPole(scene, new Vector3(x, 0, z));
+        foreach (var start in handler.SpwanPointsForFreeMode)
+        {
+            var ahead = start.Position + start.Forward * 10f;
+            KnockOverPole(scene, new Vector3(ahead.X, 0f, ahead.Z));
+        }
         scene.CreateObject("CarModeStarter").AddComponent<CarModeStarter>();
     }
 

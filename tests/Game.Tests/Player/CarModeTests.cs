@@ -105,6 +105,39 @@ public sealed class CarModeTests : PlayerFixture
         Assert.Equal(900f, zombie.CurrentHealth);
     }
 
+    /// <summary>A real car of the car table on flat ground at the origin, facing +Z, its throttle held open.</summary>
+    private GameObject DrivingCar()
+    {
+        Pumpkin.Content.Players.PlayerParts.DefineLayers(Engine);
+        var ground = Engine.Box("Ground", new Vector3(0, -0.1f, 0), new Vector3(200, 0.2f, 200), layer: GameLayers.Ground);
+        var car = Pumpkin.Content.Players.CarRig.Create(Engine.Scenes.ActiveScene, 0, new Vector3(0, 0.05f, 0));
+        car.SetActive(true);
+        car.GetComponent<VehicleController>()!.SetInput(1f, 0f, false);
+        return car;
+    }
+
+    [Fact]
+    public void A_driven_car_knocks_a_street_pole_over_and_drives_on_but_a_wall_stops_it()
+    {
+        var car = DrivingCar();
+        var pole = Engine.CreateObject("Pole");
+        pole.Transform.Position = new Vector3(0, 0, 15);
+        pole.AddComponent<Rigidbody>(b => b.Mass = 40f);
+        pole.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.3f, 4.2f, 0.3f); c.Center = new Vector3(0, 2.1f, 0); });
+        pole.AddComponent<StreetPolls>();
+        Engine.Box("Wall", new Vector3(0, 2, 45), new Vector3(20, 4, 1));
+        Run(3f);
+
+        Assert.False(pole.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.True(car.Transform.Position.Z > 18f);
+        Assert.True(car.GetComponent<VehicleController>()!.CurrentSpeed > 30f);
+
+        Run(4f);
+        Assert.False(pole.ActiveSelf);
+        Assert.InRange(car.Transform.Position.Z, 35f, 44.5f);
+        Assert.True(car.GetComponent<VehicleController>()!.CurrentSpeed < 3f);
+    }
+
     /// <summary>A pole and a body of <paramref name="tag"/> sliding into it.</summary>
     private (GameObject Pole, Rigidbody Body) PoleHitBy(string tag)
     {

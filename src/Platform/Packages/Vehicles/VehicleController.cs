@@ -12,8 +12,11 @@ namespace Pumpkin.Packages.Vehicles;
 /// </summary>
 public sealed class VehicleController : Component
 {
+    private const int BlockedStepsToStop = 3;
+
     private CarDynamics? _model;
     private Rigidbody? _body;
+    private int _blockedSteps;
 
     /// <summary>The car's tuning.</summary>
     public CarStats Stats = new();
@@ -62,9 +65,13 @@ public sealed class VehicleController : Component
         var model = Model;
         if (_body != null)
         {
-            // Whatever the world did last step (a wall, a ramp) is the car's motion now.
+            // What the world did to the body becomes the car's motion once it lasts a few steps (a wall):
+            // a single jolt (a pole that gives way next step, a kerb) does not rob the car of its speed.
             var v = _body.Velocity;
-            model.Velocity = new Vector2(v.X, v.Z);
+            var flat = new Vector2(v.X, v.Z);
+            bool held = flat.LengthSquared() < model.Velocity.LengthSquared() * 0.5f;
+            _blockedSteps = held ? _blockedSteps + 1 : 0;
+            if (!held || _blockedSteps >= BlockedStepsToStop) model.Velocity = flat;
         }
         ReadInput();
         model.Heading = Transform.EulerAngles.Y;
