@@ -188,4 +188,16 @@ public sealed class MediationTests : IDisposable
         _world.Run(0.5f);
         Assert.Equal(["menu", "other"], paid);
     }
+
+    [Fact]
+    public void A_new_engine_starts_the_package_afresh()
+    {
+        _world.Ready();
+        using var next = new GameEngine(new EngineOptions { Strict = true, Seed = 8 });
+        BriskoHost.Attach(next);
+        Assert.Null(BriskoAdsMediation.Instance);
+        Assert.Empty(NetworkInitialization.dictionaryNetworks);
+        Assert.Null(RewardedBase.OnAdCompleted);
+        Assert.Same(next, BriskoHost.Engine);
+    }
 }

@@ -15,10 +15,15 @@ public static class BriskoHost
 
     public static GameEngine? Engine { get; private set; }
 
-    /// <summary>Points the package at <paramref name="engine"/> and makes sure its main-thread queue runs there. Main thread.</summary>
+    /// <summary>
+    /// Points the package at <paramref name="engine"/> and makes sure its main-thread queue runs there.
+    /// A different engine is a new run (a program that starts its engine again): the package's statics
+    /// of the old one are forgotten first. Main thread.
+    /// </summary>
     public static void Attach(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        if (Engine != null && !ReferenceEquals(Engine, engine)) Forget();
         Engine = engine;
         _queue = MainThreadQueue.For(engine);
     }
@@ -30,7 +35,9 @@ public static class BriskoHost
     public static void Post(Action action) => _queue?.Post(action);
 
     /// <summary>Forgets every static of the package: configuration, controller, registry, shared callbacks (tests).</summary>
-    internal static void ResetForTests()
+    internal static void ResetForTests() => Forget();
+
+    private static void Forget()
     {
         AdSequence.instance = null;
         BriskoAdsMediation.Instance = null;
