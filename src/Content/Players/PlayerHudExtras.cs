@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pumpkin.Engine;
 using Pumpkin.Game;
+using Pumpkin.Packages.FpsKit;
 using Pumpkin.Packages.Melee;
 using Pumpkin.Packages.Vehicles;
 
@@ -92,5 +93,38 @@ public static class KartControlsUi
             c.HandbrakeZone = hand;
         });
         return (canvas.GameObject, controls);
+    }
+}
+
+/// <summary>The first-person touch controls (half transparent): a movement stick bottom-left and a sprint button above the rounds.</summary>
+public static class FpsTouchUi
+{
+    public static (GameObject JoyStick, GameObject SprintButton) Build(Scene scene, FpsController controller)
+    {
+        var canvas = scene.CreateCanvas("FpsTouch", 11);
+        var t = canvas.Transform;
+        var face = UiStyle.Panel.WithAlpha(0.45f);
+        var stick = t.CreateImage("JoyStick", null, Anchors.BottomLeft, new Vector2(170, 170), new Vector2(30, -50), face);
+        stick.CornerRadius = 85f;
+        stick.OutlineColor = UiStyle.TextColor.WithAlpha(0.4f);
+        stick.OutlineWidth = 2f;
+        var knob = stick.Transform.CreateImage("Knob", null, Anchors.Center, new Vector2(70, 70), default, UiStyle.TextColor.WithAlpha(0.5f));
+        knob.CornerRadius = 35f;
+        knob.RaycastTarget = false;
+        stick.GameObject.AddComponent<TouchStick>(s => { s.Area = stick.RectTransform; s.Knob = knob.RectTransform; s.Controller = controller; });
+
+        var sprint = t.CreateImage("SprintButton", null, Anchors.BottomRight, new Vector2(120, 120), new Vector2(-30, -90), face);
+        sprint.CornerRadius = 60f;
+        sprint.OutlineColor = UiStyle.TextColor.WithAlpha(0.4f);
+        sprint.OutlineWidth = 2f;
+        sprint.Transform.CreateStretched("Label").GameObject.AddComponent<Text>(x =>
+        {
+            x.Value = "RUN";
+            x.FontSize = UiStyle.BodyFont;
+            x.Bold = true;
+            x.Color = UiStyle.TextColor.WithAlpha(0.75f);
+        });
+        sprint.GameObject.AddComponent<TouchSprint>(s => { s.Area = sprint.RectTransform; s.Controller = controller; });
+        return (stick.GameObject, sprint.GameObject);
     }
 }

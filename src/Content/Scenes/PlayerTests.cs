@@ -45,6 +45,12 @@ public static class PlayerTests
         handler.FpsPlayer = rig;
         handler.DayModeSpwanPoint = start;
         hud.Map.SetTarget(rig);
+        (handler.JoyStick, handler.SprintButton) = FpsTouchUi.Build(scene, rig.GetComponent<FpsController>()!);
+        if (state.Mode is Modes.DayMode or Modes.NightMode)
+        {
+            handler.JoyStick.SetActive(false);
+            handler.SprintButton.SetActive(false);
+        }
 
         // The kit's own targets: crates that break and barrels that bullets push.
         var wood = Color.FromHex("#A5553A").Scaled(0.8f);

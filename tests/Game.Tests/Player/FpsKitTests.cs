@@ -146,6 +146,28 @@ public sealed class FpsKitTests : IDisposable
     }
 
     [Fact]
+    public void The_touch_stick_walks_the_rig_while_the_pointer_holds_it_and_centres_when_let_go()
+    {
+        var rig = _engine.CreateObject("Rig");
+        var controller = rig.AddComponent<FpsController>(c => c.CaptureCursor = false);
+        var canvas = _engine.CreateCanvas("Touch");
+        var area = canvas.Transform.CreateRect("JoyStick", Anchors.BottomLeft, new Vector2(160, 160), new Vector2(40, -40));
+        var stick = area.GameObject.AddComponent<TouchStick>(s => { s.Area = area; s.Controller = controller; s.Radius = 60f; });
+        _engine.Step();
+        var centre = area.WindowRect.Center;
+
+        _engine.Input.MousePosition = centre + new Vector2(0, -30);     // half a push upwards: forward
+        _engine.Input.SetMouseButton(MouseButton.Left, true);
+        _engine.RunFor(1f);
+        Assert.Equal(0.5f, stick.Value.Y, 2);
+        Assert.InRange(rig.Transform.Position.Z, 1.5f, 3f);           // half of 4.5 m/s for a second
+
+        _engine.Input.SetMouseButton(MouseButton.Left, false);
+        _engine.Step();
+        Assert.Equal(Vector2.Zero, controller.ExternalMove);
+    }
+
+    [Fact]
     public void The_inventory_starts_on_its_first_weapon_and_switches_only_to_owned_guns()
     {
         var rig = _engine.CreateObject("Rig");

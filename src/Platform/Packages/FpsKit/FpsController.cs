@@ -40,6 +40,9 @@ public sealed partial class FpsController : Component
     /// <summary>How fast a slowed time scale returns to 1, per second of real time.</summary>
     public float SlowMotionRecovery = 0.6f;
 
+    /// <summary>Capture the cursor for mouse look while the game runs (false on touch screens, where the pointer drives the on-screen controls).</summary>
+    public bool CaptureCursor = true;
+
     /// <summary>Movement from an on-screen stick, −1..1 on each axis (Y forward); added to the keys.</summary>
     public Vector2 ExternalMove;
 
@@ -88,7 +91,7 @@ public sealed partial class FpsController : Component
         var time = Engine.Time;
         var input = Engine.Input;
         bool running = time.TimeScale > 0f;
-        input.CursorCaptured = running;
+        input.CursorCaptured = running && CaptureCursor;
         EaseTimeScale(time);
         if (!running) return;
         // Someone placed the rig (a start point): take its facing as the new look direction.
