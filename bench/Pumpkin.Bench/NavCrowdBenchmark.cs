@@ -10,6 +10,7 @@ namespace Pumpkin.Bench;
 /// sets its destination to the target every frame, as a zombie does. One headless engine frame of
 /// 1/60 s on one thread per operation (navigation, physics with triggers, component updates).
 /// Targets: median ≤ 2 ms with 1,000 agents, ≤ 10 ms with 5,000; 0 B per frame once warm.
+/// With <see cref="Colliders"/> off the agents carry no colliders, which isolates the navigation share.
 /// </summary>
 [MemoryDiagnoser]
 public class NavCrowdBenchmark
@@ -20,13 +21,16 @@ public class NavCrowdBenchmark
     [Params(1000, 5000)]
     public int Agents { get; set; }
 
+    [Params(true, false)]
+    public bool Colliders { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         _engine = new GameEngine(new EngineOptions { Seed = 7 });
-        _scene = CrowdScene.Build(_engine, Agents, seed: 7);
+        _scene = CrowdScene.Build(_engine, Agents, seed: 7, Colliders);
         // Warm up: every agent started, fields and buffers grown, the crowd closing in on the target.
-        for (int i = 0; i < 600; i++) Frame();
+        for (int i = 0; i < 300; i++) Frame();
     }
 
     [GlobalCleanup]

@@ -194,4 +194,32 @@ public class AgentTests
         Assert.True(engine.Navigation.SamplePosition(new Vector3(1f, 0f, 1f), out var hit, 0.1f, NavAreas.WalkableMask));
         Assert.Equal(0f, hit.Position.Y, 3);
     }
+
+    [Fact]
+    public void FarCrowd_ChasingATargetThatKeepsMoving_ArrivesWhileEachMoveCostsOneField()
+    {
+        // 60 m of ground: the crowd starts beyond the near range of a fresh field and is steered by
+        // the first, wide field while the target walks on, cell after cell.
+        using var engine = NavFixture.Ground(60f);
+        NavFixture.Obstacle(engine, new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 20f));
+        engine.Navigation.Bake();
+        var crowd = new List<NavMeshAgent>();
+        for (int i = 0; i < 5; i++) crowd.Add(NavFixture.Agent(engine, new Vector3(-27f, 0f, -4f + 2f * i), stopping: 0.5f));
+        engine.Step();
+
+        var target = new Vector3(25.25f, 0f, -8f);
+        int moves = 0, lastCell = int.MinValue;
+        for (int f = 0; f < 1500; f++)
+        {
+            if (f % 20 == 0 && target.Z < 8f) target.Z += 0.5f;
+            int cell = (int)MathF.Floor((target.Z + 30f) / 0.5f);
+            if (cell != lastCell) { moves++; lastCell = cell; }
+            foreach (var a in crowd) a.SetDestination(target);
+            engine.Step();
+        }
+
+        Assert.Equal(moves, engine.Navigation.FlowFieldBuilds);
+        foreach (var a in crowd)
+            Assert.True(NavFixture.Flat(a.Transform.Position, target) < 3f, $"agent at {a.Transform.Position}, target {target}");
+    }
 }
