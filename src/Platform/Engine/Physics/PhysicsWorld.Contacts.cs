@@ -26,8 +26,8 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, TriggerPair> _triggerPairs = new();
     private readonly List<ulong> _triggerEntered = new();
     private long _stamp;
-    private readonly HashSet<ulong> _touching = new();
-    private readonly HashSet<ulong> _touchingNow = new();
+    private HashSet<ulong> _touching = new();
+    private HashSet<ulong> _touchingNow = new();
     private readonly List<ulong> _scratchKeys = new();
     private readonly List<ContactEvent> _events = new();
     private readonly List<Component> _receivers = new();
@@ -157,8 +157,7 @@ public sealed partial class PhysicsWorld
             var relative = velB - velA;
             _events.Add(new ContactEvent(EventKind.CollisionEnter, key, a, b, point, normal, relative));
         }
-        _touching.Clear();
-        foreach (var k in _touchingNow) _touching.Add(k);
+        (_touching, _touchingNow) = (_touchingNow, _touching);
         _touchingNow.Clear();
     }
 
@@ -170,7 +169,10 @@ public sealed partial class PhysicsWorld
         foreach (var key in _scratchKeys) _triggerPairs.Remove(key);
         _scratchKeys.Clear();
         uint id = (uint)c.ColliderId;
-        _touching.RemoveWhere(k => (uint)(k >> 32) == id || (uint)k == id);
+        foreach (var k in _touching)
+            if ((uint)(k >> 32) == id || (uint)k == id) _scratchKeys.Add(k);
+        foreach (var k in _scratchKeys) _touching.Remove(k);
+        _scratchKeys.Clear();
     }
 
     private void DispatchEvents()

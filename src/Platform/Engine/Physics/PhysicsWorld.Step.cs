@@ -37,7 +37,9 @@ public sealed partial class PhysicsWorld
             FindNewContacts();
         }
         finally { _stepping = false; }
-        DispatchEvents();
+        _stepping = true;
+        try { DispatchEvents(); }
+        finally { _stepping = false; }
     }
 
     /// <summary>
