@@ -1,5 +1,6 @@
 using Pumpkin.App;
 
+StartupWarmUp.Begin();
 try
 {
     var command = CommandLine.Build(options => Launcher.Run(options, Console.Out, Console.Error));

@@ -1,0 +1,31 @@
+using System.Runtime;
+using Microsoft.Data.Sqlite;
+
+namespace Pumpkin.App;
+
+/// <summary>
+/// Shortens the time to the first frame: the runtime records which methods a start compiles and, on the
+/// next start, compiles them ahead on spare cores (multi-core JIT, profile kept in the state folder);
+/// and the SQLite library loads on a worker thread while the command line is read.
+/// </summary>
+internal static class StartupWarmUp
+{
+    public static void Begin()
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(UserFolders.LogFile())!;
+            Directory.CreateDirectory(folder);
+            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without a writable state folder the start is only a little slower.
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            using var warm = new SqliteConnection("Data Source=:memory:");
+        }, null);
+    }
+}
