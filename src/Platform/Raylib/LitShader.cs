@@ -15,6 +15,7 @@ internal sealed unsafe class LitShader : IDisposable
         Shader = shader;
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
+        WhiteTexture = Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _emission = Loc("emission");
         _unlit = Loc("unlit");
         _viewPos = Loc("viewPos");
@@ -33,6 +34,9 @@ internal sealed unsafe class LitShader : IDisposable
     public Shader Shader { get; }
 
     public Raylib_cs.Material Material;
+
+    /// <summary>raylib's 1×1 white texture, bound for materials without a picture.</summary>
+    public Texture2D WhiteTexture { get; }
 
     /// <summary>Compiles the sources; null (after raylib's own warning) when the driver refuses them.</summary>
     public static LitShader? TryCreate(string vertex, string fragment, bool instanced)
@@ -71,9 +75,10 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Per-material values, before the draws of one batch.</summary>
-    public void SetMaterial(Pumpkin.Engine.Material m)
+    public void SetMaterial(Pumpkin.Engine.Material m, SpriteTextures textures)
     {
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(m.Albedo);
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is { } sprite ? textures.Get(sprite) : WhiteTexture;
         Set(_emission, m.Emission.Rgb, ShaderUniformDataType.Vec3);
         Set(_unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
     }

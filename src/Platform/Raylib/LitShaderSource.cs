@@ -10,6 +10,7 @@ internal static class LitShaderSource
     public const int MaxLights = 8;
 
     private const string VertexBody = """
+        out vec2 fragTexCoord;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -27,6 +28,7 @@ internal static class LitShaderSource
             fragNormal = normalize(normalMatrix * vertexNormal);
         #endif
             fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord;
             gl_Position = mvp * SCREEN_FROM_MODEL;
         }
         """;
@@ -36,6 +38,7 @@ internal static class LitShaderSource
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -50,6 +53,7 @@ internal static class LitShaderSource
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         #define model instanceTransform
@@ -62,9 +66,11 @@ internal static class LitShaderSource
     public static readonly string Fragment = $$"""
         #version 330
         #define MAX_LIGHTS {{MaxLights}}
+        in vec2 fragTexCoord;
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
+        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform int unlit;
@@ -83,7 +89,8 @@ internal static class LitShaderSource
 
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
+            // Untextured materials sample raylib's 1×1 white texture.
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             if (unlit == 1) { finalColor = base; return; }
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPosition;

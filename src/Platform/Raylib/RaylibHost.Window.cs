@@ -48,11 +48,12 @@ public sealed partial class RaylibHost
 
         long t0 = Stopwatch.GetTimestamp();
         _input = new RaylibInput();
-        _scene = new SceneRenderer(_engine.Log);
+        _textures = new SpriteTextures();
+        _scene = new SceneRenderer(_engine.Log, _textures);
         long t1 = Stopwatch.GetTimestamp();
         var res = _engine.Resources;
         _fonts = new FontSet(res.AssetPath("Fonts/DejaVuSans.ttf"), res.AssetPath("Fonts/DejaVuSans-Bold.ttf"), _engine.Log);
-        _ui = new UiRenderer(_fonts);
+        _ui = new UiRenderer(_fonts, _textures);
         long t2 = Stopwatch.GetTimestamp();
         if (_options.Audio)
         {

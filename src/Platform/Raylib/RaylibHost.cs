@@ -26,6 +26,7 @@ public sealed partial class RaylibHost : IDisposable
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private FontSet? _fonts;
+    private SpriteTextures? _textures;
     private RaylibAudio? _audio;
     private bool _cursorCaptured;
     private bool _open;
@@ -206,9 +207,9 @@ public sealed partial class RaylibHost : IDisposable
         if (_engine.Audio.Output == _audio) _engine.Audio.Output = null;
         if (_engine.Scripting.CaptureScreen == CaptureForScript) _engine.Scripting.CaptureScreen = null;
         _audio?.Dispose();
-        _ui?.Dispose();
         _fonts?.Dispose();
         _scene?.Dispose();
+        _textures?.Dispose();
         Raylib.CloseWindow();
         _open = false;
     }

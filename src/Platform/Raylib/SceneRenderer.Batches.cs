@@ -93,7 +93,7 @@ internal sealed unsafe partial class SceneRenderer
             if (b.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
             if (_instanced != null && b.Count >= InstancingThreshold)
             {
-                _instanced.SetMaterial(b.Material);
+                _instanced.SetMaterial(b.Material, _textures);
                 Raylib.DrawMeshInstanced(gpu, _instanced.Material, b.Transforms, b.Count);
                 DrawCalls++;
             }
@@ -129,10 +129,11 @@ internal sealed unsafe partial class SceneRenderer
     {
         if (_lit != null)
         {
-            _lit.SetMaterial(m);
+            _lit.SetMaterial(m, _textures);
             return _lit.Material;
         }
         _fallback.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(m.Albedo);
+        _fallback.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is { } sprite ? _textures.Get(sprite) : _fallbackWhite;
         return _fallback;
     }
 }

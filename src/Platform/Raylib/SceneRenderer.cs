@@ -15,6 +15,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private const int InstancingThreshold = 4;
 
     private readonly EngineLog _log;
+    private readonly SpriteTextures _textures;
+    private readonly Texture2D _fallbackWhite;
     private readonly GpuMeshCache _meshes = new();
     private readonly FrameLighting _lighting = new();
     private readonly Light?[] _localLights = new Light?[LitShaderSource.MaxLights];
@@ -22,14 +24,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly LitShader? _instanced;
     private Raylib_cs.Material _fallback;
 
-    public SceneRenderer(EngineLog log)
+    public SceneRenderer(EngineLog log, SpriteTextures textures)
     {
         _log = log;
+        _textures = textures;
         _lit = LitShader.TryCreate(LitShaderSource.Vertex, LitShaderSource.Fragment, instanced: false);
         if (_lit == null)
         {
             _log.Warning("Render", "The lit scene shader did not compile; drawing unlit.");
             _fallback = Raylib.LoadMaterialDefault();
+            _fallbackWhite = _fallback.Maps[(int)MaterialMapIndex.Albedo].Texture;
         }
         else
         {

@@ -39,6 +39,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
             tex = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        // Clamped, so filtering at an edge does not pull in the opposite edge's colour.
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         _entries.Add(sprite, new Entry { Texture = tex, Version = sprite.Version });
         return tex;
     }

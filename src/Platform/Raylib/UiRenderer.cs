@@ -9,14 +9,18 @@ namespace Pumpkin.RaylibBackend;
 /// Draws the widget UI's draw list (images and texts, back to front) and then the immediate-mode GUI
 /// commands, in window pixels, on top of the scene.
 /// </summary>
-internal sealed partial class UiRenderer : IDisposable
+internal sealed partial class UiRenderer
 {
     private const int CornerSegments = 8;
 
     private readonly FontSet _fonts;
-    private readonly SpriteTextures _sprites = new();
+    private readonly SpriteTextures _sprites;
 
-    public UiRenderer(FontSet fonts) => _fonts = fonts;
+    public UiRenderer(FontSet fonts, SpriteTextures sprites)
+    {
+        _fonts = fonts;
+        _sprites = sprites;
+    }
 
     public void Draw(GameEngine engine)
     {
@@ -136,6 +140,4 @@ internal sealed partial class UiRenderer : IDisposable
         => Math.Clamp(radius * 2f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
 
     internal static Rectangle ToRl(Rect r) => new(r.X, r.Y, r.Width, r.Height);
-
-    public void Dispose() => _sprites.Dispose();
 }

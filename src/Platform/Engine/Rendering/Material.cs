@@ -3,7 +3,8 @@ namespace Pumpkin.Engine;
 /// <summary>
 /// How a surface looks: a base colour (multiplied by the mesh's vertex colours), an emission colour
 /// added on top whatever the light (zombie eyes, lamp bulbs, windows at night), and an unlit switch for
-/// things that should ignore light and fog (sky props, markers). An albedo alpha below 1 draws the
+/// things that should ignore light and fog (sky props, markers), and optionally a sprite texture.
+/// An albedo alpha below 1 draws the
 /// surface see-through, after the solid ones.
 /// <para>
 /// A material is shared by every renderer that holds it (change it and they all change), and renderers
@@ -33,6 +34,12 @@ public sealed class Material
 
     /// <summary>Drawn in its plain colour, without light or fog. False by default.</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>
+    /// A picture laid over the surface by the mesh's texture coordinates, multiplied by the albedo
+    /// (signs, posters, faces). Null (the default) draws the plain colour.
+    /// </summary>
+    public Sprite? Texture { get; set; }
 
     /// <summary>Drawn from both sides (leaves, flat signs). False by default.</summary>
     public bool DoubleSided { get; set; }

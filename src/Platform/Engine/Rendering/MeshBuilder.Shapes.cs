@@ -21,7 +21,23 @@ public sealed partial class MeshBuilder
     private void Face(Vector3 center, Vector3 normal, Vector3 u, Vector3 v)
     {
         var c = center + normal;
-        AddQuad(c - u - v, c + u - v, c + u + v, c - u + v);
+        Vector3 p0 = c - u - v, p1 = c + u - v, p2 = c + u + v, p3 = c - u + v;
+        // Texture coordinates as a viewer outside the face sees it: u to the right, v down, with
+        // +Y up on side faces and +Z up on the top and bottom (the same right and up as a camera's).
+        var n = Vector3.Normalize(Vector3.Cross(u, v));
+        var forward = -n;
+        var upHint = MathF.Abs(n.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(upHint, forward));
+        var up = Vector3.Cross(forward, right);
+        float halfR = MathF.Max(MathF.Abs(Vector3.Dot(u, right)) + MathF.Abs(Vector3.Dot(v, right)), 1e-6f);
+        float halfU = MathF.Max(MathF.Abs(Vector3.Dot(u, up)) + MathF.Abs(Vector3.Dot(v, up)), 1e-6f);
+        Vector2 Uv(Vector3 p) => new(0.5f + Vector3.Dot(p - c, right) / (2 * halfR), 0.5f - Vector3.Dot(p - c, up) / (2 * halfU));
+        int i0 = AddVertex(p0, n, Uv(p0));
+        int i1 = AddVertex(p1, n, Uv(p1));
+        int i2 = AddVertex(p2, n, Uv(p2));
+        int i3 = AddVertex(p3, n, Uv(p3));
+        AddTriangle(i0, i1, i2);
+        AddTriangle(i0, i2, i3);
     }
 
     /// <summary>A flat rectangle on the XZ plane facing +Y, <paramref name="sizeX"/> by <paramref name="sizeZ"/>, around <paramref name="center"/>.</summary>
