@@ -17,14 +17,15 @@ internal static class Launcher
             if (script == null) return ExitCodes.BadInput;
         }
 
-        using var log = new EngineLog(error, UserFolders.LogFile());
+        using var log = new EngineLog(error, UserFolders.PrepareLogFile());
         using var engine = new GameEngine(new EngineOptions
         {
             DataDirectory = options.DataDirectory ?? UserFolders.DataFolder(),
             Seed = options.Seed,
             Log = log,
         });
-        engine.App.LaunchBrowser = !options.Headless;
+        // Links reach the browser only when a person plays: never headless, never under a script.
+        engine.App.LaunchBrowser = !options.Headless && script == null;
         Pumpkin.Content.ContentRegistry.RegisterAll(engine);
 
         var sceneName = options.Scene ?? FirstScene.Pick(engine.Scenes, log);

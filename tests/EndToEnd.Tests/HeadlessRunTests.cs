@@ -94,6 +94,17 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public async Task A_log_grown_too_big_is_set_aside_and_a_fresh_one_started()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_run.LogFile)!);
+        await File.WriteAllTextAsync(_run.LogFile, new string('x', 5 * 1024 * 1024));
+        var result = await _run.Run("--headless", "--seconds", "1");
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Equal(5 * 1024 * 1024, new FileInfo(_run.LogFile + ".old").Length);
+        Assert.InRange(new FileInfo(_run.LogFile).Length, 1, 64 * 1024);
+    }
+
+    [Fact]
     public async Task A_script_cut_short_by_seconds_fails_as_unfinished()
     {
         var result = await _run.Run("--headless", "--scene", "EngineDemo", "--seconds", "1", "--script", _run.Script("long.txt", "wait 5\nexpect-scene EngineDemo\n"));

@@ -23,11 +23,13 @@ public sealed class WindowRunTests : IDisposable
     internal static string[]? Wrapper(out string why)
     {
         why = "";
-        var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, "xvfb-run")).FirstOrDefault(File.Exists);
-        if (xvfb != null) return [xvfb, "-a", "-s", "-screen 0 1280x720x24"];
+        var xvfb = OnPath("xvfb-run");
+        // xvfb-run needs xauth to hand the display to the program.
+        if (xvfb != null && OnPath("xauth") != null) return [xvfb, "-a", "-s", "-screen 0 1280x720x24"];
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return [];
-        why = "No display for the window: xvfb-run is not installed (apt-get install xvfb xauth) and DISPLAY is not set.";
+        why = xvfb == null
+            ? "No display for the window: xvfb-run is not installed (apt-get install xvfb xauth) and DISPLAY is not set."
+            : "No display for the window: xvfb-run needs xauth (apt-get install xauth) and DISPLAY is not set.";
         return null;
     }
 
@@ -57,4 +59,8 @@ public sealed class WindowRunTests : IDisposable
                 if (before.Pixel(x, y) != after.Pixel(x, y)) changed++;
         Assert.True(changed > 200, $"only {changed} pixels of the panel changed after the click");
     }
+
+    private static string? OnPath(string program)
+        => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, program)).FirstOrDefault(File.Exists);
 }
