@@ -121,6 +121,29 @@ public class CollisionAndBodyTests
         Assert.True(crate.Transform.Position.X > 1.8f, $"crate x = {crate.Transform.Position.X}");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_turned_by_code_turns_with_its_transform(bool withRigidbody)
+    {
+        using var engine = TestEngine.Create();
+        var plank = engine.Place("Plank", Vector3.Zero);
+        if (withRigidbody) plank.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        plank.AddComponent<BoxCollider>(b => b.Size = new Vector3(4, 0.2f, 0.2f));
+        engine.Step(2);
+
+        for (int i = 1; i <= 30; i++)
+        {
+            plank.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 3f * MathF.PI / 180f);
+            engine.Step();
+        }
+        engine.Step(5);
+        // Now lying along Z: a ray down the Z axis meets its end at z = -2, one along x = 1.5 misses it.
+        Assert.True(engine.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out var hit));
+        Assert.Equal(3f, hit.Distance, 1);
+        Assert.False(engine.Physics.Raycast(new Vector3(1.5f, 0, -5), Vector3.UnitZ, out _));
+    }
+
     [Fact]
     public void Sleep_and_wake_up_are_honoured_and_code_can_place_a_dynamic_body()
     {
