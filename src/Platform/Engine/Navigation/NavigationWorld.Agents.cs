@@ -88,29 +88,26 @@ public sealed partial class NavigationWorld
         }
 
         _groupCounts.Clear();
+        float maxRadius = 0.25f;
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
-            _positions[i] = a.Position = a.Transform.Position;
+            var t = a.Transform;
+            // A root object's local position is its world position, without building its matrix.
+            _positions[i] = a.Position = t.Parent == null ? t.LocalPosition : t.Position;
             _radii[i] = a.Radius;
+            maxRadius = MathF.Max(maxRadius, a.Radius);
             if (a.HasDestination) CollectionsMarshal.GetValueRefOrAddDefault(_groupCounts, GroupKey(a), out _)++;
         }
 
         int searches = 0;
         for (int i = 0; i < n; i++) Plan(s, _agents[i], ref searches);
 
-        _hash.Build(_positions, n, SeparationCell());
+        _hash.Build(_positions, n, 2f * maxRadius);
         for (int i = 0; i < n; i++) Move(s, i, dt);
     }
 
     private static long GroupKey(NavMeshAgent a) => ((long)a.AreaMask << 32) | (uint)a.DestinationCell;
-
-    private float SeparationCell()
-    {
-        float r = 0.25f;
-        foreach (var a in _agents) r = MathF.Max(r, a.Radius);
-        return 2f * r;
-    }
 
     private void Plan(NavSurface s, NavMeshAgent a, ref int searches)
     {
