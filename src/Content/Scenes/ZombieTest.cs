@@ -48,8 +48,8 @@ public static class ZombieTest
             s.levelComplete = panel;
         });
 
-        var levelPoints = SpawnPoints(scene, "SpwanPosition", [new(-10, 0, 14), new(10, 0, 14), new(0, 0, 18), new(0, 0, -18)]);
-        var freePoints = SpawnPoints(scene, "FreeModeSpwanPoint", [new(-12, 0, 10), new(12, 0, 10), new(-12, 0, -12), new(12, 0, -12)]);
+        var levelPoints = SpawnPoints(scene, "SpwanPosition", [new(-6, 0, 16), new(6, 0, 18), new(16, 0, 6), new(-16, 0, -6)]);
+        var freePoints = SpawnPoints(scene, "FreeModeSpwanPoint", [new(-6, 0, 14), new(6, 0, -14), new(-14, 0, -6), new(14, 0, 6)]);
         var mode = GameManager.Instance.Mode;
         scene.CreateObject(nameof(LevelHandler)).AddComponent<LevelHandler>(l =>
         {
