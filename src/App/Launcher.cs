@@ -28,7 +28,7 @@ internal static class Launcher
         engine.App.LaunchBrowser = !options.Headless && script == null;
         Pumpkin.Content.ContentRegistry.RegisterAll(engine);
 
-        var sceneName = options.Scene ?? FirstScene.Pick(engine.Scenes, log);
+        var sceneName = options.Scene ?? FirstScene.Name;
         if (!engine.Scenes.Exists(sceneName))
         {
             var known = engine.Scenes.Names.Order(StringComparer.Ordinal).ToArray();

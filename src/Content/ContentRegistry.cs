@@ -15,5 +15,6 @@ public static class ContentRegistry
         engine.Scripting.State = new Pumpkin.Game.GameStateAccess();
         Scenes.ZombieTest.Register(engine.Scenes);
         Scenes.PlayerTests.Register(engine.Scenes);
+        Menus.MenusContent.Register(engine.Scenes);
     }
 }

@@ -57,7 +57,7 @@ public static class CarRig
         return root;
     }
 
-    private static void Model(GameObject root, CarStats stats, float ride)
+    internal static void Model(GameObject root, CarStats stats, float ride)
     {
         var s = stats.BodySize;
         var model = Part(root, "Model", Vector3.Zero);

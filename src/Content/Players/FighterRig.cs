@@ -67,7 +67,7 @@ public static class FighterRig
     }
 
     /// <summary>Legs, torso, head and arms; returns the right hand, where the swords go.</summary>
-    private static GameObject Body(GameObject model, FighterStats look)
+    internal static GameObject Body(GameObject model, FighterStats look)
     {
         float b = look.Bulk;
         foreach (var (name, side) in new[] { ("LegL", -1f), ("LegR", 1f) })
@@ -98,7 +98,7 @@ public static class FighterRig
     }
 
     /// <summary>A sword in the hand, tipped forward; its blade is a disabled trigger on the default layer.</summary>
-    private static (GameObject, Collider) Sword(GameObject hand, SwordStats sword, FighterStats look)
+    internal static (GameObject, Collider) Sword(GameObject hand, SwordStats sword, FighterStats look)
     {
         var go = Part(hand, sword.Name, Vector3.Zero, layer: 0);
         go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -70f * MathUtil.Deg2Rad);

@@ -11,6 +11,7 @@ internal static class GameSingletons
         LevelHandler.ResetForTests();
         CountHandler.ResetForTests();
         AnimationHandler.ResetForTests();
+        MainScene.ResetForTests();
         Brisko.BriskoHost.ResetForTests();
     }
 }

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Pumpkin.Engine;
+using Pumpkin.Game;
+using Pumpkin.Packages.DailyRewards;
+
+namespace Pumpkin.Content.Menus;
+
+/// <summary>
+/// "MainMenu": the title over a slowly turning street with a zombie or two, the coin counter (and the
+/// coins again on the store badge), play, share, rate, daily rewards, the sound toggle's two faces, the
+/// rewarded-video offer (hidden until a video has loaded) and the quit question.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string Name = "MainMenu";
+
+    /// <summary>Day 5's prize also unlocks the rifle (the store's third gun).</summary>
+    public static string DailyUnlockKey => StoreLists.Guns[2].PlayerPref;
+
+    public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
+
+    private static void Build(Scene scene)
+    {
+        MenuBackdrop.Street(scene);
+        var canvas = scene.CreateCanvas("MainMenuCanvas");
+        var c = canvas.Transform;
+        c.CreateTitle("GameTitle", "PUMPKIN ALLEY RAMPAGE", Anchors.Top, new Vector2(0, 50), UiStyle.HeroFont);
+        var cash = MenuKit.CoinCounter(c, nameof(MainScene.CashText));
+
+        var menu = scene.CreateObject(nameof(MainScene)).AddComponent<MainScene>(m =>
+        {
+            m.NextScene = GameManager.Scenes.ModeSelection;
+            m.body = MenuLinks.ShareBody;
+            m.RateLink = MenuLinks.Rate;
+        });
+        menu.PlayBtn = c.CreateButton(nameof(MainScene.PlayBtn), "PLAY", Anchors.Center, new Vector2(0, 20), new Vector2(320, 80));
+        menu.PlayBtn.Label()!.FontSize = UiStyle.LargeFont;
+        var row = c.CreateRect("Buttons", Anchors.Center, new Vector2(860, 64), new Vector2(0, 130));
+        menu.ShareBtn = row.Transform.CreateSecondaryButton(nameof(MainScene.ShareBtn), "SHARE", Anchors.Left, default, new Vector2(200, 60));
+        menu.RateBtn = row.Transform.CreateSecondaryButton(nameof(MainScene.RateBtn), "RATE", Anchors.Left, new Vector2(220, 0), new Vector2(200, 60));
+        var daily = row.Transform.CreateSecondaryButton("DailyBtn", "DAILY", Anchors.Left, new Vector2(440, 0), new Vector2(200, 60));
+        menu.ExitBtb = row.Transform.CreateSecondaryButton(nameof(MainScene.ExitBtb), "QUIT", Anchors.Left, new Vector2(660, 0), new Vector2(200, 60));
+
+        // The sound toggle: one face shows at a time.
+        menu.SoundOff = c.CreateButton(nameof(MainScene.SoundOff), "SOUND ON", Anchors.TopLeft, new Vector2(24, 20), new Vector2(200, 56), UiStyle.Secondary.Scaled(0.8f), menu.OnSound);
+        menu.SoundOn = c.CreateButton(nameof(MainScene.SoundOn), "SOUND OFF", Anchors.TopLeft, new Vector2(24, 20), new Vector2(200, 56), UiStyle.LockedColor, menu.OnSound);
+
+        // The store badge shows the balance a second time, beside the rewarded-video offer.
+        var badge = c.CreatePanel("StoreBadge", Anchors.BottomLeft, new Vector2(300, 120), new Vector2(24, -24));
+        badge.Transform.CreateText("Caption", "YOUR COINS", Anchors.Top, new Vector2(280, 28), new Vector2(0, 10), UiStyle.SmallFont, UiStyle.Dimmed, bold: true);
+        badge.Transform.CreateImage("CoinIcon", MenuKit.CoinSprite, Anchors.Left, new Vector2(48, 48), new Vector2(30, 14));
+        menu.StoreCoins = badge.Transform.CreateText(nameof(MainScene.StoreCoins), "0", Anchors.Center, new Vector2(200, 50), new Vector2(30, 14), UiStyle.LargeFont, MenuKit.Gold, bold: true);
+        var rewarded = c.CreateButton(nameof(MainScene.RewardedButton), "WATCH AD  +100", Anchors.BottomRight, new Vector2(-24, -24), new Vector2(300, 72), UiStyle.Coin.Scaled(0.9f), menu.ShowRewarded);
+        rewarded.Label()!.Color = UiStyle.Background;
+        rewarded.GameObject.SetActive(false);
+        menu.RewardedButton = rewarded.GameObject;
+
+        var exit = c.CreateStretched(nameof(MainScene.ExitPanel)).GameObject;
+        exit.AddComponent<Image>(i => i.Color = Color.FromHex("#1E1B24", 0.7f));
+        var ask = exit.Transform.CreatePanel("Dialog", Anchors.Center, new Vector2(520, 260));
+        ask.Transform.CreateTitle("Title", "QUIT THE GAME?", Anchors.Top, new Vector2(0, 30), UiStyle.LargeFont);
+        menu.NoBtn = ask.Transform.CreateSecondaryButton(nameof(MainScene.NoBtn), "NO", Anchors.Bottom, new Vector2(-120, -30), new Vector2(200, 64));
+        menu.YesBtn = ask.Transform.CreateButton(nameof(MainScene.YesBtn), "YES", Anchors.Bottom, new Vector2(120, -30), new Vector2(200, 64), UiStyle.Danger);
+        exit.SetActive(false);
+        menu.ExitPanel = exit;
+        menu.CashText = cash;
+
+        var panel = DailyRewardsBuilder.Build(c);
+        panel.Gun2PlayerPref = DailyUnlockKey;
+        scene.CreateObject(nameof(DailyRewardHook)).AddComponent<DailyRewardHook>(h => h.Panel = panel);
+        daily.OnClick.AddPersistentListener(panel.Open);
+    }
+}

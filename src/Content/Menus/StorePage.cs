@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Numerics;
+using Pumpkin.Engine;
+using Pumpkin.Game;
+
+namespace Pumpkin.Content.Menus;
+
+/// <summary>
+/// One store page on its own canvas: arrows either side of the stand, the item's name and price, four
+/// stat bars, <c>Buy</c> with its buy panel and the not-enough-coins notice, <c>Next</c>, <c>Back</c>
+/// and the loading overlay. Objects carry the names of the <see cref="SlectionHandler"/> fields.
+/// </summary>
+internal static class StorePage
+{
+    public static SlectionHandler Build(Scene scene, string canvasName, string handlerName, string title, IReadOnlyList<StoreItem> items,
+        GameObject[] models, string nextLabel, bool withBack = true)
+    {
+        var (canvas, coins) = MenuKit.Screen(scene, canvasName, title, nameof(SlectionHandler.CoinsText), backdrop: false);
+        var c = canvas.Transform;
+        var handler = scene.CreateObject(handlerName).AddComponent<SlectionHandler>(h =>
+        {
+            h.PlayerInfo = StoreLists.ToPlayerData(items);
+            for (int i = 0; i < models.Length; i++) h.PlayerInfo[i].Player = models[i];
+            h.CoinsText = coins;
+        });
+        handler.Left = Arrow(c, nameof(SlectionHandler.Left), "<", 40);
+        handler.Right = Arrow(c, nameof(SlectionHandler.Right), ">", 560);
+        if (items.Count < 2) handler.Right.Interactable = false;
+        var caption = c.CreateText("ItemName", "", Anchors.BottomLeft, new Vector2(500, 50), new Vector2(100, -150), UiStyle.LargeFont, bold: true);
+        caption.OutlineColor = UiStyle.Background;
+        caption.OutlineWidth = 2f;
+        var status = c.CreateText("ItemStatus", "", Anchors.BottomLeft, new Vector2(500, 32), new Vector2(100, -116), UiStyle.BodyFont, MenuKit.Gold, bold: true);
+
+        var stats = c.CreatePanel("Stats", Anchors.Right, new Vector2(480, 330), new Vector2(-40, -10));
+        stats.Transform.CreateText("Heading", "STATS", Anchors.Top, new Vector2(440, 40), new Vector2(0, 16), UiStyle.BodyFont, UiStyle.Accent, bold: true);
+        handler.Damage = Bar(stats.Transform, nameof(SlectionHandler.Damage), "DAMAGE", 0);
+        handler.Accuracy = Bar(stats.Transform, nameof(SlectionHandler.Accuracy), "ACCURACY", 1);
+        handler.Stability = Bar(stats.Transform, nameof(SlectionHandler.Stability), "STABILITY", 2);
+        handler.Range = Bar(stats.Transform, nameof(SlectionHandler.Range), "RANGE", 3);
+
+        handler.Buy = c.CreateButton(nameof(SlectionHandler.Buy), "BUY", Anchors.BottomRight, new Vector2(-316, -24), new Vector2(220, 64), MenuKit.Gold.Scaled(0.9f));
+        handler.Buy.Label()!.Color = UiStyle.Background;
+        handler.Next = c.CreateButton(nameof(SlectionHandler.Next), nextLabel, Anchors.BottomRight, new Vector2(-40, -24));
+        if (withBack) handler.Back = MenuKit.BackButton(c);
+
+        // The buy panel: the price and a buy button; its own close button hides it again.
+        var buyShade = c.CreateStretched(nameof(SlectionHandler.BuyPanel)).GameObject;
+        buyShade.AddComponent<Image>(i => i.Color = Color.FromHex("#1E1B24", 0.7f));
+        var buy = buyShade.Transform.CreatePanel("Dialog", Anchors.Center);
+        buy.Transform.CreateTitle("Title", "UNLOCK THIS ITEM?", Anchors.Top, new Vector2(0, 30), UiStyle.LargeFont);
+        buy.Transform.CreateImage("CoinIcon", MenuKit.CoinSprite, Anchors.Center, new Vector2(56, 56), new Vector2(-90, -10));
+        handler.BuyCoinsText = buy.Transform.CreateText(nameof(SlectionHandler.BuyCoinsText), "", Anchors.Center, new Vector2(200, 60), new Vector2(30, -10), UiStyle.HeroFont, MenuKit.Gold, TextAlignment.Left, bold: true);
+        handler.BuyWithCoins = buy.Transform.CreateButton(nameof(SlectionHandler.BuyWithCoins), "BUY WITH COINS", Anchors.Bottom, new Vector2(120, -30), new Vector2(260, 64));
+        buy.Transform.CreateSecondaryButton("CloseBuyPanel", "CLOSE", Anchors.Bottom, new Vector2(-150, -30), new Vector2(180, 64), () => buyShade.SetActive(false));
+        buyShade.SetActive(false);
+        handler.BuyPanel = buyShade;
+
+        var notEnough = c.CreateStretched(nameof(SlectionHandler.NotEnoughCoins)).GameObject;
+        notEnough.AddComponent<Image>(i => i.Color = Color.FromHex("#1E1B24", 0.6f));
+        var note = notEnough.Transform.CreatePanel("Dialog", Anchors.Center, new Vector2(480, 260));
+        note.Transform.CreateTitle("Title", "NOT ENOUGH COINS", Anchors.Top, new Vector2(0, 30), UiStyle.LargeFont, UiStyle.Danger);
+        note.Transform.CreateText("Body", "Kill zombies, claim your daily prize or watch an ad to earn more.", Anchors.Center, new Vector2(420, 70), new Vector2(0, 0), UiStyle.SmallFont).WordWrap = true;
+        handler.CloseNotEnoughCoins = note.Transform.CreateButton(nameof(SlectionHandler.CloseNotEnoughCoins), "OK", Anchors.Bottom, new Vector2(0, -24), new Vector2(200, 60));
+        notEnough.SetActive(false);
+        handler.NotEnoughCoins = notEnough;
+
+        var (loading, bar) = MenuKit.LoadingOverlay(c, nameof(SlectionHandler.LoadingImage));
+        bar.GameObject.Name = nameof(SlectionHandler.FillBar);
+        handler.LoadingImage = loading;
+        handler.FillBar = bar;
+
+        scene.CreateObject(handlerName + "Caption").AddComponent<StoreCaption>(s =>
+        {
+            s.Handler = handler;
+            s.Names = items.Select(i => i.Name).ToArray();
+            s.NameText = caption;
+            s.StatusText = status;
+        });
+        return handler;
+    }
+
+    private static Button Arrow(Transform parent, string name, string label, float x)
+    {
+        var b = parent.CreateButton(name, label, Anchors.Left, new Vector2(x, 20), new Vector2(80, 80));
+        b.Label()!.FontSize = UiStyle.HeroFont;
+        return b;
+    }
+
+    private static Image Bar(Transform stats, string name, string caption, int row)
+    {
+        float y = 70 + row * 62;
+        stats.CreateText(name + "Caption", caption, Anchors.TopLeft, new Vector2(160, 36), new Vector2(24, y), UiStyle.SmallFont, UiStyle.Dimmed, TextAlignment.Left, bold: true);
+        var back = stats.CreateImage(name + "Back", null, Anchors.TopLeft, new Vector2(260, 22), new Vector2(190, y + 7), UiStyle.Background);
+        back.CornerRadius = 11f;
+        return back.Transform.CreateStretched(name, 3f).GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = UiStyle.Secondary;
+            i.CornerRadius = 8f;
+            i.Type = ImageType.Filled;
+            i.FillMethod = FillMethod.Horizontal;
+            i.FillAmount = 0f;
+        });
+    }
+}
+
+/// <summary>Shows the name of the item on the stand and whether it is owned or its price (look only; the store's state is its handler's).</summary>
+public sealed class StoreCaption : Component
+{
+    public SlectionHandler? Handler;
+    public string[] Names = [];
+    public Text? NameText;
+    public Text? StatusText;
+    private int _index = -1;
+    private bool _locked;
+
+    protected override void Update()
+    {
+        if (Handler == null || Handler.PlayerInfo.Length == 0) return;
+        int i = Handler.IndexNumber;
+        bool locked = Handler.PlayerInfo[i].Locked;
+        if (i == _index && locked == _locked) return;
+        (_index, _locked) = (i, locked);
+        if (NameText != null) NameText.Value = i < Names.Length ? Names[i].ToUpperInvariant() : "";
+        if (StatusText != null)
+            StatusText.Value = locked ? "LOCKED  ·  " + Handler.PlayerInfo[i].CoinsToBuy.ToString(CultureInfo.InvariantCulture) + " COINS" : "OWNED";
+    }
+}

@@ -1,0 +1,33 @@
+using Pumpkin.Engine;
+using Pumpkin.Packages.DailyRewards;
+
+namespace Pumpkin.Game;
+
+/// <summary>
+/// Pays the daily-reward panel's prizes: day 5 also unlocks the item named by the panel's
+/// <c>Gun2PlayerPref</c>; every prize goes into "Coins" and the main menu shows the new balance.
+/// </summary>
+public sealed class DailyRewardHook : Component
+{
+    public const int UnlockDay = 5;
+
+    public DailyRewardsPanel? Panel;
+
+    protected override void Awake()
+    {
+        if (Panel != null) Panel.OnRewardClaimed += OnClaimed;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Panel != null) Panel.OnRewardClaimed -= OnClaimed;
+    }
+
+    public void OnClaimed(int day, int amount)
+    {
+        if (day == UnlockDay && Panel != null && Panel.Gun2PlayerPref.Length > 0) Engine.Prefs.SetInt(Panel.Gun2PlayerPref, 1);
+        string key = GameManager.Instance.PlayerprefCoinsString;
+        Engine.Prefs.SetInt(key, Engine.Prefs.GetInt(key) + amount);
+        if (MainScene.Hanlder is { IsAlive: true } menu) menu.add();
+    }
+}

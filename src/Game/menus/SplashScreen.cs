@@ -1,0 +1,44 @@
+using Brisko;
+using Pumpkin.Engine;
+
+namespace Pumpkin.Game;
+
+/// <summary>
+/// The first screen: on a first run it waits for the player to accept the privacy policy and terms
+/// (both open in the browser); once accepted, and at once on every later run, it grants consent to the
+/// ad controller, starts it and loads the main menu behind the loading overlay.
+/// </summary>
+public sealed class SplashScreen : Component
+{
+    public const string NextScene = "MainMenu";
+
+    public string Privacylink = "";
+
+    public string Terms_Conditions = "";
+
+    /// <summary>Loading overlay shown while the main menu loads.</summary>
+    public GameObject? LoadingScreen;
+
+    protected override void Start()
+    {
+        if (Engine.Prefs.GetInt(SavedKeys.FirstTime) == 1) OnAccept();
+    }
+
+    /// <summary>The accept button, and the automatic pass of later runs.</summary>
+    public void OnAccept()
+    {
+        Engine.Prefs.SetInt(SavedKeys.FirstTime, 1);
+        var ads = BriskoAdsMediation.Instance;
+        if (ads != null && ads.IsAlive)
+        {
+            ads.GrantConsent();
+            ads.Initialize();
+        }
+        LoadingScreen?.SetActive(true);
+        Engine.Scenes.LoadScene(NextScene);
+    }
+
+    public void OnPrivacy() => Engine.App.OpenUrl(Privacylink);
+
+    public void OnTerms_Condition() => Engine.App.OpenUrl(Terms_Conditions);
+}
