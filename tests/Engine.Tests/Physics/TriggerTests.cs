@@ -104,12 +104,15 @@ public class TriggerTests
         var hits = new List<string>();
         var blade = engine.Box("Blade", new Vector3(0, 1, 0), new Vector3(3, 0.2f, 0.2f), trigger: true);
         blade.GameObject.AddComponent<OneHit>(h => h.Hits = hits);
-        engine.Ball("Head", new Vector3(-1, 1, 0), 0.2f);
-        engine.Ball("Arm", new Vector3(1, 1, 0), 0.2f);
+        var journal = new List<string>();
+        engine.Ball("Head", new Vector3(-1, 1, 0), 0.2f).Log(journal);
+        engine.Ball("Arm", new Vector3(1, 1, 0), 0.2f).Log(journal);
 
         engine.Step(3);
-        Assert.Single(hits);
+        var hit = Assert.Single(hits);
         Assert.False(blade.Enabled);
+        // The part that was hit still hears of it; the other never does.
+        Assert.Equal([$"{hit}:enter:Blade"], journal);
     }
 
     [Fact]

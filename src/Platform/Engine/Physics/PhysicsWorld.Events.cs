@@ -47,8 +47,9 @@ public sealed partial class PhysicsWorld
                 {
                     case EventKind.TriggerEnter:
                         if (!_triggerPairs.ContainsKey(e.Key)) continue;
+                        // Both sides hear of an overlap that began, even if the first side switched itself off on hearing it.
                         Deliver(e.A, e.B, EventKind.TriggerEnter, null);
-                        if (e.A.World == this && e.B.World == this) Deliver(e.B, e.A, EventKind.TriggerEnter, null);
+                        Deliver(e.B, e.A, EventKind.TriggerEnter, null);
                         break;
                     case EventKind.TriggerExit:
                         Deliver(e.A, e.B, EventKind.TriggerExit, null);
@@ -56,8 +57,7 @@ public sealed partial class PhysicsWorld
                         break;
                     default:
                         Deliver(e.A, e.B, EventKind.CollisionEnter, new Collision(e.B, e.Point, e.Normal, e.RelativeVelocity));
-                        if (e.A.World == this && e.B.World == this)
-                            Deliver(e.B, e.A, EventKind.CollisionEnter, new Collision(e.A, e.Point, -e.Normal, -e.RelativeVelocity));
+                        Deliver(e.B, e.A, EventKind.CollisionEnter, new Collision(e.A, e.Point, -e.Normal, -e.RelativeVelocity));
                         break;
                 }
             }
