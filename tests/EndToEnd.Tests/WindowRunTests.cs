@@ -39,7 +39,14 @@ public sealed class WindowRunTests : IDisposable
         var script = _run.Script("window.txt", HeadlessRunTests.DemoScript.Replace("click DemoButton", """
             screenshot before.png
             click DemoButton
-            """, StringComparison.Ordinal) + "\nscreenshot shots/after.png\n");
+            """, StringComparison.Ordinal) + """
+
+            screenshot shots/after.png
+            # F3 held for a while is one press: the frame-time overlay comes up once and stays.
+            key F3 0.5
+            frames 2
+            screenshot overlay.png
+            """);
         var wrapper = Wrapper(out _)!;
         var result = await _run.Start(wrapper, ["--scene", "EngineDemo", "--script", script]);
 
@@ -58,6 +65,17 @@ public sealed class WindowRunTests : IDisposable
             for (int x = 24; x < 444; x++)
                 if (before.Pixel(x, y) != after.Pixel(x, y)) changed++;
         Assert.True(changed > 200, $"only {changed} pixels of the panel changed after the click");
+
+        var overlay = PngImage.Read(Path.Combine(_run.Folder, "overlay.png"));
+        int darker = 0;
+        for (int y = 720 - 30; y < 720 - 10; y++)
+            for (int x = 10; x < 300; x++)
+            {
+                var (r, g, b) = overlay.Pixel(x, y);
+                var (r0, g0, b0) = after.Pixel(x, y);
+                if (r + g + b + 60 < r0 + g0 + b0) darker++;
+            }
+        Assert.True(darker > 1000, $"the frame-time overlay is not on screen after F3 was held ({darker} darker pixels)");
     }
 
     private static string? OnPath(string program)
