@@ -8,6 +8,15 @@ public class PoseRigTests
     /// <summary>A figure facing +Z: a body pivot at the feet holding torso, head, arms and legs hanging from their joints.</summary>
     private static (GameEngine, Animator, PoseRig) Figure(AnimatorController controller, PoseStyle style)
     {
+        var (engine, root) = Parts();
+        var animator = root.AddComponent<Animator>(a => a.Controller = controller);
+        var rig = root.AddComponent<PoseRig>(r => r.Style = style);
+        engine.Step();
+        return (engine, animator, rig);
+    }
+
+    private static (GameEngine, GameObject) Parts()
+    {
         var engine = TestEngine.Create();
         var root = engine.CreateObject("Figure");
         var body = engine.CreateObject("Body", root.Transform);
@@ -18,10 +27,7 @@ public class PoseRigTests
         engine.CreateObject("ArmR", torso.Transform).Transform.LocalPosition = new Vector3(0.3f, 0.5f, 0f);
         engine.CreateObject("LegL", body.Transform).Transform.LocalPosition = new Vector3(-0.12f, 0.9f, 0f);
         engine.CreateObject("LegR", body.Transform).Transform.LocalPosition = new Vector3(0.12f, 0.9f, 0f);
-        var animator = root.AddComponent<Animator>(a => a.Controller = controller);
-        var rig = root.AddComponent<PoseRig>(r => r.Style = style);
-        engine.Step();
-        return (engine, animator, rig);
+        return (engine, root);
     }
 
     private static AnimatorController OneState(string name, bool loop = true)
@@ -99,6 +105,33 @@ public class PoseRigTests
 
         Assert.InRange(halfway, 35f, 60f);
         Assert.Equal(90f, rig.LastPose.Head.Y, 3);
+    }
+
+    [Fact]
+    public void ClipAnimation_DrivesTheRigAndCrossFadesIntoTheNewClip()
+    {
+        var (engine, root) = Parts();
+        using var _e = engine;
+        var clips = root.AddComponent<ClipAnimation>(a =>
+        {
+            a.AddClip("idle", 2f, WrapMode.Loop);
+            a.AddClip("death", 1f);
+        });
+        var rig = root.AddComponent<PoseRig>();
+        engine.Step(10);
+
+        clips.CrossFade("death", 0.5f);
+        engine.Step(15);
+        float halfway = rig.LastPose.Body.X;
+        engine.Step(90);
+
+        // Half way through the fade: half the death pose 0.25 s in (the idle body does not tip).
+        var death = default(BodyPose);
+        PoseLibrary.Death(0.25f, ref death);
+        Assert.InRange(halfway, 0.5f * death.Body.X - 0.6f, 0.5f * death.Body.X + 0.6f);
+        Assert.Equal(-88f, rig.LastPose.Body.X, 1);
+        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, rig.Parts[0]!.LocalToWorld));
+        Assert.True(up.Z < -0.95f, $"body up {up}");
     }
 
     [Theory]
