@@ -39,6 +39,7 @@ public sealed class FighterPoser : Component
             case MeleeAnimator.Run:
                 swing = MathF.Sin(_phase) * 35f;
                 armRPitch = -25f;
+                armRYaw = 25f;
                 armL = -swing * 0.8f;
                 break;
             case MeleeAnimator.Attack1:
@@ -60,7 +61,9 @@ public sealed class FighterPoser : Component
                 fall = MathUtil.Lerp(0f, -90f, t / 0.75f);
                 break;
             default:
+                // On guard: the blade held out to the right of the body, breathing a little.
                 armRPitch = -25f + MathF.Sin(_phase * 0.3f) * 3f;
+                armRYaw = 25f;
                 break;
         }
         Set(_legL, Rot(swing, 0f));

@@ -33,6 +33,9 @@ public sealed class OrbitCamera : Component
     /// <summary>Current orbit angle about +Y, degrees (0 = the camera looks along +Z).</summary>
     public float Yaw;
 
+    /// <summary>Capture the cursor for mouse orbiting while the game runs (released while paused). Default true.</summary>
+    public bool CaptureCursor = true;
+
     /// <summary>Drops the lock target (the character died or the enemy fell).</summary>
     public void ClearLock() => LockTarget = null;
 
@@ -55,11 +58,18 @@ public sealed class OrbitCamera : Component
         }
     }
 
+    protected override void OnDisable()
+    {
+        if (CaptureCursor && GameObject.IsAlive) Engine.Input.CursorCaptured = false;
+    }
+
     protected override void LateUpdate()
     {
         var input = Engine.Input;
         float dt = Engine.Time.UnscaledDeltaTime;
-        if (Engine.Time.TimeScale > 0f)
+        bool running = Engine.Time.TimeScale > 0f;
+        if (CaptureCursor) input.CursorCaptured = running;
+        if (running)
         {
             if (input.CursorCaptured) Yaw += input.MouseDelta.X * MouseSensitivity;
             Yaw += input.GetAxis(GamepadAxis.RightX) * StickSpeed * dt;
