@@ -72,7 +72,7 @@ public class CharacterMoverTests
     }
 
     [Fact]
-    public void Climbs_a_low_ledge_but_not_a_high_one_nor_a_steep_ramp()
+    public void Climbs_a_low_ledge_and_a_gentle_ramp_but_not_a_high_ledge_nor_a_steep_ramp()
     {
         using var engine = TestEngine.Create();
         engine.Floor();
@@ -81,24 +81,31 @@ public class CharacterMoverTests
         var ramp = engine.Place("Ramp", new Vector3(2, 0, 10));
         ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 70f * MathF.PI / 180f); // 70° slope facing -X
         ramp.AddComponent<BoxCollider>(b => b.Size = new Vector3(6, 0.2f, 4));
+        var gentle = engine.Place("Gentle", new Vector3(5, 0, 16));
+        gentle.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 20f * MathF.PI / 180f); // rises toward +X
+        gentle.AddComponent<BoxCollider>(b => b.Size = new Vector3(10, 0.2f, 4));
         var kerbWalker = engine.Place("A", new Vector3(0, 1, -4)).AddComponent<CharacterMover>(m => m.Radius = 0.3f);
+        var gentleWalker = engine.Place("D", new Vector3(1.5f, 1.2f, 16)).AddComponent<CharacterMover>(m => m.Radius = 0.3f);
         var crateWalker = engine.Place("B", new Vector3(0, 1, 4)).AddComponent<CharacterMover>(m => m.Radius = 0.3f);
         var rampWalker = engine.Place("C", new Vector3(-1, 1, 10)).AddComponent<CharacterMover>(m => m.Radius = 0.3f);
 
         for (int i = 0; i < 10; i++)
         {
-            foreach (var m in new[] { kerbWalker, crateWalker, rampWalker }) m.Move(new Vector3(0, -0.1f, 0));
+            foreach (var m in new[] { kerbWalker, crateWalker, rampWalker, gentleWalker }) m.Move(new Vector3(0, -0.1f, 0));
             engine.Step();
         }
         for (int i = 0; i < 120; i++)
         {
-            foreach (var m in new[] { kerbWalker, crateWalker, rampWalker }) m.Move(new Vector3(3f / 60f, -0.1f, 0));
+            foreach (var m in new[] { kerbWalker, crateWalker, rampWalker, gentleWalker }) m.Move(new Vector3(3f / 60f, -0.1f, 0));
             engine.Step();
         }
         Assert.True(kerbWalker.Transform.Position.X > 4f, $"kerb walker at {kerbWalker.Transform.Position}");
         Assert.Equal(1.2f, kerbWalker.Transform.Position.Y, 1);
         Assert.True(crateWalker.Transform.Position.X < 1.45f, $"crate walker at {crateWalker.Transform.Position}");
         Assert.True(rampWalker.Transform.Position.Y < 1.35f, $"ramp walker at {rampWalker.Transform.Position}");
+        // The 20° slope leaves the floor at x ≈ 4.7; by x ≈ 7.5 its surface is 1 m up.
+        Assert.True(gentleWalker.Transform.Position.X > 7f, $"gentle walker at {gentleWalker.Transform.Position}");
+        Assert.True(gentleWalker.Transform.Position.Y > 1.8f && gentleWalker.IsGrounded, $"gentle walker at {gentleWalker.Transform.Position}");
     }
 
     [Fact]
