@@ -95,6 +95,23 @@ public sealed class AdmobAdapterTests : IDisposable
             _world.Lines().Where(l => l.StartsWith("Info Admob Interstitial Ad", StringComparison.Ordinal)).Select(l => l.Split(' ')[^1]));
     }
 
+    [Fact]
+    public void An_interstitial_asked_for_by_the_scene_load_behind_a_shown_one_is_still_there_after_it_closes()
+    {
+        _world.Engine.Scenes.Register("Next", _ => { });
+        var controller = _world.Ready();
+        controller.ShowInterstitialAd(1);
+        _world.Engine.Scenes.LoadScene("Next");
+        _world.Run(0.5f);
+        _world.Engine.Ui.Click(_world.Engine.Find("TestAdClose")!.GetComponent<Button>());
+        _world.Step(2);
+
+        Assert.True(_world.Adapter<AdmobInterstitial>(0).isAdLoaded());
+        Assert.True(_world.Adapter<AdmobInterstitial>(0).Sdk!.IsLoaded());
+        controller.ShowInterstitialAd(1);
+        Assert.True(_world.Engine.Find("TestAdFullScreen")!.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(0f, null, "No fill")]
     [InlineData(1f, "Network unreachable", "Network unreachable")]

@@ -3,12 +3,16 @@ namespace Pumpkin.Packages.AdsSdk;
 /// <summary>
 /// A full-screen test ad for one ad unit. Load it, wait for <see cref="OnAdLoaded"/>, then
 /// <see cref="Show"/>: the game behind is suspended until the player closes the ad. All events are
-/// raised on the network's thread. A destroyed interstitial drops its ad but may load a new one.
+/// raised on the network's thread. <see cref="Destroy"/> releases the ad that was shown; the object
+/// may load again, and an ad that arrived while the shown one was on screen (the game asks for the
+/// next one on the scene load behind the ad) survives it.
 /// </summary>
 public sealed class InterstitialAd
 {
     private readonly MobileAdsStandIn _sdk;
     private volatile bool _loaded;
+    private volatile int _generation;
+    private int _shownGeneration = -1;
 
     public InterstitialAd(MobileAdsStandIn sdk, string adUnitId)
     {
@@ -37,9 +41,9 @@ public sealed class InterstitialAd
         bool fill = _sdk.DecideFill(out var error);
         _sdk.Schedule(_sdk.Settings.LoadDelaySeconds, () =>
         {
-            if (IsDestroyed) return;
             if (fill)
             {
+                _generation++;
                 _loaded = true;
                 Emit("OnAdLoaded", "", () => OnAdLoaded?.Invoke(this, EventArgs.Empty));
             }
@@ -56,14 +60,15 @@ public sealed class InterstitialAd
             return;
         }
         _loaded = false;
+        _shownGeneration = _generation;
         _sdk.Presenter.ShowFullScreen(new FullScreenAd(this, rewardSeconds: 0));
         _sdk.Schedule(0, () => Emit("OnAdOpening", "", () => OnAdOpening?.Invoke(this, EventArgs.Empty)));
     }
 
-    /// <summary>Drops the loaded ad (and takes a shown one off the screen without a closed event).</summary>
+    /// <summary>Releases the shown ad (taking it off the screen without a closed event if it is still up); a newer loaded ad stays.</summary>
     public void Destroy()
     {
-        _loaded = false;
+        if (_generation == _shownGeneration || _shownGeneration < 0) _loaded = false;
         IsDestroyed = true;
         _sdk.Presenter.CloseFullScreenOf(this);
     }
