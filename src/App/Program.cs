@@ -1,6 +1,6 @@
 using Pumpkin.App;
 
-StartupWarmUp.Begin();
+StartupWarmUp.Begin(args);
 try
 {
     var command = CommandLine.Build(options => Launcher.Run(options, Console.Out, Console.Error));

@@ -10,14 +10,15 @@ namespace Pumpkin.App;
 /// </summary>
 internal static class StartupWarmUp
 {
-    public static void Begin()
+    /// <param name="args">The command line, only to keep the window's and the headless profile apart (a headless start must not compile window code).</param>
+    public static void Begin(string[] args)
     {
         try
         {
             var folder = Path.GetDirectoryName(UserFolders.LogFile())!;
             Directory.CreateDirectory(folder);
             ProfileOptimization.SetProfileRoot(folder);
-            ProfileOptimization.StartProfile("startup.jitprofile");
+            ProfileOptimization.StartProfile(args.Contains("--headless") ? "headless.jitprofile" : "window.jitprofile");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
