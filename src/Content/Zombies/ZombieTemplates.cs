@@ -115,11 +115,13 @@ public static class ZombieTemplates
         health.HealthImage = image;
         ZombieHealthBar.Build(bar, image);
 
-        // The blow's hit box, in front of the chest: one blow to the first player it meets.
+        // The blow's hit box: from the chest forward to beyond the attacking distance, so a player the
+        // zombie stopped in front of (at that distance, give or take a body's width) is inside it.
         var hitBox = root.Engine.CreateObject("DamgeObj", root.Transform);
         hitBox.Layer = GameLayers.Zombie;
-        hitBox.Transform.LocalPosition = new Vector3(0, 1.1f * s, 0.55f * s);
-        hitBox.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(0.9f, 0.9f, 0.9f) * s; });
+        float near = 0.2f * s, far = look.AttackingDistance + 0.6f;
+        hitBox.Transform.LocalPosition = new Vector3(0, 1.1f * s, (near + far) / 2);
+        hitBox.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1.1f * s, 1.2f * s, far - near); });
         hitBox.AddComponent<GiveDamage>(g => { g.DamageAmount = look.BlowDamage; g.Mask = GameLayers.PlayerMask; });
         hitBox.SetActive(false);
         ai.DamgeObj = hitBox;

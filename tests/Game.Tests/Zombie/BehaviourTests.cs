@@ -143,3 +143,25 @@ public sealed class NoSurfaceTests : ZombieFixture
         Assert.Equal(Vector3.Zero, Ai(z).RandomNavmeshLocation(5f));
     }
 }
+
+[Collection(GameStateCollection.Name)]
+public sealed class BlowTests : ZombieFixture
+{
+    [Theory]
+    [InlineData(ZombieKind.Walker)]
+    [InlineData(ZombieKind.Brute)]
+    [InlineData(ZombieKind.Boss)]
+    public void A_player_standing_at_the_attacking_distance_takes_the_blow(ZombieKind kind)
+    {
+        var z = Spawn(kind);
+        var reach = Ai(z).AttackingDistance;
+        var player = Player(new Vector3(0, 0, reach - 0.02f));
+        var health = player.AddComponent<PlayerHealth>();
+        Ai(z).Traget = player.Transform;
+
+        Run(ZombieController.AttackLength + 0.2f);
+
+        Assert.Equal(health.MaxHealth - ZombieKinds.Of(kind).BlowDamage, health.CurrentHealth, 3);
+        Assert.False(Ai(z).DamgeObj!.ActiveSelf);
+    }
+}
