@@ -16,5 +16,6 @@ public static class ContentRegistry
         Scenes.ZombieTest.Register(engine.Scenes);
         Scenes.PlayerTests.Register(engine.Scenes);
         Menus.MenusContent.Register(engine.Scenes);
+        Gameplay.GameplayScenes.Register(engine.Scenes);
     }
 }

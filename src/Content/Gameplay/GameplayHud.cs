@@ -1,0 +1,137 @@
+using System.Numerics;
+using Pumpkin.Content.Players;
+using Pumpkin.Engine;
+using Pumpkin.Game;
+
+namespace Pumpkin.Content.Gameplay;
+
+/// <summary>
+/// The HUD of a gameplay scene on top of the player HUD (health bar, pain vignette, minimap): the kill
+/// counter, the pause button, the two faces of the sound toggle, the objective panel, and the pause,
+/// level-complete and both fail panels with their buttons, each bound to the scene controller. The
+/// result panels fill their coin and kill lines when they open.
+/// </summary>
+public static class GameplayHud
+{
+    public static void Build(Scene scene, SceneHandler handler, ObjectiveText objective, string[] objectives, bool levelMode)
+    {
+        var hud = PlayerHud.Build(scene, handler.RestartScene.ToString());
+        var t = hud.Canvas.Transform;
+        handler.HealthBar = hud.HealthBar;
+        handler.PainImage = hud.PainImage;
+        handler._Map = hud.Map;
+
+        // The player HUD's panels come with a plain restart; here the controller's actions take their place.
+        handler.LevelFailed = ResultPanel(scene, hud.LevelFailed, handler, withNext: false, withKills: false);
+        handler.LevelfailedForFreeMode = ResultPanel(scene, hud.LevelfailedForFreeMode, handler, withNext: false, withKills: false);
+        handler.levelComplete = ResultPanel(scene, hud.LevelComplete, handler, withNext: true, withKills: true);
+
+        var killLabel = t.CreateText("KillsLabel", "KILLS", Anchors.Top, new Vector2(110, 40), new Vector2(-70, 14), UiStyle.BodyFont, bold: true);
+        killLabel.OutlineWidth = 2f;
+        var kills = t.CreateText("KillText", "0", Anchors.Top, new Vector2(70, 44), new Vector2(10, 10), UiStyle.LargeFont, UiStyle.Accent, bold: true);
+        kills.OutlineWidth = 2f;
+        if (levelMode)
+        {
+            var goal = t.CreateText("KillGoal", "", Anchors.Top, new Vector2(90, 40), new Vector2(80, 14), UiStyle.BodyFont, bold: true);
+            goal.OutlineWidth = 2f;
+            goal.GameObject.AddComponent<KillGoalText>(k => k.Label = goal);
+        }
+        scene.CreateObject(nameof(CountHandler)).AddComponent<CountHandler>(c => c.KillText = kills);
+
+        // Pause and the sound toggle sit left of the minimap (house style: beside it).
+        t.CreateButton("Pause", "II", Anchors.TopRight, new Vector2(-212, 16), new Vector2(64, 64), UiStyle.Panel, handler.Pause);
+        handler.SoundOff = t.CreateButton("SoundOff", "SOUND", Anchors.TopRight, new Vector2(-212, 90), new Vector2(64, 40), UiStyle.Panel, handler.OnSound);
+        handler.SoundOn = t.CreateButton("SoundOn", "MUTED", Anchors.TopRight, new Vector2(-212, 90), new Vector2(64, 40), UiStyle.Danger, handler.OnSound);
+        handler.SoundOff.Label()!.FontSize = UiStyle.SmallFont;
+        handler.SoundOn.Label()!.FontSize = UiStyle.SmallFont;
+        hud.Canvas.GameObject.AddComponent<PauseKey>();
+
+        handler.PausePanel = PausePanel(scene, t, handler);
+        BuildObjectivePanel(scene, objective, objectives);
+    }
+
+    private static GameObject ResultPanel(Scene scene, GameObject panel, SceneHandler handler, bool withNext, bool withKills)
+    {
+        var old = panel.Find("Restart");
+        if (old != null) scene.Engine.Destroy(old);
+        var p = panel.Transform;
+        var total = p.CreateText("TotalEarning", "", Anchors.Center, new Vector2(520, 34), new Vector2(0, 20), UiStyle.BodyFont, UiStyle.Coin, bold: true);
+        var earned = p.CreateText("LevelEarning", "", Anchors.Center, new Vector2(520, 30), new Vector2(0, 52), UiStyle.SmallFont, UiStyle.Coin);
+        Text? kills = withKills ? p.CreateText("TotalKills", "", Anchors.Center, new Vector2(520, 30), new Vector2(0, 80), UiStyle.SmallFont) : null;
+        panel.AddComponent<PanelHandler>(h => { h.TotalEarning = total; h.LevelEarning = earned; h.TotalKills = kills; });
+
+        var size = new Vector2(160, 56);
+        p.CreateSecondaryButton("Home", "HOME", Anchors.Center, new Vector2(withNext ? -180 : -95, 140), size, handler.Home);
+        p.CreateButton("Restart", "RESTART", Anchors.Center, new Vector2(withNext ? 0 : 95, 140), size, onClick: handler.Restart);
+        if (withNext) p.CreateButton("Next", "NEXT", Anchors.Center, new Vector2(180, 140), size, UiStyle.Secondary.Scaled(0.8f), handler.Next);
+        return panel;
+    }
+
+    private static GameObject PausePanel(Scene scene, Transform canvas, SceneHandler handler)
+    {
+        var panel = canvas.CreatePanel("PausePanel");
+        var p = panel.Transform;
+        p.CreateTitle("Title", "PAUSED", Anchors.Center, new Vector2(0, -110));
+        p.CreateText("Note", "Esc or Resume to play on.", Anchors.Center, new Vector2(520, 30), new Vector2(0, -55), UiStyle.SmallFont, UiStyle.Dimmed);
+        p.CreateButton("Resume", "RESUME", Anchors.Center, new Vector2(0, 10), onClick: handler.Resume);
+        var size = new Vector2(200, 56);
+        p.CreateSecondaryButton("Restart", "RESTART", Anchors.Center, new Vector2(-110, 100), size, handler.Restart);
+        p.CreateSecondaryButton("Home", "HOME", Anchors.Center, new Vector2(110, 100), size, handler.Home);
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    private static void BuildObjectivePanel(Scene scene, ObjectiveText objective, string[] objectives)
+    {
+        var canvas = scene.CreateCanvas("ObjectiveCanvas", 20);
+        var panel = canvas.Transform.CreatePanel("ObjectivePanel");
+        var p = panel.Transform;
+        p.CreateTitle("Title", "OBJECTIVE", Anchors.Center, new Vector2(0, -120));
+        var text = p.CreateText("Message", "", Anchors.Center, new Vector2(500, 150), new Vector2(0, -10), UiStyle.BodyFont);
+        var typing = panel.GameObject.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = scene.Engine.Audio.GetClip("TypingTick");
+            a.PlayOnAwake = false;
+            a.Volume = 0.5f;
+        });
+        var ok = p.CreateButton("OkClick", "OK", Anchors.Center, new Vector2(0, 120), onClick: objective.OkClick);
+        ok.GameObject.SetActive(false);
+        objective.ObjectiveStrings = objectives;
+        objective.message = text;
+        objective.Ok = ok.GameObject;
+        objective.Source = typing;
+        objective.Message = "Objective";
+        // The objective belongs to the panel: OK deactivates the panel it sits on.
+        panel.GameObject.AddComponent(objective);
+    }
+}
+
+/// <summary>Shows " / N" beside the kill counter in the level modes, N being the level's kill target.</summary>
+public sealed class KillGoalText : Component
+{
+    public Text? Label;
+
+    protected override void Start()
+    {
+        var levels = LevelHandler.Instance?.Levels ?? [];
+        int level = GameManager.Instance.SelectedLevel;
+        if (Label != null && level >= 0 && level < levels.Length)
+            Label.Value = "/ " + levels[level].TotalEnemyForLevels.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>Esc pauses during play and resumes from the pause panel; it does nothing behind the other panels.</summary>
+public sealed class PauseKey : Component
+{
+    protected override void Update()
+    {
+        if (!Engine.Input.GetKeyDown(Key.Escape)) return;
+        var h = SceneHandler.Instance;
+        if (h == null) return;
+        if (h.PausePanel is { ActiveSelf: true }) h.Resume();
+        else if (Engine.Time.TimeScale > 0f && !AnyPanelOpen(h)) h.Pause();
+    }
+
+    private static bool AnyPanelOpen(SceneHandler h)
+        => h.levelComplete is { ActiveSelf: true } || h.LevelFailed is { ActiveSelf: true } || h.LevelfailedForFreeMode is { ActiveSelf: true };
+}
