@@ -6,11 +6,11 @@ namespace Pumpkin.Content.Menus;
 /// <summary>One row of a store list: the unlock key, the price and the four stats shown as bars (0 to 100).</summary>
 public sealed record StoreItem(string Name, string PlayerPref, int CoinsToBuy, int Damage, int Stability, int Accuracy, int Range)
 {
-    /// <summary>A fresh store record of this row (the first item of a list starts unlocked, the rest locked).</summary>
-    public PlayerData ToPlayerData(bool first) => new()
+    /// <summary>A fresh store record of this row, unlocked: the store locks every item but the first whose key does not hold 1 when it opens.</summary>
+    public PlayerData ToPlayerData() => new()
     {
         PlayerPref = PlayerPref,
-        Locked = !first,
+        Locked = false,
         CoinsToBuy = CoinsToBuy,
         Damage = Damage,
         Stability = Stability,
@@ -57,5 +57,5 @@ public static class StoreLists
         new(MeleeTable.Swords[2].Name, "Sword2", 2000, 90, 45, 55, 90),
     ];
 
-    public static PlayerData[] ToPlayerData(IReadOnlyList<StoreItem> list) => list.Select((item, i) => item.ToPlayerData(i == 0)).ToArray();
+    public static PlayerData[] ToPlayerData(IReadOnlyList<StoreItem> list) => list.Select(item => item.ToPlayerData()).ToArray();
 }
