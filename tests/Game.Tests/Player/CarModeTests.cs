@@ -138,6 +138,18 @@ public sealed class CarModeTests : PlayerFixture
         Assert.True(car.GetComponent<VehicleController>()!.CurrentSpeed < 3f);
     }
 
+    [Fact]
+    public void A_fast_car_runs_a_real_zombie_over_and_drives_through_it()
+    {
+        var car = DrivingCar();
+        var zombie = Engine.Instantiate(Pumpkin.Content.Zombies.ZombieTemplates.Walker, new Vector3(0, 0, 25), Quaternion.Identity);
+        var health = zombie.GetComponent<HealthManager>()!;
+        Run(4f);
+
+        Assert.True(health.CurrentHealth <= 0f);
+        Assert.True(car.Transform.Position.Z > 28f);   // zombies do not stop the car
+    }
+
     /// <summary>A pole and a body of <paramref name="tag"/> sliding into it.</summary>
     private (GameObject Pole, Rigidbody Body) PoleHitBy(string tag)
     {

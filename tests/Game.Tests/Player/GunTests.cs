@@ -55,6 +55,26 @@ public sealed class GunTests : PlayerFixture
         Assert.Equal(401f, target.HitPoints);
     }
 
+    [Fact]
+    public void The_rig_shooting_a_real_zombie_in_the_head_kills_it_in_slow_motion_which_then_eases_off()
+    {
+        Pumpkin.Content.Players.PlayerParts.DefineLayers(Engine);
+        Engine.Box("Ground", new Vector3(0, -0.1f, 0), new Vector3(100, 0.2f, 100), layer: GameLayers.Ground);
+        var rig = Engine.Instantiate(Pumpkin.Content.Players.FpsRig.Template);
+        var zombie = Engine.Instantiate(Pumpkin.Content.Zombies.ZombieTemplates.Walker, new Vector3(0, 0, 6), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var health = zombie.GetComponent<HealthManager>()!;
+        Step(3);
+
+        var view = rig.Transform.Find("View")!;
+        var gun = rig.GetComponent<GameWeaponInventory>()!.Current!;
+        Assert.True(gun.FirePellet(view.Position, view.Forward));
+        Assert.True(health.CurrentHealth <= 0f);
+        Assert.Equal(health.SlowMotionTime, Engine.Time.TimeScale, 3);
+
+        Run(2f);
+        Assert.Equal(1f, Engine.Time.TimeScale);
+    }
+
     [Theory]
     [InlineData(0, 2)]
     [InlineData(1, 0)]

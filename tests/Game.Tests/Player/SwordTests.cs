@@ -82,6 +82,27 @@ public sealed class SwordTests : PlayerFixture
     }
 
     [Fact]
+    public void A_real_fighters_swing_hurts_a_real_zombie_in_reach_once()
+    {
+        State.WeaponNo = 1;
+        Pumpkin.Content.Players.PlayerParts.DefineLayers(Engine);
+        Engine.Box("Ground", new Vector3(0, -0.1f, 0), new Vector3(100, 0.2f, 100), layer: GameLayers.Ground);
+        var fighter = Pumpkin.Content.Players.FighterRig.Create(Engine.Scenes.ActiveScene, 0, Vector3.Zero);
+        fighter.Player!.SetActive(true);
+        fighter.Weapons[1].SetActive(true);
+        var zombie = Engine.Instantiate(Pumpkin.Content.Zombies.ZombieTemplates.Brute, new Vector3(0, 0, 1.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var health = zombie.GetComponent<HealthManager>()!;
+        Step(3);
+
+        fighter.Player.GetComponent<MeleeMotor>()!.RequestAttack();
+        Run(1.2f);
+
+        float sword = Pumpkin.Content.Players.MeleeTable.Swords[1].Damage;
+        Assert.Equal(health.MaxHealth - sword, health.CurrentHealth);
+        Assert.False(fighter.Weapons[1].GetComponent<Collider>()!.Enabled);
+    }
+
+    [Fact]
     public void A_second_press_during_the_first_swing_chains_the_second_swing()
     {
         var fighter = Engine.CreateObject("Fighter");
