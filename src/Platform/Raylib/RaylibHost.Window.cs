@@ -73,9 +73,11 @@ public sealed partial class RaylibHost
     {
         if (!_open) return;
         Raylib.ToggleBorderlessWindowed();
+        // The new size arrives with the next events; the monitor's is what the window now takes.
+        int monitor = Raylib.GetCurrentMonitor();
         _engine.Log.Info("Window", Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
-            ? $"Filling the monitor ({Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()})."
-            : $"Back to a window ({Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}).");
+            ? $"Filling the monitor ({Raylib.GetMonitorWidth(monitor)}×{Raylib.GetMonitorHeight(monitor)})."
+            : "Back to a window.");
     }
 
     private void DrawFrameOverlay()
