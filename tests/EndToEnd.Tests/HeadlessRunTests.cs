@@ -88,7 +88,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.True(File.Exists(Path.Combine(_run.DataHome, "pumpkin-alley", "prefs.db")));
         var log = File.ReadAllText(_run.LogFile);
-        Assert.Contains("Loaded \"", log, StringComparison.Ordinal);
+        Assert.Contains("Loaded \"Splash\"", log, StringComparison.Ordinal);
         // The log file and standard error carry the same lines.
         Assert.Contains(log.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0], result.Errors, StringComparison.Ordinal);
     }
