@@ -147,4 +147,19 @@ public sealed class ConfigurationTests : IDisposable
         new AdSequence().GoToDoc();
         Assert.Equal([AdSequence.docUrl], _world.Engine.App.OpenedLinks);
     }
+
+    [Fact]
+    public void CreateInterstitial_makes_the_house_interstitial_under_its_parent_and_its_close_button_removes_it()
+    {
+        AdsContent.Register(_world.Engine);
+        var canvas = _world.Engine.CreateCanvas("Top");
+        var made = new AdSequence().CreateInterstitial(canvas.Transform);
+
+        Assert.NotNull(made);
+        Assert.Same(canvas.Transform, made.Transform.Parent);
+        Assert.Same(HouseAdArt.Find(HouseAdArt.InterstitialName), made.GetComponent<Image>()!.Sprite);
+        _world.Engine.Ui.Click(made.Find("Close")!.GetComponent<Button>());
+        _world.Step();
+        Assert.False(made.IsAlive);
+    }
 }
