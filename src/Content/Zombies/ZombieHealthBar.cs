@@ -13,9 +13,10 @@ public sealed class ZombieHealthBar : Component
 {
     public const float Width = 0.8f;
 
-    private static readonly Material Healthy = Material.FromHex("#8BD346", "Health fill");
-    private static readonly Material Low = Material.FromHex("#E5383B", "Health low");
-    private static readonly Material Back = new(Color.FromHex("#1E1B24"), "Health back");
+    // Unlit, so the bar reads the same whichever way the sun falls on it.
+    private static readonly Material Healthy = new(Color.FromHex("#8BD346"), "Health fill") { Unlit = true };
+    private static readonly Material Low = new(Color.FromHex("#E5383B"), "Health low") { Unlit = true };
+    private static readonly Material Back = new(Color.FromHex("#1E1B24"), "Health back") { Unlit = true };
 
     /// <summary>The image whose fill amount the bar shows.</summary>
     public Image? Source;
