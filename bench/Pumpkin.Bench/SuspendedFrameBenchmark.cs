@@ -13,6 +13,7 @@ namespace Pumpkin.Bench;
 /// and held back, so the mean shows what the suspension test costs per component; 0 B per frame either way.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class SuspendedFrameBenchmark
 {
     private const int Objects = 1_000;
