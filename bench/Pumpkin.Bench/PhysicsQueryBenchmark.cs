@@ -10,6 +10,7 @@ namespace Pumpkin.Bench;
 /// queries; the allocation column must stay 0 B.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsQueryBenchmark
 {
     private readonly List<Collider> _found = new();

@@ -10,6 +10,7 @@ namespace Pumpkin.Bench;
 /// millisecond with static triggers, about a millisecond with moving ones, 0 B once warm.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsStepBenchmark
 {
     private const float Step = 1f / 60f;

@@ -163,6 +163,26 @@ public class TriggerTests
         Assert.Equal(exits ? ["Zone:exit:Coin"] : [], journal.Skip(2));
     }
 
+    [Fact]
+    public void A_throwing_trigger_callback_is_logged_and_the_rest_still_hear()
+    {
+        using var engine = new GameEngine(new EngineOptions { Seed = 1 }); // not strict: as players run it
+        var journal = new List<string>();
+        var zone = engine.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        zone.GameObject.AddComponent<Thrower>();
+        zone.Log(journal);
+        engine.Ball("Coin", Vector3.Zero, 0.1f).Log(journal);
+
+        engine.Step(3);
+        Assert.Equal(1, engine.CallbackExceptions);
+        Assert.Equal(["Zone:enter:Coin", "Coin:enter:Zone"], journal);
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
+
     private sealed class OneHit : Component
     {
         public List<string> Hits { get; set; } = new();
