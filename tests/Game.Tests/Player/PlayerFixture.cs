@@ -21,8 +21,17 @@ public abstract class PlayerFixture : GameFixture
         LevelFailed.SetActive(false);
         FreeFailed = Engine.CreateObject("LevelfailedForFreeMode");
         FreeFailed.SetActive(false);
+        // The scene controller places a first-person stand-in at its start in the shooting modes; the
+        // sword mode (the default here) places nobody. Tests that need a mode set it before the first step.
+        State.Mode = Modes.ArcadeMode;
+        var start = Engine.CreateObject("Start").Transform;
+        start.Position = new Vector3(0, 0, -40);
+        var standIn = Engine.CreateObject("FpsPlayerSlot");
         Hud = Engine.CreateObject("SceneHandler").AddComponent<SceneHandler>(s =>
         {
+            s.DayModeSpwanPoint = start;
+            s.SpwanPointsForFreeMode = [start];
+            s.FpsPlayer = standIn;
             s.PainImage = PainImage;
             s.HealthBar = HealthBar;
             s.LevelFailed = LevelFailed;
