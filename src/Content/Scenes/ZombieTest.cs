@@ -41,11 +41,18 @@ public static class ZombieTest
 
         var (killText, coinText, panel) = Hud(scene);
         scene.CreateObject(nameof(CountHandler)).AddComponent<CountHandler>(c => c.KillText = killText);
+        var start = scene.CreateObject("StartPoint").Transform;
+        start.Position = player.Transform.Position;
         scene.CreateObject(nameof(SceneHandler)).AddComponent<SceneHandler>(s =>
         {
             s.NextScene = GameManager.Scenes.MainMenu;
+            s.RestartScene = GameManager.Scenes.FreeMode;
             s.FpsPlayer = player;
             s.levelComplete = panel;
+            s.DayModeSpwanPoint = start;
+            s.SpwanPointsForFreeMode = [start];
+            // There are no cars here: in "CarMode" the stand-in takes the place of whichever car was chosen.
+            s.CarPlayers = Enumerable.Repeat(player, 8).ToArray();
         });
 
         var levelPoints = SpawnPoints(scene, "SpwanPosition", [new(-6, 0, 16), new(6, 0, 18), new(16, 0, 6), new(-16, 0, -6)]);

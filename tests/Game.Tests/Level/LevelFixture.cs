@@ -20,11 +20,7 @@ public abstract class LevelFixture : GameFixture
         Engine.CreateObject("Eyes", Player.Transform);
         Panel = Engine.CreateObject("levelComplete");
         Panel.SetActive(false);
-        Scene = Engine.CreateObject("SceneHandler").AddComponent<SceneHandler>(s =>
-        {
-            s.FpsPlayer = Player;
-            s.levelComplete = Panel;
-        });
+        Scene = AddSceneHandler(Player, Panel);
         Director.SpwanPosition = Container("SpwanPosition", spawnPoints, 10f);
         Director.FreeModeSpwanPoint = Container("FreeModeSpwanPoint", freePoints, 100f);
         Director.WaitForNextEnemyToSpwan = 2f;

@@ -30,6 +30,25 @@ public abstract class GameFixture : IDisposable
         for (int i = 0; i < frames; i++) Engine.Frame(1f / 60f);
     }
 
+    /// <summary>
+    /// The in-level controller with the HUD objects a test names, and a start point and three car
+    /// stand-ins, so that placing the player of any mode when the scene starts has what it needs.
+    /// </summary>
+    protected SceneHandler AddSceneHandler(GameObject? fpsPlayer, GameObject? levelComplete)
+    {
+        var start = Engine.CreateObject("StartPoint").Transform;
+        var cars = Enumerable.Range(0, 3).Select(i => Engine.CreateObject($"Car{i}")).ToArray();
+        foreach (var car in cars) car.SetActive(false);
+        return Engine.CreateObject("SceneHandler").AddComponent<SceneHandler>(s =>
+        {
+            s.FpsPlayer = fpsPlayer;
+            s.levelComplete = levelComplete;
+            s.DayModeSpwanPoint = start;
+            s.SpwanPointsForFreeMode = [start];
+            s.CarPlayers = cars;
+        });
+    }
+
     public void Dispose()
     {
         Engine.Dispose();

@@ -23,7 +23,7 @@ public abstract class ZombieFixture : GameFixture
         Counter = Engine.CreateObject("CountHandler").AddComponent<CountHandler>();
         Panel = Engine.CreateObject("levelComplete");
         Panel.SetActive(false);
-        Engine.CreateObject("SceneHandler").AddComponent<SceneHandler>(s => s.levelComplete = Panel);
+        AddSceneHandler(null, Panel);
         Director = Engine.CreateObject("LevelHandler").AddComponent<LevelHandler>();
         var points = Engine.CreateObject("FreeModeSpwanPoint");
         foreach (var x in new[] { -20f, 0f, 20f })
