@@ -6,7 +6,10 @@ using Pumpkin.Packages.Vehicles;
 
 namespace Pumpkin.Content.Scenes;
 
-/// <summary>"CarTest": the chosen car with its chase camera and pads, and street poles to knock over.</summary>
+/// <summary>
+/// "CarTest": the four cars (the scene controller activates the chosen one at a free-mode start with its
+/// chase camera and pads), and street poles to knock over.
+/// </summary>
 public static partial class PlayerTests
 {
     private static void BuildCar(Scene scene)
@@ -46,7 +49,6 @@ public static partial class PlayerTests
             var ahead = start.Position + start.Forward * 10f;
             KnockOverPole(scene, new Vector3(ahead.X, 0f, ahead.Z));
         }
-        scene.CreateObject("CarModeStarter").AddComponent<CarModeStarter>();
     }
 
     private static void KnockOverPole(Scene scene, Vector3 at)
@@ -59,27 +61,5 @@ public static partial class PlayerTests
         PlayerParts.Shape(pole, "Post", Mesh.Cylinder, PlayerParts.Dark, new Vector3(0, 2.1f, 0), new Vector3(0.16f, 4.2f, 0.16f));
         PlayerParts.Shape(pole, "Arm", Mesh.Cube, PlayerParts.Dark, new Vector3(-MathF.Sign(at.X) * 0.5f, 4.1f, 0), new Vector3(1f, 0.08f, 0.08f));
         PlayerParts.Shape(pole, "Lamp", Mesh.Sphere, Color.FromHex("#FFE8A3"), new Vector3(-MathF.Sign(at.X) * 0.95f, 3.95f, 0), new Vector3(0.35f, 0.25f, 0.35f), emissive: true);
-    }
-}
-
-/// <summary>
-/// The car-mode set-up of the test scene: the chosen car (<c>PlayerNo</c>) goes to a random free-mode
-/// start point with its camera and on-screen controls, as a gameplay scene's controller would do it.
-/// </summary>
-public sealed class CarModeStarter : Component
-{
-    protected override void Start()
-    {
-        var hud = SceneHandler.Instance;
-        if (hud == null || hud.CarPlayers.Length == 0) return;
-        int n = Math.Clamp(GameManager.Instance.PlayerNo, 0, hud.CarPlayers.Length - 1);
-        var car = hud.CarPlayers[n];
-        car.SetActive(true);
-        hud.point = Engine.Random.Next(hud.SpwanPointsForFreeMode.Length);
-        var at = hud.SpwanPointsForFreeMode[hud.point];
-        car.Transform.SetPositionAndRotation(at.Position, at.Rotation);
-        hud.KartCamera?.SetActive(true);
-        hud.KartControls?.SetActive(true);
-        hud.KartCamera?.GetComponent<VehicleCamera>()?.SetTarget(car.Transform);
     }
 }
