@@ -58,7 +58,7 @@ public static class AnimationTestScene
         for (int i = 0; i < looks.Length; i++)
         {
             var z = scene.CreateObject($"Character{i + 1}");
-            z.Transform.SetPositionAndRotation(new Vector3(0.2f + i * 1.4f, 0.3f, -0.5f + i * 0.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f));
+            z.Transform.SetPositionAndRotation(new Vector3(0.6f - i * 1.5f, i == 0 ? 0.3f : 0f, -0.3f - i * 0.4f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f));
             ZombieBody.Build(z, looks[i]);
             z.AddComponent<Animator>(a => a.Controller = controller);
             z.AddComponent<PoseRig>(r => r.Style = PoseStyle.Zombie);
@@ -72,7 +72,7 @@ public static class AnimationTestScene
         states.GameObject.AddComponent<GuiOrigin>(o => o.Origin = new Vector2(20, 200));
 
         var fighter = scene.CreateObject("ClipCharacter");
-        fighter.Transform.SetPositionAndRotation(new Vector3(4.6f, 0.3f, -1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.4f));
+        fighter.Transform.SetPositionAndRotation(new Vector3(-4.4f, 0f, -0.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f));
         var body = PlayerParts(fighter);
         var clips = body.AddComponent<ClipAnimation>(a =>
         {

@@ -21,7 +21,7 @@ internal static class MenuBackdrop
         }
         var camera = scene.CreateObject("Main Camera");
         camera.AddComponent<Camera>(c => c.FieldOfView = 55f);
-        camera.AddComponent<OrbitCamera>(o => { o.Radius = 16f; o.Height = 6f; o.DegreesPerSecond = 6f; });
+        camera.AddComponent<OrbitCamera>(o => { o.Radius = 19f; o.Height = 10f; o.DegreesPerSecond = 6f; });
     }
 
     /// <summary>The store's stand: a dark room with a round plinth lit from the front; the camera looks at the stand from the left so the stats fit on the right.</summary>
@@ -38,19 +38,28 @@ internal static class MenuBackdrop
         floor.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cube; r.Material = Material.FromHex("#2B2633", "Store floor"); });
         var plinth = scene.CreateObject("Stand");
         plinth.Transform.Position = standAt + new Vector3(0, 0.15f, 0);
-        plinth.Transform.LocalScale = new Vector3(3.2f, 0.3f, 3.2f);
-        plinth.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cylinder; r.Material = Material.FromHex("#FF7A1A", "Stand"); });
+        plinth.Transform.LocalScale = new Vector3(2.6f, 0.3f, 2.6f);
+        plinth.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cylinder; r.Material = Material.FromHex("#3A3440", "Stand"); });
         var rim = scene.CreateObject("StandRim");
-        rim.Transform.Position = standAt + new Vector3(0, 0.31f, 0);
-        rim.Transform.LocalScale = new Vector3(2.8f, 0.02f, 2.8f);
-        rim.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cylinder; r.Material = Material.Emissive(Color.FromHex("#FFC46B"), "Stand glow"); });
-        var lamp = scene.CreateObject("StandLight");
-        lamp.Transform.Position = standAt + new Vector3(0, 3.5f, 2.5f);
-        lamp.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = Color.FromHex("#FFE8A3"); l.Intensity = 2.5f; l.Range = 10f; });
+        rim.Transform.Position = standAt + new Vector3(0, 0.04f, 0);
+        rim.Transform.LocalScale = new Vector3(2.8f, 0.08f, 2.8f);
+        rim.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cylinder; r.Material = Material.Emissive(Color.FromHex("#FF7A1A"), "Stand glow"); });
+        var wall = scene.CreateObject("BackWall");
+        wall.Transform.Position = standAt + new Vector3(0, 4f, -6f);
+        wall.Transform.LocalScale = new Vector3(40f, 8f, 0.2f);
+        wall.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cube; r.Material = Material.FromHex("#1E1B24", "Store wall"); });
+        // A warm key light from the camera's side and a cool rim light behind the item.
+        var key = scene.CreateObject("KeyLight");
+        key.Transform.Position = standAt + new Vector3(-2.5f, 3.5f, 4f);
+        key.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = Color.FromHex("#FFE8A3"); l.Intensity = 3f; l.Range = 12f; });
+        var rimLight = scene.CreateObject("RimLight");
+        rimLight.Transform.Position = standAt + new Vector3(1.5f, 3f, -2.5f);
+        rimLight.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = Color.FromHex("#DDE8FF"); l.Intensity = 1.5f; l.Range = 8f; });
+        // The camera stands to the right of the stand (screen right is world -X here), so the item sits left of the stats.
         var camera = scene.CreateObject("Main Camera");
         camera.AddComponent<Camera>(c => c.FieldOfView = 45f);
-        camera.Transform.Position = standAt + new Vector3(1.6f, 2.2f, 5.6f);
-        camera.Transform.Rotation = MathUtil.LookRotation(standAt + new Vector3(1.6f, 0.9f, 0) - camera.Transform.Position, Vector3.UnitY);
+        camera.Transform.Position = standAt + new Vector3(-1.9f, 2.3f, 7f);
+        camera.Transform.Rotation = MathUtil.LookRotation(standAt + new Vector3(-1.9f, 1.1f, 0) - camera.Transform.Position, Vector3.UnitY);
     }
 
     private static void Sun(Scene scene)

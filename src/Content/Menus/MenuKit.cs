@@ -35,7 +35,7 @@ internal static class MenuKit
         pill.CornerRadius = 28f;
         pill.RaycastTarget = false;
         pill.Transform.CreateImage("CoinIcon", CoinSprite, Anchors.Left, new Vector2(40, 40), new Vector2(10, 0));
-        return pill.Transform.CreateText(textName, "0", Anchors.Right, new Vector2(140, 48), new Vector2(-16, 0), UiStyle.LargeFont * 0.8f, Gold, TextAlignment.Right, bold: true);
+        return pill.Transform.CreateText(textName, "0", Anchors.Left, new Vector2(130, 48), new Vector2(60, 0), UiStyle.LargeFont * 0.8f, Gold, TextAlignment.Left, bold: true);
     }
 
     /// <summary>The house back button: outlined, top-left.</summary>

@@ -15,12 +15,12 @@ internal static class StoreModels
 
     public static GameObject[] Guns(Scene scene) => Roots(scene, "Guns", StoreLists.Guns.Count, (root, i) =>
     {
-        var holder = PlayerParts.Part(root, "Holder", new Vector3(-0.2f * 4f, 1.4f, -0.4f * 4f));
-        holder.Transform.LocalScale = new Vector3(4f);
+        var holder = PlayerParts.Part(root, "Holder", new Vector3(0, 0.75f, 0));
+        holder.Transform.LocalScale = new Vector3(3.2f);
         var weapon = GunModels.Build(holder, GunTable.ForWeaponNo(i), 0);
-        // On the stand the gun is only looked at: no firing, no flash.
+        // On the stand the gun is only looked at: no firing, no flash; centred over the stand.
         weapon.Enabled = false;
-        holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        weapon.Transform.LocalPosition = Vector3.Zero;
     });
 
     public static GameObject[] Cars(Scene scene) => Roots(scene, "Cars", StoreLists.Cars.Count, (root, i) =>
