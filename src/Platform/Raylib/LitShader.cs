@@ -8,7 +8,7 @@ namespace Pumpkin.RaylibBackend;
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int _emission, _unlit, _viewPos, _ambientSky, _ambientGround, _sunDir, _sunColor;
-    private readonly int _lightCount, _lightPosRange, _lightDirCos, _lightColorType, _fogColor, _fogDensity;
+    private readonly int _lightCount, _lightPosRange, _lightDirCos, _lightColorType, _fogColor, _fogDensity, _saturation;
 
     private LitShader(Shader shader)
     {
@@ -29,6 +29,7 @@ internal sealed unsafe class LitShader : IDisposable
         _lightColorType = Loc("lightColorType");
         _fogColor = Loc("fogColor");
         _fogDensity = Loc("fogDensity");
+        _saturation = Loc("saturation");
     }
 
     public Shader Shader { get; }
@@ -72,6 +73,7 @@ internal sealed unsafe class LitShader : IDisposable
         SetArray(_lightColorType, f.LightColorType);
         Set(_fogColor, f.FogColor, ShaderUniformDataType.Vec3);
         Set(_fogDensity, f.FogDensity, ShaderUniformDataType.Float);
+        Set(_saturation, f.Saturation, ShaderUniformDataType.Float);
     }
 
     /// <summary>Per-material values, before the draws of one batch.</summary>
@@ -116,4 +118,5 @@ internal sealed class FrameLighting
     public readonly Vector4[] LightColorType = new Vector4[LitShaderSource.MaxLights];
     public Vector3 FogColor;
     public float FogDensity;
+    public float Saturation = 1f;
 }

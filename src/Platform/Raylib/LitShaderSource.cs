@@ -85,13 +85,16 @@ internal static class LitShaderSource
         uniform vec4 lightColorType[MAX_LIGHTS];
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform float saturation;
         out vec4 finalColor;
+
+        vec3 graded(vec3 c) { return mix(vec3(dot(c, vec3(0.299, 0.587, 0.114))), c, saturation); }
 
         void main()
         {
             // Untextured materials sample raylib's 1×1 white texture.
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (unlit == 1) { finalColor = base; return; }
+            if (unlit == 1) { finalColor = vec4(graded(base.rgb), base.a); return; }
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPosition;
             // Two-sided surfaces: light the side that faces the eye.
@@ -119,7 +122,7 @@ internal static class LitShaderSource
                 float k = fogDensity * length(toEye);
                 color = mix(fogColor, color, exp(-k * k));
             }
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(graded(color), base.a);
         }
         """;
 }

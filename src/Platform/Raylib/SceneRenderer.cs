@@ -108,9 +108,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private static void DrawSky(SceneEnvironment env, Camera? camera, Vector2 size)
     {
-        var top = ColorConvert.ToRaylib(env.SkyTop);
-        var horizon = ColorConvert.ToRaylib(env.SkyHorizon);
-        var below = env.FogEnabled ? ColorConvert.ToRaylib(env.FogColor) : horizon;
+        float sat = env.Saturation;
+        var top = ColorConvert.ToRaylib(Graded(env.SkyTop, sat));
+        var horizon = ColorConvert.ToRaylib(Graded(env.SkyHorizon, sat));
+        var below = env.FogEnabled ? ColorConvert.ToRaylib(Graded(env.FogColor, sat)) : horizon;
         Raylib.ClearBackground(below);
         float horizonY = size.Y * 0.5f;
         if (camera != null)
@@ -125,6 +126,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             else horizonY = fwd.Y > 0 ? size.Y : 0;
         }
         if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, (int)size.X, (int)MathF.Ceiling(horizonY), top, horizon);
+    }
+
+    /// <summary>The same colour grading the scene shader applies (Rec. 601 luma).</summary>
+    private static Vector3 Graded(Vector3 c, float saturation)
+    {
+        float luma = Vector3.Dot(c, new Vector3(0.299f, 0.587f, 0.114f));
+        return Vector3.Lerp(new Vector3(luma), c, saturation);
     }
 
     private void PrepareLighting(RenderWorld world, SceneEnvironment env, Camera camera)
@@ -157,6 +165,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         f.FogColor = env.FogColor;
         f.FogDensity = env.FogEnabled ? MathF.Max(0, env.FogDensity) : 0f;
+        f.Saturation = env.Saturation;
         _lit?.SetFrame(f);
         _instanced?.SetFrame(f);
     }

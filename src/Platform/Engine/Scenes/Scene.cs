@@ -70,4 +70,13 @@ public sealed class SceneEnvironment
     public bool FogEnabled { get; set; }
     public Vector3 FogColor { get; set; } = new(0.078f, 0.102f, 0.2f);
     public float FogDensity { get; set; } = 0.03f;
+
+    private float _saturation = 1f;
+
+    /// <summary>Colour of the drawn scene (not the UI): 1 (the default) full colour, 0 grey, for effects such as slow motion. Clamped to 0–1; NaN gives 1.</summary>
+    public float Saturation
+    {
+        get => _saturation;
+        set => _saturation = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
 }
