@@ -40,4 +40,7 @@ internal static class ExitCodes
 
     /// <summary>The program itself broke (an engine error escaped the loop).</summary>
     public const int Crashed = 3;
+
+    /// <summary>Another copy of the game is running with the same data folder; nothing was opened.</summary>
+    public const int AlreadyRunning = 4;
 }

@@ -17,13 +17,23 @@ internal static class Launcher
             if (script == null) return ExitCodes.BadInput;
         }
 
+        var dataFolder = Path.GetFullPath(options.DataDirectory ?? UserFolders.DataFolder());
+        using var guard = InstanceGuard.TryTake(dataFolder);
+        if (guard == null)
+        {
+            error.WriteLine($"Pumpkin Alley Rampage is already running with this data folder ({dataFolder}). "
+                + "Close the other copy first, or start this one with --data-dir and another folder.");
+            return ExitCodes.AlreadyRunning;
+        }
+
         using var log = new EngineLog(error, UserFolders.PrepareLogFile());
         using var engine = new GameEngine(new EngineOptions
         {
-            DataDirectory = options.DataDirectory ?? UserFolders.DataFolder(),
+            DataDirectory = dataFolder,
             Seed = options.Seed,
             Log = log,
         });
+        SaveLog.Watch(engine);
         // Links reach the browser only when a person plays: never headless, never under a script.
         engine.App.LaunchBrowser = !options.Headless && script == null;
         Pumpkin.Content.ContentRegistry.RegisterAll(engine);

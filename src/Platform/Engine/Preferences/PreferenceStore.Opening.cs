@@ -26,7 +26,10 @@ public sealed partial class PreferenceStore
             // Busy, locked or unreadable is not damage: another copy of the game may hold the file, and
             // setting it aside would lose that copy's progress.
             Dispose();
-            _log.Error("Preferences", $"The saved data in {DatabasePath} cannot be opened now ({failure}); it is left as it is and progress is kept for this run only.");
+            int read = LoadForReading();
+            _log.Error("Preferences", read >= 0
+                ? $"The saved data in {DatabasePath} cannot be written ({failure}; is the folder read-only?). The saved progress is shown, the file is left as it is, and what changes in this run is kept for this run only."
+                : $"The saved data in {DatabasePath} cannot be opened now ({failure}); it is left as it is and progress is kept for this run only.");
             return;
         }
 
@@ -103,6 +106,40 @@ public sealed partial class PreferenceStore
             damaged = e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
             IsPersistent = false;
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Reads every saved value into memory without writing anything (no journal, no lock files), for a file
+    /// that cannot be opened for writing. Returns the number of values read, or -1 when it cannot be read either.
+    /// </summary>
+    private int LoadForReading()
+    {
+        if (!File.Exists(DatabasePath)) return -1;
+        try
+        {
+            var uri = new Uri(Path.GetFullPath(DatabasePath!)).AbsoluteUri + "?immutable=1";
+            using var reader = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = uri,
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            reader.Open();
+            using var cmd = reader.CreateCommand();
+            cmd.CommandText = "SELECT key, value FROM prefs";
+            using var r = cmd.ExecuteReader();
+            int n = 0;
+            while (r.Read())
+            {
+                _cache[r.GetString(0)] = (int)r.GetInt64(1);
+                n++;
+            }
+            return n;
+        }
+        catch (SqliteException)
+        {
+            return -1;
         }
     }
 

@@ -19,6 +19,10 @@ public sealed partial class PreferenceStore : IDisposable
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
     private SqliteCommand? _select;
+    private bool _failing;
+
+    // Keys whose last write did not reach the disk: read back from memory so this run keeps the newer value.
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
 
     /// <summary>An in-memory store (tests, or after the data folder proved unusable).</summary>
     public PreferenceStore(EngineLog log)
@@ -56,7 +60,7 @@ public sealed partial class PreferenceStore : IDisposable
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_select == null) return _cache.TryGetValue(key, out var m) ? m : defaultValue;
+        if (_select == null || _unsaved.Contains(key)) return _cache.TryGetValue(key, out var m) ? m : defaultValue;
         try
         {
             _select.Parameters["$k"].Value = key;
@@ -72,7 +76,7 @@ public sealed partial class PreferenceStore : IDisposable
 
     public bool HasKey(string key)
     {
-        if (_connection == null) return _cache.ContainsKey(key);
+        if (_connection == null || _unsaved.Contains(key)) return _cache.ContainsKey(key);
         using var cmd = _connection.CreateCommand();
         cmd.CommandText = "SELECT 1 FROM prefs WHERE key = $k";
         cmd.Parameters.AddWithValue("$k", key);
@@ -93,10 +97,22 @@ public sealed partial class PreferenceStore : IDisposable
                 _upsert.Parameters["$v"].Value = value;
                 _upsert.ExecuteNonQuery();
                 durable = true;
+                _unsaved.Remove(key);
+                if (_failing)
+                {
+                    _failing = false;
+                    _log.Info("Preferences", $"Saving works again in {DataDirectory}.");
+                }
             }
             catch (SqliteException e)
             {
-                _log.Error("Preferences", $"Saving \"{key}\" = {value} failed ({e.Message}); it is kept for this run only.");
+                // A failed commit rolls back whole, so what was saved before stays as it was. One error per
+                // run of failures (a full disk fails every write), the rest at debug level.
+                _unsaved.Add(key);
+                var level = _failing ? LogLevel.Debug : LogLevel.Error;
+                _failing = true;
+                _log.Write(level, "Preferences", $"Saving \"{key}\" = {value} failed ({e.Message}); "
+                    + $"the disk may be full or {DataDirectory} read-only. Progress from now on is kept for this run only; what was saved before is kept.");
             }
         }
         Written?.Invoke(key, value, durable);
@@ -107,10 +123,20 @@ public sealed partial class PreferenceStore : IDisposable
     {
         _cache.Remove(key);
         if (_connection == null) return;
-        using var cmd = _connection.CreateCommand();
-        cmd.CommandText = "DELETE FROM prefs WHERE key = $k";
-        cmd.Parameters.AddWithValue("$k", key);
-        cmd.ExecuteNonQuery();
+        try
+        {
+            using var cmd = _connection.CreateCommand();
+            cmd.CommandText = "DELETE FROM prefs WHERE key = $k";
+            cmd.Parameters.AddWithValue("$k", key);
+            cmd.ExecuteNonQuery();
+            _unsaved.Remove(key);
+        }
+        catch (SqliteException e)
+        {
+            // Kept as "absent" for this run; the old value stays on disk.
+            _unsaved.Add(key);
+            _log.Error("Preferences", $"Deleting \"{key}\" failed ({e.Message}); it reads as absent for this run only.");
+        }
     }
 
     /// <summary>All keys and values (for the debug overlay and tests).</summary>
@@ -122,8 +148,14 @@ public sealed partial class PreferenceStore : IDisposable
         cmd.CommandText = "SELECT key, value FROM prefs";
         using var r = cmd.ExecuteReader();
         while (r.Read()) all[r.GetString(0)] = (int)r.GetInt64(1);
+        foreach (var key in _unsaved)
+            if (_cache.TryGetValue(key, out var v)) all[key] = v;
+            else all.Remove(key);
         return all;
     }
+
+    /// <summary>Runs a statement on the open connection (tests: make writes fail as a full disk or a read-only file would).</summary>
+    internal void ExecuteForTests(string sql) => Exec(sql);
 
     public void Dispose()
     {

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+
+namespace Pumpkin.EndToEnd.Tests;
+
+/// <summary>
+/// The real program started in the background of a <see cref="ProgramRun"/>'s scratch folder, its standard
+/// error read line by line as it comes, so a test can act while it runs (kill it, start a second copy).
+/// </summary>
+internal sealed class RunningProgram : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _errors = new();
+
+    public RunningProgram(ProgramRun run, params string[] args)
+    {
+        var psi = new ProcessStartInfo(ProgramRun.DotnetHost())
+        {
+            WorkingDirectory = run.Folder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "pumpkin-alley.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_DATA_HOME"] = run.DataHome;
+        psi.Environment["XDG_STATE_HOME"] = run.StateHome;
+        _process = new Process { StartInfo = psi };
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (_errors) _errors.Add(e.Data);
+            ErrorLine?.Invoke(e.Data);
+        };
+        _process.OutputDataReceived += (_, _) => { };
+        _process.Start();
+        _process.BeginErrorReadLine();
+        _process.BeginOutputReadLine();
+    }
+
+    /// <summary>Raised on a reader thread for each line of standard error.</summary>
+    public event Action<string>? ErrorLine;
+
+    public bool HasExited => _process.HasExited;
+
+    public string Errors
+    {
+        get { lock (_errors) return string.Join('\n', _errors); }
+    }
+
+    /// <summary>Ends the process at once, as a crash or a power cut would: no clean-up runs.</summary>
+    public void KillHard()
+    {
+        try { _process.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { }
+        _process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) KillHard();
+        _process.Dispose();
+    }
+}
