@@ -29,6 +29,7 @@ public sealed partial class RaylibHost : IDisposable
     private SpriteTextures? _textures;
     private RaylibAudio? _audio;
     private bool _cursorCaptured;
+    private int _drawErrors;
     private bool _open;
     private bool _disposed;
 
@@ -133,8 +134,16 @@ public sealed partial class RaylibHost : IDisposable
             _engine.Ui.RefreshDrawList();
         }
         Raylib.BeginDrawing();
-        _scene!.Draw(_engine, w, h);
-        _ui!.Draw(_engine);
+        try
+        {
+            _scene!.Draw(_engine, w, h);
+            _ui!.Draw(_engine);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A broken asset must not end the game: say so once and keep presenting frames.
+            if (_drawErrors++ == 0) _engine.Log.Error("Render", $"Drawing a frame failed; later failures are counted, not logged: {e}");
+        }
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (ShowFrameTimes) DrawFrameOverlay();
         WriteScreenshots();
@@ -169,6 +178,7 @@ public sealed partial class RaylibHost : IDisposable
     {
         var (median, p99) = _allFrames.Summary();
         _engine.Log.Info("Window", $"Frame times over {_allFrames.Total} frames: median {median:0.00} ms, 99th percentile {p99:0.00} ms.");
+        if (_drawErrors > 0) _engine.Log.Warning("Render", $"{_drawErrors} frames failed to draw.");
     }
 
     private void WriteScreenshots()
