@@ -87,8 +87,11 @@ public sealed class FpsKitTests : IDisposable
         go.AddComponent<FpsController>();
         _engine.Step();
         _engine.Time.TimeScale = start;
+        _engine.Step();
+        if (start is > 0f and < 1f) Assert.True(go.Scene.Environment.Saturation < 0.9f);   // slow motion reads grey
         _engine.RunFor(seconds);
         Assert.Equal(expected, _engine.Time.TimeScale, 3);
+        Assert.Equal(1f, go.Scene.Environment.Saturation);
     }
 
     [Fact]

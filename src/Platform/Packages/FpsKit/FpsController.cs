@@ -17,6 +17,7 @@ public sealed partial class FpsController : Component
     private float _kick;
     private float _shake;
     private Quaternion _applied = Quaternion.Identity;
+    private bool _greyed;
 
     /// <summary>The camera transform, a child at eye height; it pitches, the rig yaws.</summary>
     public Transform? View;
@@ -39,6 +40,9 @@ public sealed partial class FpsController : Component
 
     /// <summary>How fast a slowed time scale returns to 1, per second of real time.</summary>
     public float SlowMotionRecovery = 0.6f;
+
+    /// <summary>Scene saturation while time is slowed right down (slow motion reads slightly grey); 1 at normal speed.</summary>
+    public float SlowMotionSaturation = 0.55f;
 
     /// <summary>Capture the cursor for mouse look while the game runs (false on touch screens, where the pointer drives the on-screen controls).</summary>
     public bool CaptureCursor = true;
@@ -103,12 +107,25 @@ public sealed partial class FpsController : Component
         ApplyRotation();
     }
 
-    /// <summary>A slow-motion time scale (between 0 and 1) drifts back to 1; a paused game (0) stays paused.</summary>
+    /// <summary>
+    /// A slow-motion time scale (between 0 and 1) drifts back to 1, the scene a little grey meanwhile
+    /// (<see cref="SlowMotionSaturation"/> at the slowest); a paused game (0) stays paused as it is.
+    /// </summary>
     private void EaseTimeScale(EngineTime time)
     {
         float s = time.TimeScale;
-        if (s <= 0f || s >= 1f) return;
-        time.TimeScale = MathUtil.MoveTowards(s, 1f, SlowMotionRecovery * time.UnscaledDeltaTime);
+        if (s <= 0f) return;
+        var env = GameObject.Scene.Environment;
+        if (s >= 1f)
+        {
+            if (_greyed) env.Saturation = 1f;
+            _greyed = false;
+            return;
+        }
+        s = MathUtil.MoveTowards(s, 1f, SlowMotionRecovery * time.UnscaledDeltaTime);
+        time.TimeScale = s;
+        env.Saturation = MathUtil.Lerp(SlowMotionSaturation, 1f, s);
+        _greyed = s < 1f;
     }
 
     private void Look(InputState input, float realDt)
