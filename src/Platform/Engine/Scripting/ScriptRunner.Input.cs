@@ -16,8 +16,6 @@ public sealed partial class ScriptRunner
 
     private double Now => _engine.Time.RealTime;
 
-    // ---- time and input --------------------------------------------------------------------
-
     private void WaitSeconds(double seconds)
     {
         double end = Now + seconds;
@@ -33,36 +31,32 @@ public sealed partial class ScriptRunner
     private void HoldKey(Key key, double seconds)
     {
         _heldKey = key;
-        _engine.Input.SetKey(key, true);
-        double end = Now + seconds;
-        // Looked at first after one frame, so a frame sees the key down however short the hold.
-        _until = () =>
-        {
-            if (Now >= end - Slack)
-            {
-                _engine.Input.SetKey(key, false);
-                _heldKey = Key.None;
-                return true;
-            }
-            if (!_engine.Input.GetKey(key)) _engine.Input.SetKey(key, true);
-            return false;
-        };
+        Hold(down => _engine.Input.SetKey(key, down), () => _engine.Input.GetKey(key), () => _heldKey = Key.None, seconds);
     }
 
     private void HoldButton(MouseButton button, double seconds)
     {
         _heldButton = button;
-        _engine.Input.SetMouseButton(button, true);
+        Hold(down => _engine.Input.SetMouseButton(button, down), () => _engine.Input.GetMouseButton(button), () => _heldButton = null, seconds);
+    }
+
+    /// <summary>
+    /// Presses, keeps down for <paramref name="seconds"/> (pressing again only if something let go), then
+    /// releases. Looked at first after one frame, so a frame sees it down however short the hold.
+    /// </summary>
+    private void Hold(Action<bool> set, Func<bool> isDown, Action released, double seconds)
+    {
+        set(true);
         double end = Now + seconds;
         _until = () =>
         {
             if (Now >= end - Slack)
             {
-                _engine.Input.SetMouseButton(button, false);
-                _heldButton = null;
+                set(false);
+                released();
                 return true;
             }
-            if (!_engine.Input.GetMouseButton(button)) _engine.Input.SetMouseButton(button, true);
+            if (!isDown()) set(true);
             return false;
         };
     }
