@@ -57,7 +57,7 @@ public static class MainMenuScene
 
         var exit = c.CreateStretched(nameof(MainScene.ExitPanel)).GameObject;
         exit.AddComponent<Image>(i => i.Color = Color.FromHex("#1E1B24", 0.7f));
-        var ask = exit.Transform.CreatePanel("Dialog", Anchors.Center, new Vector2(520, 260));
+        var ask = exit.Transform.CreatePanel("Dialog", Anchors.Center, new Vector2(520, 260), color: MenuKit.Dialog);
         ask.Transform.CreateTitle("Title", "QUIT THE GAME?", Anchors.Top, new Vector2(0, 30), UiStyle.LargeFont);
         menu.NoBtn = ask.Transform.CreateSecondaryButton(nameof(MainScene.NoBtn), "NO", Anchors.Bottom, new Vector2(-120, -30), new Vector2(200, 64));
         menu.YesBtn = ask.Transform.CreateButton(nameof(MainScene.YesBtn), "YES", Anchors.Bottom, new Vector2(120, -30), new Vector2(200, 64), UiStyle.Danger);

@@ -13,7 +13,7 @@ internal static class MenuBackdrop
         scene.Environment.FogEnabled = false;
         TestStreet.Build(scene);
         Sun(scene);
-        foreach (var (look, at, yaw) in new[] { (ZombieKinds.Walker, new Vector3(1.5f, 0.1f, 2f), 200f), (ZombieKinds.Brute, new Vector3(-2f, 0.1f, -3f), 30f) })
+        foreach (var (look, at, yaw) in new[] { (ZombieKinds.Walker, new Vector3(1.5f, 0.1f, 1.5f), 200f), (ZombieKinds.Brute, new Vector3(-1.8f, 0.1f, -1.2f), 30f), (ZombieKinds.Runner, new Vector3(0.5f, 0.1f, -2.8f), 120f) })
         {
             var z = scene.CreateObject("BackdropZombie");
             z.Transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad));
@@ -80,7 +80,8 @@ public sealed class OrbitCamera : Component
 
     protected override void Start() => Place();
 
-    // Real time, so a paused game behind a menu still turns.
+    // Real time, so a paused game behind a menu still turns. It looks below the crossroads, so the street
+    // and its zombies show between the title and the buttons.
     protected override void Update()
     {
         _angle += DegreesPerSecond * Engine.Time.UnscaledDeltaTime;
@@ -91,7 +92,7 @@ public sealed class OrbitCamera : Component
     {
         float a = _angle * MathUtil.Deg2Rad;
         var at = new Vector3(MathF.Sin(a) * Radius, Height, MathF.Cos(a) * Radius);
-        Transform.SetPositionAndRotation(at, MathUtil.LookRotation(new Vector3(0, 1.2f, 0) - at, Vector3.UnitY));
+        Transform.SetPositionAndRotation(at, MathUtil.LookRotation(new Vector3(0, -2.5f, 0) - at, Vector3.UnitY));
     }
 }
 

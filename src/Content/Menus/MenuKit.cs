@@ -12,6 +12,9 @@ internal static class MenuKit
 {
     public static readonly Color Gold = UiStyle.Coin;
 
+    /// <summary>Dialogs over a screen: the panel colour, nearly opaque so the screen behind does not show through.</summary>
+    public static readonly Color Dialog = Color.FromHex("#2B2633", 0.98f);
+
     /// <summary>A canvas with the screen's title at the top and the coin counter at the top right; returns the canvas and the coin text.</summary>
     public static (Canvas Canvas, Text Coins) Screen(Scene scene, string canvasName, string title, string coinTextName = "Coins", bool backdrop = true)
     {

@@ -84,7 +84,6 @@ public static class ModeSelectionScene
         Button Option(string n, string label, float x)
         {
             var b = p.CreateButton(n, label, Anchors.Center, new Vector2(x, 0), new Vector2(240, 90), Color.White);
-            ((Image)b.TargetGraphic!).Sprite = MenuKit.Card;
             b.Label()!.Color = UiStyle.Background;
             b.Label()!.FontSize = UiStyle.LargeFont * 0.8f;
             return b;

@@ -46,11 +46,13 @@ internal static class StoreModels
             int fighter = f;
             all[f] = Roots(scene, $"Swords{f}", StoreLists.Swords.Count, (root, k) =>
             {
-                var hand = PlayerParts.Part(root, "Hand", new Vector3(0, 0.6f, 0));
+                var hand = PlayerParts.Part(root, "Hand", new Vector3(0, 0.45f, 0));
                 var (blade, collider) = FighterRig.Sword(hand, MeleeTable.Swords[k], MeleeTable.Fighters[fighter]);
                 collider.Enabled = false;
-                blade.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
-                hand.Transform.LocalScale = new Vector3(1.5f);
+                // Standing on its hilt, the blade up and leaning a little, instead of held in a fist.
+                blade.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI - 0.3f);
+                blade.SetActive(true);
+                hand.Transform.LocalScale = new Vector3(1.4f);
             }, firstActive: f == 0);
         }
         return all;
