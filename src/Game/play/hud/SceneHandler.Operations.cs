@@ -29,7 +29,7 @@ public sealed partial class SceneHandler
             case Modes.DayMode or Modes.NightMode:
                 Fps?.SetActive(true);
                 FpsMan?.SetActive(true);
-                AssignPosition(DayModeSpwanPoint!, FpsPlayer!);
+                if (DayModeSpwanPoint != null && FpsPlayer != null) AssignPosition(DayModeSpwanPoint, FpsPlayer);
                 JoyStick?.SetActive(false);
                 SprintButton?.SetActive(false);
                 break;
@@ -37,13 +37,13 @@ public sealed partial class SceneHandler
                 Fps?.SetActive(true);
                 FpsMan?.SetActive(true);
                 point = Engine.Random.Range(0, SpwanPointsForFreeMode.Length);
-                AssignPosition(SpwanPointsForFreeMode[point], FpsPlayer!);
+                if (SpwanPointsForFreeMode.Length > 0 && FpsPlayer != null) AssignPosition(SpwanPointsForFreeMode[point], FpsPlayer);
                 break;
-            case Modes.CarMode:
+            case Modes.CarMode when GameManager.Instance.PlayerNo >= 0 && GameManager.Instance.PlayerNo < CarPlayers.Length:
                 var car = CarPlayers[GameManager.Instance.PlayerNo];
                 car.SetActive(true);
                 point = Engine.Random.Range(0, SpwanPointsForFreeMode.Length);
-                AssignPosition(SpwanPointsForFreeMode[point], car);
+                if (SpwanPointsForFreeMode.Length > 0) AssignPosition(SpwanPointsForFreeMode[point], car);
                 KartCamera?.SetActive(true);
                 KartControls?.SetActive(true);
                 KartCamera?.GetComponent<VehicleCamera>()?.SetTarget(car.Transform);

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Pumpkin.Engine;
+using Pumpkin.Game;
+
+namespace Pumpkin.Content.Autoplay;
+
+/// <summary>
+/// The bot behind <c>--autoplay</c> and the script command <c>autoplay on</c>. It plays through the same
+/// input state a person fills: it points and clicks at the objective's OK and at the result panels'
+/// Next (or Home after a death), and in play turns the mouse toward the nearest zombie and shoots,
+/// walks up to it and swings the sword, or steers the car into it. It only releases what it pressed,
+/// so a script's own keys stay as the script holds them.
+/// </summary>
+public sealed partial class AutoplayBot : IAutoplay
+{
+    private readonly GameEngine _engine;
+    private readonly HashSet<Key> _held = new();
+    private bool _mouseHeld;
+    private bool _enabled;
+
+    // Look-ups made once per scene: the objective panel and the players of the scene.
+    private Scene? _scene;
+    private ObjectiveText? _objective;
+    private Pumpkin.Packages.FpsKit.FpsController? _fps;
+    private Pumpkin.Packages.Melee.MeleeMotor[] _fighters = [];
+    private Pumpkin.Packages.Vehicles.VehicleController[] _cars = [];
+
+    // A click is a press in one frame and a release in the next, over the same button.
+    private Selectable? _clicking;
+    private int _clickFrames;
+
+    public AutoplayBot(GameEngine engine)
+    {
+        _engine = engine;
+        engine.BeforeFrame += Drive;
+    }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!value) ReleaseAll();
+            _engine.Log.Info("Autoplay", value ? "The bot plays." : "The bot stops.");
+        }
+    }
+
+    /// <summary>Buttons clicked so far, by object name (for tests and the log).</summary>
+    public List<string> Clicked { get; } = new();
+
+    private void Drive()
+    {
+        if (!_enabled) return;
+        var input = _engine.Input;
+        if (_scene != _engine.Scenes.ActiveScene) OnScene();
+        if (ContinueClick(input)) return;
+
+        var handler = SceneHandler.Instance;
+        if (handler == null || !handler.IsAlive) { ReleaseAll(); return; }
+
+        if (_objective is { IsAlive: true } && _objective.GameObject.ActiveInHierarchy)
+        {
+            ReleaseAll();
+            if (_objective.Ok is { ActiveInHierarchy: true } ok) StartClick(ok);
+            return;
+        }
+        if (handler.levelComplete is { ActiveInHierarchy: true } complete)
+        {
+            ReleaseAll();
+            StartClick(complete.Find("Next") ?? complete.Find("Home"));
+            return;
+        }
+        foreach (var failed in new[] { handler.LevelFailed, handler.LevelfailedForFreeMode })
+            if (failed is { ActiveInHierarchy: true })
+            {
+                ReleaseAll();
+                StartClick(failed.Find("Home"));
+                return;
+            }
+        if (handler.PausePanel is { ActiveInHierarchy: true } pause)
+        {
+            ReleaseAll();
+            StartClick(pause.Find("Resume"));
+            return;
+        }
+        if (_engine.Time.TimeScale <= 0f) { ReleaseAll(); return; }
+        Fight(input);
+    }
+
+    private void OnScene()
+    {
+        _scene = _engine.Scenes.ActiveScene;
+        ReleaseAll();
+        _clicking = null;
+        _objective = _engine.FindFirst<ObjectiveText>(includeInactive: true);
+        _fps = _engine.FindFirst<Pumpkin.Packages.FpsKit.FpsController>(includeInactive: true);
+        _fighters = _engine.FindAll<Pumpkin.Packages.Melee.MeleeMotor>(includeInactive: true).ToArray();
+        _cars = _engine.FindAll<Pumpkin.Packages.Vehicles.VehicleController>(includeInactive: true).ToArray();
+    }
+
+    private void StartClick(GameObject? target)
+    {
+        var button = target?.GetComponent<Selectable>();
+        if (button == null || !button.IsActiveAndEnabled) return;
+        _clicking = button;
+        _clickFrames = 0;
+    }
+
+    /// <summary>Moves the pointer over the button, presses, and releases a frame later.</summary>
+    private bool ContinueClick(InputState input)
+    {
+        if (_clicking == null) return false;
+        if (!_clicking.IsAlive || !_clicking.GameObject.ActiveInHierarchy)
+        {
+            ReleaseMouse(input);
+            _clicking = null;
+            return false;
+        }
+        var rect = _clicking.GetComponent<RectTransform>();
+        if (rect != null) input.MousePosition = rect.WindowCenter;
+        switch (_clickFrames++)
+        {
+            case 0: break; // hover first, as a hand would
+            case 1: input.SetMouseButton(MouseButton.Left, true); _mouseHeld = true; break;
+            default:
+                ReleaseMouse(input);
+                Clicked.Add(_clicking.Name);
+                _engine.Log.Info("Autoplay", $"Clicked {_clicking.Name}.");
+                _clicking = null;
+                break;
+        }
+        return true;
+    }
+
+    private void Hold(Key key, bool down)
+    {
+        var input = _engine.Input;
+        if (down)
+        {
+            if (_held.Add(key) || !input.GetKey(key)) input.SetKey(key, true);
+        }
+        else if (_held.Remove(key)) input.SetKey(key, false);
+    }
+
+    private void HoldMouse(bool down)
+    {
+        var input = _engine.Input;
+        if (down) { input.SetMouseButton(MouseButton.Left, true); _mouseHeld = true; }
+        else ReleaseMouse(input);
+    }
+
+    private void ReleaseMouse(InputState input)
+    {
+        if (!_mouseHeld) return;
+        input.SetMouseButton(MouseButton.Left, false);
+        _mouseHeld = false;
+    }
+
+    private void ReleaseAll()
+    {
+        foreach (var k in _held) _engine.Input.SetKey(k, false);
+        _held.Clear();
+        ReleaseMouse(_engine.Input);
+    }
+
+    private readonly List<HealthManager> _zombies = new();
+    private readonly Dictionary<GameObject, double> _ignored = new();
+    private GameObject? _attacking;
+    private float _attackingHealth;
+    private double _attackingSince;
+
+    /// <summary>
+    /// A zombie that takes no damage for several seconds of attacks is out of reach (behind a corner, on
+    /// the far side of a kerb): the bot turns to another for a while, as a player would.
+    /// </summary>
+    private void NoteProgress(GameObject zombie)
+    {
+        var health = zombie.GetComponent<HealthManager>();
+        float hp = health?.CurrentHealth ?? 0f;
+        double now = _engine.Time.RealTime;
+        if (zombie != _attacking || hp < _attackingHealth)
+        {
+            _attacking = zombie;
+            _attackingHealth = hp;
+            _attackingSince = now;
+            return;
+        }
+        if (now - _attackingSince > 4.0)
+        {
+            _ignored[zombie] = now + 10.0;
+            _attacking = null;
+        }
+    }
+    private long _zombiesFrame = -1000;
+
+    /// <summary>
+    /// The nearest zombie still standing, or null. The zombies of a level are created when it starts and
+    /// only ever deactivated, so a look around twice a second finds the new ones.
+    /// </summary>
+    private GameObject? NearestZombie(Vector3 from)
+    {
+        long frame = _engine.Time.FrameCount;
+        if (frame - _zombiesFrame >= 30)
+        {
+            _zombiesFrame = frame;
+            _zombies.Clear();
+            _zombies.AddRange(_engine.FindAll<HealthManager>(includeInactive: true));
+        }
+        GameObject? best = null;
+        float bestD = float.MaxValue;
+        foreach (var health in _zombies)
+        {
+            if (_ignored.TryGetValue(health.GameObject, out var until) && _engine.Time.RealTime < until) continue;
+            if (!health.IsAlive || !health.GameObject.ActiveInHierarchy || health.CurrentHealth <= 0f) continue;
+            float d = Vector3.DistanceSquared(health.Transform.Position, from);
+            if (d < bestD) { bestD = d; best = health.GameObject; }
+        }
+        return best;
+    }
+}
