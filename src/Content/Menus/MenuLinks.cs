@@ -13,8 +13,8 @@ public static class MenuLinks
     /// <summary>The store page shared by the main menu's share button.</summary>
     public const string StorePage = Rate;
 
-    /// <summary>Where the house icon ad leads.</summary>
-    public const string HouseIcon = "https://pumpkinalley.example.com/more-games";
+    /// <summary>Where the house icon ad leads; the ad configuration asset carries the same link (a test keeps them equal).</summary>
+    public const string HouseIcon = "https://example.com/pumpkin-alley-rampage";
 
     /// <summary>The share text: the store-page link followed by one space.</summary>
     public const string ShareBody = StorePage + " ";
