@@ -43,7 +43,11 @@ public sealed class DailyRewardsPanel : Component
         CloseButton?.OnClick.AddListener(Close);
     }
 
-    protected override void OnEnable() => Refresh();
+    protected override void OnEnable()
+    {
+        _state?.Reload();
+        Refresh();
+    }
 
     public void Open()
     {

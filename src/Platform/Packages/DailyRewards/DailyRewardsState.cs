@@ -8,8 +8,29 @@ namespace Pumpkin.Packages.DailyRewards;
 /// claimable when no claim was made today. Missing keys read 0, so a fresh install starts at day 1 with
 /// a prize waiting. A stored day outside the cycle starts the cycle again.
 /// </summary>
-public sealed class DailyRewardsState(PreferenceStore prefs, IDailyClock clock, int dayCount)
+public sealed class DailyRewardsState
 {
+    private readonly PreferenceStore _prefs;
+    private readonly IDailyClock _clock;
+    private int _next;
+    private int _last;
+
+    /// <summary>Reads the record once; <see cref="Reload"/> reads it again (the per-frame countdown never touches the store).</summary>
+    public DailyRewardsState(PreferenceStore prefs, IDailyClock clock, int dayCount)
+    {
+        _prefs = prefs;
+        _clock = clock;
+        DayCount = dayCount;
+        Reload();
+    }
+
+    /// <summary>Reads the claim record from the preference store again.</summary>
+    public void Reload()
+    {
+        _next = _prefs.GetInt(NextDayKey);
+        _last = _prefs.GetInt(LastClaimKey);
+    }
+
     /// <summary>0-based index of the next prize to claim.</summary>
     public const string NextDayKey = "DailyRewardNextDay";
 
@@ -18,15 +39,14 @@ public sealed class DailyRewardsState(PreferenceStore prefs, IDailyClock clock, 
 
     private static readonly DateTime Epoch = new(2000, 1, 1);
 
-    public int DayCount { get; } = dayCount;
+    public int DayCount { get; }
 
     /// <summary>0-based index of the prize the next claim pays.</summary>
     public int NextDayIndex
     {
         get
         {
-            int day = prefs.GetInt(NextDayKey);
-            return day >= 0 && day < DayCount ? day : 0;
+            return _next >= 0 && _next < DayCount ? _next : 0;
         }
     }
 
@@ -37,8 +57,7 @@ public sealed class DailyRewardsState(PreferenceStore prefs, IDailyClock clock, 
     {
         get
         {
-            int last = prefs.GetInt(LastClaimKey);
-            return last == 0 || CalendarDay(clock.LocalNow) + 1 > last;
+            return _last == 0 || CalendarDay(_clock.LocalNow) + 1 > _last;
         }
     }
 
@@ -48,9 +67,8 @@ public sealed class DailyRewardsState(PreferenceStore prefs, IDailyClock clock, 
         get
         {
             if (CanClaim) return TimeSpan.Zero;
-            var now = clock.LocalNow;
-            int last = prefs.GetInt(LastClaimKey) - 1;
-            var opens = Epoch.AddDays(last + 1);
+            var now = _clock.LocalNow;
+            var opens = Epoch.AddDays(_last);
             var left = opens - now;
             return left > TimeSpan.Zero ? left : TimeSpan.Zero;
         }
@@ -61,8 +79,10 @@ public sealed class DailyRewardsState(PreferenceStore prefs, IDailyClock clock, 
     {
         if (!CanClaim) return -1;
         int day = NextDayIndex;
-        prefs.SetInt(LastClaimKey, CalendarDay(clock.LocalNow) + 1);
-        prefs.SetInt(NextDayKey, (day + 1) % DayCount);
+        _last = CalendarDay(_clock.LocalNow) + 1;
+        _next = (day + 1) % DayCount;
+        _prefs.SetInt(LastClaimKey, _last);
+        _prefs.SetInt(NextDayKey, _next);
         return day;
     }
 }
