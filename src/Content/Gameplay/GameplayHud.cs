@@ -88,6 +88,7 @@ public static class GameplayHud
         var p = panel.Transform;
         p.CreateTitle("Title", "OBJECTIVE", Anchors.Center, new Vector2(0, -120));
         var text = p.CreateText("Message", "", Anchors.Center, new Vector2(500, 150), new Vector2(0, -10), UiStyle.BodyFont);
+        text.WordWrap = true;
         var typing = panel.GameObject.AddComponent<AudioSource>(a =>
         {
             a.Clip = scene.Engine.Audio.GetClip("TypingTick");
