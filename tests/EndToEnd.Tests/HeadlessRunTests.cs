@@ -73,11 +73,22 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--scene", "--scene")]
     [InlineData("--script nowhere.txt", "cannot read the script nowhere.txt")]
     [InlineData("--scene NoSuchScene", "unknown scene \"NoSuchScene\". Known scenes: ")]
+    [InlineData("--width 0 --height 600", "--width must be a whole number greater than 0, not \"0\"")]
+    [InlineData("--height tall", "--height must be a whole number greater than 0, not \"tall\"")]
+    [InlineData("--seed 99999999999", "--seed must be a whole number, not \"99999999999\"")]
+    [InlineData("--seconds NaN", "--seconds must be a number greater than 0, not \"NaN\"")]
+    [InlineData("--seconds Infinity", "--seconds must be a number greater than 0, not \"Infinity\"")]
+    [InlineData("--data-dir", "Required argument missing for option: '--data-dir'")]
+    [InlineData("extra", "Unrecognized command or argument 'extra'")]
     public async Task Bad_arguments_exit_2_saying_what_is_wrong(string args, string message)
     {
         var result = await _run.Run(["--headless", .. args.Split(' ')]);
         Assert.True(result.ExitCode == 2, result.ToString());
         Assert.Contains(message, result.Errors, StringComparison.Ordinal);
+        // One message, not a stack or a cascade; nothing was started, so no saves were made.
+        Assert.Single(result.Errors.Split('\n'), l => l.StartsWith("pumpkin-alley:", StringComparison.Ordinal));
+        // A bad argument stops the program before it opens the saves (a scene name is checked once the content is in).
+        if (!args.Contains("NoSuchScene", StringComparison.Ordinal)) Assert.False(Directory.Exists(_run.DataHome), result.ToString());
         if (args.Contains("NoSuchScene", StringComparison.Ordinal)) Assert.Contains("EngineDemo", result.Errors, StringComparison.Ordinal);
     }
 

@@ -41,8 +41,11 @@ internal sealed class ProgramRun : IDisposable
 
     public Task<RunResult> Run(params string[] args) => Start(null, args);
 
+    /// <summary>Runs a copy of the program kept in <paramref name="programFolder"/> (for example one with a spoiled asset).</summary>
+    public Task<RunResult> StartFrom(string programFolder, params string[] args) => Start(null, args, programFolder);
+
     /// <summary>Runs the program through another program first (for example xvfb-run with its own arguments).</summary>
-    public async Task<RunResult> Start(string[]? wrapper, string[] args)
+    public async Task<RunResult> Start(string[]? wrapper, string[] args, string? programFolder = null)
     {
         var all = new List<string>();
         string file;
@@ -53,7 +56,7 @@ internal sealed class ProgramRun : IDisposable
             all.Add(DotnetHost());
         }
         else file = DotnetHost();
-        all.Add(Path.Combine(AppContext.BaseDirectory, "pumpkin-alley.dll"));
+        all.Add(Path.Combine(programFolder ?? AppContext.BaseDirectory, "pumpkin-alley.dll"));
         all.AddRange(args);
 
         var psi = new ProcessStartInfo(file)
