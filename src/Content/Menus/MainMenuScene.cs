@@ -69,5 +69,11 @@ public static class MainMenuScene
         panel.Gun2PlayerPref = DailyUnlockKey;
         scene.CreateObject(nameof(DailyRewardHook)).AddComponent<DailyRewardHook>(h => h.Panel = panel);
         daily.OnClick.AddPersistentListener(panel.Open);
+        daily.GameObject.AddComponent<DailyButton>(d =>
+        {
+            d.Panel = panel;
+            d.Label = daily.Label();
+            d.Face = (Image)daily.TargetGraphic!;
+        });
     }
 }

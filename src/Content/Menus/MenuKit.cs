@@ -84,6 +84,10 @@ internal static class MenuKit
     /// <summary>A locked level: grey tile with a padlock.</summary>
     public static Sprite LevelLocked { get; } = Tile("LevelLocked", UiStyle.LockedColor, null, true);
 
+    /// <summary>A gold padlock on a clear ground (locked store items).</summary>
+    public static Sprite PadlockSprite { get; } = Sprite.Create("Padlock", 48, 48, (x, y) =>
+        Padlock(x - 23.5f, y - 23.5f - 6f) ? Gold : Color.Clear);
+
     /// <summary>A white card with a soft top light, tinted by the button's colour (mode cards).</summary>
     public static Sprite Card { get; } = Tile("Card", Color.White, null, false, 160, 200);
 

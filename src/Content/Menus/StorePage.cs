@@ -30,6 +30,9 @@ internal static class StorePage
         caption.OutlineColor = UiStyle.Background;
         caption.OutlineWidth = 2f;
         var status = c.CreateText("ItemStatus", "", Anchors.BottomLeft, new Vector2(500, 32), new Vector2(100, -116), UiStyle.BodyFont, MenuKit.Gold, bold: true);
+        var padlock = c.CreateImage("Padlock", MenuKit.PadlockSprite, Anchors.BottomLeft, new Vector2(36, 36), new Vector2(178, -114));
+        padlock.RaycastTarget = false;
+        padlock.GameObject.SetActive(false);
 
         var stats = c.CreatePanel("Stats", Anchors.Right, new Vector2(480, 330), new Vector2(-40, -10));
         stats.Transform.CreateText("Heading", "STATS", Anchors.Top, new Vector2(440, 40), new Vector2(0, 16), UiStyle.BodyFont, UiStyle.Accent, bold: true);
@@ -75,6 +78,7 @@ internal static class StorePage
             s.Names = items.Select(i => i.Name).ToArray();
             s.NameText = caption;
             s.StatusText = status;
+            s.Padlock = padlock.GameObject;
         });
         return handler;
     }
@@ -110,6 +114,7 @@ public sealed class StoreCaption : Component
     public string[] Names = [];
     public Text? NameText;
     public Text? StatusText;
+    public GameObject? Padlock;
     private int _index = -1;
     private bool _locked;
 
@@ -123,5 +128,6 @@ public sealed class StoreCaption : Component
         if (NameText != null) NameText.Value = i < Names.Length ? Names[i].ToUpperInvariant() : "";
         if (StatusText != null)
             StatusText.Value = locked ? "LOCKED  ·  " + Handler.PlayerInfo[i].CoinsToBuy.ToString(CultureInfo.InvariantCulture) + " COINS" : "OWNED";
+        Padlock?.SetActive(locked);
     }
 }

@@ -1,0 +1,30 @@
+using Pumpkin.Engine;
+using Pumpkin.Packages.DailyRewards;
+
+namespace Pumpkin.Content.Menus;
+
+/// <summary>
+/// The main menu's daily-rewards button: "DAILY!" with a gold outline while a prize waits, else the
+/// countdown to the next one, so it shows without opening the window. The label changes at most once a second.
+/// </summary>
+public sealed class DailyButton : Component
+{
+    public const string ReadyLabel = "DAILY!";
+
+    public DailyRewardsPanel? Panel;
+    public Text? Label;
+    public Image? Face;
+    private int _shown = -1;
+
+    protected override void Update()
+    {
+        if (Panel == null || Label == null) return;
+        var state = Panel.State;
+        int seconds = state.CanClaim ? 0 : (int)Math.Ceiling(state.UntilNextClaim.TotalSeconds);
+        if (seconds == _shown) return;
+        _shown = seconds;
+        Label.Value = seconds == 0 ? ReadyLabel : "DAILY  " + DailyRewardsPanel.FormatCountdown(seconds);
+        Label.FontSize = seconds == 0 ? UiStyle.BodyFont : UiStyle.SmallFont;
+        if (Face != null) Face.OutlineColor = seconds == 0 ? UiStyle.Coin : UiStyle.Accent;
+    }
+}
