@@ -2,4 +2,8 @@ using BenchmarkDotNet.Running;
 
 // Pick benchmarks from the command line, for example:
 //   dotnet run -c Release --project bench/Pumpkin.Bench -- --filter '*EngineFrame*' --job short
+// or play the free modes with the bot for a long while and watch memory:
+//   dotnet run -c Release --project bench/Pumpkin.Bench -- soak 1800
+if (args.Length > 0 && args[0] == "soak") return Pumpkin.Bench.Soak.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Pumpkin.Bench.EngineFrameBenchmark).Assembly).Run(args);
+return 0;
