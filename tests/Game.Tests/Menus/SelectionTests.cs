@@ -88,6 +88,20 @@ public sealed class SelectionTests : MenuWorld
         Assert.Equal("MainMenu", Engine.Scenes.ActiveScene.Name);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(-1)]
+    public void Any_first_run_value_but_one_waits_on_the_consent_screen(int stored)
+    {
+        Engine.Prefs.SetInt(SavedKeys.FirstTime, stored);
+        Load("Splash");
+        Step(30);
+        Assert.Equal("Splash", Engine.Scenes.ActiveScene.Name);
+        Assert.False(Find("LoadingScreen").ActiveSelf);
+        Assert.Equal(stored, Engine.Prefs.GetInt(SavedKeys.FirstTime));
+    }
+
     [Fact]
     public void Accepting_shows_the_loading_overlay_before_the_menu_replaces_the_splash()
     {
