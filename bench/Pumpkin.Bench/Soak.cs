@@ -28,32 +28,51 @@ internal static class Soak
     {
         using var engine = new GameEngine(new EngineOptions { Seed = 11 });
         ContentRegistry.RegisterAll(engine);
-        var start = ScriptRunner.RunHeadless(engine, ScriptParser.Parse($"""
-            set-state Mode {mode}
-            scene FreeMode
-            autoplay on
-            """, $"soak-{mode}"), 60, Console.Out);
-        if (start.Outcome != ScriptOutcome.Passed || engine.Scripting.Autoplay is not { Enabled: true })
-        {
-            Console.WriteLine($"{mode}: could not start play with the bot.");
-            return 1;
-        }
+        if (!StartPlay(engine, mode)) return 1;
 
         HeadlessLoop.Run(engine, WarmUpSeconds);
         var clock = Stopwatch.StartNew();
         var first = Sample(engine);
         Console.WriteLine($"{mode}: start   {first}");
         long frames = 0;
+        int restarts = 0;
+        var left = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int tenth = 1; tenth <= 10; tenth++)
         {
-            frames += HeadlessLoop.Run(engine, seconds / 10);
+            // In short stretches: a level that ends (the player died, the bot went home) is started again,
+            // so the whole time is play.
+            for (double done = 0; done < seconds / 10 - 1e-6; done += Stretch)
+            {
+                frames += HeadlessLoop.Run(engine, Math.Min(Stretch, seconds / 10 - done));
+                var scene = engine.Scenes.ActiveScene.Name;
+                if (scene == "FreeMode" && !engine.Scenes.IsLoading) continue;
+                left[scene] = left.GetValueOrDefault(scene) + 1;
+                restarts++;
+                if (!StartPlay(engine, mode)) return 1;
+            }
             Console.WriteLine($"{mode}: {tenth * 10,3}%    {Sample(engine)}");
         }
+        Console.WriteLine($"{mode}: play started again {restarts} times (found in {string.Join(", ", left.Select(p => $"{p.Key} ×{p.Value}"))})");
         var last = Sample(engine);
         Console.WriteLine($"{mode}: end     {last}; {frames} frames in {clock.Elapsed.TotalSeconds:0} s of wall time "
             + $"({clock.Elapsed.TotalMilliseconds / Math.Max(1, frames):0.000} ms a frame), working set {last.WorkingSetMb - first.WorkingSetMb:+0.0;-0.0} MB, "
             + $"{engine.CallbackExceptions} callback exceptions, coins {engine.Prefs.GetInt("Coins")}");
         return engine.CallbackExceptions == 0 ? 0 : 1;
+    }
+
+    private const double Stretch = 5;
+
+    private static bool StartPlay(GameEngine engine, string mode)
+    {
+        var quiet = new StringWriter();
+        var start = ScriptRunner.RunHeadless(engine, ScriptParser.Parse($"""
+            set-state Mode {mode}
+            scene FreeMode
+            autoplay on
+            """, $"soak-{mode}"), 60, quiet);
+        if (start.Outcome == ScriptOutcome.Passed && engine.Scripting.Autoplay is { Enabled: true }) return true;
+        Console.WriteLine($"{mode}: could not start play with the bot.\n{quiet}");
+        return false;
     }
 
     private static Figures Sample(GameEngine engine)
@@ -66,7 +85,7 @@ internal static class Soak
         int objects = 0;
         foreach (var scene in engine.LoadedScenes())
             foreach (var root in scene.RootObjects) objects += Count(root.Transform);
-        return new Figures(self.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0, objects, engine.RoutineCount, engine.Time.RealTime);
+        return new Figures(self.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0, objects, engine.RoutineCount, engine.Time.RealTime, engine.Scenes.ActiveScene.Name);
     }
 
     private static int Count(Transform t)
@@ -76,9 +95,9 @@ internal static class Soak
         return n;
     }
 
-    private readonly record struct Figures(double WorkingSetMb, double ManagedMb, int Objects, int Routines, double GameSeconds)
+    private readonly record struct Figures(double WorkingSetMb, double ManagedMb, int Objects, int Routines, double GameSeconds, string Scene)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"t={GameSeconds,7:0} s  working set {WorkingSetMb,6:0.0} MB  managed {ManagedMb,6:0.0} MB  objects {Objects,5}  routines {Routines,4}");
+            $"t={GameSeconds,7:0} s  working set {WorkingSetMb,6:0.0} MB  managed {ManagedMb,6:0.0} MB  objects {Objects,5}  routines {Routines,4}  in {Scene}");
     }
 }

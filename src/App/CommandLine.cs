@@ -76,5 +76,6 @@ internal static class CommandLine
         Width = r.GetValue(Width) ?? 1280,
         Height = r.GetValue(Height) ?? 720,
         Fullscreen = r.GetValue(Fullscreen),
+        SizeGiven = r.GetValue(Width) != null || r.GetValue(Height) != null,
     };
 }

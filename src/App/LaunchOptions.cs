@@ -25,6 +25,9 @@ internal sealed record LaunchOptions
     public int Height { get; init; } = 720;
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>Whether --width or --height was given; otherwise the window takes the size it had last time.</summary>
+    public bool SizeGiven { get; init; }
 }
 
 /// <summary>Exit codes of the program.</summary>

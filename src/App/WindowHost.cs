@@ -14,17 +14,26 @@ internal static class WindowHost
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static int Run(GameEngine engine, LaunchOptions options, TextWriter error)
     {
+        var placement = WindowPlacement.Read(engine.Prefs, options);
         var hostOptions = new RaylibHostOptions
         {
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen,
+            Width = placement.Width,
+            Height = placement.Height,
+            Fullscreen = placement.Fullscreen,
             MaxSeconds = options.Seconds,
         };
         try
         {
             using var host = new RaylibHost(engine, hostOptions);
+            var focus = new FocusPause(engine);
+            host.BeforeFrame = _ =>
+            {
+                focus.Update(host.IsFocused);
+                var (w, h) = host.WindowSize;
+                placement.Track(host.FillsMonitor, w, h);
+            };
             host.Run();
+            placement.Save(engine.Prefs);
             return ExitCodes.Ok;
         }
         catch (InvalidOperationException e)

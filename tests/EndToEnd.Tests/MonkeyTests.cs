@@ -9,6 +9,7 @@ namespace Pumpkin.EndToEnd.Tests;
 /// Random clicks, keys and pointer moves over every scene of the game. CI gives it a minute
 /// (PUMPKIN_MONKEY_SECONDS sets the whole budget, PUMPKIN_MONKEY_SEED replays a seed).
 /// </summary>
+[Collection(InProcessGame.Name)]
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
     [Fact]

@@ -57,6 +57,15 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Whether the window is open and has the keyboard focus.</summary>
+    public bool IsFocused => _open && Raylib.IsWindowFocused();
+
+    /// <summary>Whether the window is open and fills its monitor (F11, <c>--fullscreen</c>).</summary>
+    public bool FillsMonitor => _open && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's size in pixels now; (0, 0) before it opens.</summary>
+    public (int Width, int Height) WindowSize => _open ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : (0, 0);
+
     /// <summary>
     /// Saves what is on screen as a PNG at <paramref name="fullPath"/> (folders are made as needed)
     /// once the current frame is drawn; before the window is open it waits for the first frame.
@@ -123,7 +132,8 @@ public sealed partial class RaylibHost : IDisposable
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         // After the frame, so keys a script pressed inside it count too.
         HandleHostKeys();
-        ApplyCursor(input.CursorCaptured);
+        // A window in the background never keeps the pointer.
+        ApplyCursor(input.CursorCaptured && Raylib.IsWindowFocused());
         _audio?.Update();
 
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
