@@ -6,7 +6,7 @@ using Microsoft.Data.Sqlite;
 namespace Pumpkin.EndToEnd.Tests;
 
 /// <summary>The saved progress survives hard kills in play and is never shared by two running copies.</summary>
-public sealed partial class SaveSurvivalTests : IDisposable
+public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly ProgramRun _run = new();
 
@@ -36,7 +36,7 @@ public sealed partial class SaveSurvivalTests : IDisposable
     {
         int seed = Environment.TickCount;
         var random = new Random(seed);
-        const int Rounds = 6;
+        const int Rounds = 10;
         for (int round = 1; round <= Rounds; round++)
         {
             string script = PlayScript(round);
@@ -66,6 +66,7 @@ public sealed partial class SaveSurvivalTests : IDisposable
             coins.CommandText = "SELECT value FROM prefs WHERE key = 'Coins';";
             var onDisk = Convert.ToInt64(coins.ExecuteScalar(), CultureInfo.InvariantCulture);
             Assert.True(onDisk >= saved[^1], $"seed {seed}, round {round}: the log saved {saved[^1]} coins, the file holds {onDisk}");
+            output.WriteLine($"round {round}: killed after {saved.Length} saves; last logged {saved[^1]}, on disk {onDisk}");
         }
     }
 
