@@ -25,10 +25,11 @@ internal static class WindowHost
         try
         {
             using var host = new RaylibHost(engine, hostOptions);
-            var focus = new FocusPause(engine);
+            // A scripted run plays on whichever window has the focus, so its timing stays its own.
+            var focus = options.ScriptFile == null ? new FocusPause(engine) : null;
             host.BeforeFrame = _ =>
             {
-                focus.Update(host.IsFocused);
+                focus?.Update(host.IsFocused);
                 var (w, h) = host.WindowSize;
                 placement.Track(host.FillsMonitor, w, h);
             };
