@@ -1,0 +1,65 @@
+using BenchmarkDotNet.Attributes;
+using Pumpkin.Content;
+using Pumpkin.Content.Zombies;
+using Pumpkin.Engine;
+using Pumpkin.Game;
+using Pumpkin.Packages.FpsKit;
+
+namespace Pumpkin.Bench;
+
+/// <summary>
+/// One headless play frame of the real daylight level scene ("FreeMode" in "DayMode") with
+/// <see cref="Zombies"/> zombies handed out and chasing the first-person player: the town, the HUD,
+/// the level director, every zombie's behaviour, agent, animator, pose, triggers and hit zones. The
+/// player cannot die here, so every frame is a playing frame. Allocation is per frame; target 0 B.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class PlayFrameBenchmark
+{
+    private GameEngine _engine = null!;
+
+    [Params(60, 1000)]
+    public int Zombies { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _engine = new GameEngine(new EngineOptions { Seed = 1 });
+        ContentRegistry.RegisterAll(_engine);
+        GameManager.Instance.Mode = Modes.DayMode;
+        GameManager.Instance.SelectedLevel = 0;
+        _engine.Scenes.LoadScene(nameof(GameManager.Scenes.FreeMode));
+        Step(2);
+
+        var director = LevelHandler.Instance!;
+        var kinds = new[] { ZombieKind.Walker, ZombieKind.Runner, ZombieKind.Brute };
+        director.Levels[0] = new Attributes
+        {
+            Zombie = kinds.Select(ZombieTemplates.Of).ToArray(),
+            ZombieSpwan = Zombies,
+            TotalEnemyForLevels = Zombies,
+        };
+        director.WaitForNextEnemyToSpwan = 0.01f;
+        var player = SceneHandler.Instance!.FpsPlayer!.GetComponent<FpsPlayer>()!;
+        _engine.FindFirst<ObjectiveText>(includeInactive: true)!.OkClick();
+        player.MaxHitPoints = player.HitPoints = 1e12f;
+        // Every zombie out and on the chase, and the pools and caches warm.
+        Step(Zombies / 60 * 60 + 900);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _engine.Dispose();
+
+    private void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) Frame();
+    }
+
+    [Benchmark(Description = "Play frame of a level")]
+    public void Frame()
+    {
+        _engine.Input.BeginFrame();
+        _engine.Frame(HeadlessLoop.FrameSeconds);
+    }
+}
