@@ -83,6 +83,14 @@ public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelp
                 Assert.True(DateTime.UtcNow < deadline, "the first copy never opened its saves");
                 await Task.Delay(20);
             }
+            // Let the first copy finish its own start-up writes, so only the second could change the files now.
+            while (!first.Errors.Contains("Loaded \"EngineDemo\"", StringComparison.Ordinal))
+            {
+                Assert.False(first.HasExited, first.Errors);
+                Assert.True(DateTime.UtcNow < deadline, "the first copy never loaded its scene");
+                await Task.Delay(20);
+            }
+            await Task.Delay(500);
             var before = Directory.GetFiles(Saves).Order(StringComparer.Ordinal).Select(f => (f, File.GetLastWriteTimeUtc(f), new FileInfo(f).Length)).ToArray();
 
             var second = await _run.Run("--headless", "--scene", "EngineDemo", "--data-dir", "saves", "--seconds", "1");
@@ -103,7 +111,7 @@ public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelp
         }
     }
 
-    [Fact]
+    [OrdinaryUserFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public async Task A_read_only_data_folder_shows_the_saved_progress_keeps_play_going_and_leaves_the_file_alone()
     {
