@@ -45,6 +45,7 @@ public static class GameplayHud
         handler.SoundOff.Label()!.FontSize = UiStyle.SmallFont;
         handler.SoundOn.Label()!.FontSize = UiStyle.SmallFont;
         hud.Canvas.GameObject.AddComponent<PauseKey>();
+        hud.Canvas.GameObject.AddComponent<Menus.SettingsApplier>();
 
         handler.PausePanel = PausePanel(scene, t, handler);
         BuildObjectivePanel(scene, objective, objectives);

@@ -81,6 +81,7 @@ public static class AnimationTestScene
         });
         body.AddComponent<PoseRig>(r => r.Clips = clips);
         scene.CreateObject(nameof(buttons)).AddComponent<buttons>(b => b.go = fighter);
+        EscapeBack.Add(scene).FallbackScene = MainMenuScene.Name;
     }
 
     private static GameObject PlayerParts(GameObject root)

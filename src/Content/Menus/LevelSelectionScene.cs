@@ -38,6 +38,7 @@ public static class LevelSelectionScene
             label.RectTransform!.AnchoredPosition = new Vector2(0, -10);
         }
         var back = MenuKit.BackButton(c, nameof(LevelSelection.backButton));
+        EscapeBack.Add(scene, back);
         var next = c.CreateButton(nameof(LevelSelection.Next), "NEXT", Anchors.BottomRight, new Vector2(-24, -24));
         next.GameObject.SetActive(false);
         scene.CreateObject(nameof(LevelSelection)).AddComponent<LevelSelection>(l =>

@@ -64,6 +64,9 @@ public static class MainMenuScene
         exit.SetActive(false);
         menu.ExitPanel = exit;
         menu.CashText = cash;
+        c.CreateSecondaryButton("SettingsBtn", "SETTINGS", Anchors.Center, new Vector2(0, 210), new Vector2(260, 60), () => scene.Engine.Scenes.LoadScene(SettingsScene.Name));
+        scene.CreateObject(nameof(SettingsApplier)).AddComponent<SettingsApplier>();
+        EscapeBack.Add(scene, menu.NoBtn, menu.ExitBtb);
 
         var panel = DailyRewardsBuilder.Build(c);
         panel.Gun2PlayerPref = DailyUnlockKey;

@@ -13,5 +13,6 @@ public static class MenusContent
         LevelSelectionScene.Register(scenes);
         StoreScenes.Register(scenes);
         AnimationTestScene.Register(scenes);
+        SettingsScene.Register(scenes);
     }
 }

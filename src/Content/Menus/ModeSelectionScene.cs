@@ -53,6 +53,7 @@ public static class ModeSelectionScene
         (screen.ShootMode, screen.CarMode, screen.BackFromFreeMode) = (shoot, car, backFree);
 
         screen.CoinsText = [coins];
+        EscapeBack.Add(scene, screen.BackFromShootMode, screen.BackFromFreeMode, screen.Back);
     }
 
     private static Button Card(Transform parent, string name, string title, string blurb, float x, Color face)

@@ -23,13 +23,13 @@ public static class StoreScenes
     private static void BuildGuns(Scene scene)
     {
         MenuBackdrop.Stand(scene, StoreModels.StandAt);
-        StorePage.Build(scene, "GunCanvas", nameof(SlectionHandler), "GUN STORE", StoreLists.Guns, StoreModels.Guns(scene), "PLAY");
+        EscapeBack.Add(scene, StorePage.Build(scene, "GunCanvas", nameof(SlectionHandler), "GUN STORE", StoreLists.Guns, StoreModels.Guns(scene), "PLAY").Back);
     }
 
     private static void BuildCars(Scene scene)
     {
         MenuBackdrop.Stand(scene, StoreModels.StandAt);
-        StorePage.Build(scene, "CarCanvas", nameof(SlectionHandler), "GARAGE", StoreLists.Cars, StoreModels.Cars(scene), "DRIVE");
+        EscapeBack.Add(scene, StorePage.Build(scene, "CarCanvas", nameof(SlectionHandler), "GARAGE", StoreLists.Cars, StoreModels.Cars(scene), "DRIVE").Back);
     }
 
     private static void BuildPlayers(Scene scene)
@@ -47,6 +47,7 @@ public static class StoreScenes
             r.PlayerSwords = swords.Select(s => new sword { Sword = s }).ToArray();
             r.Back = swordBack;
         });
+        EscapeBack.Add(scene, swordBack, players.Back);
         players.Sword = true;
         players.Ref = reference;
         players.PlayerCanvas = players.CoinsText!.Transform.Root.GameObject;

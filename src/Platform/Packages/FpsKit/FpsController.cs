@@ -35,6 +35,9 @@ public sealed partial class FpsController : Component
     /// <summary>Degrees per pixel of mouse motion.</summary>
     public float MouseSensitivity = 0.12f;
 
+    /// <summary>Mouse up looks down (and the stick likewise). Default false.</summary>
+    public bool InvertY;
+
     /// <summary>Degrees per second at full right-stick deflection.</summary>
     public float StickLookSpeed = 150f;
 
@@ -133,7 +136,7 @@ public sealed partial class FpsController : Component
         var d = input.CursorCaptured ? input.MouseDelta * MouseSensitivity : Vector2.Zero;
         d += new Vector2(input.GetAxis(GamepadAxis.RightX), input.GetAxis(GamepadAxis.RightY)) * StickLookSpeed * realDt;
         Yaw = (Yaw + d.X) % 360f;
-        Pitch = Math.Clamp(Pitch + d.Y, -85f, 85f);
+        Pitch = Math.Clamp(Pitch + (InvertY ? -d.Y : d.Y), -85f, 85f);
     }
 
     private void Move(InputState input, float dt)

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Pumpkin.Engine;
+using Pumpkin.Packages.FpsKit;
+
+namespace Pumpkin.Content.Menus;
+
+/// <summary>
+/// The player's own settings, kept under keys of their own beside the game's saves: mouse sensitivity
+/// (a percentage of each camera's tuned speed), inverted vertical look and the effects volume. Values
+/// outside their range are clamped, with one warning naming the key.
+/// </summary>
+public static class GameSettings
+{
+    public const string MouseSensitivityKey = "Settings.MouseSensitivity";
+    public const string InvertYKey = "Settings.InvertY";
+    public const string EffectsVolumeKey = "Settings.EffectsVolume";
+
+    public const int MinSensitivity = 20, MaxSensitivity = 300, DefaultSensitivity = 100, SensitivityStep = 10;
+    public const int MaxVolume = 100, DefaultVolume = 100, VolumeStep = 10;
+
+    /// <summary>Mouse sensitivity in percent of the tuned speed; 100 when never set.</summary>
+    public static int MouseSensitivity(GameEngine engine) => Read(engine, MouseSensitivityKey, DefaultSensitivity, MinSensitivity, MaxSensitivity);
+
+    public static bool InvertY(GameEngine engine) => engine.Prefs.GetInt(InvertYKey) != 0;
+
+    /// <summary>Effects volume in percent; 100 when never set.</summary>
+    public static int EffectsVolume(GameEngine engine) => Read(engine, EffectsVolumeKey, DefaultVolume, 0, MaxVolume);
+
+    public static void SetMouseSensitivity(GameEngine engine, int percent)
+        => engine.Prefs.SetInt(MouseSensitivityKey, Math.Clamp(percent, MinSensitivity, MaxSensitivity));
+
+    public static void SetInvertY(GameEngine engine, bool invert) => engine.Prefs.SetInt(InvertYKey, invert ? 1 : 0);
+
+    public static void SetEffectsVolume(GameEngine engine, int percent)
+    {
+        engine.Prefs.SetInt(EffectsVolumeKey, Math.Clamp(percent, 0, MaxVolume));
+        ApplyVolume(engine);
+    }
+
+    public static void ApplyVolume(GameEngine engine) => engine.Audio.MasterVolume = EffectsVolume(engine) / 100f;
+
+    private static int Read(GameEngine engine, string key, int fallback, int min, int max)
+    {
+        int value = engine.Prefs.GetInt(key, fallback);
+        if (value >= min && value <= max) return value;
+        int clamped = Math.Clamp(value, min, max);
+        engine.Log.Warning("Settings", $"\"{key}\" holds {value.ToString(CultureInfo.InvariantCulture)}, outside {min}–{max}; using {clamped.ToString(CultureInfo.InvariantCulture)}.");
+        engine.Prefs.SetInt(key, clamped);
+        return clamped;
+    }
+}
+
+/// <summary>
+/// Applies <see cref="GameSettings"/> when a scene starts: the effects volume, and in play the mouse
+/// sensitivity (scaling each first-person and orbit camera's tuned speed) and inverted look of the
+/// scene's cameras, inactive ones included.
+/// </summary>
+public sealed class SettingsApplier : Component
+{
+    protected override void Start()
+    {
+        GameSettings.ApplyVolume(Engine);
+        float scale = GameSettings.MouseSensitivity(Engine) / 100f;
+        bool invert = GameSettings.InvertY(Engine);
+        foreach (var fps in Engine.FindAll<FpsController>(includeInactive: true))
+        {
+            fps.MouseSensitivity *= scale;
+            fps.InvertY = invert;
+        }
+        foreach (var orbit in Engine.FindAll<Pumpkin.Packages.Melee.OrbitCamera>(includeInactive: true))
+            orbit.MouseSensitivity *= scale;
+    }
+}

@@ -1,0 +1,151 @@
+using Pumpkin.Content;
+using Pumpkin.Content.Menus;
+using Pumpkin.Engine;
+using Pumpkin.Game.Tests.Support;
+
+namespace Pumpkin.Game.Tests.Menus;
+
+/// <summary>Esc backs out of the menu screens the way their back buttons do; the settings page keeps its own keys and play uses them.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class EscapeAndSettingsTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "pumpkin-settings-" + Guid.NewGuid().ToString("N"));
+
+    public EscapeAndSettingsTests() => GameSingletons.ResetForTests();
+
+    [Theory]
+    [InlineData("DayMode", "ModeSelection", "", "MainMenu")]
+    [InlineData("DayMode", "LevelSelection", "", "ModeSelection")]
+    [InlineData("FreeFpsMode", "GunSelection", "", "ModeSelection")]
+    [InlineData("DayMode", "GunSelection", "", "LevelSelection")]
+    [InlineData("CarMode", "CarSelection", "", "ModeSelection")]
+    [InlineData("ArcadeMode", "PlayerSelection", "", "LevelSelection")]
+    [InlineData("DayMode", "AnimationTest", "", "MainMenu")]
+    [InlineData("DayMode", "Settings", "", "MainMenu")]
+    public void Esc_goes_where_the_back_button_goes(string mode, string scene, string before, string expected)
+    {
+        var (passed, report) = Run($"""
+            set-state Mode {mode}
+            scene {scene}
+            {before}
+            key Escape
+            wait 0.2
+            expect-scene {expected}
+            """);
+        Assert.True(passed, report);
+    }
+
+    [Fact]
+    public void Esc_on_the_sword_page_goes_back_to_the_fighters_and_on_an_open_panel_closes_only_the_panel()
+    {
+        var (passed, report) = Run("""
+            set-state Mode ArcadeMode
+            scene PlayerSelection
+            click Next
+            expect-active SwordCanvas true
+            key Escape
+            wait 0.2
+            expect-active PlayerCanvas true
+            expect-scene PlayerSelection
+            scene ModeSelection
+            click ShootingMode
+            expect-active EnvSelection true
+            key Escape
+            wait 0.2
+            expect-active EnvSelection false
+            expect-scene ModeSelection
+            """);
+        Assert.True(passed, report);
+    }
+
+    [Fact]
+    public void Esc_on_the_main_menu_opens_the_quit_question_and_closes_it_again()
+    {
+        var (passed, report) = Run("""
+            scene MainMenu
+            key Escape
+            wait 0.1
+            expect-active ExitPanel true
+            key Escape
+            wait 0.1
+            expect-active ExitPanel false
+            expect-scene MainMenu
+            """);
+        Assert.True(passed, report);
+    }
+
+    [Fact]
+    public void The_settings_page_writes_its_own_keys_within_their_ranges()
+    {
+        var (passed, report) = Run("""
+            set-pref Coins 250
+            scene MainMenu
+            click SettingsBtn
+            expect-scene Settings
+            frames 2
+            expect-text SensitivityText 100%
+            click SensitivityUp
+            click SensitivityUp
+            expect-pref Settings.MouseSensitivity 120
+            expect-text SensitivityText 120%
+            click InvertY
+            expect-pref Settings.InvertY 1
+            expect-text InvertY/Label ON
+            click VolumeUp
+            expect-pref Settings.EffectsVolume 100
+            click VolumeDown
+            click VolumeDown
+            click VolumeDown
+            expect-pref Settings.EffectsVolume 70
+            expect-text VolumeText 70%
+            expect-pref Coins 250
+            """);
+        Assert.True(passed, report);
+    }
+
+    [Fact]
+    public void Play_uses_the_stored_sensitivity_inverted_look_and_volume()
+    {
+        float tuned = new Pumpkin.Packages.FpsKit.FpsController().MouseSensitivity;
+        var (passed, report) = Run($"""
+            set-pref Settings.MouseSensitivity 150
+            set-pref Settings.InvertY 1
+            set-pref Settings.EffectsVolume 40
+            set-state Mode DayMode
+            scene FreeMode
+            wait 0.5
+            expect-field FpsPlayer FpsController MouseSensitivity {(tuned * 1.5f).ToString(System.Globalization.CultureInfo.InvariantCulture)}
+            expect-field FpsPlayer FpsController InvertY true
+            """, engine => Assert.Equal(0.4f, engine.Audio.MasterVolume, 3));
+        Assert.True(passed, report);
+    }
+
+    [Fact]
+    public void A_stored_value_out_of_range_is_clamped_with_a_warning()
+    {
+        var (passed, report) = Run("""
+            set-pref Settings.MouseSensitivity 5000
+            scene Settings
+            expect-text SensitivityText 300%
+            expect-log "Settings.MouseSensitivity"
+            expect-pref Settings.MouseSensitivity 300
+            """);
+        Assert.True(passed, report);
+    }
+
+    private (bool Passed, string Report) Run(string text, Action<GameEngine>? after = null)
+    {
+        using var engine = new GameEngine(new EngineOptions { Strict = true, Seed = 5, DataDirectory = _dataDir });
+        ContentRegistry.RegisterAll(engine);
+        var report = new StringWriter();
+        var runner = ScriptRunner.RunHeadless(engine, ScriptParser.Parse(text, "inline"), 120, report);
+        if (runner.Outcome == ScriptOutcome.Passed) after?.Invoke(engine);
+        return (runner.Outcome == ScriptOutcome.Passed, report.ToString());
+    }
+
+    public void Dispose()
+    {
+        GameSingletons.ResetForTests();
+        try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
+    }
+}
