@@ -68,13 +68,16 @@ public sealed partial class PhysicsWorld
                 if (c.MovesByCode) Stop(body);
                 continue;
             }
-            c.SyncedPosition = pos;
-            c.SyncedRotation = rot;
             if (body.MotionType == MotionType.Static)
             {
-                c.MovesByCode = true;
-                MakeKinematic(body);
+                // The fresh kinematic body stands at the new pose already and lands at the end of the list,
+                // so slot i now holds a collider not yet seen this step.
+                StartMovingByCode(c);
+                i--;
+                continue;
             }
+            c.SyncedPosition = pos;
+            c.SyncedRotation = rot;
             Follow(body, pos, rot, turned, inv);
         }
 
@@ -102,6 +105,19 @@ public sealed partial class PhysicsWorld
                 rb.SyncedRotation = rot;
             }
         }
+    }
+
+    /// <summary>
+    /// A static collider that code moves for the first time gets a new kinematic body at its current pose.
+    /// Switching the old body's motion type is not enough: a static body switched right after its first step
+    /// still has the sleep it was sent to at creation pending, that sleep wins over the wake-up, and the
+    /// velocities written below never wake it again. A sleeping body does not integrate its velocity, so its
+    /// shapes (bounds, rays, triggers) would stay where it entered the world while its object walks off.
+    /// </summary>
+    private void StartMovingByCode(Collider c)
+    {
+        c.MovesByCode = true;
+        Rebuild(c);
     }
 
     /// <summary>
@@ -192,8 +208,9 @@ public sealed partial class PhysicsWorld
             var body = c.OwnBody!;
             if (body.MotionType == MotionType.Static)
             {
-                c.MovesByCode = true;
-                MakeKinematic(body);
+                StartMovingByCode(c);
+                i--;
+                continue;
             }
             body.Position = JitterMath.ToJ(pos);
             body.Orientation = JitterMath.ToJ(rot);
