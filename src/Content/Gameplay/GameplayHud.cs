@@ -78,6 +78,7 @@ public static class GameplayHud
         var size = new Vector2(200, 56);
         p.CreateSecondaryButton("Restart", "RESTART", Anchors.Center, new Vector2(-110, 100), size, handler.Restart);
         p.CreateSecondaryButton("Home", "HOME", Anchors.Center, new Vector2(110, 100), size, handler.Home);
+        Menus.SettingsScene.PauseButton(p, new Vector2(0, 160));
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
@@ -122,7 +123,7 @@ public sealed class KillGoalText : Component
     }
 }
 
-/// <summary>Esc pauses during play and resumes from the pause panel; it does nothing behind the other panels.</summary>
+/// <summary>Esc pauses during play, closes the settings over the pause panel, and resumes from the pause panel; it does nothing behind the other panels.</summary>
 public sealed class PauseKey : Component
 {
     protected override void Update()
@@ -130,7 +131,8 @@ public sealed class PauseKey : Component
         if (!Engine.Input.GetKeyDown(Key.Escape)) return;
         var h = SceneHandler.Instance;
         if (h == null) return;
-        if (h.PausePanel is { ActiveSelf: true }) h.Resume();
+        if (h.PausePanel is { ActiveSelf: true } && h.PausePanel.Find("SettingsOverlay") is { ActiveSelf: true } settings) settings.SetActive(false);
+        else if (h.PausePanel is { ActiveSelf: true }) h.Resume();
         else if (Engine.Time.TimeScale > 0f && !AnyPanelOpen(h)) h.Pause();
     }
 

@@ -51,23 +51,36 @@ public static class GameSettings
 }
 
 /// <summary>
-/// Applies <see cref="GameSettings"/> when a scene starts: the effects volume, and in play the mouse
-/// sensitivity (scaling each first-person and orbit camera's tuned speed) and inverted look of the
-/// scene's cameras, inactive ones included.
+/// Applies <see cref="GameSettings"/> when a scene starts, and again through <see cref="Apply"/> when the
+/// player changes them mid-scene: the effects volume, and in play the mouse sensitivity (scaling each
+/// first-person and orbit camera's tuned speed, as found at start) and inverted look of the scene's
+/// cameras, inactive ones included.
 /// </summary>
 public sealed class SettingsApplier : Component
 {
+    private readonly List<(FpsController Camera, float Tuned)> _fps = [];
+    private readonly List<(Pumpkin.Packages.Melee.OrbitCamera Camera, float Tuned)> _orbits = [];
+
     protected override void Start()
+    {
+        foreach (var fps in Engine.FindAll<FpsController>(includeInactive: true)) _fps.Add((fps, fps.MouseSensitivity));
+        foreach (var orbit in Engine.FindAll<Pumpkin.Packages.Melee.OrbitCamera>(includeInactive: true)) _orbits.Add((orbit, orbit.MouseSensitivity));
+        Apply();
+    }
+
+    /// <summary>Reads the settings and applies them to the volume and the cameras found at start.</summary>
+    public void Apply()
     {
         GameSettings.ApplyVolume(Engine);
         float scale = GameSettings.MouseSensitivity(Engine) / 100f;
         bool invert = GameSettings.InvertY(Engine);
-        foreach (var fps in Engine.FindAll<FpsController>(includeInactive: true))
+        foreach (var (fps, tuned) in _fps)
         {
-            fps.MouseSensitivity *= scale;
+            if (!fps.IsAlive) continue;
+            fps.MouseSensitivity = tuned * scale;
             fps.InvertY = invert;
         }
-        foreach (var orbit in Engine.FindAll<Pumpkin.Packages.Melee.OrbitCamera>(includeInactive: true))
-            orbit.MouseSensitivity *= scale;
+        foreach (var (orbit, tuned) in _orbits)
+            if (orbit.IsAlive) orbit.MouseSensitivity = tuned * scale;
     }
 }

@@ -29,12 +29,33 @@ public static class SettingsScene
         var (canvas, coins) = MenuKit.Screen(scene, "SettingsCanvas", "SETTINGS", "CoinsText");
         coins.Transform.Parent!.GameObject.SetActive(false);
         var c = canvas.Transform;
-        var page = scene.CreateObject(nameof(SettingsPage)).AddComponent<SettingsPage>();
         var back = MenuKit.BackButton(c);
         back.OnClick.AddPersistentListener(() => scene.Engine.Scenes.LoadScene(MainMenuScene.Name));
         EscapeBack.Add(scene, back);
+        Panels(c);
+    }
 
+    /// <summary>
+    /// The pause panel's <c>Settings</c> button at <paramref name="position"/> and, above everything on
+    /// <paramref name="pausePanel"/>, the same page as a hidden overlay the button shows. Its
+    /// <c>CloseSettings</c> button (or Esc) hides it; changes apply to the running scene at once.
+    /// </summary>
+    public static Button PauseButton(Transform pausePanel, Vector2 position)
+    {
+        var open = pausePanel.CreateSecondaryButton("Settings", "SETTINGS", Anchors.Center, position, new Vector2(200, 44));
+        var overlay = pausePanel.CreateRect("SettingsOverlay", Anchors.Center, new Vector2(1280, 720)).GameObject;
+        overlay.AddComponent<Image>(i => i.Color = Color.FromHex("#1E1B24", 0.85f));
+        Panels(overlay.Transform);
+        overlay.Transform.CreateSecondaryButton("CloseSettings", "CLOSE", Anchors.TopLeft, new Vector2(24, 20), new Vector2(160, 56), () => overlay.SetActive(false));
+        overlay.SetActive(false);
+        open.OnClick.AddPersistentListener(() => overlay.SetActive(true));
+        return open;
+    }
+
+    private static void Panels(Transform c)
+    {
         var panel = c.CreatePanel("Options", Anchors.Center, new Vector2(560, 420), new Vector2(-300, 40), MenuKit.Dialog).Transform;
+        var page = panel.GameObject.AddComponent<SettingsPage>();
         panel.CreateTitle("Title", "OPTIONS", Anchors.Top, new Vector2(0, 20), UiStyle.LargeFont);
         page.SensitivityText = Row(panel, "MOUSE SENSITIVITY", 110, "Sensitivity", page.LessSensitive, page.MoreSensitive);
         page.InvertYText = Row(panel, "INVERT LOOK UP/DOWN", 210, "InvertY", page.ToggleInvertY, null);
@@ -66,14 +87,14 @@ public static class SettingsScene
     }
 }
 
-/// <summary>The settings page: each step writes its preference at once and shows the new value; the volume is heard at once.</summary>
+/// <summary>The settings page: each step writes its preference at once, shows the new value and applies it to the running scene (the volume is heard at once).</summary>
 public sealed class SettingsPage : Component
 {
     public Text? SensitivityText;
     public Text? InvertYText;
     public Text? VolumeText;
 
-    protected override void Start()
+    protected override void OnEnable()
     {
         GameSettings.ApplyVolume(Engine);
         Show();
@@ -107,6 +128,7 @@ public sealed class SettingsPage : Component
 
     private void Show()
     {
+        Engine.FindFirst<SettingsApplier>()?.Apply();
         if (SensitivityText != null) SensitivityText.Value = GameSettings.MouseSensitivity(Engine).ToString(CultureInfo.InvariantCulture) + "%";
         if (VolumeText != null) VolumeText.Value = GameSettings.EffectsVolume(Engine).ToString(CultureInfo.InvariantCulture) + "%";
         if (InvertYText != null) InvertYText.Value = GameSettings.InvertY(Engine) ? "ON" : "OFF";

@@ -121,6 +121,39 @@ public sealed class EscapeAndSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Settings_opened_from_the_pause_panel_apply_at_once_and_Esc_closes_only_them()
+    {
+        float tuned = new Pumpkin.Packages.FpsKit.FpsController().MouseSensitivity;
+        var (passed, report) = Run($"""
+            set-state Mode DayMode
+            scene FreeMode
+            wait-until-active OkClick 10
+            click OkClick
+            key Escape
+            expect-active PausePanel true
+            click PausePanel/Settings
+            expect-active SettingsOverlay true
+            click SettingsOverlay/Options/SensitivityDown
+            click SettingsOverlay/Options/InvertY
+            click SettingsOverlay/Options/VolumeDown
+            expect-pref Settings.EffectsVolume 90
+            click SettingsOverlay/Options/VolumeUp
+            expect-pref Settings.EffectsVolume 100
+            expect-pref Settings.MouseSensitivity 90
+            expect-field FpsPlayer FpsController MouseSensitivity {(tuned * 0.9f).ToString(System.Globalization.CultureInfo.InvariantCulture)}
+            expect-field FpsPlayer FpsController InvertY true
+            key Escape
+            expect-active SettingsOverlay false
+            expect-active PausePanel true
+            expect-timescale 0
+            key Escape
+            expect-active PausePanel false
+            expect-timescale 1
+            """);
+        Assert.True(passed, report);
+    }
+
+    [Fact]
     public void A_stored_value_out_of_range_is_clamped_with_a_warning()
     {
         var (passed, report) = Run("""
