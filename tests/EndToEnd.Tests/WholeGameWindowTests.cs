@@ -21,8 +21,11 @@ public sealed class WholeGameWindowTests(Xunit.Abstractions.ITestOutputHelper ou
 
     private static string Shot(string screen) => $"shots/{Array.IndexOf(Screens, screen) + 1}-{screen}.png";
 
-    // Every Next between the menus asks for an interstitial; the ads stand-in fills it over the next
-    // screen, and neither the player's flow nor the bot goes on until it is closed.
+    // The Next of mode selection and of the store, and Home, ask for an interstitial; the ads stand-in
+    // shows it over the next screen once it has loaded (a few tenths of a second after a scene opens,
+    // hence the pause before those clicks), and neither the player nor the bot goes on until it is closed.
+    private const string LetAdLoad = "wait 2.5";
+
     private const string CloseAd = """
         wait-until-active TestAdFullScreen 5
         click TestAdClose
@@ -53,6 +56,7 @@ public sealed class WholeGameWindowTests(Xunit.Abstractions.ITestOutputHelper ou
         expect-state Mode DayMode
         frames 2
         screenshot {Shot("mode-selection")}
+        {LetAdLoad}
         click Next
         frames 3
         expect-scene LevelSelection
@@ -75,6 +79,7 @@ public sealed class WholeGameWindowTests(Xunit.Abstractions.ITestOutputHelper ou
         expect-field Next Button Interactable true
         frames 2
         screenshot {Shot("store")}
+        {LetAdLoad}
         click Next
         expect-state WeaponNo 1
         wait 2
@@ -101,6 +106,7 @@ public sealed class WholeGameWindowTests(Xunit.Abstractions.ITestOutputHelper ou
         expect-scene ModeSelection
         click ShootingMode
         click DayMode
+        {LetAdLoad}
         click Next
         frames 3
         expect-scene LevelSelection
