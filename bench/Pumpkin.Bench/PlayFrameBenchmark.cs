@@ -19,8 +19,14 @@ public class PlayFrameBenchmark
 {
     private GameEngine _engine = null!;
 
-    [Params(60, 1000)]
+    /// <summary>Zombie counts to measure; PUMPKIN_BENCH_ZOMBIES="60" picks some (1,000 takes long to warm up).</summary>
+    [ParamsSource(nameof(ZombieCounts))]
     public int Zombies { get; set; }
+
+    public static IEnumerable<int> ZombieCounts()
+        => (Environment.GetEnvironmentVariable("PUMPKIN_BENCH_ZOMBIES") ?? "60,1000")
+            .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture));
 
     [GlobalSetup]
     public void Setup()
