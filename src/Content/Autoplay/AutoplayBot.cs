@@ -56,6 +56,7 @@ public sealed partial class AutoplayBot : IAutoplay
         var input = _engine.Input;
         if (_scene != _engine.Scenes.ActiveScene) OnScene();
         if (ContinueClick(input)) return;
+        if (CloseTestAd()) return;
 
         var handler = SceneHandler.Instance;
         if (handler == null || !handler.IsAlive) { ReleaseAll(); return; }
@@ -87,6 +88,21 @@ public sealed partial class AutoplayBot : IAutoplay
         }
         if (_engine.Time.TimeScale <= 0f) { ReleaseAll(); return; }
         Fight(input);
+    }
+
+    private long _adLookFrame = -1000;
+
+    /// <summary>A full-screen test ad covers the game: the bot closes it as a player would.</summary>
+    private bool CloseTestAd()
+    {
+        long frame = _engine.Time.FrameCount;
+        if (frame - _adLookFrame < 15) return false;
+        _adLookFrame = frame;
+        var close = _engine.Find("TestAdFullScreen/TestAdClose");
+        if (close == null || !close.ActiveInHierarchy) return false;
+        ReleaseAll();
+        StartClick(close);
+        return _clicking != null;
     }
 
     private void OnScene()
