@@ -50,8 +50,9 @@ public class PlayFrameBenchmark
         var player = SceneHandler.Instance!.FpsPlayer!.GetComponent<FpsPlayer>()!;
         _engine.FindFirst<ObjectiveText>(includeInactive: true)!.OkClick();
         player.MaxHitPoints = player.HitPoints = 1e12f;
-        // Every zombie out and on the chase, and the pools and caches warm.
-        Step(Zombies / 60 * 60 + 900);
+        // Every zombie out and crowding the player, and the pools and contact lists grown to fit:
+        // allocation falls to nothing after about 50 s of such play.
+        Step(Zombies / 60 * 60 + 3600);
     }
 
     [GlobalCleanup]
