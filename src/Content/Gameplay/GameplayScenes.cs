@@ -133,42 +133,18 @@ public static class GameplayScenes
         if (GameManager.Instance.Mode == Modes.CarMode) handler.JoyStick.Transform.Parent?.GameObject.SetActive(false);
     }
 
-    /// <summary>The four cars (inactive), their chase camera and the on-screen car controls, for "CarMode".</summary>
+    /// <summary>The cars with their camera and pads for "CarMode"; the map follows the chosen one there.</summary>
     private static void Cars(Scene scene, SceneHandler handler)
     {
-        var cars = new GameObject[CarTable.Cars.Count];
-        for (int i = 0; i < cars.Length; i++) cars[i] = CarRig.Create(scene, i, FreeStarts[0].At, FreeStarts[0].Yaw);
-        var cam = scene.CreateObject("KartCamera");
-        cam.AddComponent<Camera>(c => c.FieldOfView = 65f);
-        var chase = cam.AddComponent<VehicleCamera>();
-        cam.SetActive(false);
-        var (controlsRoot, controls) = KartControlsUi.Build(scene);
-        foreach (var car in cars) car.GetComponent<VehicleController>()!.Controls = controls;
-        var speed = controlsRoot.Transform.CreateText("Speed", "0 km/h", Anchors.Bottom, new Vector2(240, 48), new Vector2(0, -24),
-            UiStyle.LargeFont, UiStyle.TextColor, bold: true);
-        speed.OutlineWidth = 2f;
-        controlsRoot.AddComponent<Speedometer>(s => { s.Camera = chase; s.Label = speed; });
-        controlsRoot.SetActive(false);
-        handler.CarPlayers = cars;
-        handler.KartCamera = cam;
-        handler.KartControls = controlsRoot;
+        var cars = PlayerSetups.Cars(scene, handler, FreeStarts[0].At, FreeStarts[0].Yaw);
         if (GameManager.Instance.Mode == Modes.CarMode && cars.Length > 0)
             handler._Map?.SetTarget(cars[Math.Clamp(GameManager.Instance.PlayerNo, 0, cars.Length - 1)]);
     }
 
-    /// <summary>Every sword fighter (inactive), and the sword mode's set-up that activates the chosen one with the chosen sword.</summary>
+    /// <summary>The sword fighters, in front of the town's southern crossing.</summary>
     private static void Fighters(Scene scene, SceneHandler handler)
     {
-        var pa = new PlayerAttributes[MeleeTable.Fighters.Count];
-        for (int i = 0; i < pa.Length; i++) pa[i] = FighterRig.Create(scene, i, new Vector3(1.8f, 0.05f, -6f), 0f);
-        scene.CreateObject(nameof(MeleePlayerHandler)).AddComponent<MeleePlayerHandler>(m =>
-        {
-            m.Scene = GameManager.Scenes.SwordScene;
-            m.PA = pa;
-        });
-        scene.CreateObject("FighterHealth").AddComponent<FighterHealthBar>(f =>
-            f.Fighters = pa.Select(p => p.Player!.GetComponent<Pumpkin.Packages.Melee.MeleeMotor>()!).ToArray());
-        handler.FpsPlayer = pa[Math.Clamp(GameManager.Instance.PlayerNo, 0, pa.Length - 1)].Player;
+        PlayerSetups.Fighters(scene, handler, new Vector3(1.8f, 0.05f, -6f));
     }
 
     private static GameObject Points(Scene scene, string name, Vector3[] at)

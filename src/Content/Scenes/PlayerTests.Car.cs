@@ -16,24 +16,7 @@ public static partial class PlayerTests
     {
         GameManager.Instance.Mode = Modes.CarMode;
         var (_, handler) = Common(scene, Car, "W/S or arrows: gas and brake   A/D: steer   Space: hand brake   or press the pads");
-        var cars = new GameObject[CarTable.Cars.Count];
-        for (int i = 0; i < cars.Length; i++) cars[i] = CarRig.Create(scene, i, new Vector3(0, 0.05f, -18), 0f);
-
-        var cam = scene.CreateObject("KartCamera");
-        cam.AddComponent<Camera>(c => c.FieldOfView = 65f);
-        var chase = cam.AddComponent<VehicleCamera>();
-        cam.SetActive(false);
-        var (controlsRoot, controls) = KartControlsUi.Build(scene);
-        foreach (var car in cars) car.GetComponent<VehicleController>()!.Controls = controls;
-        var speed = controlsRoot.Transform.CreateText("Speed", "0 km/h", Anchors.Bottom, new Vector2(240, 48), new Vector2(0, -24),
-            UiStyle.LargeFont, UiStyle.TextColor, bold: true);
-        speed.OutlineWidth = 2f;
-        controlsRoot.AddComponent<Speedometer>(s => { s.Camera = chase; s.Label = speed; });
-        controlsRoot.SetActive(false);
-
-        handler.CarPlayers = cars;
-        handler.KartCamera = cam;
-        handler.KartControls = controlsRoot;
+        PlayerSetups.Cars(scene, handler, new Vector3(0, 0.05f, -18), 0f);
         handler.SpwanPointsForFreeMode =
         [
             Point(scene, "Start1", new Vector3(0, 0.05f, -18), 0f), Point(scene, "Start2", new Vector3(-1.5f, 0.05f, 18), 180f),

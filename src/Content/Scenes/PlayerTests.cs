@@ -70,16 +70,7 @@ public static partial class PlayerTests
     {
         GameManager.Instance.Mode = Modes.ArcadeMode;
         var (_, handler) = Common(scene, Sword, "WASD move (camera relative)   mouse turn camera   LMB attack, again for the combo   RMB guard");
-        var pa = new PlayerAttributes[MeleeTable.Fighters.Count];
-        for (int i = 0; i < pa.Length; i++) pa[i] = FighterRig.Create(scene, i, new Vector3(0, 0.1f, -10), 0f);
-        scene.CreateObject(nameof(MeleePlayerHandler)).AddComponent<MeleePlayerHandler>(m =>
-        {
-            m.Scene = GameManager.Scenes.SwordScene;
-            m.PA = pa;
-        });
-        scene.CreateObject("FighterHealth").AddComponent<FighterHealthBar>(f =>
-            f.Fighters = pa.Select(p => p.Player!.GetComponent<Pumpkin.Packages.Melee.MeleeMotor>()!).ToArray());
-        handler.FpsPlayer = pa[Math.Clamp(GameManager.Instance.PlayerNo, 0, pa.Length - 1)].Player;
+        PlayerSetups.Fighters(scene, handler, new Vector3(0, 0.1f, -10));
     }
 
     /// <summary>Street, sun, scene handlers, HUD and free-mode (or sword-level) zombie director shared by the three scenes.</summary>

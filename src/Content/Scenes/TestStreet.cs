@@ -101,13 +101,8 @@ internal static class TestStreet
     }
 
     private static void Slab(GameObject parent, string name, Material material, Vector3 center, Vector3 size)
-        => Piece(parent, Mesh.Cube, material, center, size, name);
+        => Gameplay.Town.Slab(parent, name, material, center, size);
 
     private static void Piece(GameObject parent, Mesh mesh, Material material, Vector3 center, Vector3 size, string name = "Mesh")
-    {
-        var go = parent.Engine.CreateObject(name, parent.Transform);
-        go.Transform.LocalPosition = center;
-        go.Transform.LocalScale = size;
-        go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
-    }
+        => Gameplay.Town.Piece(parent, mesh, material, center, size, name);
 }
