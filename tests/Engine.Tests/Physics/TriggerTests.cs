@@ -131,6 +131,14 @@ public class TriggerTests
         Assert.Equal(["Zone:enter:Walker"], journal);
         Assert.True(engine.Physics.GetIgnoreLayerCollision(9, 8));
         Assert.False(engine.Physics.GetIgnoreLayerCollision(0, 8));
+
+        // Back on an ignored layer, then the matrix lets the layers meet while they overlap: pairs that were
+        // turned away when they first met are judged again.
+        walker.GameObject.Layer = 9;
+        engine.Step(2);
+        engine.Physics.IgnoreLayerCollision(8, 9, ignore: false);
+        engine.Step(2);
+        Assert.Equal(["Zone:enter:Walker", "Zone:exit:Walker", "Zone:enter:Walker"], journal);
     }
 
     [Theory]

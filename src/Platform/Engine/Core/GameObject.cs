@@ -39,7 +39,10 @@ public sealed partial class GameObject
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
+            if (_layer == value) return;
             _layer = value;
+            // The broad phase judged this object's pairs by its old layer once; they are judged again.
+            Engine.Physics?.LayerChanged(this);
         }
     }
 

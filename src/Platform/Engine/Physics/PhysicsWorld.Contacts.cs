@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -14,6 +15,7 @@ public sealed partial class PhysicsWorld
     private readonly record struct ContactEvent(EventKind Kind, ulong Key, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
 
     private readonly PairFilter _filter;
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilter;
     private readonly Dictionary<int, Collider> _byCollider = new();
     /// <summary>A reported trigger overlap; <see cref="Seen"/> is the last step that confirmed it.</summary>
     private struct TriggerPair
@@ -44,6 +46,31 @@ public sealed partial class PhysicsWorld
 
     private bool IsTriggerPair(Collider a, Collider b)
         => (a.IsTrigger || b.IsTrigger) && !SameOwner(a, b) && LayersCollide(a.GameObject.Layer, b.GameObject.Layer);
+
+    /// <summary>
+    /// Decides once, when two shapes' boxes first come near, whether the pair is worth keeping at all: shapes
+    /// of one body or one object, or on layers the matrix keeps apart, never meet. Rejected pairs stay out of
+    /// the tree's pair list, so a packed crowd on a self-ignoring layer costs nothing per step. Pairs are
+    /// judged again when the matrix or an object's layer changes.
+    /// </summary>
+    private bool TreeFilter(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
+    {
+        if (!World.DefaultDynamicTreeFilter(pa, pb)) return false;
+        if (pa is not RigidBodyShape sa || pb is not RigidBodyShape sb) return true;
+        if (!_byShape.TryGetValue(sa.ShapeId, out var a) || !_byShape.TryGetValue(sb.ShapeId, out var b)) return true;
+        if (a.GameObject == b.GameObject || !LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
+        // Two solids with bodies of their own stay static or kinematic for good, and such pairs never touch;
+        // a collider that joins or leaves a rigid body gets new shapes, and with them a new judgement.
+        return a.IsTrigger || b.IsTrigger || a.AttachedRigidbody != null || b.AttachedRigidbody != null;
+    }
+
+    /// <summary>An object's layer changed: its colliders get fresh shapes, so the tree judges their pairs again.</summary>
+    internal void LayerChanged(GameObject go)
+    {
+        if (_world == null || _disposed) return;
+        foreach (var c in go.GetComponents<Collider>())
+            if (c.World == this) Rebuild(c);
+    }
 
     /// <summary>
     /// The world's single broad-phase filter. Jitter2 never raises collision events for pairs without a

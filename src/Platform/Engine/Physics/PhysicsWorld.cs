@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _engine = engine ?? throw new ArgumentNullException(nameof(engine));
         Array.Fill(_layerCollides, uint.MaxValue);
         _filter = new PairFilter(this);
+        _treeFilter = TreeFilter;
         _rayPre = RayPre;
         _rayPost = RayPost;
         _sweepPre = SweepPre;
@@ -69,6 +70,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         ArgumentOutOfRangeException.ThrowIfGreaterThan(a, 31);
         ArgumentOutOfRangeException.ThrowIfNegative(b);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(b, 31);
+        uint before = _layerCollides[a];
         if (ignore)
         {
             _layerCollides[a] &= ~(1u << b);
@@ -79,6 +81,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             _layerCollides[a] |= 1u << b;
             _layerCollides[b] |= 1u << a;
         }
+        // Setting the tree's filter again makes Jitter judge every pair of the world anew.
+        if (_world != null && before != _layerCollides[a]) _world.DynamicTree.Filter = _treeFilter;
     }
 
     /// <summary>True when the two layers were set to ignore each other.</summary>
@@ -98,6 +102,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             Gravity = JitterMath.ToJ(_gravity),
             BroadPhaseFilter = _filter,
         };
+        _world.DynamicTree.Filter = _treeFilter;
         return _world;
     }
 
