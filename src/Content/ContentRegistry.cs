@@ -18,5 +18,7 @@ public static class ContentRegistry
         Scenes.PlayerTests.Register(engine.Scenes);
         Menus.MenusContent.Register(engine.Scenes);
         Gameplay.GameplayScenes.Register(engine.Scenes);
+        // The player's own play keys, from the saved settings.
+        Menus.GameSettings.LoadKeys(engine);
     }
 }

@@ -42,7 +42,7 @@ public sealed partial class AutoplayBot
     {
         var eye = fps.View?.Position ?? fps.Transform.Position + new Vector3(0, 1.65f, 0);
         var zombie = NearestZombie(eye);
-        if (zombie == null) { Hold(Key.W, false); HoldMouse(false); return; }
+        if (zombie == null) { Hold(PlayAction.MoveForward, false); HoldMouse(false); return; }
         var aim = zombie.Transform.Position + new Vector3(0, 1.25f * zombie.Transform.LossyScale.Y, 0);
         var dir = aim - eye;
         float distance = dir.Length();
@@ -59,12 +59,12 @@ public sealed partial class AutoplayBot
             float s = MathF.Max(fps.MouseSensitivity, 1e-3f);
             input.MouseDelta += new Vector2(Math.Clamp(turn / s, -MaxFlickPixels, MaxFlickPixels), Math.Clamp(-fps.Pitch / s, -MaxFlickPixels, MaxFlickPixels));
             HoldMouse(false);
-            Hold(Key.S, false);
-            Hold(Key.W, MathF.Abs(turn) < 60f);
-            Hold(Key.LeftShift, MathF.Abs(turn) < 20f);
+            Hold(PlayAction.MoveBack, false);
+            Hold(PlayAction.MoveForward, MathF.Abs(turn) < 60f);
+            Hold(PlayAction.Sprint, MathF.Abs(turn) < 20f);
             return;
         }
-        Hold(Key.LeftShift, false);
+        Hold(PlayAction.Sprint, false);
         float yawError = DeltaAngle(fps.Yaw, MathUtil.YawOf(dir));
         float pitchError = -MathF.Asin(Math.Clamp(dir.Y, -1f, 1f)) * MathUtil.Rad2Deg - fps.Pitch;
         float sens = MathF.Max(fps.MouseSensitivity, 1e-3f);
@@ -76,8 +76,8 @@ public sealed partial class AutoplayBot
         // Taps rather than a held trigger: single-shot guns need a fresh press for every round.
         _swingFrame++;
         HoldMouse(onTarget && distance < 45f && _swingFrame % 6 < 3);
-        Hold(Key.W, distance > 14f);
-        Hold(Key.S, distance < 3f);
+        Hold(PlayAction.MoveForward, distance > 14f);
+        Hold(PlayAction.MoveBack, distance < 3f);
     }
 
     /// <summary>Third person: turn the orbit camera toward the zombie, run up to it, then swing again and again.</summary>
@@ -85,7 +85,7 @@ public sealed partial class AutoplayBot
     {
         var at = fighter.Transform.Position;
         var zombie = NearestZombie(at);
-        if (zombie == null) { Hold(Key.W, false); HoldMouse(false); return; }
+        if (zombie == null) { Hold(PlayAction.MoveForward, false); HoldMouse(false); return; }
         var d = zombie.Transform.Position - at;
         d.Y = 0;
         float distance = d.Length();
@@ -103,7 +103,7 @@ public sealed partial class AutoplayBot
         }
         bool close = distance < 1.3f;
         if (close) NoteProgress(zombie);
-        Hold(Key.W, !close);
+        Hold(PlayAction.MoveForward, !close);
         // A fresh press every few frames keeps the combo going.
         _swingFrame++;
         HoldMouse(close && _swingFrame % 4 < 2);
@@ -123,10 +123,10 @@ public sealed partial class AutoplayBot
         if (_reverseTime > 0f)
         {
             _reverseTime -= dt;
-            Hold(Key.W, false);
-            Hold(Key.S, true);
-            Hold(Key.A, steer > 0f);
-            Hold(Key.D, steer < 0f);
+            Hold(PlayAction.MoveForward, false);
+            Hold(PlayAction.MoveBack, true);
+            Hold(PlayAction.MoveLeft, steer > 0f);
+            Hold(PlayAction.MoveRight, steer < 0f);
             return;
         }
         _stuckTime = MathF.Abs(car.CurrentSpeed) < 3f ? _stuckTime + dt : 0f;
@@ -136,19 +136,19 @@ public sealed partial class AutoplayBot
             _reverseTime = 1.2f;
             return;
         }
-        Hold(Key.S, false);
-        Hold(Key.W, true);
-        Hold(Key.D, steer > 6f);
-        Hold(Key.A, steer < -6f);
+        Hold(PlayAction.MoveBack, false);
+        Hold(PlayAction.MoveForward, true);
+        Hold(PlayAction.MoveRight, steer > 6f);
+        Hold(PlayAction.MoveLeft, steer < -6f);
     }
 
-    /// <summary>R on an empty magazine; once a gun is dry altogether, the next gun by its number key.</summary>
+    /// <summary>The reload key on an empty magazine; once a gun is dry altogether, the next gun by its number key.</summary>
     private void Reload(FpsController fps)
     {
         var gun = fps.GetComponent<WeaponInventory>()?.Current;
         if (gun == null) return;
         var mag = gun.Magazine;
-        Hold(Key.R, mag.Rounds == 0 && mag.Reserve > 0 && !mag.IsReloading && _swingFrame % 10 < 5);
+        Hold(PlayAction.Reload, mag.Rounds == 0 && mag.Reserve > 0 && !mag.IsReloading && _swingFrame % 10 < 5);
         bool dry = mag.Rounds == 0 && mag.Reserve == 0;
         for (int i = 0; i < GunKeys.Length; i++) Hold(GunKeys[i], dry && i == (_swingFrame / 20) % GunKeys.Length && _swingFrame % 20 < 10);
     }

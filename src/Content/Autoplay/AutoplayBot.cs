@@ -150,6 +150,9 @@ public sealed partial class AutoplayBot : IAutoplay
         return true;
     }
 
+    /// <summary>Holds or releases the key bound to <paramref name="action"/> now, so the bot plays on whatever keys the player chose.</summary>
+    private void Hold(PlayAction action, bool down) => Hold(_engine.Input.Bindings.Get(action), down);
+
     private void Hold(Key key, bool down)
     {
         var input = _engine.Input;

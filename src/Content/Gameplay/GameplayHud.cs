@@ -128,7 +128,8 @@ public sealed class PauseKey : Component
 {
     protected override void Update()
     {
-        if (!Engine.Input.GetKeyDown(Key.Escape)) return;
+        // The Esc that ends a key remapping wait on the settings overlay does only that.
+        if (!Engine.Input.GetKeyDown(Key.Escape) || Engine.Input.AwaitingKey) return;
         var h = SceneHandler.Instance;
         if (h == null) return;
         if (h.PausePanel is { ActiveSelf: true } && h.PausePanel.Find("SettingsOverlay") is { ActiveSelf: true } settings) settings.SetActive(false);

@@ -22,7 +22,8 @@ public sealed class EscapeBack : Component
 
     protected override void Update()
     {
-        if (!Engine.Input.GetKeyDown(Key.Escape)) return;
+        // The Esc that ends a key remapping wait does only that.
+        if (!Engine.Input.GetKeyDown(Key.Escape) || Engine.Input.AwaitingKey) return;
         foreach (var button in Buttons)
             if (button != null && Engine.Ui.TryClick(button, out _)) return;
         if (FallbackScene != null) Engine.Scenes.LoadScene(FallbackScene);

@@ -9,7 +9,7 @@ namespace Pumpkin.Content.Menus;
 /// (a percentage of each camera's tuned speed), inverted vertical look and the effects volume. Values
 /// outside their range are clamped, with one warning naming the key.
 /// </summary>
-public static class GameSettings
+public static partial class GameSettings
 {
     public const string MouseSensitivityKey = "Settings.MouseSensitivity";
     public const string InvertYKey = "Settings.InvertY";

@@ -6,20 +6,30 @@ namespace Pumpkin.Content.Menus;
 
 /// <summary>
 /// "Settings", reached from the main menu: mouse sensitivity and effects volume with − and + steps,
-/// inverted look on a switch, and the controls list beside them; <c>Back</c> (or Esc) returns to the main menu.
+/// inverted look on a switch, the play keys to remap, and the controls list beside them; <c>Back</c> (or Esc) returns to the main menu.
 /// </summary>
 public static class SettingsScene
 {
     public const string Name = "Settings";
 
-    /// <summary>The controls page, one key and what it does a line.</summary>
-    public static readonly (string Keys, string Action)[] Controls =
-    [
-        ("W A S D", "move"), ("SHIFT", "sprint"), ("SPACE", "jump"), ("MOUSE", "look"),
-        ("LEFT BUTTON", "fire / attack"), ("RIGHT BUTTON", "guard"), ("R", "reload"), ("1 – 5", "choose a gun"),
-        ("ESC", "pause / back"), ("F3", "frame times"), ("F9", "ad debugger"), ("F11", "full screen"),
-        ("CAR: W / S", "throttle / brake"), ("CAR: A / D", "steer"), ("CAR: SPACE", "hand brake"),
-    ];
+    /// <summary>
+    /// The controls page, one key and what it does a line, with the play keys as <paramref name="keys"/>
+    /// has them now.
+    /// </summary>
+    public static (string Keys, string Action)[] Controls(KeyBindings keys)
+    {
+        string K(PlayAction a) => KeyLabels.Of(keys.Get(a));
+        return
+        [
+            ($"{K(PlayAction.MoveForward)} {K(PlayAction.MoveLeft)} {K(PlayAction.MoveBack)} {K(PlayAction.MoveRight)}", "move (arrows too)"),
+            (K(PlayAction.Sprint), "sprint"), (K(PlayAction.Jump), "jump"), ("MOUSE", "look"),
+            ("LEFT BUTTON", "fire / attack"), ("RIGHT BUTTON", "guard"), (K(PlayAction.Reload), "reload"), ("1 – 5", "choose a gun"),
+            ("ESC", "pause / back"), ("F3", "frame times"), ("F9", "ad debugger"), ("F11", "full screen"),
+            ($"CAR: {K(PlayAction.MoveForward)} / {K(PlayAction.MoveBack)}", "throttle / brake"),
+            ($"CAR: {K(PlayAction.MoveLeft)} / {K(PlayAction.MoveRight)}", "steer"),
+            ($"CAR: {K(PlayAction.Jump)}", "hand brake"),
+        ];
+    }
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
 
@@ -52,37 +62,39 @@ public static class SettingsScene
         return open;
     }
 
+    // Three panels side by side under the title bar: options, the play keys, the controls list.
+    private const float PanelHeight = 584f, PanelY = 48f;
+
     private static void Panels(Transform c)
     {
-        var panel = c.CreatePanel("Options", Anchors.Center, new Vector2(560, 420), new Vector2(-300, 40), MenuKit.Dialog).Transform;
-        var page = panel.GameObject.AddComponent<SettingsPage>();
-        panel.CreateTitle("Title", "OPTIONS", Anchors.Top, new Vector2(0, 20), UiStyle.LargeFont);
-        page.SensitivityText = Row(panel, "MOUSE SENSITIVITY", 110, "Sensitivity", page.LessSensitive, page.MoreSensitive);
-        page.InvertYText = Row(panel, "INVERT LOOK UP/DOWN", 210, "InvertY", page.ToggleInvertY, null);
-        page.VolumeText = Row(panel, "EFFECTS VOLUME", 310, "Volume", page.Quieter, page.Louder);
-
-        var keys = c.CreatePanel("ControlsPanel", Anchors.Center, new Vector2(520, 560), new Vector2(290, 40), MenuKit.Dialog).Transform;
-        keys.CreateTitle("Title", "CONTROLS", Anchors.Top, new Vector2(0, 16), UiStyle.LargeFont);
-        for (int i = 0; i < Controls.Length; i++)
-        {
-            float y = 76 + i * 31;
-            keys.CreateText("Key" + (i + 1).ToString(CultureInfo.InvariantCulture), Controls[i].Keys, Anchors.TopLeft, new Vector2(220, 30), new Vector2(30, y), UiStyle.SmallFont, UiStyle.Accent, TextAlignment.Left, bold: true);
-            keys.CreateText("Does" + (i + 1).ToString(CultureInfo.InvariantCulture), Controls[i].Action, Anchors.TopLeft, new Vector2(260, 30), new Vector2(250, y), UiStyle.SmallFont, UiStyle.TextColor, TextAlignment.Left);
-        }
+        OptionsPanel(c);
+        SettingsKeys.KeysPanel(c, new Vector2(440, PanelHeight), new Vector2(-36, PanelY));
+        SettingsKeys.ControlsPanel(c, new Vector2(412, PanelHeight), new Vector2(410, PanelY));
     }
 
-    /// <summary>A caption on the left and a value on the right, between − and + (or, without <paramref name="more"/>, one button that is the value).</summary>
+    private static void OptionsPanel(Transform c)
+    {
+        var panel = c.CreatePanel("Options", Anchors.Center, new Vector2(340, PanelHeight), new Vector2(-446, PanelY), MenuKit.Dialog).Transform;
+        var page = panel.GameObject.AddComponent<SettingsPage>();
+        panel.CreateTitle("Title", "OPTIONS", Anchors.Top, new Vector2(0, 16), UiStyle.LargeFont);
+        page.SensitivityText = Row(panel, "MOUSE SENSITIVITY", 96, "Sensitivity", page.LessSensitive, page.MoreSensitive);
+        page.InvertYText = Row(panel, "INVERT LOOK UP/DOWN", 256, "InvertY", page.ToggleInvertY, null);
+        page.VolumeText = Row(panel, "EFFECTS VOLUME", 416, "Volume", page.Quieter, page.Louder);
+    }
+
+    /// <summary>A caption, and under it a value between − and + (or, without <paramref name="more"/>, one button that is the value).</summary>
     private static Text Row(Transform panel, string caption, float y, string name, Action less, Action? more)
     {
-        panel.CreateText(name + "Caption", caption, Anchors.TopLeft, new Vector2(260, 56), new Vector2(30, y), UiStyle.BodyFont, UiStyle.TextColor, TextAlignment.Left, bold: true);
+        panel.CreateText(name + "Caption", caption, Anchors.TopLeft, new Vector2(292, 36), new Vector2(24, y), UiStyle.BodyFont, UiStyle.TextColor, TextAlignment.Left, bold: true);
+        y += 48;
         if (more == null)
         {
-            var toggle = panel.CreateButton(name, "", Anchors.TopLeft, new Vector2(330, y), new Vector2(200, 56), UiStyle.Secondary.Scaled(0.8f), less);
+            var toggle = panel.CreateButton(name, "", Anchors.TopLeft, new Vector2(70, y), new Vector2(200, 56), UiStyle.Secondary.Scaled(0.8f), less);
             return toggle.Label()!;
         }
-        panel.CreateSecondaryButton(name + "Down", "–", Anchors.TopLeft, new Vector2(300, y), new Vector2(56, 56), less);
-        var value = panel.CreateText(name + "Text", "", Anchors.TopLeft, new Vector2(120, 56), new Vector2(358, y), UiStyle.LargeFont, MenuKit.Gold, bold: true);
-        panel.CreateSecondaryButton(name + "Up", "+", Anchors.TopLeft, new Vector2(480, y), new Vector2(56, 56), more);
+        panel.CreateSecondaryButton(name + "Down", "–", Anchors.TopLeft, new Vector2(46, y), new Vector2(56, 56), less);
+        var value = panel.CreateText(name + "Text", "", Anchors.TopLeft, new Vector2(120, 56), new Vector2(110, y), UiStyle.LargeFont, MenuKit.Gold, bold: true);
+        panel.CreateSecondaryButton(name + "Up", "+", Anchors.TopLeft, new Vector2(238, y), new Vector2(56, 56), more);
         return value;
     }
 }

@@ -7,7 +7,7 @@ namespace Pumpkin.Content.Scenes;
 
 /// <summary>
 /// The zombie test's stand-in player: an orange post on the player layer with eyes at 1.65 m (its
-/// first child, which zombies face). WASD or the arrows walk it (houses and zombies are in the way); F and H deal a body hit or a head
+/// first child, which zombies face). The move keys (WASD unless remapped) or the arrows walk it (houses and zombies are in the way); F and H deal a body hit or a head
 /// shot to the nearest live zombie by the "TakeDamage" message, as a gun does; time eases back to
 /// normal after a head shot's slow motion.
 /// </summary>
@@ -45,8 +45,8 @@ public sealed class ZombieTestPlayer : Component
     protected override void Update()
     {
         var input = Engine.Input;
-        var move = new Vector3(input.KeyAxis(Key.A, Key.D) + input.KeyAxis(Key.Left, Key.Right), 0f,
-                               input.KeyAxis(Key.S, Key.W) + input.KeyAxis(Key.Down, Key.Up));
+        var move = new Vector3(input.ActionAxis(PlayAction.MoveLeft, PlayAction.MoveRight), 0f,
+                               input.ActionAxis(PlayAction.MoveBack, PlayAction.MoveForward));
         if (move.LengthSquared() > 0f)
         {
             move = Vector3.Normalize(move);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pumpkin.Engine;
 using Pumpkin.Game.Tests.Support;
 
 namespace Pumpkin.Game.Tests.Gameplay;
@@ -61,5 +62,28 @@ public sealed class PlayedByTheBotTests
         Assert.Equal(LevelHandler.Instance!.SpwanCountForFreeMode, zombies.Count);
         Assert.True(zombies.Count(z => z.GameObject.ActiveInHierarchy && z.CurrentHealth > 0) >= zombies.Count - 3);
         Assert.False(world.Handler.LevelfailedForFreeMode!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_bot_drives_on_the_keys_the_player_chose()
+    {
+        using var world = new GameplayWorld(seed: 1);
+        var bindings = world.Engine.Input.Bindings;
+        // Every driving key moved: W, A, S and D do nothing now.
+        bindings.Set(PlayAction.MoveForward, Key.I);
+        bindings.Set(PlayAction.MoveBack, Key.K);
+        bindings.Set(PlayAction.MoveLeft, Key.J);
+        bindings.Set(PlayAction.MoveRight, Key.L);
+        Assert.Equal(Key.I, bindings.Get(PlayAction.MoveForward));
+        world.Script("""
+            set-state Mode CarMode
+            set-state PlayerNo 0
+            scene FreeMode
+            autoplay on
+            wait 40
+            """);
+
+        Assert.True(CountHandler.Instance!.KillCount > 0, "the bot killed nothing with the car");
+        Assert.False(world.Engine.Input.GetKey(Key.W), "the bot held the old forward key");
     }
 }

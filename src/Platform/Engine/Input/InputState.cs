@@ -39,6 +39,16 @@ public sealed class InputState
     /// <summary>Characters typed this frame (for text fields and key remapping).</summary>
     public List<Key> KeysPressedThisFrame { get; } = new();
 
+    /// <summary>Which key does each play action; read through <see cref="GetKey(PlayAction)"/> and the like.</summary>
+    public KeyBindings Bindings { get; } = new();
+
+    /// <summary>
+    /// True while a screen waits for the next key press to bind it. Screens' own key shortcuts (Esc to
+    /// go back or pause) do nothing while it is set, so the Esc that cancels the wait does only that. The
+    /// waiting screen sets it and clears it after the frame update in which the wait ends. Default false.
+    /// </summary>
+    public bool AwaitingKey { get; set; }
+
     /// <summary>Starts a new frame: this frame's values become the previous ones and per-frame motion resets.</summary>
     public void BeginFrame()
     {
@@ -105,6 +115,23 @@ public sealed class InputState
     public bool GetGamepadButtonDown(GamepadButton b) => _pad[(int)b] && !_prevPad[(int)b];
 
     public float GetAxis(GamepadAxis axis) => _axes[(int)axis];
+
+    /// <summary>Whether the key of <paramref name="action"/>, or its fixed second key, is held.</summary>
+    public bool GetKey(PlayAction action)
+    {
+        var second = KeyBindings.SecondaryOf(action);
+        return GetKey(Bindings.Get(action)) || (second != Key.None && GetKey(second));
+    }
+
+    /// <summary>Whether the key of <paramref name="action"/>, or its fixed second key, went down this frame.</summary>
+    public bool GetKeyDown(PlayAction action)
+    {
+        var second = KeyBindings.SecondaryOf(action);
+        return GetKeyDown(Bindings.Get(action)) || (second != Key.None && GetKeyDown(second));
+    }
+
+    /// <summary>-1, 0 or 1 from the keys of a pair of actions (both held: 0).</summary>
+    public float ActionAxis(PlayAction negative, PlayAction positive) => (GetKey(positive) ? 1f : 0f) - (GetKey(negative) ? 1f : 0f);
 
     /// <summary>-1, 0 or 1 from a pair of keys.</summary>
     public float KeyAxis(Key negative, Key positive) => (GetKey(positive) ? 1f : 0f) - (GetKey(negative) ? 1f : 0f);

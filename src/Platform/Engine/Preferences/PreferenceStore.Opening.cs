@@ -97,6 +97,7 @@ public sealed partial class PreferenceStore
             _select.CommandText = "SELECT value FROM prefs WHERE key = $k;";
             _select.Parameters.Add("$k", SqliteType.Text);
             _select.Prepare();
+            PrepareText();
             IsPersistent = true;
             return true;
         }
@@ -135,6 +136,8 @@ public sealed partial class PreferenceStore
                 _cache[r.GetString(0)] = (int)r.GetInt64(1);
                 n++;
             }
+            r.Close();
+            LoadTextForReading(reader);
             return n;
         }
         catch (SqliteException)

@@ -3,9 +3,10 @@ using Microsoft.Data.Sqlite;
 namespace Pumpkin.Engine;
 
 /// <summary>
-/// Integer values under string keys, read as 0 when absent. Kept in an embedded SQLite database in the
-/// player's data folder; every write is its own committed transaction (WAL, full sync), so a crash or a
-/// kill loses nothing already written. Several running copies may share the file: SQLite's locking keeps
+/// Integer values under string keys, read as 0 when absent (and texts beside them, see
+/// <see cref="GetString"/>). Kept in an embedded SQLite database in the player's data folder; every
+/// write is its own committed transaction (WAL, full sync), so a crash or a kill loses nothing already
+/// written. Several running copies may share the file: SQLite's locking keeps
 /// it whole and a busy database is retried. A damaged database is set aside with a warning and the
 /// game starts from defaults. Main thread only.
 /// </summary>
@@ -161,6 +162,7 @@ public sealed partial class PreferenceStore : IDisposable
     {
         _upsert?.Dispose();
         _select?.Dispose();
+        DisposeText();
         _connection?.Dispose();
         _connection = null;
         _upsert = _select = null;

@@ -4,8 +4,9 @@ using Pumpkin.Engine;
 namespace Pumpkin.Packages.FpsKit;
 
 /// <summary>
-/// The first-person rig: walks with W/A/S/D or the left stick (or an on-screen stick through
-/// <see cref="ExternalMove"/>), sprints on Shift, jumps on Space, looks with the mouse while the cursor
+/// The first-person rig: walks on the bound move keys (W/A/S/D and the arrows unless remapped, see
+/// <see cref="KeyBindings"/>) or the left stick (or an on-screen stick through <see cref="ExternalMove"/>),
+/// sprints on the sprint key (Shift), jumps on the jump key (Space), looks with the mouse while the cursor
 /// is captured or with the right stick. The cursor is captured while the game runs and released while
 /// it is paused (time scale 0). A slowed time scale (a slow-motion moment) is eased back to 1.
 /// Defaults: eye height 1.65 m, walk 4.5 m/s, sprint 7.5 m/s.
@@ -141,11 +142,11 @@ public sealed partial class FpsController : Component
 
     private void Move(InputState input, float dt)
     {
-        var wish = new Vector2(input.KeyAxis(Key.A, Key.D), input.KeyAxis(Key.S, Key.W));
+        var wish = new Vector2(input.ActionAxis(PlayAction.MoveLeft, PlayAction.MoveRight), input.ActionAxis(PlayAction.MoveBack, PlayAction.MoveForward));
         wish += new Vector2(input.GetAxis(GamepadAxis.LeftX), -input.GetAxis(GamepadAxis.LeftY));
         wish += ExternalMove;
         if (wish.LengthSquared() > 1f) wish = Vector2.Normalize(wish);
-        IsSprinting = (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || input.GetGamepadButton(GamepadButton.LeftStick) || ExternalSprint) && wish.Y > 0.1f;
+        IsSprinting = (input.GetKey(PlayAction.Sprint) || input.GetGamepadButton(GamepadButton.LeftStick) || ExternalSprint) && wish.Y > 0.1f;
         float speed = IsSprinting ? SprintSpeed : WalkSpeed;
 
         float a = Yaw * MathUtil.Deg2Rad;
@@ -155,7 +156,7 @@ public sealed partial class FpsController : Component
 
         bool grounded = IsGrounded;
         if (grounded && _verticalSpeed < 0f) _verticalSpeed = -1f;
-        if (grounded && (input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South))) _verticalSpeed = JumpSpeed;
+        if (grounded && (input.GetKeyDown(PlayAction.Jump) || input.GetGamepadButtonDown(GamepadButton.South))) _verticalSpeed = JumpSpeed;
         _verticalSpeed -= Gravity * dt;
 
         var motion = (horizontal + Vector3.UnitY * _verticalSpeed) * dt;

@@ -5,8 +5,8 @@ namespace Pumpkin.Packages.FpsKit;
 
 /// <summary>
 /// One gun of the rig, on its own object (the visible model, a child of the view). While it is the
-/// inventory's current gun it fires on the left mouse button or the right trigger, reloads on R or the
-/// West button (and by itself on an empty trigger pull), kicks the view, flashes its muzzle and plays
+/// inventory's current gun it fires on the left mouse button or the right trigger, reloads on the reload key (R
+/// unless remapped) or the West button (and by itself on an empty trigger pull), kicks the view, flashes its muzzle and plays
 /// its shot. Each pellet is a ray from the view along the aim, spread inside the gun's cone.
 /// </summary>
 public sealed class FpsWeapon : Component
@@ -73,7 +73,7 @@ public sealed class FpsWeapon : Component
         if (Inventory == null || Inventory.Current != this) return;
 
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.R) || input.GetGamepadButtonDown(GamepadButton.West)) StartReload();
+        if (input.GetKeyDown(PlayAction.Reload) || input.GetGamepadButtonDown(GamepadButton.West)) StartReload();
         bool down = input.GetMouseButton(MouseButton.Left) || input.GetAxis(GamepadAxis.RightTrigger) > 0.5f || Inventory.ExternalFire;
         bool pressed = down && (!_triggerWasDown || input.GetMouseButtonDown(MouseButton.Left));
         _triggerWasDown = down;

@@ -34,7 +34,7 @@ public sealed partial class MeleeMotor
     private void UpdateMovement(float dt)
     {
         var input = Engine.Input;
-        var wish = new Vector2(input.KeyAxis(Key.A, Key.D) + input.KeyAxis(Key.Left, Key.Right), input.KeyAxis(Key.S, Key.W) + input.KeyAxis(Key.Down, Key.Up));
+        var wish = new Vector2(input.ActionAxis(PlayAction.MoveLeft, PlayAction.MoveRight), input.ActionAxis(PlayAction.MoveBack, PlayAction.MoveForward));
         wish += new Vector2(input.GetAxis(GamepadAxis.LeftX), -input.GetAxis(GamepadAxis.LeftY)) + ExternalMove;
         if (wish.LengthSquared() > 1f) wish = Vector2.Normalize(wish);
         // Rooted while swinging or flinching, slowed behind a guard.

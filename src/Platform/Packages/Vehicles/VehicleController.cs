@@ -4,8 +4,9 @@ using Pumpkin.Engine;
 namespace Pumpkin.Packages.Vehicles;
 
 /// <summary>
-/// Drives a car: W/S or Up/Down for throttle and brake, A/D or Left/Right to steer, Space for the hand
-/// brake, the left stick and triggers on a gamepad, or the on-screen <see cref="VehicleControls"/>.
+/// Drives a car: the forward and back keys for throttle and brake, the left and right keys to steer,
+/// the jump key for the hand brake (W/S, A/D with the arrows, and Space unless remapped, see
+/// <see cref="KeyBindings"/>), the left stick and triggers on a gamepad, or the on-screen <see cref="VehicleControls"/>.
 /// The car's dynamic <see cref="Rigidbody"/> carries it (so it is stopped by buildings and knocks
 /// light things over); the <see cref="CarDynamics"/> model decides its velocity each fixed step and
 /// keeps it upright. <see cref="CurrentSpeed"/> is the body's ground speed in km/h (m/s × 3.6).
@@ -111,10 +112,10 @@ public sealed class VehicleController : Component
         if (KeyboardControl)
         {
             var input = Engine.Input;
-            throttle += input.KeyAxis(Key.S, Key.W) + input.KeyAxis(Key.Down, Key.Up);
+            throttle += input.ActionAxis(PlayAction.MoveBack, PlayAction.MoveForward);
             throttle += input.GetAxis(GamepadAxis.RightTrigger) - input.GetAxis(GamepadAxis.LeftTrigger);
-            steer += input.KeyAxis(Key.A, Key.D) + input.KeyAxis(Key.Left, Key.Right) + input.GetAxis(GamepadAxis.LeftX);
-            brake |= input.GetKey(Key.Space) || input.GetGamepadButton(GamepadButton.South);
+            steer += input.ActionAxis(PlayAction.MoveLeft, PlayAction.MoveRight) + input.GetAxis(GamepadAxis.LeftX);
+            brake |= input.GetKey(PlayAction.Jump) || input.GetGamepadButton(GamepadButton.South);
         }
         if (Controls != null)
         {

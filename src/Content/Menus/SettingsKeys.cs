@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Numerics;
+using Pumpkin.Engine;
+
+namespace Pumpkin.Content.Menus;
+
+/// <summary>
+/// The two key panels of the settings page: "KEYS", a button per play action showing its key (click it,
+/// then press the new key), and "CONTROLS", every key of the game and what it does, as bound now.
+/// </summary>
+internal static class SettingsKeys
+{
+    /// <summary>Key captions longer than this drop to a smaller size, so two long key names still fit their column.</summary>
+    private const int LongKeys = 16;
+
+    public static void KeysPanel(Transform c, Vector2 size, Vector2 position)
+    {
+        var panel = c.CreatePanel("KeysPanel", Anchors.Center, size, position, MenuKit.Dialog).Transform;
+        var page = panel.GameObject.AddComponent<KeysPage>();
+        panel.CreateTitle("Title", "KEYS", Anchors.Top, new Vector2(0, 16), UiStyle.LargeFont);
+        var actions = KeyBindings.Actions;
+        page.KeyButtons = new Button?[actions.Length];
+        for (int i = 0; i < actions.Length; i++)
+        {
+            var action = actions[i];
+            string name = action.ToString();
+            float y = 72 + i * 56;
+            var car = KeyLabels.InCar(action);
+            // A caption alone sits level with its button; one with a car line above that line.
+            panel.CreateText(name + "Caption", KeyLabels.Of(action), Anchors.TopLeft, new Vector2(220, 28), new Vector2(24, car == null ? y + 12 : y + 2), UiStyle.BodyFont, UiStyle.TextColor, TextAlignment.Left, bold: true);
+            if (car != null)
+                panel.CreateText(name + "Car", car, Anchors.TopLeft, new Vector2(220, 22), new Vector2(24, y + 30), UiStyle.SmallFont, UiStyle.Dimmed, TextAlignment.Left);
+            var button = panel.CreateSecondaryButton(name, "", Anchors.TopLeft, new Vector2(248, y + 2), new Vector2(168, 48), () => page.Capture(action));
+            button.Label()!.FontSize = 20f;
+            page.KeyButtons[i] = button;
+        }
+        page.Hint = panel.CreateText("KeysHint", "", Anchors.TopLeft, new Vector2(size.X - 48, 28), new Vector2(24, 466), UiStyle.SmallFont, UiStyle.Dimmed);
+        panel.CreateSecondaryButton("ResetKeys", "RESET KEYS", Anchors.Top, new Vector2(0, 508), new Vector2(220, 52), page.ResetKeys);
+    }
+
+    public static void ControlsPanel(Transform c, Vector2 size, Vector2 position)
+    {
+        var panel = c.CreatePanel("ControlsPanel", Anchors.Center, size, position, MenuKit.Dialog).Transform;
+        panel.CreateTitle("Title", "CONTROLS", Anchors.Top, new Vector2(0, 16), UiStyle.LargeFont);
+        var list = panel.GameObject.AddComponent<ControlsList>();
+        int n = SettingsScene.Controls(new KeyBindings()).Length;
+        list.KeyTexts = new Text?[n];
+        list.ActionTexts = new Text?[n];
+        for (int i = 0; i < n; i++)
+        {
+            float y = 72 + i * 31;
+            string no = (i + 1).ToString(CultureInfo.InvariantCulture);
+            list.KeyTexts[i] = panel.CreateText("Key" + no, "", Anchors.TopLeft, new Vector2(210, 30), new Vector2(20, y), UiStyle.SmallFont, UiStyle.Accent, TextAlignment.Left, bold: true);
+            list.ActionTexts[i] = panel.CreateText("Does" + no, "", Anchors.TopLeft, new Vector2(size.X - 256, 30), new Vector2(236, y), UiStyle.SmallFont, UiStyle.TextColor, TextAlignment.Left);
+        }
+    }
+
+    /// <summary>Fills the controls list from the bindings as they are now.</summary>
+    public static void Fill(ControlsList list, KeyBindings bindings)
+    {
+        var lines = SettingsScene.Controls(bindings);
+        for (int i = 0; i < lines.Length && i < list.KeyTexts.Length; i++)
+        {
+            if (list.KeyTexts[i] is { } key)
+            {
+                key.Value = lines[i].Keys;
+                key.FontSize = lines[i].Keys.Length > LongKeys ? 14f : UiStyle.SmallFont;
+            }
+            if (list.ActionTexts[i] is { } does) does.Value = lines[i].Action;
+        }
+    }
+}
+
+/// <summary>The controls list of the settings page; it shows the play keys anew whenever a binding changes.</summary>
+public sealed class ControlsList : Component
+{
+    public Text?[] KeyTexts = [];
+    public Text?[] ActionTexts = [];
+
+    private int _shown = -1;
+
+    protected override void OnEnable() => Show();
+
+    protected override void Update()
+    {
+        if (_shown != Engine.Input.Bindings.Version) Show();
+    }
+
+    private void Show()
+    {
+        _shown = Engine.Input.Bindings.Version;
+        SettingsKeys.Fill(this, Engine.Input.Bindings);
+    }
+}
