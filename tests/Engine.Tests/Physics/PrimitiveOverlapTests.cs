@@ -43,12 +43,12 @@ public class PrimitiveOverlapTests
             thing.Orientation = JitterMath.ToJ(Quaternion.CreateFromAxisAngle(axis, Next(random, 3f)));
             thing.Position = new JVector(Next(random, 0.3f), Next(random, 0.3f), Next(random, 0.3f));
 
-            Assert.True(PrimitiveOverlap.TryOverlap(sphere, shape, out bool quick));
-            Assert.True(PrimitiveOverlap.TryOverlap(shape, sphere, out bool swapped));
             var oa = ball.Orientation;
             var ob = thing.Orientation;
             var pa = ball.Position;
             var pb = thing.Position;
+            Assert.True(PrimitiveOverlap.TryOverlap(sphere, pa, oa, shape, pb, ob, out bool quick));
+            Assert.True(PrimitiveOverlap.TryOverlap(shape, pb, ob, sphere, pa, oa, out bool swapped));
             bool general = NarrowPhase.Overlap(sphere, shape, oa, ob, pa, pb);
             Assert.True(general == quick, $"case {i}: general {general}, quick {quick}, ball at {ball.Position}");
             Assert.Equal(quick, swapped);
@@ -67,7 +67,7 @@ public class PrimitiveOverlapTests
         var capsule = new CapsuleShape(0.5f, 1f);
         a.AddShape(box, MassInertiaUpdateMode.Preserve);
         b.AddShape(capsule, MassInertiaUpdateMode.Preserve);
-        Assert.False(PrimitiveOverlap.TryOverlap(box, capsule, out _));
+        Assert.False(PrimitiveOverlap.TryOverlap(box, a.Position, a.Orientation, capsule, b.Position, b.Orientation, out _));
     }
 
     private static float Next(Random random, float range) => (float)(random.NextDouble() * 2 - 1) * range;

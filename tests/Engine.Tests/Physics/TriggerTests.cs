@@ -201,4 +201,89 @@ public class TriggerTests
             GetComponent<BoxCollider>()!.Enabled = false;
         }
     }
+
+    /// <summary>
+    /// A random scatter of balls and boxes on four layers with a random matrix, moved about for a few steps:
+    /// every overlap involving a trigger is reported once, whichever side the world looks from (few triggers
+    /// against many solids, and the reverse), and nothing else is. The expected pairs are worked out here by
+    /// plain geometry.
+    /// </summary>
+    [Theory]
+    [InlineData(6, 240, 11)]
+    [InlineData(240, 6, 12)]
+    [InlineData(120, 120, 13)]
+    public void Every_trigger_overlap_is_found_whichever_side_is_larger(int triggers, int solids, int seed)
+    {
+        using var engine = TestEngine.Create();
+        var random = new Random(seed);
+        for (int a = 0; a < 4; a++)
+            for (int b = a; b < 4; b++)
+                if (random.Next(3) == 0) engine.Physics.IgnoreLayerCollision(a, b);
+
+        var journal = new List<string>();
+        var all = new List<Collider>();
+        for (int i = 0; i < triggers + solids; i++)
+        {
+            bool trigger = i < triggers;
+            var at = new Vector3(random.NextSingle() * 30, random.NextSingle() * 2, random.NextSingle() * 30);
+            int layer = random.Next(4);
+            string name = (trigger ? "T" : "S") + i;
+            Collider c = random.Next(2) == 0
+                ? engine.Ball(name, at, 0.3f + random.NextSingle() * 2.5f, trigger, layer)
+                : engine.Box(name, at, new Vector3(0.3f + random.NextSingle() * 3, 0.5f + random.NextSingle(), 0.3f + random.NextSingle() * 3), trigger, layer);
+            c.Log(journal);
+            all.Add(c);
+        }
+
+        var reported = new HashSet<(string, string)>();
+        for (int round = 0; round < 4; round++)
+        {
+            if (round > 0)
+                foreach (var c in all)
+                    if (random.Next(3) == 0) c.Transform.Position += new Vector3(random.NextSingle() * 4 - 2, 0, random.NextSingle() * 4 - 2);
+            journal.Clear();
+            engine.Step();
+            // Each side hears each enter and exit once, and an enter only of a pair not already inside.
+            foreach (var news in journal.Select(Parse).GroupBy(n => (n.Pair, n.Kind)))
+            {
+                Assert.Equal(2, news.Count());
+                if (news.Key.Kind == "enter") Assert.True(reported.Add(news.Key.Pair), $"{news.Key.Pair} entered twice");
+                else Assert.True(reported.Remove(news.Key.Pair), $"{news.Key.Pair} left without entering");
+            }
+
+            var expected = new HashSet<(string, string)>();
+            for (int i = 0; i < all.Count; i++)
+                for (int j = i + 1; j < all.Count; j++)
+                {
+                    Collider a = all[i], b = all[j];
+                    if (!a.IsTrigger && !b.IsTrigger) continue;
+                    if (engine.Physics.GetIgnoreLayerCollision(a.GameObject.Layer, b.GameObject.Layer) || !Touch(a, b)) continue;
+                    expected.Add(string.CompareOrdinal(a.Name, b.Name) < 0 ? (a.Name, b.Name) : (b.Name, a.Name));
+                }
+            Assert.True(expected.Count > 10, "the scatter should make overlaps");
+            Assert.Equal(expected.Order(), reported.Order());
+        }
+    }
+
+    private static ((string, string) Pair, string Kind) Parse(string line)
+    {
+        var parts = line.Split(':');
+        return (string.CompareOrdinal(parts[0], parts[2]) < 0 ? (parts[0], parts[2]) : (parts[2], parts[0]), parts[1]);
+    }
+
+    /// <summary>Overlap of two unturned balls or boxes by plain geometry.</summary>
+    private static bool Touch(Collider a, Collider b)
+    {
+        if (a is SphereCollider sa && b is SphereCollider sb)
+            return Vector3.Distance(sa.Transform.Position, sb.Transform.Position) < sa.Radius + sb.Radius;
+        if (a is BoxCollider ba && b is BoxCollider bb)
+        {
+            var gap = Vector3.Abs(ba.Transform.Position - bb.Transform.Position) - (ba.Size + bb.Size) / 2;
+            return gap.X < 0 && gap.Y < 0 && gap.Z < 0;
+        }
+        var (ball, box) = a is SphereCollider s1 ? (s1, (BoxCollider)b) : ((SphereCollider)b, (BoxCollider)a);
+        var local = ball.Transform.Position - box.Transform.Position;
+        var nearest = Vector3.Clamp(local, -box.Size / 2, box.Size / 2);
+        return Vector3.Distance(local, nearest) < ball.Radius;
+    }
 }

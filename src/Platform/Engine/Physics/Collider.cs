@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Pumpkin.Engine;
 
@@ -11,7 +12,9 @@ namespace Pumpkin.Engine;
 /// out at once and ends its overlaps silently, without an exit report.
 /// </summary>
 /// <remarks>
-/// Body rules (Jitter2 allows contacts only when a dynamic body takes part):
+/// Triggers take no part in Jitter2's simulation: they sit in the world's per-layer trigger index and follow
+/// their object's pose after each step (under a rigid body too, without adding to its mass).
+/// Body rules for solids (Jitter2 allows contacts only when a dynamic body takes part):
 /// a collider on an object with an enabled <see cref="Rigidbody"/> becomes part of that body;
 /// otherwise it gets a static body of its own, which turns kinematic (moved by velocity, kept awake)
 /// the first time code moves its object. Static and kinematic colliders never block one another:
@@ -47,11 +50,11 @@ public abstract partial class Collider : Component
         get
         {
             if (Shapes.Count == 0) return (Vector3.Zero, Vector3.Zero);
-            var box = Shapes[0].WorldBoundingBox;
+            var box = BoxOf(0);
             Vector3 min = box.Min, max = box.Max;
             for (int i = 1; i < Shapes.Count; i++)
             {
-                var b = Shapes[i].WorldBoundingBox;
+                var b = BoxOf(i);
                 min = Vector3.Min(min, b.Min);
                 max = Vector3.Max(max, b.Max);
             }
@@ -92,6 +95,25 @@ public abstract partial class Collider : Component
 
     /// <summary>The Jitter body the shapes sit on.</summary>
     internal RigidBody? Body => OwnBody ?? AttachedRigidbody?.Body;
+
+    /// <summary>Built as a trigger: its shapes sit on no Jitter body and live in the world's trigger index instead.</summary>
+    internal bool BuiltAsTrigger { get; set; }
+
+    /// <summary>A trigger's pose as the world last saw it.</summary>
+    internal JVector TriggerPosition;
+
+    internal JQuaternion TriggerOrientation = JQuaternion.Identity;
+
+    /// <summary>A trigger's world boxes, one per shape.</summary>
+    internal JBoundingBox[] TriggerBoxes = [];
+
+    /// <summary>Index in the world's list of triggers, or of solids of its layer (-1 when none).</summary>
+    internal int ListIndex { get; set; } = -1;
+
+    /// <summary>The layer it is filed under in the world (its object's layer when it was built).</summary>
+    internal int FiledLayer { get; set; }
+
+    private JBoundingBox BoxOf(int shape) => BuiltAsTrigger ? TriggerBoxes[shape] : Shapes[shape].WorldBoundingBox;
 
     /// <summary>Builds the collider's shapes in the object's local frame, scaled by <paramref name="scale"/>.</summary>
     internal abstract void BuildShapes(Vector3 scale, List<RigidBodyShape> into);

@@ -48,10 +48,10 @@ public sealed partial class PhysicsWorld
         => (a.IsTrigger || b.IsTrigger) && !SameOwner(a, b) && LayersCollide(a.GameObject.Layer, b.GameObject.Layer);
 
     /// <summary>
-    /// Decides once, when two shapes' boxes first come near, whether the pair is worth keeping at all: shapes
-    /// of one body or one object, or on layers the matrix keeps apart, never meet. Rejected pairs stay out of
-    /// the tree's pair list, so a packed crowd on a self-ignoring layer costs nothing per step. Pairs are
-    /// judged again when the matrix or an object's layer changes.
+    /// Decides once, when two solid shapes' boxes first come near, whether the pair is worth keeping at all:
+    /// shapes of one body or one object, or on layers the matrix keeps apart, never meet. Rejected pairs stay
+    /// out of the tree's pair list, so a packed crowd costs nothing per step. Pairs are judged again when the
+    /// matrix or an object's layer changes.
     /// </summary>
     private bool TreeFilter(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
     {
@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
         if (a.GameObject == b.GameObject || !LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
         // Two solids with bodies of their own stay static or kinematic for good, and such pairs never touch;
         // a collider that joins or leaves a rigid body gets new shapes, and with them a new judgement.
-        return a.IsTrigger || b.IsTrigger || a.AttachedRigidbody != null || b.AttachedRigidbody != null;
+        return a.AttachedRigidbody != null || b.AttachedRigidbody != null;
     }
 
     /// <summary>An object's layer changed: its colliders get fresh shapes, so the tree judges their pairs again.</summary>
@@ -73,9 +73,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The world's single broad-phase filter. Jitter2 never raises collision events for pairs without a
-    /// dynamic body, so triggers are found here: a trigger pair is tested for overlap, recorded and
-    /// skipped; solid pairs pass the layer matrix. Runs inside <c>World.Step</c> on this thread.
+    /// The world's single broad-phase filter, for solid pairs that passed <see cref="TreeFilter"/> (triggers are
+    /// not in Jitter's tree). Jitter2 makes contacts only when a dynamic body takes part; its narrow phase is
+    /// skipped for the rest. Runs inside <c>World.Step</c> on this thread.
     /// </summary>
     private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
@@ -88,54 +88,12 @@ public sealed partial class PhysicsWorld
         if (!_byShape.TryGetValue(sa.ShapeId, out var a) || !_byShape.TryGetValue(sb.ShapeId, out var b)) return true;
         if (a == b || SameOwner(a, b)) return false;
         if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
-        // Jitter2 makes contacts only when a dynamic body takes part; skip its narrow phase for the rest.
-        if (!a.IsTrigger && !b.IsTrigger) return sa.RigidBody.MotionType == MotionType.Dynamic || sb.RigidBody.MotionType == MotionType.Dynamic;
-        ulong key = PairKey(a, b);
-        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
-        if (!Unsafe.IsNullRef(ref pair))
-        {
-            if (pair.Seen != _stamp && ShapesOverlap(sa, sb)) pair.Seen = _stamp;
-        }
-        else if (ShapesOverlap(sa, sb))
-        {
-            // The trigger's side hears first.
-            _triggerPairs.Add(key, a.IsTrigger ? new TriggerPair { A = a, B = b, Seen = _stamp } : new TriggerPair { A = b, B = a, Seen = _stamp });
-            _triggerEntered.Add(key);
-        }
-        return false;
-    }
-
-    private static bool ShapesOverlap(RigidBodyShape sa, RigidBodyShape sb)
-    {
-        var ba = sa.RigidBody;
-        var bb = sb.RigidBody;
-        if (ba == null || bb == null) return false;
-        var boxA = sa.WorldBoundingBox;
-        var boxB = sb.WorldBoundingBox;
-        if (boxA.Max.X < boxB.Min.X || boxB.Max.X < boxA.Min.X || boxA.Max.Y < boxB.Min.Y || boxB.Max.Y < boxA.Min.Y
-            || boxA.Max.Z < boxB.Min.Z || boxB.Max.Z < boxA.Min.Z) return false;
-        if (PrimitiveOverlap.TryOverlap(sa, sb, out bool overlap)) return overlap;
-        var oa = ba.Orientation;
-        var ob = bb.Orientation;
-        var pa = ba.Position;
-        var pb = bb.Position;
-        return NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb);
-    }
-
-    private bool AtRest(Collider c) => c.Body is { IsActive: false } && c.RebuiltStep < StepCount;
-
-    private static bool CollidersOverlap(Collider a, Collider b)
-    {
-        foreach (var sa in a.Shapes)
-            foreach (var sb in b.Shapes)
-                if (ShapesOverlap(sa, sb)) return true;
-        return false;
+        return sa.RigidBody.MotionType == MotionType.Dynamic || sb.RigidBody.MotionType == MotionType.Dynamic;
     }
 
     /// <summary>
-    /// Diffs this step's trigger overlaps against the reported ones. A reported pair the broad phase did not
-    /// offer this step is tested directly before it counts as an exit: Jitter2 prunes resting pairs of
-    /// sleeping or static bodies after a while, which would otherwise report an exit while still inside.
+    /// Diffs this step's trigger overlaps against the reported ones: every overlap was looked for this step,
+    /// so a reported pair not seen again has ended (or its layers no longer meet).
     /// </summary>
     private void FindTriggerChanges()
     {
@@ -147,13 +105,7 @@ public sealed partial class PhysicsWorld
         _triggerEntered.Clear();
         foreach (var (key, pair) in _triggerPairs)
         {
-            if (pair.Seen == _stamp) continue;
-            if (IsTriggerPair(pair.A, pair.B))
-            {
-                // Two bodies at rest (static, or asleep) and unchanged shapes cannot have moved apart.
-                if (AtRest(pair.A) && AtRest(pair.B)) continue;
-                if (CollidersOverlap(pair.A, pair.B)) continue;
-            }
+            if (pair.Seen == _stamp && IsTriggerPair(pair.A, pair.B)) continue;
             _scratchKeys.Add(key);
             _events.Add(new ContactEvent(EventKind.TriggerExit, key, pair.A, pair.B, default, default, default));
         }

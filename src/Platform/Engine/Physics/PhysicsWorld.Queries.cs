@@ -52,7 +52,15 @@ public sealed partial class PhysicsWorld
             found = CastRay(origin + nudge, dir, maxDistance, out proxy, out normal, out lambda);
         }
         _queryIgnore = null;
-        if (!found || proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var c)) return false;
+        Collider? c = null;
+        if (found && proxy is RigidBodyShape shape) _byShape.TryGetValue(shape.ShapeId, out c);
+        if (c == null) lambda = maxDistance;
+        if (hitTriggers && RaycastTriggers(origin, dir, layerMask, ignore, ref lambda, out var trigger, out var triggerNormal))
+        {
+            c = trigger;
+            normal = triggerNormal;
+        }
+        if (c == null) return false;
         hit = new RaycastHit
         {
             Collider = c,
@@ -95,6 +103,7 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(_querySphere, s, identity, bo, c, bp)) results.Add(col);
         }
         _candidates.Clear();
+        if (hitTriggers) OverlapSphereTriggers(c, box, layerMask, results);
         return results.Count;
     }
 

@@ -13,7 +13,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// One fixed step: bodies follow code-moved transforms, the simulation steps on this thread, dynamic
-    /// bodies write their pose back, then trigger and collision callbacks run.
+    /// bodies write their pose back, triggers take their objects' poses and find their overlaps, then
+    /// trigger and collision callbacks run.
     /// </summary>
     void IEngineSystem.OnFixedStep(float dt) => Step(dt);
 
@@ -33,6 +34,8 @@ public sealed partial class PhysicsWorld
             _world.Step(dt, false);
             StepCount++;
             WriteBack();
+            PoseTriggers();
+            FindTriggerOverlaps();
             FindTriggerChanges();
             FindNewContacts();
         }
@@ -192,7 +195,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Moves every static and kinematic body to its transform at once, so queries made before the next step see
+    /// Moves every static and kinematic body, and every trigger, to its transform at once, so queries made before the next step see
     /// objects moved by code this frame. Kinematic bodies that were moved keep sweeping by velocity next step.
     /// </summary>
     public void SyncTransforms()
@@ -217,5 +220,6 @@ public sealed partial class PhysicsWorld
             c.SyncedPosition = pos;
             c.SyncedRotation = rot;
         }
+        PoseTriggers();
     }
 }

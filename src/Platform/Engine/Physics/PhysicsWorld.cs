@@ -9,7 +9,8 @@ namespace Pumpkin.Engine;
 /// The engine's physics (Jitter2): colliders, rigid bodies, 32 layers with a collision matrix, trigger and
 /// collision callbacks, ray and overlap queries. One per engine, reached as <c>engine.Physics</c>.
 /// Each fixed step it moves bodies to follow code-moved transforms, steps the simulation on the main
-/// thread, writes dynamic bodies back to their transforms, then calls the contact callbacks
+/// thread, writes dynamic bodies back to their transforms, finds trigger overlaps (triggers live in an index
+/// of their own per layer, see <c>PhysicsWorld.Triggers.cs</c>), then calls the contact callbacks
 /// (trigger enter/exit, collision enter) on every live component of both objects, disabled ones included,
 /// as physics messages go. Nothing is allocated per step once the world is warm.
 /// The Jitter world is made on first use, so an engine without colliders costs nothing.
@@ -174,6 +175,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.SyncedRotation = t.Rotation;
         if (c.Shapes.Count == 0) return;
         foreach (var s in c.Shapes) _byShape[s.ShapeId] = c;
+        if (c.IsTrigger)
+        {
+            AddTrigger(c);
+            return;
+        }
+        AddSolid(c);
 
         if (rb?.Body != null)
         {
@@ -198,6 +205,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private void RemoveShapes(Collider c)
     {
         foreach (var s in c.Shapes) _byShape.Remove(s.ShapeId);
+        if (c.BuiltAsTrigger)
+        {
+            RemoveTrigger(c);
+            c.Shapes.Clear();
+            return;
+        }
+        if (c.ListIndex >= 0) RemoveSolid(c);
         if (c.OwnBody != null)
         {
             if (c.OwnBody.IsValid) _world!.Remove(c.OwnBody);

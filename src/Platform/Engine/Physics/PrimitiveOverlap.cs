@@ -25,10 +25,11 @@ internal static class PrimitiveOverlap
     }
 
     /// <summary>True when the pair was decided here; <paramref name="overlap"/> holds the answer.</summary>
-    public static bool TryOverlap(RigidBodyShape a, RigidBodyShape b, out bool overlap)
+    public static bool TryOverlap(RigidBodyShape a, in JVector positionA, in JQuaternion orientationA,
+        RigidBodyShape b, in JVector positionB, in JQuaternion orientationB, out bool overlap)
     {
         overlap = false;
-        if (!Describe(a, out var pa) || !Describe(b, out var pb)) return false;
+        if (!Describe(a, positionA, orientationA, out var pa) || !Describe(b, positionB, orientationB, out var pb)) return false;
         if (pb.Kind == Kind.Sphere && pa.Kind != Kind.Sphere) (pa, pb) = (pb, pa);
         if (pa.Kind != Kind.Sphere) return false;
         switch (pb.Kind)
@@ -51,11 +52,9 @@ internal static class PrimitiveOverlap
         }
     }
 
-    private static bool Describe(RigidBodyShape shape, out Primitive p)
+    private static bool Describe(RigidBodyShape shape, in JVector position, in JQuaternion orientation, out Primitive p)
     {
         p = default;
-        var body = shape.RigidBody;
-        if (body == null) return false;
         var offset = Vector3.Zero;
         var inner = shape;
         if (shape is TransformedShape ts)
@@ -65,9 +64,9 @@ internal static class PrimitiveOverlap
             offset = JitterMath.ToV(ts.Translation);
             inner = ts.OriginalShape;
         }
-        var rot = JitterMath.ToQ(body.Orientation);
+        var rot = JitterMath.ToQ(orientation);
         p.Rotation = rot;
-        p.Center = JitterMath.ToV(body.Position) + (offset == Vector3.Zero ? Vector3.Zero : Vector3.Transform(offset, rot));
+        p.Center = JitterMath.ToV(position) + (offset == Vector3.Zero ? Vector3.Zero : Vector3.Transform(offset, rot));
         switch (inner)
         {
             case SphereShape s:

@@ -1,0 +1,313 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Pumpkin.Engine;
+
+/// <summary>
+/// Triggers live outside Jitter's tree, in one <see cref="TriggerIndex"/> per layer. After each step every
+/// trigger takes its object's pose, and overlaps are found layer pair by layer pair of the collision
+/// matrix, from whichever side has fewer shapes: a thousand zombies' senses that meet only the player's
+/// layer cost one query with the player's box, not a thousand queries through the crowd.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly TriggerIndex?[] _triggerLayers = new TriggerIndex?[32];
+    private readonly List<Collider> _triggers = new();
+    private readonly List<Collider>?[] _solidsByLayer = new List<Collider>?[32];
+    private readonly int[] _solidShapes = new int[32];
+    private uint _layersWithTriggers;
+    private uint _layersWithSolids;
+
+    /// <summary>A shape with the pose and box it is tested at.</summary>
+    private readonly struct Placed(Collider collider, RigidBodyShape shape, JVector position, JQuaternion orientation, JBoundingBox box)
+    {
+        public readonly Collider Collider = collider;
+        public readonly RigidBodyShape Shape = shape;
+        public readonly JVector Position = position;
+        public readonly JQuaternion Orientation = orientation;
+        public readonly JBoundingBox Box = box;
+    }
+
+    private static Placed PlaceTrigger(Collider c, int shape)
+        => new(c, c.Shapes[shape], c.TriggerPosition, c.TriggerOrientation, c.TriggerBoxes[shape]);
+
+    private static Placed PlaceSolid(Collider c, RigidBodyShape s)
+    {
+        var body = s.RigidBody;
+        return new Placed(c, s, body.Position, body.Orientation, s.WorldBoundingBox);
+    }
+
+    // ---- filing -----------------------------------------------------------------------------------
+
+    private void AddTrigger(Collider c)
+    {
+        c.BuiltAsTrigger = true;
+        PoseTrigger(c, c.Transform.Position, c.Transform.Rotation);
+        int layer = c.GameObject.Layer;
+        c.FiledLayer = layer;
+        var index = _triggerLayers[layer] ??= new TriggerIndex();
+        for (int i = 0; i < c.Shapes.Count; i++) index.Add(c, i);
+        _layersWithTriggers |= 1u << layer;
+        c.ListIndex = _triggers.Count;
+        _triggers.Add(c);
+    }
+
+    private void RemoveTrigger(Collider c)
+    {
+        var index = _triggerLayers[c.FiledLayer]!;
+        index.Remove(c);
+        if (index.Count == 0) _layersWithTriggers &= ~(1u << c.FiledLayer);
+        int i = c.ListIndex, last = _triggers.Count - 1;
+        _triggers[i] = _triggers[last];
+        _triggers[i].ListIndex = i;
+        _triggers.RemoveAt(last);
+        c.ListIndex = -1;
+        c.BuiltAsTrigger = false;
+    }
+
+    private void AddSolid(Collider c)
+    {
+        int layer = c.GameObject.Layer;
+        c.FiledLayer = layer;
+        var list = _solidsByLayer[layer] ??= new List<Collider>();
+        c.ListIndex = list.Count;
+        list.Add(c);
+        _solidShapes[layer] += c.Shapes.Count;
+        _layersWithSolids |= 1u << layer;
+    }
+
+    private void RemoveSolid(Collider c)
+    {
+        int layer = c.FiledLayer;
+        var list = _solidsByLayer[layer]!;
+        int i = c.ListIndex, last = list.Count - 1;
+        list[i] = list[last];
+        list[i].ListIndex = i;
+        list.RemoveAt(last);
+        c.ListIndex = -1;
+        _solidShapes[layer] -= c.Shapes.Count;
+        if (list.Count == 0) _layersWithSolids &= ~(1u << layer);
+    }
+
+    // ---- poses ------------------------------------------------------------------------------------
+
+    private static void PoseTrigger(Collider c, Vector3 position, Quaternion rotation)
+    {
+        c.SyncedPosition = position;
+        c.SyncedRotation = rotation;
+        c.TriggerPosition = JitterMath.ToJ(position);
+        c.TriggerOrientation = JitterMath.ToJ(rotation);
+        if (c.TriggerBoxes.Length != c.Shapes.Count) c.TriggerBoxes = new JBoundingBox[c.Shapes.Count];
+        for (int i = 0; i < c.Shapes.Count; i++)
+            c.Shapes[i].CalculateBoundingBox(c.TriggerOrientation, c.TriggerPosition, out c.TriggerBoxes[i]);
+    }
+
+    /// <summary>Every trigger takes its object's current pose; the indexes are re-sorted.</summary>
+    private void PoseTriggers()
+    {
+        if (_triggers.Count == 0) return;
+        foreach (var c in _triggers)
+        {
+            var t = c.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (pos != c.SyncedPosition || rot != c.SyncedRotation) PoseTrigger(c, pos, rot);
+        }
+        for (int layer = 0; layer < 32; layer++) _triggerLayers[layer]?.Refresh();
+    }
+
+    // ---- finding overlaps -------------------------------------------------------------------------
+
+    /// <summary>Marks every trigger overlap of this step (new ones are recorded as entered).</summary>
+    private void FindTriggerOverlaps()
+    {
+        for (uint left = _layersWithTriggers; left != 0; left &= left - 1)
+        {
+            int k = BitOperations.TrailingZeroCount(left);
+            var index = _triggerLayers[k]!;
+            uint meets = _layerCollides[k];
+
+            uint fromTriggers = 0;
+            for (uint solids = meets & _layersWithSolids; solids != 0; solids &= solids - 1)
+            {
+                int l = BitOperations.TrailingZeroCount(solids);
+                if (_solidShapes[l] > index.Count)
+                {
+                    fromTriggers |= 1u << l;
+                    continue;
+                }
+                foreach (var solid in _solidsByLayer[l]!)
+                    foreach (var s in solid.Shapes)
+                        MeetIndex(index, PlaceSolid(solid, s));
+            }
+            if (fromTriggers != 0) MeetSolidsInTree(index, fromTriggers);
+
+            // Trigger against trigger: each pair of layers once, from the smaller side.
+            for (uint others = meets & _layersWithTriggers & ~((1u << k) - 1); others != 0; others &= others - 1)
+            {
+                int l = BitOperations.TrailingZeroCount(others);
+                if (l == k)
+                {
+                    SweepWithin(index);
+                    continue;
+                }
+                var other = _triggerLayers[l]!;
+                var (small, large) = index.Count <= other.Count ? (index, other) : (other, index);
+                foreach (ref readonly var e in small.Items) MeetIndex(large, PlaceTrigger(e.Collider!, e.Shape));
+            }
+        }
+    }
+
+    /// <summary>Tests one shape against the triggers of an index whose boxes touch its box.</summary>
+    private void MeetIndex(TriggerIndex index, in Placed shape)
+    {
+        var items = index.Items;
+        float minX = shape.Box.Min.X - index.Widest;
+        for (int i = index.UpperBound(shape.Box.Max.X) - 1; i >= 0; i--)
+        {
+            ref readonly var e = ref items[i];
+            if (e.Box.Min.X < minX) break;
+            if (!BoxesTouch(e.Box, shape.Box)) continue;
+            Meet(PlaceTrigger(e.Collider!, e.Shape), shape);
+        }
+    }
+
+    /// <summary>Each trigger of the index asks Jitter's tree for solids on <paramref name="layers"/> near it.</summary>
+    private void MeetSolidsInTree(TriggerIndex index, uint layers)
+    {
+        foreach (ref readonly var e in index.Items)
+        {
+            _candidates.Clear();
+            _world!.DynamicTree.Query(_candidates, e.Box);
+            if (_candidates.Count == 0) continue;
+            var trigger = PlaceTrigger(e.Collider!, e.Shape);
+            foreach (var p in _candidates)
+            {
+                if (p is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out var solid)) continue;
+                if ((layers & (1u << solid.FiledLayer)) == 0) continue;
+                Meet(trigger, PlaceSolid(solid, s));
+            }
+        }
+        _candidates.Clear();
+    }
+
+    /// <summary>Pairs of triggers on one layer that meets itself: a sweep along the sorted boxes.</summary>
+    private void SweepWithin(TriggerIndex index)
+    {
+        var items = index.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var a = ref items[i];
+            for (int j = i + 1; j < items.Length && items[j].Box.Min.X <= a.Box.Max.X; j++)
+            {
+                ref readonly var b = ref items[j];
+                if (BoxesTouch(a.Box, b.Box)) Meet(PlaceTrigger(a.Collider!, a.Shape), PlaceTrigger(b.Collider!, b.Shape));
+            }
+        }
+    }
+
+    private static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b)
+        => a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y
+           && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
+
+    /// <summary>Records the overlap of a trigger shape with another shape, once per pair and step.</summary>
+    private void Meet(in Placed trigger, in Placed other)
+    {
+        var a = trigger.Collider;
+        var b = other.Collider;
+        if (a == b || SameOwner(a, b)) return;
+        ulong key = PairKey(a, b);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
+        bool known = !Unsafe.IsNullRef(ref pair);
+        if (known && pair.Seen == _stamp) return;
+        if (!Overlap(trigger, other)) return;
+        if (known)
+        {
+            pair.Seen = _stamp;
+            return;
+        }
+        // The trigger's side hears first.
+        _triggerPairs.Add(key, new TriggerPair { A = a, B = b, Seen = _stamp });
+        _triggerEntered.Add(key);
+    }
+
+    private static bool Overlap(in Placed a, in Placed b)
+    {
+        if (PrimitiveOverlap.TryOverlap(a.Shape, a.Position, a.Orientation, b.Shape, b.Position, b.Orientation, out bool overlap)) return overlap;
+        return NarrowPhase.Overlap(a.Shape, b.Shape, a.Orientation, b.Orientation, a.Position, b.Position);
+    }
+
+    // ---- queries ----------------------------------------------------------------------------------
+
+    /// <summary>The nearest trigger on <paramref name="layerMask"/> along a ray, if nearer than <paramref name="best"/>.</summary>
+    private bool RaycastTriggers(Vector3 origin, Vector3 dir, int layerMask, Collider? ignore, ref float best, out Collider? hit, out JVector normal)
+    {
+        hit = null;
+        normal = default;
+        var o = JitterMath.ToJ(origin);
+        var d = JitterMath.ToJ(dir);
+        for (uint left = _layersWithTriggers & (uint)layerMask; left != 0; left &= left - 1)
+        {
+            foreach (ref readonly var e in _triggerLayers[BitOperations.TrailingZeroCount(left)]!.Items)
+            {
+                var c = e.Collider!;
+                if (ignore != null && IsSelfOrChild(c, ignore)) continue;
+                if (!RayMeetsBox(origin, dir, e.Box, best)) continue;
+                var shape = c.Shapes[e.Shape];
+                if (!NarrowPhase.RayCast(shape, c.TriggerOrientation, c.TriggerPosition, o, d, out float lambda, out var n)) continue;
+                // A ray that starts inside a trigger does not hit it, as with solids.
+                if (!(lambda > 0f) || lambda >= best) continue;
+                best = lambda;
+                hit = c;
+                normal = n;
+            }
+        }
+        return hit != null;
+    }
+
+    private static bool RayMeetsBox(Vector3 origin, Vector3 dir, in JBoundingBox box, float maxDistance)
+    {
+        float near = 0f, far = maxDistance;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = origin[axis], d = dir[axis];
+            float lo = axis == 0 ? box.Min.X : axis == 1 ? box.Min.Y : box.Min.Z;
+            float hi = axis == 0 ? box.Max.X : axis == 1 ? box.Max.Y : box.Max.Z;
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+            float t1 = (lo - o) / d, t2 = (hi - o) / d;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            near = MathF.Max(near, t1);
+            far = MathF.Min(far, t2);
+            if (near > far) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Adds the triggers on <paramref name="layerMask"/> that overlap a sphere (the query sphere, already sized).</summary>
+    private void OverlapSphereTriggers(JVector center, in JBoundingBox box, int layerMask, List<Collider> results)
+    {
+        var identity = JQuaternion.Identity;
+        for (uint left = _layersWithTriggers & (uint)layerMask; left != 0; left &= left - 1)
+        {
+            var index = _triggerLayers[BitOperations.TrailingZeroCount(left)]!;
+            var items = index.Items;
+            float minX = box.Min.X - index.Widest;
+            for (int i = index.UpperBound(box.Max.X) - 1; i >= 0; i--)
+            {
+                ref readonly var e = ref items[i];
+                if (e.Box.Min.X < minX) break;
+                var c = e.Collider!;
+                if (!BoxesTouch(e.Box, box) || results.Contains(c)) continue;
+                if (NarrowPhase.Overlap(_querySphere, c.Shapes[e.Shape], identity, c.TriggerOrientation, center, c.TriggerPosition)) results.Add(c);
+            }
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using Jitter2.LinearMath;
+
+namespace Pumpkin.Engine;
+
+/// <summary>
+/// The trigger shapes of one layer, sorted by the low X of their boxes. A box query reads one slab of the
+/// list, and nothing of the other layers: a crowd's wide sensing triggers never wade through each other
+/// or through the crowd's bodies, as they would in one tree holding every shape of the world.
+/// Re-sorted each step by insertion, which costs little since triggers move a little per step.
+/// </summary>
+internal sealed class TriggerIndex
+{
+    internal struct Entry
+    {
+        public JBoundingBox Box;
+
+        /// <summary>Null once removed; dropped at the next <see cref="Refresh"/>.</summary>
+        public Collider? Collider;
+
+        public int Shape;
+    }
+
+    private Entry[] _items = new Entry[16];
+    private int _count;
+    private int _live;
+    private float _widest;
+
+    /// <summary>Live trigger shapes.</summary>
+    public int Count => _live;
+
+    /// <summary>The entries in order (all live after <see cref="Refresh"/>).</summary>
+    public ReadOnlySpan<Entry> Items => _items.AsSpan(0, _count);
+
+    /// <summary>The widest box along X: a box starting further left than a query's minus this cannot reach it.</summary>
+    public float Widest => _widest;
+
+    public void Add(Collider collider, int shape)
+    {
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[_count++] = new Entry { Box = collider.TriggerBoxes[shape], Collider = collider, Shape = shape };
+        _live++;
+    }
+
+    public void Remove(Collider collider)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            if (_items[i].Collider != collider) continue;
+            _items[i].Collider = null;
+            _live--;
+        }
+    }
+
+    /// <summary>Drops removed entries, copies the colliders' current boxes and restores the order.</summary>
+    public void Refresh()
+    {
+        int n = 0;
+        float widest = 0f;
+        for (int i = 0; i < _count; i++)
+        {
+            var c = _items[i].Collider;
+            if (c == null) continue;
+            ref var e = ref _items[n++];
+            e = _items[i];
+            e.Box = c.TriggerBoxes[e.Shape];
+            widest = MathF.Max(widest, e.Box.Max.X - e.Box.Min.X);
+        }
+        Array.Clear(_items, n, _count - n);
+        _count = n;
+        _widest = widest;
+        if (!InsertionSort()) Array.Sort(_items, 0, _count, ByMinX.Instance);
+    }
+
+    /// <summary>Index of the first entry whose box starts right of <paramref name="maxX"/>.</summary>
+    public int UpperBound(float maxX)
+    {
+        int lo = 0, hi = _count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_items[mid].Box.Min.X <= maxX) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    /// <summary>Sorts nearly sorted entries in place; gives up (false) when that would take too many moves.</summary>
+    private bool InsertionSort()
+    {
+        long budget = 8L * _count + 64;
+        for (int i = 1; i < _count; i++)
+        {
+            var item = _items[i];
+            float key = item.Box.Min.X;
+            int j = i - 1;
+            while (j >= 0 && _items[j].Box.Min.X > key)
+            {
+                _items[j + 1] = _items[j];
+                j--;
+                if (--budget < 0)
+                {
+                    _items[j + 1] = item;
+                    return false;
+                }
+            }
+            _items[j + 1] = item;
+        }
+        return true;
+    }
+
+    private sealed class ByMinX : IComparer<Entry>
+    {
+        public static readonly ByMinX Instance = new();
+
+        public int Compare(Entry a, Entry b) => a.Box.Min.X.CompareTo(b.Box.Min.X);
+    }
+}
