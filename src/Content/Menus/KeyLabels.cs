@@ -10,6 +10,19 @@ public static class KeyLabels
     /// <summary>The key as a player reads it on a key cap, in capitals.</summary>
     public static string Of(Key key) => (uint)key < (uint)Labels.Length ? Labels[(int)key] : key.ToString().ToUpperInvariant();
 
+    /// <summary>The key as the controls list writes it, where four keys share a line: "L SHIFT", "BKSP".</summary>
+    public static string Short(Key key) => key switch
+    {
+        Key.LeftShift => "L SHIFT",
+        Key.RightShift => "R SHIFT",
+        Key.LeftControl => "L CTRL",
+        Key.RightControl => "R CTRL",
+        Key.LeftAlt => "L ALT",
+        Key.RightAlt => "R ALT",
+        Key.Backspace => "BKSP",
+        _ => Of(key),
+    };
+
     /// <summary>What the action does on foot, as the keys page names it.</summary>
     public static string Of(PlayAction action) => action switch
     {

@@ -10,8 +10,11 @@ namespace Pumpkin.Content.Menus;
 /// </summary>
 internal static class SettingsKeys
 {
-    /// <summary>Key captions longer than this drop to a smaller size, so two long key names still fit their column.</summary>
-    private const int LongKeys = 16;
+    /// <summary>
+    /// The size of a key caption in the controls list: the house size while it fits the 210-unit column
+    /// (about 21 capitals), smaller for long key names on a shared line.
+    /// </summary>
+    private static float KeysFontSize(string keys) => keys.Length <= 21 ? UiStyle.SmallFont : keys.Length <= 28 ? 14f : 12f;
 
     public static void KeysPanel(Transform c, Vector2 size, Vector2 position)
     {
@@ -64,7 +67,7 @@ internal static class SettingsKeys
             if (list.KeyTexts[i] is { } key)
             {
                 key.Value = lines[i].Keys;
-                key.FontSize = lines[i].Keys.Length > LongKeys ? 14f : UiStyle.SmallFont;
+                key.FontSize = KeysFontSize(lines[i].Keys);
             }
             if (list.ActionTexts[i] is { } does) does.Value = lines[i].Action;
         }

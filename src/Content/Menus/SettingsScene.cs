@@ -18,7 +18,7 @@ public static class SettingsScene
     /// </summary>
     public static (string Keys, string Action)[] Controls(KeyBindings keys)
     {
-        string K(PlayAction a) => KeyLabels.Of(keys.Get(a));
+        string K(PlayAction a) => KeyLabels.Short(keys.Get(a));
         return
         [
             ($"{K(PlayAction.MoveForward)} {K(PlayAction.MoveLeft)} {K(PlayAction.MoveBack)} {K(PlayAction.MoveRight)}", "move (arrows too)"),
@@ -55,6 +55,10 @@ public static class SettingsScene
         var open = pausePanel.CreateSecondaryButton("Settings", "SETTINGS", Anchors.Center, position, new Vector2(200, 44));
         var overlay = pausePanel.CreateRect("SettingsOverlay", Anchors.Center, new Vector2(1280, 720)).GameObject;
         overlay.AddComponent<Image>(i => i.Color = Color.FromHex("#1E1B24", 0.85f));
+        // The page's title bar, solid enough that the HUD does not show through under the close button.
+        var bar = overlay.Transform.CreateRect("TitleBar", Anchors.Top, new Vector2(1280, 96));
+        bar.GameObject.AddComponent<Image>(i => { i.Color = MenuKit.Dialog; i.RaycastTarget = false; });
+        bar.Transform.CreateTitle("Title", "SETTINGS", Anchors.Center, default, UiStyle.TitleFont);
         Panels(overlay.Transform);
         overlay.Transform.CreateSecondaryButton("CloseSettings", "CLOSE", Anchors.TopLeft, new Vector2(24, 20), new Vector2(160, 56), () => overlay.SetActive(false));
         overlay.SetActive(false);
