@@ -55,14 +55,20 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool TreeFilter(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
     {
-        if (!World.DefaultDynamicTreeFilter(pa, pb)) return false;
-        if (pa is not RigidBodyShape sa || pb is not RigidBodyShape sb) return true;
-        if (!_byShape.TryGetValue(sa.ShapeId, out var a) || !_byShape.TryGetValue(sb.ShapeId, out var b)) return true;
-        if (a.GameObject == b.GameObject || !LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
+        if (pa is not RigidBodyShape sa || pb is not RigidBodyShape sb) return World.DefaultDynamicTreeFilter(pa, pb);
+        if (sa.RigidBody == sb.RigidBody) return false;
+        // Jitter asks again each time a moving shape leaves its margin, so in a packed crowd this runs very
+        // often: a collider's own body carries it as its tag, which is quicker to reach than the shape table.
+        var a = sa.RigidBody.Tag as Collider ?? ColliderOf(sa);
+        var b = sb.RigidBody.Tag as Collider ?? ColliderOf(sb);
+        if (a == null || b == null) return true;
+        if (!LayersCollide(a.FiledLayer, b.FiledLayer) || a.GameObject == b.GameObject) return false;
         // Two solids with bodies of their own stay static or kinematic for good, and such pairs never touch;
         // a collider that joins or leaves a rigid body gets new shapes, and with them a new judgement.
         return a.AttachedRigidbody != null || b.AttachedRigidbody != null;
     }
+
+    private Collider? ColliderOf(RigidBodyShape s) => _byShape.TryGetValue(s.ShapeId, out var c) ? c : null;
 
     /// <summary>An object's layer changed: its colliders get fresh shapes, so the tree judges their pairs again.</summary>
     internal void LayerChanged(GameObject go)
