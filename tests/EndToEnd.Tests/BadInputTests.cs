@@ -40,8 +40,7 @@ public sealed class BadInputTests : IDisposable
     public async Task A_broken_or_missing_ad_sequence_asset_logs_one_error_and_the_game_plays_on_without_ads(string? json, string says)
     {
         // A copy of the program whose shipped asset is spoiled; the build output itself stays as it is.
-        var program = Path.Combine(_run.Folder, "program");
-        CopyProgram(AppContext.BaseDirectory, program);
+        var program = _run.CopyProgram();
         var asset = Path.Combine(program, "Assets", "AdSequence.json");
         if (json == null) File.Delete(asset);
         else File.WriteAllText(asset, json);
@@ -72,19 +71,5 @@ public sealed class BadInputTests : IDisposable
         Assert.True(result.ExitCode == 1, result.ToString());
         Assert.Contains("FAILED lost.txt line 2: scene Nowhere", result.Output, StringComparison.Ordinal);
         Assert.Contains("FreeMode", result.Output, StringComparison.Ordinal);
-    }
-
-    private static void CopyProgram(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(dir.Replace(from, to + Path.DirectorySeparatorChar, StringComparison.Ordinal));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var rel = Path.GetRelativePath(from, file);
-            // Other systems' native libraries are not needed here.
-            if (rel.StartsWith("runtimes", StringComparison.Ordinal) && !rel.Contains("linux", StringComparison.Ordinal)) continue;
-            File.Copy(file, Path.Combine(to, rel));
-        }
     }
 }

@@ -3,25 +3,24 @@ using System.Diagnostics;
 namespace Pumpkin.EndToEnd.Tests;
 
 /// <summary>
-/// A test that, when the tests run as the superuser, runs the program as an ordinary user (the superuser
-/// writes through any file mode). It is skipped with the reason when no ordinary user can reach the
-/// built program from here, for example a checkout inside a folder only its owner may enter.
+/// A test that, when the tests run as the superuser, runs the program as an ordinary user (uid 65534: the
+/// superuser writes through any file mode). It is skipped with the reason only when this machine cannot
+/// start a process as that user.
 /// </summary>
 public sealed class OrdinaryUserFactAttribute : FactAttribute
 {
     public OrdinaryUserFactAttribute()
     {
-        if (!Environment.IsPrivilegedProcess) return;
-        var program = Path.Combine(AppContext.BaseDirectory, "pumpkin-alley.dll");
-        if (!CanReach(program)) Skip = $"No ordinary user (uid 65534) can reach {program}, so the superuser cannot play an ordinary player here.";
+        if (Environment.IsPrivilegedProcess && !CanActAsOrdinaryUser())
+            Skip = "This machine cannot start a process as an ordinary user (setpriv to uid 65534 failed).";
     }
 
-    private static bool CanReach(string path)
+    private static bool CanActAsOrdinaryUser()
     {
         try
         {
             var psi = new ProcessStartInfo("setpriv") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { "--reuid", "65534", "--regid", "65534", "--clear-groups", "test", "-r", path }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "--reuid", "65534", "--regid", "65534", "--clear-groups", "true" }) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             p.WaitForExit(10_000);
             return p.HasExited && p.ExitCode == 0;

@@ -41,6 +41,32 @@ internal sealed class ProgramRun : IDisposable
 
     public Task<RunResult> Run(params string[] args) => Start(null, args);
 
+    /// <summary>
+    /// Copies the built program into the scratch folder and returns the copy's folder: to spoil a shipped asset
+    /// without touching the build, or to run the program as a user who cannot enter the checkout.
+    /// </summary>
+    public string CopyProgram()
+    {
+        var from = AppContext.BaseDirectory;
+        var to = Path.Combine(Folder, "program");
+        const UnixFileMode open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+            | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories).Prepend(from))
+        {
+            var copy = Path.Combine(to, Path.GetRelativePath(from, dir));
+            Directory.CreateDirectory(copy);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(copy, open);
+        }
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(from, file);
+            // Other systems' native libraries are not needed here.
+            if (rel.StartsWith("runtimes", StringComparison.Ordinal) && !rel.Contains("linux", StringComparison.Ordinal)) continue;
+            File.Copy(file, Path.Combine(to, rel));
+        }
+        return to;
+    }
+
     /// <summary>Runs a copy of the program kept in <paramref name="programFolder"/> (for example one with a spoiled asset).</summary>
     public Task<RunResult> StartFrom(string programFolder, params string[] args) => Start(null, args, programFolder);
 

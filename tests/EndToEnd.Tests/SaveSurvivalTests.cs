@@ -121,13 +121,18 @@ public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelp
         foreach (var f in Directory.GetFiles(Saves)) File.SetUnixFileMode(f, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
         File.SetUnixFileMode(Saves, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
 
-        // The superuser writes through any mode bits, so run that copy as an ordinary user.
+        // The superuser writes through any mode bits, so run that copy as an ordinary user, from a copy of the
+        // program in the scratch folder (the checkout may sit in a folder only its owner can enter).
         string[]? asUser = Environment.IsPrivilegedProcess ? ["setpriv", "--reuid", "65534", "--regid", "65534", "--clear-groups"] : null;
+        string? program = asUser != null ? _run.CopyProgram() : null;
+        if (asUser != null)
+            File.SetUnixFileMode(_run.Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+                | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
         var play = await _run.Start(asUser, ["--headless", "--scene", "EngineDemo", "--data-dir", "saves", "--script", _run.Script("play.txt", """
             expect-pref Coins 77
             set-pref Coins 90
             expect-pref Coins 90
-            """)]);
+            """)], program);
 
         File.SetUnixFileMode(Saves, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         Assert.True(play.ExitCode == 0, play.ToString());
