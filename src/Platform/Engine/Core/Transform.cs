@@ -16,6 +16,10 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _dirty = true;
 
+    // Every child was marked dirty and none has worked out its world since, so marking them again finds
+    // nothing to do: a zombie's walk then stops at the limbs instead of touching each box under them.
+    private bool _childrenDirty;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -73,7 +77,12 @@ public sealed class Transform
         {
             if (_dirty)
             {
-                _world = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                if (Parent == null) _world = LocalMatrix;
+                else
+                {
+                    _world = LocalMatrix * Parent.LocalToWorld;
+                    Parent._childrenDirty = false;
+                }
                 _dirty = false;
             }
             return _world;
@@ -205,6 +214,8 @@ public sealed class Transform
 
     private void MarkChildrenDirty()
     {
+        if (_childrenDirty) return;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        _childrenDirty = true;
     }
 }
