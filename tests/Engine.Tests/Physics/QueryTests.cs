@@ -55,6 +55,32 @@ public class QueryTests
         Assert.True(engine.Physics.Raycast(new Vector3(4.5f, 0, 0), Vector3.UnitZ, out _));
     }
 
+    [Fact]
+    public void Triggers_switched_on_or_off_between_steps_are_seen_so_by_the_next_query()
+    {
+        using var engine = TestEngine.Create();
+        var triggers = new List<BoxCollider>();
+        for (int i = 0; i < 6; i++) triggers.Add(engine.Box("Mist" + i, new Vector3(2 + 3 * i, 0, 0), Vector3.One, trigger: true));
+        engine.Step();
+        var found = new List<Collider>();
+
+        // Off between steps: gone for rays and sphere queries at once, without waiting for a step.
+        triggers[0].Enabled = false;
+        Assert.True(engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, hitTriggers: true));
+        Assert.Equal("Mist1", hit.Collider.Name);
+        Assert.Equal(0, engine.Physics.OverlapSphere(new Vector3(2, 0, 0), 0.3f, PhysicsWorld.AllLayers, found, hitTriggers: true));
+
+        // On again, and a new one left of all others: both found at once.
+        triggers[0].Enabled = true;
+        var early = engine.Box("Early", new Vector3(-4, 0, 0), Vector3.One, trigger: true);
+        Assert.True(engine.Physics.Raycast(new Vector3(-6, 0, 0), Vector3.UnitX, out hit, hitTriggers: true));
+        Assert.Same(early, hit.Collider);
+        Assert.Equal(1, engine.Physics.OverlapSphere(new Vector3(2, 0, 0), 0.3f, PhysicsWorld.AllLayers, found, hitTriggers: true));
+        Assert.Same(triggers[0], found[0]);
+        Assert.Equal(1, engine.Physics.OverlapSphere(new Vector3(-4, 0, 0), 0.3f, PhysicsWorld.AllLayers, found, hitTriggers: true));
+        Assert.Same(early, found[0]);
+    }
+
     [Theory]
     [InlineData(new float[] { 0, 0, 0 }, 0.2f, false, "")]
     [InlineData(new float[] { 3, 0, 0 }, 1.0f, false, "")]

@@ -157,7 +157,7 @@ public sealed partial class PhysicsWorld
                 }
                 var other = _triggerLayers[l]!;
                 var (small, large) = index.Count <= other.Count ? (index, other) : (other, index);
-                foreach (ref readonly var e in small.Items) MeetIndex(large, PlaceTrigger(e.Collider!, e.Shape));
+                foreach (ref readonly var e in small.Items) MeetIndex(large, PlaceTrigger(e.Collider, e.Shape));
             }
         }
     }
@@ -172,7 +172,7 @@ public sealed partial class PhysicsWorld
             ref readonly var e = ref items[i];
             if (e.Box.Min.X < minX) break;
             if (!BoxesTouch(e.Box, shape.Box)) continue;
-            Meet(PlaceTrigger(e.Collider!, e.Shape), shape);
+            Meet(PlaceTrigger(e.Collider, e.Shape), shape);
         }
     }
 
@@ -184,7 +184,7 @@ public sealed partial class PhysicsWorld
             _candidates.Clear();
             _world!.DynamicTree.Query(_candidates, e.Box);
             if (_candidates.Count == 0) continue;
-            var trigger = PlaceTrigger(e.Collider!, e.Shape);
+            var trigger = PlaceTrigger(e.Collider, e.Shape);
             foreach (var p in _candidates)
             {
                 if (p is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out var solid)) continue;
@@ -254,7 +254,7 @@ public sealed partial class PhysicsWorld
         {
             foreach (ref readonly var e in _triggerLayers[BitOperations.TrailingZeroCount(left)]!.Items)
             {
-                var c = e.Collider!;
+                var c = e.Collider;
                 if (ignore != null && IsSelfOrChild(c, ignore)) continue;
                 if (!RayMeetsBox(origin, dir, e.Box, best)) continue;
                 var shape = c.Shapes[e.Shape];
@@ -304,7 +304,7 @@ public sealed partial class PhysicsWorld
             {
                 ref readonly var e = ref items[i];
                 if (e.Box.Min.X < minX) break;
-                var c = e.Collider!;
+                var c = e.Collider;
                 if (!BoxesTouch(e.Box, box) || results.Contains(c)) continue;
                 if (NarrowPhase.Overlap(_querySphere, c.Shapes[e.Shape], identity, c.TriggerOrientation, center, c.TriggerPosition)) results.Add(c);
             }

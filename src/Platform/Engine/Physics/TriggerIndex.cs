@@ -14,59 +14,60 @@ internal sealed class TriggerIndex
     {
         public JBoundingBox Box;
 
-        /// <summary>Null once removed; dropped at the next <see cref="Refresh"/>.</summary>
-        public Collider? Collider;
+        public Collider Collider;
 
         public int Shape;
     }
 
     private Entry[] _items = new Entry[16];
     private int _count;
-    private int _live;
     private float _widest;
 
-    /// <summary>Live trigger shapes.</summary>
-    public int Count => _live;
+    /// <summary>Trigger shapes held.</summary>
+    public int Count => _count;
 
-    /// <summary>The entries in order (all live after <see cref="Refresh"/>).</summary>
+    /// <summary>The entries in order of the low X of their boxes.</summary>
     public ReadOnlySpan<Entry> Items => _items.AsSpan(0, _count);
 
     /// <summary>The widest box along X: a box starting further left than a query's minus this cannot reach it.</summary>
     public float Widest => _widest;
 
+    /// <summary>Files a shape in its place, so a query before the next step finds it.</summary>
     public void Add(Collider collider, int shape)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[_count++] = new Entry { Box = collider.TriggerBoxes[shape], Collider = collider, Shape = shape };
-        _live++;
+        var box = collider.TriggerBoxes[shape];
+        int at = UpperBound(box.Min.X);
+        Array.Copy(_items, at, _items, at + 1, _count - at);
+        _items[at] = new Entry { Box = box, Collider = collider, Shape = shape };
+        _count++;
+        _widest = MathF.Max(_widest, box.Max.X - box.Min.X);
     }
 
+    /// <summary>Takes a collider's shapes out at once, keeping the order, so a query before the next step misses it.</summary>
     public void Remove(Collider collider)
     {
-        for (int i = 0; i < _count; i++)
-        {
-            if (_items[i].Collider != collider) continue;
-            _items[i].Collider = null;
-            _live--;
-        }
-    }
-
-    /// <summary>Drops removed entries, copies the colliders' current boxes and restores the order.</summary>
-    public void Refresh()
-    {
         int n = 0;
-        float widest = 0f;
         for (int i = 0; i < _count; i++)
         {
-            var c = _items[i].Collider;
-            if (c == null) continue;
-            ref var e = ref _items[n++];
-            e = _items[i];
-            e.Box = c.TriggerBoxes[e.Shape];
-            widest = MathF.Max(widest, e.Box.Max.X - e.Box.Min.X);
+            if (_items[i].Collider == collider) continue;
+            if (n != i) _items[n] = _items[i];
+            n++;
         }
         Array.Clear(_items, n, _count - n);
         _count = n;
+    }
+
+    /// <summary>Copies the colliders' current boxes and restores the order.</summary>
+    public void Refresh()
+    {
+        float widest = 0f;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var e = ref _items[i];
+            e.Box = e.Collider.TriggerBoxes[e.Shape];
+            widest = MathF.Max(widest, e.Box.Max.X - e.Box.Min.X);
+        }
         _widest = widest;
         if (!InsertionSort()) Array.Sort(_items, 0, _count, ByMinX.Instance);
     }
