@@ -20,8 +20,7 @@ public sealed partial class PhysicsWorld
         UpdateDamping(rb);
         rb.SyncedPosition = t.Position;
         rb.SyncedRotation = t.Rotation;
-        rb.BodyIndex = _bodies.Count;
-        _bodies.Add(rb);
+        SlotList.Add(_bodies, rb, static (x, i) => x.BodyIndex = i);
         ApplyMotion(rb, rb.PendingVelocity, rb.PendingAngularVelocity);
 
         foreach (var comp in rb.GameObject.Components)
@@ -51,11 +50,7 @@ public sealed partial class PhysicsWorld
             Build(_world!, c, null);
         }
         if (body.IsValid) _world!.Remove(body);
-        int i = rb.BodyIndex, last = _bodies.Count - 1;
-        _bodies[i] = _bodies[last];
-        _bodies[i].BodyIndex = i;
-        _bodies.RemoveAt(last);
-        rb.BodyIndex = -1;
+        SlotList.Remove(_bodies, rb, rb.BodyIndex, static (x, i) => x.BodyIndex = i);
         rb.Body = null;
         rb.World = null;
         RefreshOwners(rb);

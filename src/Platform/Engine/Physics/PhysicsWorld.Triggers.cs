@@ -43,6 +43,8 @@ public sealed partial class PhysicsWorld
 
     // ---- filing -----------------------------------------------------------------------------------
 
+    private static readonly Action<Collider, int> SetListIndex = static (c, i) => c.ListIndex = i;
+
     private void AddTrigger(Collider c)
     {
         c.BuiltAsTrigger = true;
@@ -52,8 +54,7 @@ public sealed partial class PhysicsWorld
         var index = _triggerLayers[layer] ??= new TriggerIndex();
         for (int i = 0; i < c.Shapes.Count; i++) index.Add(c, i);
         _layersWithTriggers |= 1u << layer;
-        c.ListIndex = _triggers.Count;
-        _triggers.Add(c);
+        SlotList.Add(_triggers, c, SetListIndex);
     }
 
     private void RemoveTrigger(Collider c)
@@ -61,11 +62,7 @@ public sealed partial class PhysicsWorld
         var index = _triggerLayers[c.FiledLayer]!;
         index.Remove(c);
         if (index.Count == 0) _layersWithTriggers &= ~(1u << c.FiledLayer);
-        int i = c.ListIndex, last = _triggers.Count - 1;
-        _triggers[i] = _triggers[last];
-        _triggers[i].ListIndex = i;
-        _triggers.RemoveAt(last);
-        c.ListIndex = -1;
+        SlotList.Remove(_triggers, c, c.ListIndex, SetListIndex);
         c.BuiltAsTrigger = false;
     }
 
@@ -74,8 +71,7 @@ public sealed partial class PhysicsWorld
         int layer = c.GameObject.Layer;
         c.FiledLayer = layer;
         var list = _solidsByLayer[layer] ??= new List<Collider>();
-        c.ListIndex = list.Count;
-        list.Add(c);
+        SlotList.Add(list, c, SetListIndex);
         _solidShapes[layer] += c.Shapes.Count;
         _layersWithSolids |= 1u << layer;
     }
@@ -84,11 +80,7 @@ public sealed partial class PhysicsWorld
     {
         int layer = c.FiledLayer;
         var list = _solidsByLayer[layer]!;
-        int i = c.ListIndex, last = list.Count - 1;
-        list[i] = list[last];
-        list[i].ListIndex = i;
-        list.RemoveAt(last);
-        c.ListIndex = -1;
+        SlotList.Remove(list, c, c.ListIndex, SetListIndex);
         _solidShapes[layer] -= c.Shapes.Count;
         if (list.Count == 0) _layersWithSolids &= ~(1u << layer);
     }

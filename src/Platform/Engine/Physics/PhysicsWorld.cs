@@ -198,8 +198,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (c.MovesByCode) MakeKinematic(body);
         else body.MotionType = MotionType.Static;
         c.OwnBody = body;
-        c.OwnIndex = _own.Count;
-        _own.Add(c);
+        SlotList.Add(_own, c, static (x, i) => x.OwnIndex = i);
     }
 
     private void RemoveShapes(Collider c)
@@ -216,11 +215,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             if (c.OwnBody.IsValid) _world!.Remove(c.OwnBody);
             c.OwnBody = null;
-            int i = c.OwnIndex, last = _own.Count - 1;
-            _own[i] = _own[last];
-            _own[i].OwnIndex = i;
-            _own.RemoveAt(last);
-            c.OwnIndex = -1;
+            SlotList.Remove(_own, c, c.OwnIndex, static (x, i) => x.OwnIndex = i);
         }
         else if (c.AttachedRigidbody?.Body is { IsValid: true } body && c.Shapes.Count > 0)
         {
