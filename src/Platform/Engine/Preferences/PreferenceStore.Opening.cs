@@ -87,17 +87,8 @@ public sealed partial class PreferenceStore
                     return false;
                 }
             }
-            Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;");
-            _upsert = _connection.CreateCommand();
-            _upsert.CommandText = "INSERT INTO prefs(key, value) VALUES($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
-            _upsert.Parameters.Add("$k", SqliteType.Text);
-            _upsert.Parameters.Add("$v", SqliteType.Integer);
-            _upsert.Prepare();
-            _select = _connection.CreateCommand();
-            _select.CommandText = "SELECT value FROM prefs WHERE key = $k;";
-            _select.Parameters.Add("$k", SqliteType.Text);
-            _select.Prepare();
-            PrepareText();
+            (_upsert, _select) = PrepareTable("prefs", "INTEGER", SqliteType.Integer);
+            (_upsertText, _selectText) = PrepareTable("prefs_text", "TEXT", SqliteType.Text);
             IsPersistent = true;
             return true;
         }
@@ -144,6 +135,25 @@ public sealed partial class PreferenceStore
         {
             return -1;
         }
+    }
+
+    /// <summary>
+    /// Creates a key-value table when missing and prepares its two statements: an upsert taking $k and $v,
+    /// and a select of the value for $k.
+    /// </summary>
+    private (SqliteCommand Upsert, SqliteCommand Select) PrepareTable(string table, string sqlType, SqliteType valueType)
+    {
+        Exec($"CREATE TABLE IF NOT EXISTS {table} (key TEXT PRIMARY KEY NOT NULL, value {sqlType} NOT NULL) WITHOUT ROWID;");
+        var upsert = _connection!.CreateCommand();
+        upsert.CommandText = $"INSERT INTO {table}(key, value) VALUES($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
+        upsert.Parameters.Add("$k", SqliteType.Text);
+        upsert.Parameters.Add("$v", valueType);
+        upsert.Prepare();
+        var select = _connection.CreateCommand();
+        select.CommandText = $"SELECT value FROM {table} WHERE key = $k;";
+        select.Parameters.Add("$k", SqliteType.Text);
+        select.Prepare();
+        return (upsert, select);
     }
 
     private void Exec(string sql)

@@ -72,21 +72,6 @@ public sealed partial class PreferenceStore
         return all;
     }
 
-    /// <summary>Creates the text table when missing and prepares its statements (part of opening).</summary>
-    private void PrepareText()
-    {
-        Exec("CREATE TABLE IF NOT EXISTS prefs_text (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;");
-        _upsertText = _connection!.CreateCommand();
-        _upsertText.CommandText = "INSERT INTO prefs_text(key, value) VALUES($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
-        _upsertText.Parameters.Add("$k", SqliteType.Text);
-        _upsertText.Parameters.Add("$v", SqliteType.Text);
-        _upsertText.Prepare();
-        _selectText = _connection.CreateCommand();
-        _selectText.CommandText = "SELECT value FROM prefs_text WHERE key = $k;";
-        _selectText.Parameters.Add("$k", SqliteType.Text);
-        _selectText.Prepare();
-    }
-
     /// <summary>Reads the saved texts of a file opened read-only (an older file may have none).</summary>
     private void LoadTextForReading(SqliteConnection reader)
     {
