@@ -53,9 +53,14 @@ internal sealed partial class UiRenderer
         {
             var tex = _sprites.Get(sprite);
             var dest = image.PreserveAspect ? Fit(r, sprite.Width, sprite.Height) : r;
-            var src = new Rectangle(0, 0, sprite.Width, sprite.Height);
-            if (filled) CropToFill(image, ref src, ref dest);
-            Raylib.DrawTexturePro(tex, src, ToRl(dest), Vector2.Zero, 0f, color);
+            var src = new Rect(0, 0, sprite.Width, sprite.Height);
+            // The filled share of the picture goes to the filled share of its place.
+            if (filled)
+            {
+                src = FillRect(image, src);
+                dest = FillRect(image, dest);
+            }
+            Raylib.DrawTexturePro(tex, ToRl(src), ToRl(dest), Vector2.Zero, 0f, color);
         }
         else if (radius > 0.5f)
         {
@@ -100,33 +105,6 @@ internal sealed partial class UiRenderer
             FillMethod.Vertical => image.FillFromEnd ? new Rect(r.X, r.Y, r.Width, r.Height * f) : new Rect(r.X, r.YMax - r.Height * f, r.Width, r.Height * f),
             _ => r,
         };
-    }
-
-    private static void CropToFill(Pumpkin.Engine.Image image, ref Rectangle src, ref Rect dest)
-    {
-        float f = image.FillAmount;
-        if (image.FillMethod == FillMethod.Horizontal)
-        {
-            float sw = src.Width * f, dw = dest.Width * f;
-            if (image.FillFromEnd)
-            {
-                src.X += src.Width - sw;
-                dest = new Rect(dest.XMax - dw, dest.Y, dw, dest.Height);
-            }
-            else dest = new Rect(dest.X, dest.Y, dw, dest.Height);
-            src.Width = sw;
-        }
-        else if (image.FillMethod == FillMethod.Vertical)
-        {
-            float sh = src.Height * f, dh = dest.Height * f;
-            if (!image.FillFromEnd)
-            {
-                src.Y += src.Height - sh;
-                dest = new Rect(dest.X, dest.YMax - dh, dest.Width, dh);
-            }
-            else dest = new Rect(dest.X, dest.Y, dest.Width, dh);
-            src.Height = sh;
-        }
     }
 
     private static Rect Fit(Rect r, int w, int h)
