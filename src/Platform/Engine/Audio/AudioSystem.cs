@@ -131,8 +131,6 @@ public sealed partial class AudioSystem : IEngineSystem
         }
     }
 
-    internal bool IsVoicePlaying(int id) => id != 0 && IndexOf(id) >= 0;
-
     internal bool IsSourcePlaying(AudioSource source)
     {
         for (int i = 0; i < _voices.Count; i++)

@@ -20,8 +20,6 @@ internal sealed class Lifecycle
 
     public Lifecycle(GameEngine engine) => _engine = engine;
 
-    public int PendingStarts => _startQueue.Count;
-
     /// <summary>An object is live when its scene is loaded and no template or scene build around it is still running.</summary>
     private static bool IsLive(GameObject go)
     {
