@@ -33,6 +33,13 @@ public class SoundSynthTests
     {
         Assert.All(SoundSynth.Names, n => Assert.NotNull(SoundSynth.Create(n)));
         Assert.Null(SoundSynth.Create("Kazoo"));
+
+        var table = typeof(SoundSynthTests).GetMethod(nameof(Every_house_sound_is_audible_within_range_and_of_its_length))!
+            .GetCustomAttributes(typeof(InlineDataAttribute), false)
+            .Cast<InlineDataAttribute>()
+            .SelectMany(a => a.GetData(null!))
+            .Select(row => (string)row[0]);
+        Assert.Equal(SoundSynth.Names.Order(StringComparer.Ordinal), table.Order(StringComparer.Ordinal));
     }
 
     [Fact]
