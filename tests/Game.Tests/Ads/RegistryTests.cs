@@ -15,6 +15,14 @@ public sealed class RegistryTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
+    /// <summary>Registers the adapters afresh, forgets the log so far and gives an empty list of initialised keys.</summary>
+    private List<int> FreshRegistry()
+    {
+        BriskoAdsData.InitializeAdNetworks(null);
+        _world.ClearLog();
+        return new List<int>();
+    }
+
     [Fact]
     public void Registration_puts_eleven_keys_in_table_order_with_adapters_under_0_10_20_30_only_then_logs_and_completes()
     {
@@ -62,9 +70,7 @@ public sealed class RegistryTests : IDisposable
     [Fact]
     public void InitializeAd_initialises_an_adapter_once_per_list_with_one_line()
     {
-        BriskoAdsData.InitializeAdNetworks(null);
-        _world.ClearLog();
-        var list = new List<int>();
+        var list = FreshRegistry();
 
         Assert.True(NetworkInitialization.InitializeAd(RewardedAdType.Admob, list, NetworkInitialization.rewardedVideoID, Consent.Granted));
         Assert.False(NetworkInitialization.InitializeAd(RewardedAdType.Admob, list, NetworkInitialization.rewardedVideoID, Consent.Revoked));
@@ -81,9 +87,7 @@ public sealed class RegistryTests : IDisposable
     [InlineData(30, NetworkInitialization.nativeID, "Info Admob Native Ad Initialized")]
     public void InitializeAd_names_the_network_and_format(int value, int format, string line)
     {
-        BriskoAdsData.InitializeAdNetworks(null);
-        _world.ClearLog();
-        var list = new List<int>();
+        var list = FreshRegistry();
         bool done = value switch
         {
             0 => NetworkInitialization.InitializeAd((InterstitialAdType)value, list, format, Consent.Default),
@@ -97,9 +101,7 @@ public sealed class RegistryTests : IDisposable
     [Fact]
     public void InitializeAd_refuses_networks_without_an_adapter_and_unknown_format_codes_without_a_trace()
     {
-        BriskoAdsData.InitializeAdNetworks(null);
-        _world.ClearLog();
-        var list = new List<int>();
+        var list = FreshRegistry();
 
         Assert.False(NetworkInitialization.InitializeAd(InterstitialAdType.Unity, list, NetworkInitialization.interstitialID, Consent.Default));
         Assert.False(NetworkInitialization.InitializeAd(InterstitialAdType.Admob, list, 7, Consent.Default));
