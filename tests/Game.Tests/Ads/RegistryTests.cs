@@ -95,6 +95,8 @@ public sealed class RegistryTests : IDisposable
             _ => NetworkInitialization.InitializeAd((NativeAdType)value, list, format, Consent.Default),
         };
         Assert.True(done);
+        Assert.Equal([value], list);
+        Assert.Equal(1, _world.Sdk.InitializeCount);
         Assert.Equal([line], _world.NewLines());
     }
 
