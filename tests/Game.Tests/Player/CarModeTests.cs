@@ -81,7 +81,9 @@ public sealed class CarModeTests : PlayerFixture
         controller.CurrentSpeed = 10f;
         Step(2);
 
+        Assert.True(damage.once);
         Touch(ZoneOf(zombie, "Torso"), Vector3.Zero);
+        Assert.False(damage.once);                  // the slow touch disarmed the car
         crate.Transform.Position = Vector3.Zero;
         Step(3);
         crate.Transform.Position = Away;
