@@ -39,8 +39,11 @@ public sealed class ConfigurationTests : IDisposable
     [Fact]
     public void A_resource_of_another_type_gives_no_configuration()
     {
-        _world.Engine.Resources.Register(AdSequence.databaseName, () => "not an asset");
+        int loads = 0;
+        _world.Engine.Resources.Register(AdSequence.databaseName, () => { loads++; return "not an asset"; });
         Assert.Null(AdSequence.Instance);
+        Assert.Equal(1, loads);
+        Assert.Single(_world.Engine.Log.Recent(), l => l.Category == "Resources" && l.Message.Contains(nameof(AdSequence), StringComparison.Ordinal));
     }
 
     [Fact]
