@@ -83,6 +83,8 @@ public sealed class KeyBindingsTests
     {
         var bindings = new KeyBindings();
         Assert.True(bindings.Set(PlayAction.MoveForward, Key.W));
+        Assert.Equal(0, bindings.Version);
+        Assert.Equal(Key.W, bindings.Get(PlayAction.MoveForward));
         bindings.ResetToDefaults();
         Assert.Equal(0, bindings.Version);
     }
