@@ -51,6 +51,7 @@ public class MeshBuilderTests
     public void An_all_white_mesh_carries_no_colours()
     {
         var mesh = new MeshBuilder().AddCone(Vector3.Zero, 1, 1).ToMesh();
+        Assert.NotEqual(0, mesh.VertexCount);
         Assert.True(mesh.Colors.IsEmpty);
     }
 
