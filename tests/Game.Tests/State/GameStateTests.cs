@@ -16,9 +16,19 @@ public sealed class GameStateTests : GameFixture
     [Fact]
     public void Instance_is_created_once_and_keeps_what_screens_wrote()
     {
-        GameManager.Instance.Mode = Modes.NightMode;
-        GameManager.Instance.SelectedLevel = 4;
-        Assert.Same(GameManager.Instance, GameManager.Instance);
+        // A menu writes the run's choices, then the next scene is built and reads them.
+        var written = GameManager.Instance;
+        written.Mode = Modes.NightMode;
+        written.SelectedLevel = 4;
+        (GameManager Instance, string Mode, int Level)? seenByScene = null;
+        Engine.Scenes.Register("Next", _ => seenByScene = (GameManager.Instance, GameManager.Instance.Mode, GameManager.Instance.SelectedLevel));
+
+        Engine.Scenes.LoadScene("Next");
+        Step(2);
+
+        Assert.Equal("Next", Engine.Scenes.ActiveScene.Name);
+        Assert.Equal((written, Modes.NightMode, 4), seenByScene);
+        Assert.Same(written, GameManager.Instance);
         Assert.Equal((Modes.NightMode, 4), (GameManager.Instance.Mode, GameManager.Instance.SelectedLevel));
     }
 
