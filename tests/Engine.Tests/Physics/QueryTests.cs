@@ -110,6 +110,10 @@ public class QueryTests
     public void Degenerate_queries_hit_nothing()
     {
         using var engine = Row();
+        // The same queries made sound do meet the row.
+        Assert.True(engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _));
+        Assert.NotEqual(0, engine.Physics.OverlapSphere(new Vector3(5, 0, 0), 1, PhysicsWorld.AllLayers, new List<Collider>()));
+
         Assert.False(engine.Physics.Raycast(Vector3.Zero, Vector3.Zero, out _));
         Assert.False(engine.Physics.Raycast(Vector3.Zero, new Vector3(float.NaN, 0, 0), out _));
         Assert.False(engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, maxDistance: 0));
