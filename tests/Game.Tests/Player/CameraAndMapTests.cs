@@ -89,4 +89,23 @@ public sealed class CameraAndMapTests : IDisposable
         _engine.Step();
         Assert.Equal(new Vector2(0, 0), Assert.Single(map.Dots).Position);
     }
+
+    [Theory]
+    [InlineData(90f, 0f, 30f)]     // facing +X: a zombie 10 m east is straight up the map
+    [InlineData(-90f, 0f, -30f)]   // facing −X: it is straight down
+    [InlineData(180f, -30f, 0f)]   // facing −Z: east lies to the target's left
+    public void A_map_turned_with_its_target_puts_the_target_forward_up(float yaw, float sideways, float up)
+    {
+        var player = At("Player", new Vector3(5, 0, 5), yaw);
+        var map = _engine.CreateObject("Map").AddComponent<MinimapView>(m => { m.Size = 180f; m.Range = 60f; m.RotateWithTarget = true; });
+        map.SetTarget(player);
+        At("Zombie", new Vector3(15, 0, 5)).AddComponent<MinimapMarker>().StartMarker();
+        _engine.Step();
+
+        var dot = Assert.Single(map.Dots).Position;
+        Assert.Equal(sideways, dot.X, 3);
+        Assert.Equal(up, dot.Y, 3);
+        Assert.True(map.TryMapPoint(new Vector3(15, 0, 5), out var direct));
+        Assert.Equal(dot, direct);
+    }
 }

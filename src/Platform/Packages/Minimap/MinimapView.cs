@@ -56,22 +56,25 @@ public sealed partial class MinimapView : Component
     /// <summary>
     /// Map pixels (from the centre, +Y up) of a world point; false when it lies outside the map square.
     /// </summary>
-    public bool TryMapPoint(Vector3 world, out Vector2 map)
+    public bool TryMapPoint(Vector3 world, out Vector2 map) => Projection().TryMap(world, out map);
+
+    /// <summary>The map's centre, turn and scale as they stand now, worked out once for any number of points.</summary>
+    private MapProjection Projection()
     {
-        var d = world - Centre;
-        var flat = new Vector2(d.X, d.Z);
-        float heading = Heading;
-        if (heading != 0f)
+        // Turning the world by −heading makes the target's forward point up the map.
+        float a = -Heading * MathUtil.Deg2Rad;
+        return new MapProjection(Centre, MathF.Cos(a), MathF.Sin(a), Range > 0f ? Size / Range : 0f, Size * 0.5f);
+    }
+
+    private readonly record struct MapProjection(Vector3 Centre, float Cos, float Sin, float Scale, float Half)
+    {
+        public bool TryMap(Vector3 world, out Vector2 map)
         {
-            // Turn the world by −heading so that the target's forward points up the map.
-            float a = -heading * MathUtil.Deg2Rad;
-            float c = MathF.Cos(a), s = MathF.Sin(a);
-            flat = new Vector2(flat.X * c + flat.Y * s, -flat.X * s + flat.Y * c);
+            var d = world - Centre;
+            var flat = new Vector2(d.X * Cos + d.Z * Sin, -d.X * Sin + d.Z * Cos);
+            map = flat * Scale;
+            return MathF.Abs(map.X) <= Half && MathF.Abs(map.Y) <= Half;
         }
-        float scale = Range > 0f ? Size / Range : 0f;
-        map = flat * scale;
-        float half = Size * 0.5f;
-        return MathF.Abs(map.X) <= half && MathF.Abs(map.Y) <= half;
     }
 
     protected override void LateUpdate()
@@ -86,11 +89,12 @@ public sealed partial class MinimapView : Component
         _dots.Clear();
         if (!ShowMarkers) return;
         var markers = MinimapMarkers.Of(Engine).Active;
+        var projection = Projection();
         for (int i = 0; i < markers.Count; i++)
         {
             var m = markers[i];
             if (!m.IsVisible) continue;
-            if (TryMapPoint(m.WorldPosition, out var p)) _dots.Add(new MapDot(p, m.MarkerColor, m.Size));
+            if (projection.TryMap(m.WorldPosition, out var p)) _dots.Add(new MapDot(p, m.MarkerColor, m.Size));
         }
     }
 }
