@@ -14,6 +14,8 @@ public sealed partial class AiBhaviour : Component
     /// <summary>Name of the attack state on layer 0 of the zombie controller.</summary>
     public const string AttackStateName = "Attack";
 
+    private static readonly int AttackStateHash = Animator.StringToHash(AttackStateName);
+
     /// <summary>Moves the zombie; replaced at its first frame by its own agent.</summary>
     public NavMeshAgent? Agent;
 
@@ -126,10 +128,12 @@ public sealed partial class AiBhaviour : Component
         }
         if (_HealthManager == null || _HealthManager.CurrentHealth <= 0f) return;
 
-        var face = Traget.ChildCount > 0 ? Traget.GetChild(0) : Traget;
-        FaceTowards(face.Position);
-        Agent?.SetDestination(Traget.Position);
-        Distance = Vector3.Distance(Transform.Position, Traget.Position);
+        var position = Transform.Position;
+        var target = Traget.Position;
+        var face = Traget.ChildCount > 0 ? Traget.GetChild(0).Position : target;
+        FaceTowards(position, face);
+        Agent?.SetDestination(target);
+        Distance = Vector3.Distance(position, target);
         if (Distance <= AttackingDistance)
         {
             SetBool(Names.Running, false);
@@ -141,7 +145,7 @@ public sealed partial class AiBhaviour : Component
             SetBool(Names.Attack, false);
             SetBool(Names.Running, true);
             // Mid-swing the zombie keeps the speed it had (0) until the attack state is left.
-            if (Agent != null && Anim != null && !Anim.GetCurrentAnimatorStateInfo(0).IsName(AttackStateName))
+            if (Agent != null && Anim != null && Anim.GetCurrentAnimatorStateInfo(0).ShortNameHash != AttackStateHash)
                 Agent.Speed = RunSpeed;
         }
     }
@@ -171,11 +175,7 @@ public sealed partial class AiBhaviour : Component
     /// Turns about the vertical axis only: the target's first child is a head or a camera well above
     /// the zombie's feet, and a full look-at would tip the body backwards at close range.
     /// </summary>
-    private void FaceTowards(Vector3 point)
-    {
-        var flat = new Vector3(point.X, Transform.Position.Y, point.Z);
-        Transform.LookAt(flat);
-    }
+    private void FaceTowards(Vector3 position, Vector3 point) => Transform.LookAt(new Vector3(point.X, position.Y, point.Z));
 
     private void SetBool(string parameter, bool value)
     {
