@@ -10,8 +10,8 @@ namespace Pumpkin.Content.Gameplay;
 /// </summary>
 public static class StreetPoles
 {
-    private static readonly Material Pole = Material.FromHex("#2E2E33", "Pole");
-    private static readonly Material Lamp = Material.Emissive(Color.FromHex("#FFE8A3"), "Lamp");
+    internal static readonly Material Pole = Material.FromHex("#2E2E33", "Pole");
+    internal static readonly Material Lamp = Material.Emissive(Color.FromHex("#FFE8A3"), "Lamp");
 
     /// <summary>Every lamp head placed, so the night scene can hang a light on the nearest ones.</summary>
     public static GameObject Place(Scene scene, GameObject parent, Vector3 at, bool knockable)

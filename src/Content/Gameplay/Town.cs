@@ -22,19 +22,20 @@ public static class Town
     /// <summary>Street centre lines, on both axes.</summary>
     public static readonly float[] Streets = [-32f, 0f, 32f];
 
-    private static readonly Material Asphalt = Material.FromHex("#3A3A40", "Asphalt");
-    private static readonly Material Kerb = Material.FromHex("#9A9691", "Kerb");
-    private static readonly Material Pavement = new(Color.FromHex("#9A9691").Scaled(1.12f), "Pavement");
-    private static readonly Material Grass = Material.FromHex("#5E8C3A", "Grass");
-    private static readonly Material Dash = Material.FromHex("#E8D9B5", "Road dash");
-    private static readonly Material Roof = Material.FromHex("#4A3B36", "Roof");
-    private static readonly Material Window = Material.Emissive(Color.FromHex("#FFC46B"), "Window");
-    private static readonly Material Door = Material.FromHex("#4A3B36", "Door");
-    private static readonly Material Bark = Material.FromHex("#5A4030", "Bark");
-    private static readonly Material Leaves = new(Color.FromHex("#5E8C3A").Scaled(0.8f), "Leaves");
-    private static readonly Material AutumnLeaves = Material.FromHex("#C9782E", "Autumn leaves");
-    private static readonly Material PumpkinSkin = Material.FromHex("#FF7A1A", "Pumpkin");
-    private static readonly Material[] Walls =
+    // The house palette, shared with the small test street.
+    internal static readonly Material Asphalt = Material.FromHex("#3A3A40", "Asphalt");
+    internal static readonly Material Kerb = Material.FromHex("#9A9691", "Kerb");
+    internal static readonly Material Pavement = new(Color.FromHex("#9A9691").Scaled(1.12f), "Pavement");
+    internal static readonly Material Grass = Material.FromHex("#5E8C3A", "Grass");
+    internal static readonly Material Dash = Material.FromHex("#E8D9B5", "Road dash");
+    internal static readonly Material Roof = Material.FromHex("#4A3B36", "Roof");
+    internal static readonly Material Window = Material.Emissive(Color.FromHex("#FFC46B"), "Window");
+    internal static readonly Material Door = Material.FromHex("#4A3B36", "Door");
+    internal static readonly Material Bark = Material.FromHex("#5A4030", "Bark");
+    internal static readonly Material Leaves = new(Color.FromHex("#5E8C3A").Scaled(0.8f), "Leaves");
+    internal static readonly Material AutumnLeaves = Material.FromHex("#C9782E", "Autumn leaves");
+    internal static readonly Material PumpkinSkin = Material.FromHex("#FF7A1A", "Pumpkin");
+    internal static readonly Material[] Walls =
     [
         Material.FromHex("#A5553A", "Brick"), Material.FromHex("#3F7F86", "Teal"), Material.FromHex("#E8D9B5", "Cream"),
     ];

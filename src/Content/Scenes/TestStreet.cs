@@ -1,6 +1,8 @@
 using System.Numerics;
 using Pumpkin.Engine;
 using Pumpkin.Game;
+using static Pumpkin.Content.Gameplay.StreetPoles;
+using static Pumpkin.Content.Gameplay.Town;
 
 namespace Pumpkin.Content.Scenes;
 
@@ -12,20 +14,6 @@ namespace Pumpkin.Content.Scenes;
 internal static class TestStreet
 {
     public const float Size = 50f;
-
-    private static readonly Material Asphalt = Material.FromHex("#3A3A40", "Asphalt");
-    private static readonly Material Kerb = Material.FromHex("#9A9691", "Kerb");
-    private static readonly Material Pavement = new(Color.FromHex("#9A9691").Scaled(1.12f), "Pavement");
-    private static readonly Material Grass = Material.FromHex("#5E8C3A", "Grass");
-    private static readonly Material Dash = Material.FromHex("#E8D9B5", "Road dash");
-    private static readonly Material Roof = Material.FromHex("#4A3B36", "Roof");
-    private static readonly Material Pole = Material.FromHex("#2E2E33", "Pole");
-    private static readonly Material Lamp = Material.Emissive(Color.FromHex("#FFE8A3"), "Lamp");
-    private static readonly Material Window = Material.Emissive(Color.FromHex("#FFC46B"), "Window");
-    private static readonly Material Bark = Material.FromHex("#5A4030", "Bark");
-    private static readonly Material Leaves = new(Color.FromHex("#5E8C3A").Scaled(0.8f), "Leaves");
-    private static readonly Material Pumpkin = Material.FromHex("#FF7A1A", "Pumpkin");
-    private static readonly Material[] Walls = [Material.FromHex("#A5553A", "Brick"), Material.FromHex("#3F7F86", "Teal"), Material.FromHex("#E8D9B5", "Cream"), Material.FromHex("#A5553A", "Brick")];
 
     public static void Build(Scene scene)
     {
@@ -51,7 +39,7 @@ internal static class TestStreet
 
         int i = 0;
         foreach (var corner in new[] { new Vector3(-15, 0, 15), new Vector3(15, 0, 15), new Vector3(-15, 0, -15), new Vector3(15, 0, -15) })
-            House(scene, street, corner, Walls[i++]);
+            House(scene, street, corner, Walls[i++ % Walls.Length]);
         foreach (var p in new[] { new Vector3(-5, 0, -16), new Vector3(5, 0, -8), new Vector3(-5, 0, 9), new Vector3(5, 0, 17) })
             StreetPole(scene, street, p);
         foreach (var p in new[] { new Vector3(-9, 0, -7), new Vector3(9, 0, 7), new Vector3(-22, 0, 4), new Vector3(21, 0, -5) })
@@ -77,7 +65,7 @@ internal static class TestStreet
         var pumpkin = scene.CreateObject("Pumpkin", house.Transform);
         pumpkin.Transform.LocalPosition = new Vector3(toRoad.X * (size.X / 2 + 0.5f), 0.25f, toRoad.Z * 1.5f);
         pumpkin.Transform.LocalScale = new Vector3(0.6f, 0.45f, 0.6f);
-        pumpkin.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Sphere; r.Material = Pumpkin; });
+        pumpkin.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Sphere; r.Material = PumpkinSkin; });
     }
 
     private static void StreetPole(Scene scene, GameObject street, Vector3 at)
@@ -99,10 +87,4 @@ internal static class TestStreet
         Piece(tree, Mesh.Sphere, Leaves, new Vector3(0.5f, 4.1f, 0.2f), new Vector3(1.6f, 1.5f, 1.6f));
         tree.AddComponent<NavObstacle>(o => { o.Size = new Vector3(0.6f, 3f, 0.6f); o.Center = new Vector3(0, 1.5f, 0); });
     }
-
-    private static void Slab(GameObject parent, string name, Material material, Vector3 center, Vector3 size)
-        => Gameplay.Town.Slab(parent, name, material, center, size);
-
-    private static void Piece(GameObject parent, Mesh mesh, Material material, Vector3 center, Vector3 size, string name = "Mesh")
-        => Gameplay.Town.Piece(parent, mesh, material, center, size, name);
 }
