@@ -41,14 +41,15 @@ public sealed partial class AutoplayBot
     private void Shoot(InputState input, FpsController fps)
     {
         var eye = fps.View?.Position ?? fps.Transform.Position + new Vector3(0, 1.65f, 0);
-        var zombie = NearestZombie(eye);
-        if (zombie == null) { Hold(PlayAction.MoveForward, false); HoldMouse(false); return; }
+        var health = NearestZombie(eye);
+        if (health == null) { Hold(PlayAction.MoveForward, false); HoldMouse(false); return; }
+        var zombie = health.GameObject;
         var aim = zombie.Transform.Position + new Vector3(0, 1.25f * zombie.Transform.LossyScale.Y, 0);
         var dir = aim - eye;
         float distance = dir.Length();
         if (distance < 1e-3f) return;
         dir /= distance;
-        Reload(fps);
+        Reload();
         if (!InSight(eye, dir, distance, zombie))
         {
             // No clear shot: walk the streets toward it, eyes level.
@@ -72,7 +73,7 @@ public sealed partial class AutoplayBot
             Math.Clamp(yawError / sens, -MaxFlickPixels, MaxFlickPixels),
             Math.Clamp(pitchError / sens, -MaxFlickPixels, MaxFlickPixels));
         bool onTarget = MathF.Abs(yawError) < 2.5f && MathF.Abs(pitchError) < 3f;
-        if (onTarget) NoteProgress(zombie);
+        if (onTarget) NoteProgress(health);
         // Taps rather than a held trigger: single-shot guns need a fresh press for every round.
         _swingFrame++;
         HoldMouse(onTarget && distance < 45f && _swingFrame % 6 < 3);
@@ -84,8 +85,9 @@ public sealed partial class AutoplayBot
     private void Swing(InputState input, MeleeMotor fighter)
     {
         var at = fighter.Transform.Position;
-        var zombie = NearestZombie(at);
-        if (zombie == null) { Hold(PlayAction.MoveForward, false); HoldMouse(false); return; }
+        var health = NearestZombie(at);
+        if (health == null) { Hold(PlayAction.MoveForward, false); HoldMouse(false); return; }
+        var zombie = health.GameObject;
         var d = zombie.Transform.Position - at;
         d.Y = 0;
         float distance = d.Length();
@@ -102,7 +104,7 @@ public sealed partial class AutoplayBot
             input.MouseDelta += new Vector2(Math.Clamp(yawError / sens, -MaxFlickPixels, MaxFlickPixels), 0);
         }
         bool close = distance < 1.3f;
-        if (close) NoteProgress(zombie);
+        if (close) NoteProgress(health);
         Hold(PlayAction.MoveForward, !close);
         // A fresh press every few frames keeps the combo going.
         _swingFrame++;
@@ -143,9 +145,9 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>The reload key on an empty magazine; once a gun is dry altogether, the next gun by its number key.</summary>
-    private void Reload(FpsController fps)
+    private void Reload()
     {
-        var gun = fps.GetComponent<WeaponInventory>()?.Current;
+        var gun = _guns is { IsAlive: true } guns ? guns.Current : null;
         if (gun == null) return;
         var mag = gun.Magazine;
         Hold(PlayAction.Reload, mag.Rounds == 0 && mag.Reserve > 0 && !mag.IsReloading && _swingFrame % 10 < 5);

@@ -22,6 +22,7 @@ public sealed partial class AutoplayBot : IAutoplay
     private Scene? _scene;
     private ObjectiveText? _objective;
     private Pumpkin.Packages.FpsKit.FpsController? _fps;
+    private Pumpkin.Packages.FpsKit.WeaponInventory? _guns;
     private Pumpkin.Packages.Melee.MeleeMotor[] _fighters = [];
     private Pumpkin.Packages.Vehicles.VehicleController[] _cars = [];
 
@@ -73,13 +74,13 @@ public sealed partial class AutoplayBot : IAutoplay
             StartClick(complete.Find("Next") ?? complete.Find("Home"));
             return;
         }
-        foreach (var failed in new[] { handler.LevelFailed, handler.LevelfailedForFreeMode })
-            if (failed is { ActiveInHierarchy: true })
-            {
-                ReleaseAll();
-                StartClick(failed.Find("Home"));
-                return;
-            }
+        var failed = handler.LevelFailed is { ActiveInHierarchy: true } ? handler.LevelFailed : handler.LevelfailedForFreeMode;
+        if (failed is { ActiveInHierarchy: true })
+        {
+            ReleaseAll();
+            StartClick(failed.Find("Home"));
+            return;
+        }
         if (handler.PausePanel is { ActiveInHierarchy: true } pause)
         {
             ReleaseAll();
@@ -112,6 +113,7 @@ public sealed partial class AutoplayBot : IAutoplay
         _clicking = null;
         _objective = _engine.FindFirst<ObjectiveText>(includeInactive: true);
         _fps = _engine.FindFirst<Pumpkin.Packages.FpsKit.FpsController>(includeInactive: true);
+        _guns = _fps?.GetComponent<Pumpkin.Packages.FpsKit.WeaponInventory>();
         _fighters = _engine.FindAll<Pumpkin.Packages.Melee.MeleeMotor>(includeInactive: true).ToArray();
         _cars = _engine.FindAll<Pumpkin.Packages.Vehicles.VehicleController>(includeInactive: true).ToArray();
     }
@@ -194,10 +196,10 @@ public sealed partial class AutoplayBot : IAutoplay
     /// A zombie that takes no damage for several seconds of attacks is out of reach (behind a corner, on
     /// the far side of a kerb): the bot turns to another for a while, as a player would.
     /// </summary>
-    private void NoteProgress(GameObject zombie)
+    private void NoteProgress(HealthManager health)
     {
-        var health = zombie.GetComponent<HealthManager>();
-        float hp = health?.CurrentHealth ?? 0f;
+        var zombie = health.GameObject;
+        float hp = health.CurrentHealth;
         double now = _engine.Time.RealTime;
         if (zombie != _attacking || hp < _attackingHealth)
         {
@@ -218,7 +220,7 @@ public sealed partial class AutoplayBot : IAutoplay
     /// The nearest zombie still standing, or null. The zombies of a level are created when it starts and
     /// only ever deactivated, so a look around twice a second finds the new ones.
     /// </summary>
-    private GameObject? NearestZombie(Vector3 from)
+    private HealthManager? NearestZombie(Vector3 from)
     {
         long frame = _engine.Time.FrameCount;
         if (frame - _zombiesFrame >= 30)
@@ -227,14 +229,14 @@ public sealed partial class AutoplayBot : IAutoplay
             _zombies.Clear();
             _zombies.AddRange(_engine.FindAll<HealthManager>(includeInactive: true));
         }
-        GameObject? best = null;
+        HealthManager? best = null;
         float bestD = float.MaxValue;
         foreach (var health in _zombies)
         {
             if (_ignored.TryGetValue(health.GameObject, out var until) && _engine.Time.RealTime < until) continue;
             if (!health.IsAlive || !health.GameObject.ActiveInHierarchy || health.CurrentHealth <= 0f) continue;
             float d = Vector3.DistanceSquared(health.Transform.Position, from);
-            if (d < bestD) { bestD = d; best = health.GameObject; }
+            if (d < bestD) { bestD = d; best = health; }
         }
         return best;
     }
