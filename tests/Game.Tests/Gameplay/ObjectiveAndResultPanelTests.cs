@@ -54,12 +54,14 @@ public sealed class ObjectiveAndResultPanelTests : GameFixture
         Assert.Equal(expected, message.Value);
     }
 
-    [Fact]
-    public void An_empty_objective_or_a_level_past_the_list_offers_OK_at_once()
+    [Theory]
+    [InlineData(5, "only one")]     // a level past the list
+    [InlineData(1, "")]             // an empty objective
+    public void An_empty_objective_or_a_level_past_the_list_offers_OK_at_once(int level, string objective)
     {
         State.Mode = Modes.DayMode;
-        State.SelectedLevel = 5;
-        var (_, _, ok) = Panel(["only one"], 0.05f);
+        State.SelectedLevel = level;
+        var (_, _, ok) = Panel(["first", objective], 0.05f);
         Step(2);
         Assert.True(ok.ActiveSelf);
     }
