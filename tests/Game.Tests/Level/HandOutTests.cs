@@ -112,6 +112,7 @@ public sealed class HandOutTests : LevelFixture
 
         var free = Director.FreeModeSpwanPoint!.Transform.Children.ToArray();
         Assert.Equal(free, Director.PositionToStart);
+        Assert.Equal(5, Zombies().Count);
         Assert.All(Zombies(), z => Assert.Contains(z.Transform.Position, free[..2].Select(p => p.Position)));
     }
 
