@@ -146,7 +146,9 @@ public sealed class MediationTests : IDisposable
         Assert.Equal(Consent.Granted, _world.Adapter<AdmobBanner>(20).ConsentGiven);
         Assert.Equal(Consent.Granted, _world.Adapter<AdmobNativeAd>(30).ConsentGiven);
         controller.LoadAds();
-        Assert.All(_world.Sdk.Requests(), r => Assert.Empty(r.Request.Extras));
+        var requests = _world.Sdk.Requests();
+        Assert.Equal([Pumpkin.Packages.AdsSdk.AdFormat.Interstitial, Pumpkin.Packages.AdsSdk.AdFormat.Rewarded], requests.Select(r => r.Format));
+        Assert.All(requests, r => Assert.Empty(r.Request.Extras));
     }
 
     [Fact]
