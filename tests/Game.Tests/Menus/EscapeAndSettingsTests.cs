@@ -24,7 +24,7 @@ public sealed class EscapeAndSettingsTests : IDisposable
     [InlineData("DayMode", "Settings", "", "MainMenu")]
     public void Esc_goes_where_the_back_button_goes(string mode, string scene, string before, string expected)
     {
-        var (passed, report) = Run($"""
+        Passes($"""
             set-state Mode {mode}
             scene {scene}
             {before}
@@ -32,13 +32,12 @@ public sealed class EscapeAndSettingsTests : IDisposable
             wait 0.2
             expect-scene {expected}
             """);
-        Assert.True(passed, report);
     }
 
     [Fact]
     public void Esc_on_the_sword_page_goes_back_to_the_fighters_and_on_an_open_panel_closes_only_the_panel()
     {
-        var (passed, report) = Run("""
+        Passes("""
             set-state Mode ArcadeMode
             scene PlayerSelection
             click Next
@@ -55,13 +54,12 @@ public sealed class EscapeAndSettingsTests : IDisposable
             expect-active EnvSelection false
             expect-scene ModeSelection
             """);
-        Assert.True(passed, report);
     }
 
     [Fact]
     public void Esc_on_the_main_menu_opens_the_quit_question_and_closes_it_again()
     {
-        var (passed, report) = Run("""
+        Passes("""
             scene MainMenu
             key Escape
             wait 0.1
@@ -71,13 +69,12 @@ public sealed class EscapeAndSettingsTests : IDisposable
             expect-active ExitPanel false
             expect-scene MainMenu
             """);
-        Assert.True(passed, report);
     }
 
     [Fact]
     public void The_settings_page_writes_its_own_keys_within_their_ranges()
     {
-        var (passed, report) = Run("""
+        Passes("""
             set-pref Coins 250
             scene MainMenu
             click SettingsBtn
@@ -100,14 +97,13 @@ public sealed class EscapeAndSettingsTests : IDisposable
             expect-text VolumeText 70%
             expect-pref Coins 250
             """);
-        Assert.True(passed, report);
     }
 
     [Fact]
     public void Play_uses_the_stored_sensitivity_inverted_look_and_volume()
     {
         float tuned = new Pumpkin.Packages.FpsKit.FpsController().MouseSensitivity;
-        var (passed, report) = Run($"""
+        Passes($"""
             set-pref Settings.MouseSensitivity 150
             set-pref Settings.InvertY 1
             set-pref Settings.EffectsVolume 40
@@ -117,14 +113,13 @@ public sealed class EscapeAndSettingsTests : IDisposable
             expect-field FpsPlayer FpsController MouseSensitivity {(tuned * 1.5f).ToString(System.Globalization.CultureInfo.InvariantCulture)}
             expect-field FpsPlayer FpsController InvertY true
             """, engine => Assert.Equal(0.4f, engine.Audio.MasterVolume, 3));
-        Assert.True(passed, report);
     }
 
     [Fact]
     public void Settings_opened_from_the_pause_panel_apply_at_once_and_Esc_closes_only_them()
     {
         float tuned = new Pumpkin.Packages.FpsKit.FpsController().MouseSensitivity;
-        var (passed, report) = Run($"""
+        Passes($"""
             set-state Mode DayMode
             scene FreeMode
             wait-until-active OkClick 10
@@ -150,30 +145,29 @@ public sealed class EscapeAndSettingsTests : IDisposable
             expect-active PausePanel false
             expect-timescale 1
             """);
-        Assert.True(passed, report);
     }
 
     [Fact]
     public void A_stored_value_out_of_range_is_clamped_with_a_warning()
     {
-        var (passed, report) = Run("""
+        Passes("""
             set-pref Settings.MouseSensitivity 5000
             scene Settings
             expect-text SensitivityText 300%
             expect-log "Settings.MouseSensitivity"
             expect-pref Settings.MouseSensitivity 300
             """);
-        Assert.True(passed, report);
     }
 
-    private (bool Passed, string Report) Run(string text, Action<GameEngine>? after = null)
+    /// <summary>Runs a script in a fresh game on this test's data folder and fails the test with its report unless every line held; then hands the engine to <paramref name="after"/>.</summary>
+    private void Passes(string text, Action<GameEngine>? after = null)
     {
         using var engine = new GameEngine(new EngineOptions { Strict = true, Seed = 5, DataDirectory = _dataDir });
         ContentRegistry.RegisterAll(engine);
         var report = new StringWriter();
         var runner = ScriptRunner.RunHeadless(engine, ScriptParser.Parse(text, "inline"), 120, report);
-        if (runner.Outcome == ScriptOutcome.Passed) after?.Invoke(engine);
-        return (runner.Outcome == ScriptOutcome.Passed, report.ToString());
+        Assert.True(runner.Outcome == ScriptOutcome.Passed, report.ToString());
+        after?.Invoke(engine);
     }
 
     public void Dispose()
