@@ -156,7 +156,11 @@ public sealed class RegistryTests : IDisposable
     [Fact]
     public void Ids_read_the_configuration_at_each_call()
     {
-        _world.Config!.adIds.admobIds.Banner = "changed";
+        var first = BriskoAdsData.getId(BannerAdType.Admob);
+        Assert.Equal(_world.Config!.adIds.admobIds.Banner, first);
+        Assert.NotEqual("changed", first);
+
+        _world.Config.adIds.admobIds.Banner = "changed";
         Assert.Equal("changed", BriskoAdsData.getId(BannerAdType.Admob));
     }
 
