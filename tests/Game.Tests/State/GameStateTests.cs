@@ -62,6 +62,12 @@ public sealed class GameStateTests : GameFixture
     [Fact]
     public void Every_saved_key_reads_zero_on_a_first_run()
     {
+        // A first start: the opening screen runs on an empty save and nobody touches anything.
+        Pumpkin.Content.ContentRegistry.RegisterAll(Engine);
+        Engine.Scenes.LoadScene(Pumpkin.Content.Menus.SplashScene.Name);
+        Run(2f);
+
+        Assert.Equal(Pumpkin.Content.Menus.SplashScene.Name, Engine.Scenes.ActiveScene.Name);
         foreach (var key in SavedKeys.Fixed) Assert.Equal(0, Engine.Prefs.GetInt(key));
     }
 
