@@ -20,6 +20,9 @@ public static class ZombieController
         Alive = "Alive",
     };
 
+    /// <summary>State names of the controller (the attack state is <see cref="AiBhaviour.AttackStateName"/>); the pose reads them.</summary>
+    public const string IdleState = "Idle", WalkState = "Walk", RunState = "Run", DeathState = "Death";
+
     /// <summary>Normalized time of the attack clip at which the hands hit.</summary>
     public const float ImpactAt = 0.6f;
 
@@ -41,11 +44,11 @@ public static class ZombieController
     {
         var n = Names();
         var c = new AnimatorController("Zombie");
-        var idle = c.AddState("Idle", 2f);
-        var walk = c.AddState("Walk", WalkCycle);
-        var run = c.AddState("Run", RunCycle);
+        var idle = c.AddState(IdleState, 2f);
+        var walk = c.AddState(WalkState, WalkCycle);
+        var run = c.AddState(RunState, RunCycle);
         var attack = c.AddState(AiBhaviour.AttackStateName, AttackLength);
-        var death = c.AddState("Death", DeathLength, loop: false);
+        var death = c.AddState(DeathState, DeathLength, loop: false);
         c.EntryState = idle;
         foreach (var name in new[] { n.Idle, n.Walk, n.Running, n.Attack, n.Die, n.Alive }) c.AddParameter(name);
 

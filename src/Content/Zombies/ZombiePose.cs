@@ -48,14 +48,14 @@ public sealed class ZombiePose : Component
         float s = MathF.Sin(cycle), s2 = MathF.Sin(2f * cycle);
         switch (state)
         {
-            case "Walk":
+            case ZombieController.WalkState:
                 // Two steps a cycle; the arms reach for whoever is in front.
                 return new Pose { Lean = 8f, HeadPitch = 6f, HeadRoll = 8f * s, ArmL = -78f + 6f * s, ArmR = -74f - 6f * s, ArmSpread = 4f, LegL = 24f * s, LegR = -24f * s, Bob = 0.025f * MathF.Abs(s) };
-            case "Run":
+            case ZombieController.RunState:
                 return new Pose { Lean = 20f, HeadPitch = -4f, HeadRoll = 4f * s, ArmL = -88f + 14f * s, ArmR = -88f - 14f * s, ArmSpread = 8f, LegL = 42f * s, LegR = -42f * s, Bob = 0.06f * MathF.Abs(s2) };
-            case "Attack":
+            case Pumpkin.Game.AiBhaviour.AttackStateName:
                 return Swipe(t);
-            case "Death":
+            case ZombieController.DeathState:
             {
                 // Falls backwards over the clip, arms flung up, knees buckling.
                 float f = 1f - (1f - t) * (1f - t);
