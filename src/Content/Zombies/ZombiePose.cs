@@ -73,20 +73,20 @@ public sealed class ZombiePose : Component
         if (t < 0.45f)
         {
             float k = Smooth(t / 0.45f);
-            arms = Lerp(-80f, -165f, k);
-            lean = Lerp(10f, -6f, k);
+            arms = MathUtil.Lerp(-80f, -165f, k);
+            lean = MathUtil.Lerp(10f, -6f, k);
         }
         else if (t < 0.6f)
         {
             float k = Smooth((t - 0.45f) / 0.15f);
-            arms = Lerp(-165f, -45f, k);
-            lean = Lerp(-6f, 26f, k);
+            arms = MathUtil.Lerp(-165f, -45f, k);
+            lean = MathUtil.Lerp(-6f, 26f, k);
         }
         else
         {
             float k = Smooth((t - 0.6f) / 0.4f);
-            arms = Lerp(-45f, -80f, k);
-            lean = Lerp(26f, 10f, k);
+            arms = MathUtil.Lerp(-45f, -80f, k);
+            lean = MathUtil.Lerp(26f, 10f, k);
         }
         return new Pose { Lean = lean, HeadPitch = lean * 0.5f, ArmL = arms, ArmR = arms, ArmSpread = 12f, LegL = -12f, LegR = 14f };
     }
@@ -106,21 +106,19 @@ public sealed class ZombiePose : Component
 
     private static Pose Blend(in Pose a, in Pose b, float w) => new()
     {
-        Lean = Lerp(a.Lean, b.Lean, w),
-        HeadPitch = Lerp(a.HeadPitch, b.HeadPitch, w),
-        HeadRoll = Lerp(a.HeadRoll, b.HeadRoll, w),
-        ArmL = Lerp(a.ArmL, b.ArmL, w),
-        ArmR = Lerp(a.ArmR, b.ArmR, w),
-        ArmSpread = Lerp(a.ArmSpread, b.ArmSpread, w),
-        LegL = Lerp(a.LegL, b.LegL, w),
-        LegR = Lerp(a.LegR, b.LegR, w),
-        Fall = Lerp(a.Fall, b.Fall, w),
-        Bob = Lerp(a.Bob, b.Bob, w),
+        Lean = MathUtil.Lerp(a.Lean, b.Lean, w),
+        HeadPitch = MathUtil.Lerp(a.HeadPitch, b.HeadPitch, w),
+        HeadRoll = MathUtil.Lerp(a.HeadRoll, b.HeadRoll, w),
+        ArmL = MathUtil.Lerp(a.ArmL, b.ArmL, w),
+        ArmR = MathUtil.Lerp(a.ArmR, b.ArmR, w),
+        ArmSpread = MathUtil.Lerp(a.ArmSpread, b.ArmSpread, w),
+        LegL = MathUtil.Lerp(a.LegL, b.LegL, w),
+        LegR = MathUtil.Lerp(a.LegR, b.LegR, w),
+        Fall = MathUtil.Lerp(a.Fall, b.Fall, w),
+        Bob = MathUtil.Lerp(a.Bob, b.Bob, w),
     };
 
     private static Quaternion Rot(float x, float y, float z) => MathUtil.FromEulerDegrees(new Vector3(x, y, z));
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);
 }
