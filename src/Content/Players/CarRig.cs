@@ -19,11 +19,7 @@ public static class CarRig
     public static GameObject Create(Scene scene, int index, Vector3 at, float yaw = 0f)
     {
         var stats = CarTable.Cars[index];
-        var root = scene.CreateObject(stats.Name.Replace(" ", ""));
-        root.SetActive(false);
-        root.Tag = "Player";
-        root.Layer = CarBody;
-        root.Transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad));
+        var root = Root(scene, stats.Name.Replace(" ", ""), CarBody, at, yaw);
         var size = stats.BodySize;
         const float ride = 0.35f;
 

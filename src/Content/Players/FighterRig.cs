@@ -20,11 +20,7 @@ public static class FighterRig
     {
         var engine = scene.Engine;
         var look = MeleeTable.Fighters[index];
-        var root = scene.CreateObject(look.Name);
-        root.SetActive(false);
-        root.Tag = "Player";
-        root.Layer = GameLayers.Player;
-        root.Transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad));
+        var root = Root(scene, look.Name, GameLayers.Player, at, yaw);
         float s = look.Height / 1.8f;
 
         Part(root, "Chest", new Vector3(0, 1.25f * s, 0));

@@ -35,6 +35,17 @@ public static class PlayerParts
         }
     }
 
+    /// <summary>A player's root object: inactive (its scene's set-up switches on the chosen one), tagged "Player", on <paramref name="layer"/>, placed and turned <paramref name="yaw"/> degrees about +Y.</summary>
+    public static GameObject Root(Scene scene, string name, int layer, Vector3 at, float yaw)
+    {
+        var root = scene.CreateObject(name);
+        root.SetActive(false);
+        root.Tag = "Player";
+        root.Layer = layer;
+        root.Transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad));
+        return root;
+    }
+
     public static GameObject Part(GameObject parent, string name, Vector3 localPosition, int? layer = null)
     {
         var go = parent.Engine.CreateObject(name, parent.Transform);
