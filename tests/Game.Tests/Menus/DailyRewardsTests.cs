@@ -68,6 +68,8 @@ public sealed class DailyRewardsTests : GameFixture
 
         _clock.Advance(TimeSpan.FromDays(-3));
         Assert.Equal(-1, again.Claim());
+        Assert.False(again.CanClaim);
+        Assert.Equal(1, new DailyRewardsState(Engine.Prefs, _clock, 7).NextDayIndex);
         Assert.Single(_claims);
     }
 
