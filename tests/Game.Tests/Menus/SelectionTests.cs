@@ -24,6 +24,8 @@ public sealed class SelectionTests : MenuWorld
         Assert.Equal(screen.SelectedColor, Tint("NightMode"));
         screen.ResetEnv(null);
         screen.ResetColorFreeMode(Get<Button>("CarMode"));
+        Assert.Equal(screen.SelectedColor, Tint("CarMode"));
+        Assert.Equal(Color.White, Tint("NightMode"));
         screen.ResetColorFreeMode(null);
         foreach (var b in new[] { "DayMode", "NightMode", "ShootMode", "CarMode" }) Assert.Equal(Color.White, Tint(b));
     }
