@@ -85,5 +85,16 @@ public sealed class PlayedByTheBotTests
 
         Assert.True(CountHandler.Instance!.KillCount > 0, "the bot killed nothing with the car");
         Assert.False(world.Engine.Input.GetKey(Key.W), "the bot held the old forward key");
+
+        // Watched frame by frame for a while longer, the bot presses the new forward key and never the old one.
+        bool heldOld = false, heldNew = false;
+        for (int f = 0; f < 180; f++)
+        {
+            world.Run(1f / 60f);
+            heldOld |= world.Engine.Input.GetKey(Key.W);
+            heldNew |= world.Engine.Input.GetKey(Key.I);
+        }
+        Assert.False(heldOld, "the bot held the old forward key");
+        Assert.True(heldNew, "the bot never held the chosen forward key");
     }
 }
