@@ -9,7 +9,7 @@ namespace Pumpkin.Engine;
 /// </summary>
 internal sealed class MessageDispatcher
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string), Receiver[]> Cache = new();
     private readonly GameEngine _engine;
     private readonly object?[] _oneArg = new object?[1];
 
@@ -23,17 +23,16 @@ internal sealed class MessageDispatcher
         {
             var c = comps[i];
             if (!c.IsAlive) continue;
-            foreach (var m in Candidates(c.GetType(), method))
+            foreach (var (m, parameter) in Candidates(c.GetType(), method))
             {
-                var ps = m.GetParameters();
-                if (ps.Length == 1 && !Fits(ps[0].ParameterType, argument)) continue;
+                if (parameter != null && !Fits(parameter, argument)) continue;
                 received = true;
                 try
                 {
-                    if (ps.Length == 0) m.Invoke(c, null);
+                    if (parameter == null) m.Invoke(c, null);
                     else
                     {
-                        _oneArg[0] = Convert(ps[0].ParameterType, argument);
+                        _oneArg[0] = Convert(parameter, argument);
                         m.Invoke(c, _oneArg);
                         _oneArg[0] = null;
                     }
@@ -49,7 +48,10 @@ internal sealed class MessageDispatcher
             _engine.Log.Error("Message", $"SendMessage {method} has no receiver on \"{target.Name}\".");
     }
 
-    private static MethodInfo[] Candidates(Type type, string name) => Cache.GetOrAdd((type, name), static key =>
+    /// <summary>A method that can take a message, with the type of its one parameter (null when it takes none).</summary>
+    private readonly record struct Receiver(MethodInfo Method, Type? Parameter);
+
+    private static Receiver[] Candidates(Type type, string name) => Cache.GetOrAdd((type, name), static key =>
     {
         var found = new List<MethodInfo>();
         for (var t = key.Item1; t != null && t != typeof(object); t = t.BaseType)
@@ -58,7 +60,7 @@ internal sealed class MessageDispatcher
                     found.Add(m);
         // Methods with a parameter are preferred to those without, as the argument was meant for them.
         found.Sort(static (a, b) => b.GetParameters().Length.CompareTo(a.GetParameters().Length));
-        return found.ToArray();
+        return found.ConvertAll(static m => new Receiver(m, m.GetParameters() is [var p] ? p.ParameterType : null)).ToArray();
     });
 
     private static bool Fits(Type parameter, object? argument)
