@@ -17,10 +17,17 @@ public sealed partial class UiSystem
         public bool BlocksRaycasts { get; init; } = true;
     }
 
-    /// <summary>Lays every enabled root canvas out and refills the draw and hit lists.</summary>
-    private void Rebuild()
+    /// <summary>Whether the walk in progress refills the draw list as well as the hit list.</summary>
+    private bool _withDrawList;
+
+    /// <summary>
+    /// Lays every enabled root canvas out and refills the hit list and, unless <paramref name="withDrawList"/>
+    /// is false, the draw list (the input phase only hit-tests; the list drawn is built at the end of the frame).
+    /// </summary>
+    private void Rebuild(bool withDrawList = true)
     {
-        _draw.Clear();
+        _withDrawList = withDrawList;
+        if (withDrawList) _draw.Clear();
         _hits.Clear();
         SortCanvases();
         var screen = _engine.Input.ScreenSize;
@@ -82,6 +89,8 @@ public sealed partial class UiSystem
     {
         if (g is not { Enabled: true }) return;
         var owner = ctx.Selectable;
+        if (g.RaycastTarget && ctx.BlocksRaycasts) _hits.Add(new UiHitTarget(windowRect, owner, g, Clickable(ctx)));
+        if (!_withDrawList) return;
         var color = g.Color;
         Color outline = Color.Clear;
         float outlineWidth = 0f;
@@ -121,7 +130,6 @@ public sealed partial class UiSystem
             Canvas = ctx.Canvas,
             State = owner != null ? state : SelectableState.Normal,
         });
-        if (g.RaycastTarget && ctx.BlocksRaycasts) _hits.Add(new UiHitTarget(windowRect, owner, g, Clickable(ctx)));
     }
 
     private static bool Clickable(in VisitContext ctx) => ctx.Interactable && ctx.Selectable is { Interactable: true };

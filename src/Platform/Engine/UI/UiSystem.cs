@@ -109,7 +109,7 @@ public sealed partial class UiSystem : IEngineSystem
 
     void IEngineSystem.OnInputPhase()
     {
-        Rebuild();
+        Rebuild(withDrawList: false);
         var input = _engine.Input;
         bool pointerFree = !input.CursorCaptured;
         var pointer = input.MousePosition;
