@@ -40,5 +40,6 @@ public sealed class GameStateScriptTests : GameFixture
 
         Assert.Equal(ScriptOutcome.Failed, runner.Outcome);
         Assert.Equal((Modes.CarMode, 1, 2, 2), (State.Mode, State.SelectedLevel, State.WeaponNo, State.PlayerNo));
+        Assert.False(Engine.Prefs.HasKey("Coins"));
     }
 }
