@@ -27,14 +27,20 @@ public sealed partial class GameObject
 
     /// <summary>This object first, then its children depth first; inactive objects only when asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+        => includeInactive || ActiveInHierarchy ? FirstInTree<T>(includeInactive) : null;
+
+    // The walks below start from an object already known to count, so each child is only asked for its
+    // own active flag rather than walking up to the root again.
+    private T? FirstInTree<T>(bool includeInactive) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            if (!includeInactive && !child.GameObject.ActiveSelf) continue;
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var child = t.GetChild(i).GameObject;
+            if (!includeInactive && !child.ActiveSelf) continue;
+            var found = child.FirstInTree<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -49,13 +55,19 @@ public sealed partial class GameObject
 
     internal void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) return;
+        if (includeInactive || ActiveInHierarchy) CollectInTree(into, includeInactive);
+    }
+
+    private void CollectInTree<T>(List<T> into, bool includeInactive) where T : class
+    {
         foreach (var c in _components)
             if (c is T t && c.Stage < LifeStage.Destroying) into.Add(t);
-        foreach (var child in Transform.Children)
+        var tr = Transform;
+        for (int i = 0; i < tr.ChildCount; i++)
         {
-            if (!includeInactive && !child.GameObject.ActiveSelf) continue;
-            child.GameObject.CollectInChildren(into, includeInactive);
+            var child = tr.GetChild(i).GameObject;
+            if (!includeInactive && !child.ActiveSelf) continue;
+            child.CollectInTree(into, includeInactive);
         }
     }
 
