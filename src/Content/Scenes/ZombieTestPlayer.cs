@@ -104,11 +104,24 @@ public sealed class ZombieTestStarter : Component
     public Text? CoinText;
     private int _shown = int.MinValue;
 
-    protected override void Start() => LevelHandler.Instance?.startLevel();
+    protected override void OnEnable() => Engine.Prefs.Written += OnWritten;
 
-    protected override void Update()
+    protected override void OnDisable() => Engine.Prefs.Written -= OnWritten;
+
+    protected override void Start()
     {
-        int coins = Engine.Prefs.GetInt(GameManager.Instance.PlayerprefCoinsString);
+        LevelHandler.Instance?.startLevel();
+        Show(Engine.Prefs.GetInt(GameManager.Instance.PlayerprefCoinsString));
+    }
+
+    // The coins change only when a kill pays out: follow the writes rather than read the store every frame.
+    private void OnWritten(string key, int value, bool durable)
+    {
+        if (key == GameManager.Instance.PlayerprefCoinsString) Show(value);
+    }
+
+    private void Show(int coins)
+    {
         if (coins == _shown || CoinText == null) return;
         _shown = coins;
         CoinText.Value = "COINS " + coins.ToString(CultureInfo.InvariantCulture);
