@@ -5,9 +5,6 @@ namespace Pumpkin.Packages.AdsSdk;
 
 internal sealed partial class TestAdPresenter
 {
-    /// <summary>The banner's object, made on first show (for tests and the debugger).</summary>
-    public GameObject? BannerObject(BannerView view) => _banners.TryGetValue(view, out var go) && go.IsAlive ? go : null;
-
     public void ShowBanner(BannerView view)
     {
         if (!_banners.TryGetValue(view, out var go) || !go.IsAlive)

@@ -73,14 +73,6 @@ public sealed partial class FpsController : Component
     /// <summary>Shakes the view (a blow); 1 is a hard shake.</summary>
     public void Shake(float amount) => _shake = MathF.Max(_shake, amount);
 
-    /// <summary>Sets the look direction at once (placing the player at a start point).</summary>
-    public void SetLook(float yaw, float pitch)
-    {
-        Yaw = yaw;
-        Pitch = Math.Clamp(pitch, -85f, 85f);
-        ApplyRotation();
-    }
-
     protected override void Awake()
     {
         _mover = GameObject.GetComponent<CharacterMover>();

@@ -69,13 +69,6 @@ public sealed class FpsPlayer : Component
     /// <summary>A blow from nobody in particular (also reachable by the message "ApplyDamage" with a float).</summary>
     public void ApplyDamage(float amount) => ApplyDamage(amount, null, false);
 
-    /// <summary>Heals up to full hit points.</summary>
-    public void Heal(float amount)
-    {
-        if (amount <= 0f || IsDead) return;
-        HitPoints = MathF.Min(MaxHitPoints, HitPoints + amount);
-    }
-
     private void OwnDeath()
     {
         if (Controller != null)

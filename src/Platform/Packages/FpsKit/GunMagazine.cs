@@ -70,13 +70,6 @@ public sealed class GunMagazine
     /// <summary>Abandons a running reload (the gun was put away); the rounds stay as they were.</summary>
     public void CancelReload() => _reloadLeft = 0f;
 
-    /// <summary>Adds spare rounds (a pick-up).</summary>
-    public void AddReserve(int rounds)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(rounds);
-        Reserve += rounds;
-    }
-
     private void FinishReload()
     {
         _reloadLeft = 0f;
