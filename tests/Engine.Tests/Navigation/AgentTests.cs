@@ -119,6 +119,39 @@ public class AgentTests
         }
     }
 
+    /// <summary>
+    /// A target just off the surface (past its far edges, or inside an obstacle) is moved onto the nearest
+    /// surface point, which lies on the edge of its cell: the crowd heads there rather than for the cell beyond.
+    /// </summary>
+    [Theory]
+    [InlineData(10.3f, 0f)]
+    [InlineData(0f, 10.3f)]
+    [InlineData(10.2f, 10.4f)]
+    [InlineData(3.2f, 0f)]
+    public void Crowd_ChasingATargetJustOffTheSurface_GathersAtTheNearestEdge(float x, float z)
+    {
+        using var engine = NavFixture.Ground(20f);
+        NavFixture.Obstacle(engine, new Vector3(4f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        engine.Navigation.Bake();
+        var crowd = new List<NavMeshAgent>();
+        for (int i = 0; i < 6; i++) crowd.Add(NavFixture.Agent(engine, new Vector3(-6f, 0f, -3f + i * 1.2f)));
+        engine.Step();
+
+        var target = new Vector3(x, 0f, z);
+        for (int f = 0; f < 600; f++)
+        {
+            foreach (var a in crowd) Assert.True(a.SetDestination(target));
+            engine.Step();
+        }
+
+        var goal = crowd[0].Destination;
+        Assert.True(engine.Navigation.SamplePosition(target, out var nearest, 1f, NavAreas.WalkableMask));
+        Assert.Equal(0f, Vector3.Distance(goal, nearest.Position), 3);
+        Assert.True(engine.Navigation.FlowFieldBuilds > 0, "the crowd should share a flow field");
+        foreach (var a in crowd)
+            Assert.True(NavFixture.Flat(a.Transform.Position, goal) < 2.5f, $"agent at {a.Transform.Position}, goal {goal}");
+    }
+
     [Fact]
     public void SetDestination_FarFromTheSurface_FailsAndKeepsTheOldDestination()
     {

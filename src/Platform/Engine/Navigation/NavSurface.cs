@@ -80,9 +80,16 @@ internal sealed partial class NavSurface
     /// <paramref name="source"/> (3D distance to the cell squares), searched in rings outward.
     /// </summary>
     public bool Sample(Vector3 source, float maxDistance, int mask, out Vector3 point, out int area)
+        => Sample(source, maxDistance, mask, out point, out area, out _);
+
+    /// <inheritdoc cref="Sample(Vector3, float, int, out Vector3, out int)"/>
+    /// <param name="cell">The cell the point was found on. The point may lie on that cell's edge, where
+    /// <see cref="CellAt"/> would name the neighbour (blocked, or off the grid).</param>
+    public bool Sample(Vector3 source, float maxDistance, int mask, out Vector3 point, out int area, out int cell)
     {
         point = default;
         area = -1;
+        cell = -1;
         if (!(maxDistance >= 0f) || !MathUtil.IsFinite(source)) return false;
         int home = CellAt(source.X, source.Z);
         if (home >= 0 && IsWalkable(home, mask))
@@ -92,6 +99,7 @@ internal sealed partial class NavSurface
             {
                 point = onCell;
                 area = Area[home];
+                cell = home;
                 return true;
             }
         }
@@ -121,16 +129,17 @@ internal sealed partial class NavSurface
                 {
                     int cx = hx + dx;
                     if ((uint)cx >= (uint)Width) continue;
-                    int cell = cz * Width + cx;
-                    if (!IsWalkable(cell, mask)) continue;
+                    int candidate = cz * Width + cx;
+                    if (!IsWalkable(candidate, mask)) continue;
                     float minX = OriginX + cx * cs, minZ = OriginZ + cz * cs;
-                    var p = new Vector3(Math.Clamp(source.X, minX, minX + cs), Height[cell], Math.Clamp(source.Z, minZ, minZ + cs));
+                    var p = new Vector3(Math.Clamp(source.X, minX, minX + cs), Height[candidate], Math.Clamp(source.Z, minZ, minZ + cs));
                     float d2 = Vector3.DistanceSquared(p, source);
                     if (d2 <= best)
                     {
                         best = d2;
                         point = p;
-                        area = Area[cell];
+                        area = Area[candidate];
+                        cell = candidate;
                         found = true;
                     }
                 }

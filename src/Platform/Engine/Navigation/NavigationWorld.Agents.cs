@@ -58,8 +58,9 @@ public sealed partial class NavigationWorld
         int cell = s.CellAt(target.X, target.Z);
         Vector3 dest;
         if (cell >= 0 && s.IsWalkable(cell, a.AreaMask)) dest = new Vector3(target.X, s.Height[cell], target.Z);
-        else if (s.Sample(target, DestinationSearchRadius, a.AreaMask, out dest, out _)) cell = s.CellAt(dest.X, dest.Z);
-        else return false;
+        // The sampled point may sit on its cell's far edge, which by position belongs to the cell beyond
+        // (blocked, or off the grid): the search's own cell is the destination's.
+        else if (!s.Sample(target, DestinationSearchRadius, a.AreaMask, out dest, out _, out cell)) return false;
         a.Destination = dest;
         if (!a.HasDestination || cell != a.DestinationCell)
         {
