@@ -50,6 +50,8 @@ public static class Town
         ground.AddComponent<BoxCollider>(c => { c.Size = groundSize; c.Center = new Vector3(0, -0.1f, 0); });
         Slab(town, "Grass", Grass, new Vector3(0, -0.02f, 0), new Vector3(HalfSize * 2, 0.04f, HalfSize * 2));
 
+        Edges(scene, town);
+
         var roads = new List<GameObject>();
         var roadParent = scene.CreateObject("Roads", town.Transform);
         foreach (float c in Streets)
@@ -87,6 +89,27 @@ public static class Town
                 StreetPoles.Place(scene, props, new Vector3(d + 8f, 0, s - RoadWidth / 2 - 1.4f), knockablePoles);
             }
         return new TownParts(roads.ToArray(), HalfSize);
+    }
+
+    /// <summary>
+    /// Walls nobody sees round the ground, so that nothing walks, is shoved or drives off the edge of the
+    /// world. They stand just outside the ground, so the navigation surface keeps its full size.
+    /// </summary>
+    private static void Edges(Scene scene, GameObject town)
+    {
+        const float height = 12f, thickness = 1f;
+        var edges = scene.CreateObject("Edges", town.Transform);
+        edges.Layer = GameLayers.Ground;
+        float offset = HalfSize + thickness / 2;
+        float length = HalfSize * 2 + thickness * 2;
+        foreach (var (name, center, size) in new[]
+        {
+            ("North", new Vector3(0, height / 2, offset), new Vector3(length, height, thickness)),
+            ("South", new Vector3(0, height / 2, -offset), new Vector3(length, height, thickness)),
+            ("East", new Vector3(offset, height / 2, 0), new Vector3(thickness, height, length)),
+            ("West", new Vector3(-offset, height / 2, 0), new Vector3(thickness, height, length)),
+        })
+            edges.AddComponent<BoxCollider>(c => { c.Size = size; c.Center = center; });
     }
 
     private static bool IsNearCrossing(float d)
