@@ -60,6 +60,31 @@ public class CharacterMoverTests
         Assert.Equal(1f, p.Y, 1);
     }
 
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(4f)]
+    public void Shoved_at_a_thin_fence_by_a_moving_crowd_it_stays_on_its_side(float shoveSpeed)
+    {
+        using var engine = TestEngine.Create();
+        engine.Floor();
+        // A thin fence across +X at x = 3 (faces at 2.9 and 3.1).
+        engine.Box("Fence", new Vector3(3, 1.5f, 0), new Vector3(0.2f, 3, 20));
+        var player = engine.Place("Player", new Vector3(1.8f, 1, 0), layer: 6)
+            .AddComponent<CharacterMover>(m => { m.Radius = 0.4f; m.Height = 2f; });
+        // A crowd's bodies walking into the player, on toward the fence and through it.
+        var shovers = new[]
+        {
+            engine.Box("Shover", new Vector3(0.6f, 1, 0), new Vector3(1.6f, 1.8f, 0.8f)),
+            engine.Box("Shover", new Vector3(0.5f, 1, 0.5f), new Vector3(1.6f, 1.8f, 0.8f)),
+        };
+        for (int i = 0; i < 120; i++)
+        {
+            foreach (var s in shovers) s.Transform.Position += new Vector3(shoveSpeed / 60f, 0, 0);
+            Run(engine, player, Vector3.Zero, 1);
+            Assert.True(player.Transform.Position.X < 2.9f - 0.39f, $"pushed into the fence at frame {i}: {player.Transform.Position}");
+        }
+    }
+
     [Fact]
     public void Walks_through_a_wall_on_an_ignored_layer_and_through_triggers()
     {

@@ -227,8 +227,24 @@ public sealed class CharacterMover : Collider
         bool moved = false;
         for (int i = 0; i < 4; i++)
         {
-            if (!world.FindPenetration(_probe, pos, mask, this, out var push)) break;
-            pos += push * 1.01f;
+            if (!world.FindPenetration(_probe, pos, mask, this, out var push, out bool byMover)) break;
+            push *= 1.01f;
+            if (byMover)
+            {
+                // Shoved by something that moves (a crowd of zombies): the shove slides along walls instead of
+                // pushing the capsule into them, and through them in the end.
+                var a = Abs(scale);
+                float r = _radius * MathF.Max(a.X, a.Z);
+                float halfLength = MathF.Max(0f, _height * a.Y * 0.5f - r);
+                float length = push.Length();
+                if (world.SweepCapsule(r, halfLength, pos, push, mask, this, out _, out _, out float fraction))
+                {
+                    float travel = MathF.Max(0f, fraction * length - SkinWidth);
+                    if (travel <= 1e-6f) break;
+                    push *= travel / length;
+                }
+            }
+            pos += push;
             moved = true;
         }
         return moved;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Pumpkin.Engine;
@@ -177,9 +178,11 @@ public sealed partial class PhysicsWorld
     /// The deepest overlap of a shape with solid colliders: how far and which way to move it out.
     /// Returns false when it overlaps nothing.
     /// </summary>
-    internal bool FindPenetration(RigidBodyShape shape, Vector3 position, int layerMask, Collider ignore, out Vector3 push)
+    /// <param name="byMover">Whether the deepest overlap is with something that moves (a body that is not static).</param>
+    internal bool FindPenetration(RigidBodyShape shape, Vector3 position, int layerMask, Collider ignore, out Vector3 push, out bool byMover)
     {
         push = default;
+        byMover = false;
         if (_world == null) return false;
         var pos = JitterMath.ToJ(position);
         var rot = JQuaternion.Identity;
@@ -200,6 +203,7 @@ public sealed partial class PhysicsWorld
                 best = depth;
                 // n points from the query shape toward the other one; push the other way.
                 push = -JitterMath.ToV(n) * depth;
+                byMover = body.MotionType != MotionType.Static;
             }
         }
         _candidates.Clear();
