@@ -84,6 +84,35 @@ public class AgentTests
     }
 
     [Fact]
+    public void PackedCrowd_ShufflesApartWithoutJumping()
+    {
+        using var engine = NavFixture.Ground(20f);
+        engine.Navigation.Bake();
+        var rng = new Random(5);
+        var crowd = new List<NavMeshAgent>();
+        for (int i = 0; i < 30; i++)
+            crowd.Add(NavFixture.Agent(engine, new Vector3(rng.NextSingle() - 0.5f, 0f, rng.NextSingle() - 0.5f), speed: 2f));
+        engine.Step();
+        foreach (var a in crowd) a.SetDestination(new Vector3(0.5f, 0f, 0f));
+
+        float fastest = 0f;
+        for (int f = 0; f < 300; f++)
+        {
+            var before = crowd.Select(a => a.Transform.Position).ToArray();
+            engine.Step();
+            for (int i = 0; i < crowd.Count; i++)
+                fastest = MathF.Max(fastest, NavFixture.Flat(before[i], crowd[i].Transform.Position) * 60f);
+        }
+
+        Assert.True(fastest <= 2f + NavigationWorld.SeparationSpeed + 0.01f, $"an agent moved at {fastest} m/s");
+        float closest = float.MaxValue;
+        for (int i = 0; i < crowd.Count; i++)
+            for (int j = i + 1; j < crowd.Count; j++)
+                closest = MathF.Min(closest, NavFixture.Flat(crowd[i].Transform.Position, crowd[j].Transform.Position));
+        Assert.True(closest > 0.5f, $"two agents still stand {closest} m apart");
+    }
+
+    [Fact]
     public void Crowd_ChasingAMovingTarget_RebuildsItsFlowFieldOnlyWhenTheTargetChangesCell()
     {
         using var engine = WalledScene();

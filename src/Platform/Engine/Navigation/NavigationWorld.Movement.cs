@@ -13,6 +13,12 @@ public sealed partial class NavigationWorld
     /// <summary>Most neighbours one agent is pushed by in a frame, so a packed crowd stays cheap.</summary>
     private const int MaxNeighbours = 10;
 
+    /// <summary>
+    /// Fastest that neighbours push an agent aside (m/s). Overlaps are worked off over a few frames: a packed
+    /// crowd shuffles instead of jumping up to a body's width every frame.
+    /// </summary>
+    public const float SeparationSpeed = 3f;
+
     private void Move(NavSurface s, int i, float dt)
     {
         var a = _agents[i];
@@ -63,7 +69,7 @@ public sealed partial class NavigationWorld
             else if (stepLen > room) vel *= room / stepLen;
         }
 
-        var next = pos + vel * dt + Separation(i, a, pos);
+        var next = pos + vel * dt + Separation(i, a, pos, MathF.Min(a.Radius, SeparationSpeed * dt));
         next = Constrain(s, pos, next, mask, ref cell);
         next.Y = s.Height[cell] + a.BaseOffset;
         a.Velocity = vel;
@@ -119,7 +125,7 @@ public sealed partial class NavigationWorld
     }
 
     /// <summary>Half of each overlap with a nearby agent, pushed apart (the other agent takes the other half).</summary>
-    private Vector3 Separation(int i, NavMeshAgent a, Vector3 pos)
+    private Vector3 Separation(int i, NavMeshAgent a, Vector3 pos, float maxPush)
     {
         var push = Vector3.Zero;
         float cs = _hash.CellSize;
@@ -153,10 +159,10 @@ public sealed partial class NavigationWorld
                     }
                     push.X += ox / d * overlap;
                     push.Z += oz / d * overlap;
-                    if (++seen >= MaxNeighbours) return Clamp(push, a.Radius);
+                    if (++seen >= MaxNeighbours) return Clamp(push, maxPush);
                 }
             }
-        return Clamp(push, a.Radius);
+        return Clamp(push, maxPush);
     }
 
     private static Vector3 Clamp(Vector3 v, float max)
