@@ -118,7 +118,9 @@ public static class ZombieTemplates
         // The blow's hit box: from the chest forward to beyond the attacking distance, so a player the
         // zombie stopped in front of (at that distance, give or take a body's width) is inside it.
         var hitBox = root.Engine.CreateObject("DamgeObj", root.Transform);
-        hitBox.Layer = GameLayers.Zombie;
+        // It hurts only the player, so it sits on the layer that meets only the player: in a crowd closing
+        // in, every swinging zombie's box would otherwise be tested against all its neighbours' hit zones.
+        hitBox.Layer = GameLayers.ZombieSense;
         float near = 0.2f * s, far = look.AttackingDistance + 0.6f;
         hitBox.Transform.LocalPosition = new Vector3(0, 1.1f * s, (near + far) / 2);
         hitBox.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1.1f * s, 1.2f * s, far - near); });

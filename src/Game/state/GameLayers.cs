@@ -15,8 +15,9 @@ public static class GameLayers
     public const int Ground = 10;
 
     /// <summary>
-    /// A zombie's own object with its detection trigger. It meets only the player layer, so the wide
-    /// trigger neither tests every nearby zombie part nor stands in front of the hit zones for a car.
+    /// A zombie's own object with its detection trigger, and the hit box of its blow. It meets only the
+    /// player layer, so neither trigger tests every nearby zombie part, nor stands in front of the hit zones
+    /// for a car.
     /// </summary>
     public const int ZombieSense = 11;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pumpkin.Content.Zombies;
 using Pumpkin.Engine;
 using Pumpkin.Game.Tests.Support;
@@ -37,6 +38,24 @@ public sealed class TemplateTests : ZombieFixture
         var hitBox = Ai(z).DamgeObj!;
         Assert.False(hitBox.ActiveSelf);
         Assert.True(hitBox.GetComponent<Collider>()!.IsTrigger);
+    }
+
+    [Fact]
+    public void A_blow_box_swung_into_another_zombie_meets_nothing_but_a_player()
+    {
+        var a = Spawn(at: new Vector3(0, 0, 0));
+        var b = Spawn(at: new Vector3(0, 0, 1.2f));
+        Run(0.05f);
+        Assert.Equal(0, Engine.Physics.TriggerPairCount);
+
+        Ai(a).DamgeObj!.SetActive(true);
+        Run(0.05f);
+        // b's hit zones stand inside a's blow box, but only a player can be hurt by it.
+        Assert.Equal(0, Engine.Physics.TriggerPairCount);
+
+        Player(new Vector3(0, 0, 1.2f));
+        Run(0.05f);
+        Assert.True(Engine.Physics.TriggerPairCount > 0);
     }
 
     [Fact]
