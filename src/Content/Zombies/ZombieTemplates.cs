@@ -73,6 +73,9 @@ public static class ZombieTemplates
             n.StoppingDistance = 0.6f;
             n.AreaMask = 1;
         });
+        // The hit zones on the limbs become shapes of one body that follows the walk, instead of six
+        // bodies of their own.
+        root.AddComponent<Rigidbody>(r => r.IsKinematic = true);
         root.AddComponent<Animator>(a => a.Controller = ZombieController.Controller);
         var groan = root.Engine.Audio.GetClip(boss ? "ZombieGroanDeep" : "ZombieGroan");
         root.AddComponent<AudioSource>(a =>

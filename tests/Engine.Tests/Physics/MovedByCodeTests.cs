@@ -9,16 +9,25 @@ public sealed class MovedByCodeTests
 {
     public enum Before { Nothing, OneStep, CycledAtOnce, CycledAfterAStep, JumpedAfterAStep }
 
+    public static TheoryData<Before, bool> Starts()
+    {
+        var data = new TheoryData<Before, bool>();
+        foreach (var before in Enum.GetValues<Before>())
+        {
+            data.Add(before, false);
+            data.Add(before, true);
+        }
+        return data;
+    }
+
+    /// <param name="onBody">The root carries a kinematic rigid body, on which the child's shape then sits.</param>
     [Theory]
-    [InlineData(Before.Nothing)]
-    [InlineData(Before.OneStep)]
-    [InlineData(Before.CycledAtOnce)]
-    [InlineData(Before.CycledAfterAStep)]
-    [InlineData(Before.JumpedAfterAStep)]
-    public void A_child_collider_follows_its_walking_root(Before before)
+    [MemberData(nameof(Starts))]
+    public void A_child_collider_follows_its_walking_root(Before before, bool onBody)
     {
         using var engine = TestEngine.Create();
         var root = engine.CreateObject("Root");
+        if (onBody) root.AddComponent<Rigidbody>(r => r.IsKinematic = true);
         var child = engine.CreateObject("Torso", root.Transform);
         child.Transform.LocalPosition = new Vector3(0, 1, 0);
         var box = child.AddComponent<BoxCollider>(b => b.Size = Vector3.One);

@@ -15,9 +15,9 @@ namespace Pumpkin.Engine;
 /// Triggers take no part in Jitter2's simulation: they sit in the world's per-layer trigger index and follow
 /// their object's pose after each step (under a rigid body too, without adding to its mass).
 /// Body rules for solids (Jitter2 allows contacts only when a dynamic body takes part):
-/// a collider on an object with an enabled <see cref="Rigidbody"/> becomes part of that body;
-/// otherwise it gets a static body of its own, which turns kinematic (moved by velocity, kept awake)
-/// the first time code moves its object. Static and kinematic colliders never block one another:
+/// a collider on or below an object with an enabled <see cref="Rigidbody"/> becomes part of the nearest such
+/// body (see there); otherwise it gets a static body of its own, which turns kinematic (moved by velocity,
+/// kept awake) the first time code moves its object. Static and kinematic colliders never block one another:
 /// they meet through triggers, ray casts and the <see cref="CharacterMover"/> only. Colliders under the same
 /// rigid body (on its object or its children) never meet each other.
 /// Changing an object's scale at run time is seen when the collider is next re-enabled or resized.
@@ -41,7 +41,7 @@ public abstract partial class Collider : Component
         }
     }
 
-    /// <summary>The rigid body this collider is part of, or null for a static/kinematic collider of its own.</summary>
+    /// <summary>The rigid body this collider is part of (on its object or above it), or null for a static/kinematic collider of its own.</summary>
     public Rigidbody? AttachedRigidbody { get; internal set; }
 
     /// <summary>World-space box around the collider as the physics world last saw it; empty when not in the world.</summary>
@@ -92,6 +92,9 @@ public abstract partial class Collider : Component
 
     /// <summary>Index in the world's list of colliders with their own body (-1 when none).</summary>
     internal int OwnIndex { get; set; } = -1;
+
+    /// <summary>Index in the world's list of colliders that sit on the rigid body of an object above theirs (-1 when none).</summary>
+    internal int LimbIndex { get; set; } = -1;
 
     /// <summary>The Jitter body the shapes sit on.</summary>
     internal RigidBody? Body => OwnBody ?? AttachedRigidbody?.Body;

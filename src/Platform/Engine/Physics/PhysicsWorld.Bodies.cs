@@ -22,15 +22,9 @@ public sealed partial class PhysicsWorld
         rb.SyncedRotation = t.Rotation;
         SlotList.Add(_bodies, rb, static (x, i) => x.BodyIndex = i);
         ApplyMotion(rb, rb.PendingVelocity, rb.PendingAngularVelocity);
-
-        foreach (var comp in rb.GameObject.Components)
-        {
-            if (comp is not Collider c || c is CharacterMover || c.World != this || c.AttachedRigidbody != null) continue;
-            RemoveShapes(c);
-            Build(world, c, rb);
-        }
-        UpdateMass(rb);
+        // Solids on the object and below it (down to another body) move their shapes onto this one.
         RefreshOwners(rb);
+        UpdateMass(rb);
     }
 
     internal void Unregister(Rigidbody rb)
@@ -43,12 +37,6 @@ public sealed partial class PhysicsWorld
             return;
         }
         var body = rb.Body;
-        foreach (var comp in rb.GameObject.Components)
-        {
-            if (comp is not Collider c || c.AttachedRigidbody != rb) continue;
-            RemoveShapes(c);
-            Build(_world!, c, null);
-        }
         if (body.IsValid) _world!.Remove(body);
         SlotList.Remove(_bodies, rb, rb.BodyIndex, static (x, i) => x.BodyIndex = i);
         rb.Body = null;
@@ -60,6 +48,9 @@ public sealed partial class PhysicsWorld
     {
         if (rb.Body == null) return;
         ApplyMotion(rb, Vector3.Zero, Vector3.Zero);
+        // The tree keeps only pairs with a dynamic body in them: fresh shapes get judged again.
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>(true))
+            if (c.World == this && c.AttachedRigidbody == rb && !c.BuiltAsTrigger) Rebuild(c);
         UpdateMass(rb);
     }
 

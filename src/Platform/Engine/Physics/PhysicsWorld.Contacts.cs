@@ -49,23 +49,26 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Decides once, when two solid shapes' boxes first come near, whether the pair is worth keeping at all:
-    /// shapes of one body or one object, or on layers the matrix keeps apart, never meet. Rejected pairs stay
+    /// shapes of one body or one object, pairs without a dynamic body, or on layers the matrix keeps apart,
+    /// never meet. Rejected pairs stay
     /// out of the tree's pair list, so a packed crowd costs nothing per step. Pairs are judged again when the
     /// matrix or an object's layer changes.
     /// </summary>
     private bool TreeFilter(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
     {
         if (pa is not RigidBodyShape sa || pb is not RigidBodyShape sb) return World.DefaultDynamicTreeFilter(pa, pb);
-        if (sa.RigidBody == sb.RigidBody) return false;
-        // Jitter asks again each time a moving shape leaves its margin, so in a packed crowd this runs very
-        // often: a collider's own body carries it as its tag, which is quicker to reach than the shape table.
-        var a = sa.RigidBody.Tag as Collider ?? ColliderOf(sa);
-        var b = sb.RigidBody.Tag as Collider ?? ColliderOf(sb);
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba == bb) return false;
+        // Only a dynamic body makes contacts. Jitter asks again each time a moving shape leaves its margin, so in
+        // a packed crowd of kinematic bodies this runs very often: the bodies alone answer, without reaching for
+        // the colliders. A collider that joins or leaves a rigid body, or whose body turns kinematic or dynamic,
+        // gets new shapes, and with them a new judgement.
+        if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
+        var a = ba.Tag as Collider ?? ColliderOf(sa);
+        var b = bb.Tag as Collider ?? ColliderOf(sb);
         if (a == null || b == null) return true;
-        if (!LayersCollide(a.FiledLayer, b.FiledLayer) || a.GameObject == b.GameObject) return false;
-        // Two solids with bodies of their own stay static or kinematic for good, and such pairs never touch;
-        // a collider that joins or leaves a rigid body gets new shapes, and with them a new judgement.
-        return a.AttachedRigidbody != null || b.AttachedRigidbody != null;
+        return LayersCollide(a.FiledLayer, b.FiledLayer) && a.GameObject != b.GameObject;
     }
 
     private Collider? ColliderOf(RigidBodyShape s) => _byShape.TryGetValue(s.ShapeId, out var c) ? c : null;

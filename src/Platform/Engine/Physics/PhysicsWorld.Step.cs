@@ -108,6 +108,33 @@ public sealed partial class PhysicsWorld
                 rb.SyncedRotation = rot;
             }
         }
+        PlaceLimbs();
+    }
+
+    /// <summary>
+    /// Shapes on the body of an object above their own follow their object's pose relative to that body
+    /// (a swinging arm on a walking zombie). One that left its body's hierarchy is filed anew.
+    /// </summary>
+    private void PlaceLimbs()
+    {
+        for (int i = 0; i < _limbs.Count; i++)
+        {
+            var c = _limbs[i];
+            var rb = c.AttachedRigidbody!;
+            if (!PosedShape.RelativePose(c.Transform, rb.Transform, out var pos, out var rot))
+            {
+                c.OwnerRigidbody = FindOwner(c);
+                RemoveShapes(c);
+                Build(_world!, c, BodyFor(c));
+                // The list lost this slot (its last entry moved in) and may have gained one at its end.
+                i--;
+                continue;
+            }
+            var first = (PosedShape)c.Shapes[0];
+            if (pos == first.LocalPosition && rot == first.LocalRotation) continue;
+            foreach (var s in c.Shapes) ((PosedShape)s).Place(pos, rot);
+            if (!rb.IsKinematic && !rb.Body!.IsActive) rb.Body.SetActivationState(true);
+        }
     }
 
     /// <summary>
@@ -220,6 +247,19 @@ public sealed partial class PhysicsWorld
             c.SyncedPosition = pos;
             c.SyncedRotation = rot;
         }
+        foreach (var rb in _bodies)
+        {
+            if (!rb.IsKinematic) continue;
+            var t = rb.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (pos == rb.SyncedPosition && rot == rb.SyncedRotation) continue;
+            rb.Body!.Position = JitterMath.ToJ(pos);
+            rb.Body.Orientation = JitterMath.ToJ(rot);
+            rb.SyncedPosition = pos;
+            rb.SyncedRotation = rot;
+        }
+        PlaceLimbs();
         PoseTriggers();
     }
 }

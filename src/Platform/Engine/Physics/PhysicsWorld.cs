@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -26,6 +27,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly GameEngine _engine;
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly List<Collider> _own = new();
+    private readonly List<Collider> _limbs = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly uint[] _layerCollides = new uint[32];
     private World? _world;
@@ -116,10 +118,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.World = this;
         c.ColliderId = ++_nextColliderId;
         _byCollider[c.ColliderId] = c;
-        Rigidbody? rb = c is CharacterMover ? null : c.GameObject.GetComponent<Rigidbody>();
-        if (rb != null && rb.World != this) rb = null;
         c.OwnerRigidbody = FindOwner(c);
-        Build(world, c, rb);
+        Build(world, c, BodyFor(c));
     }
 
     internal void Unregister(Collider c)
@@ -138,6 +138,20 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.OwnerRigidbody = null;
     }
 
+    /// <summary>
+    /// The rigid body a collider's shapes join: the nearest one on its object or above it. The character
+    /// mover keeps a body of its own, and so does a triangle mesh below a body (its triangles only work
+    /// at the pose of their own object); triggers never join one.
+    /// </summary>
+    private Rigidbody? BodyFor(Collider c)
+    {
+        if (c is CharacterMover) return null;
+        var owner = c.OwnerRigidbody;
+        if (owner?.Body == null) return null;
+        if (owner.GameObject != c.GameObject && c is MeshCollider { Convex: false }) return null;
+        return owner;
+    }
+
     private Rigidbody? FindOwner(Collider c)
     {
         for (Transform? t = c.Transform; t != null; t = t.Parent)
@@ -148,11 +162,26 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         return null;
     }
 
-    /// <summary>A rigid body came or went: colliders below it learn their new owner.</summary>
+    /// <summary>
+    /// A rigid body came or went: colliders below it learn their new owner, and solids whose body that
+    /// changes move their shapes to it.
+    /// </summary>
     private void RefreshOwners(Rigidbody rb)
     {
         foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>(true))
-            if (c.World == this) c.OwnerRigidbody = FindOwner(c);
+        {
+            if (c.World != this) continue;
+            c.OwnerRigidbody = FindOwner(c);
+            var body = BodyFor(c);
+            if (body == c.AttachedRigidbody) continue;
+            if (c.BuiltAsTrigger)
+            {
+                c.AttachedRigidbody = body;
+                continue;
+            }
+            RemoveShapes(c);
+            Build(_world!, c, body);
+        }
     }
 
     /// <summary>New shapes after a size, flag or mesh change; overlaps are kept and re-judged at the next step.</summary>
@@ -174,6 +203,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.SyncedPosition = t.Position;
         c.SyncedRotation = t.Rotation;
         if (c.Shapes.Count == 0) return;
+        bool limb = !c.IsTrigger && rb?.Body != null && rb.GameObject != c.GameObject;
+        if (limb) PlaceOnBody(c, rb!);
         foreach (var s in c.Shapes) _byShape[s.ShapeId] = c;
         if (c.IsTrigger)
         {
@@ -184,6 +215,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
         if (rb?.Body != null)
         {
+            if (limb) SlotList.Add(_limbs, c, static (x, i) => x.LimbIndex = i);
             rb.Body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             UpdateMass(rb);
             return;
@@ -222,7 +254,30 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             UpdateMass(c.AttachedRigidbody);
         }
+        if (c.LimbIndex >= 0) SlotList.Remove(_limbs, c, c.LimbIndex, static (x, i) => x.LimbIndex = i);
         c.Shapes.Clear();
+    }
+
+    /// <summary>
+    /// Wraps a collider's shapes for the body of an object above its own, at its pose relative to that body;
+    /// the step keeps them there as the object moves under the body.
+    /// </summary>
+    private void PlaceOnBody(Collider c, Rigidbody rb)
+    {
+        PosedShape.RelativePose(c.Transform, rb.Transform, out var position, out var rotation);
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            var shape = c.Shapes[i];
+            var center = Vector3.Zero;
+            if (shape is TransformedShape { Transformation: var m } offset && m.Equals(JMatrix.Identity))
+            {
+                center = JitterMath.ToV(offset.Translation);
+                shape = offset.OriginalShape;
+            }
+            var posed = new PosedShape(shape, center);
+            posed.Place(position, rotation);
+            c.Shapes[i] = posed;
+        }
     }
 
     private static void MakeKinematic(RigidBody body)

@@ -57,16 +57,24 @@ internal static class PrimitiveOverlap
         p = default;
         var offset = Vector3.Zero;
         var inner = shape;
-        if (shape is TransformedShape ts)
+        var rot = JitterMath.ToQ(orientation);
+        var body = rot;
+        if (shape is PosedShape posed)
+        {
+            // A limb on the body of an object above it: offset and turned by its pose on that body.
+            offset = posed.Offset;
+            rot = Quaternion.Normalize(rot * posed.LocalRotation);
+            inner = posed.OriginalShape;
+        }
+        else if (shape is TransformedShape ts)
         {
             // Colliders only ever offset a shape (their centre); a turned or scaled one is left alone.
             if (!ts.Transformation.Equals(JMatrix.Identity)) return false;
             offset = JitterMath.ToV(ts.Translation);
             inner = ts.OriginalShape;
         }
-        var rot = JitterMath.ToQ(orientation);
         p.Rotation = rot;
-        p.Center = JitterMath.ToV(position) + (offset == Vector3.Zero ? Vector3.Zero : Vector3.Transform(offset, rot));
+        p.Center = JitterMath.ToV(position) + (offset == Vector3.Zero ? Vector3.Zero : Vector3.Transform(offset, body));
         switch (inner)
         {
             case SphereShape s:

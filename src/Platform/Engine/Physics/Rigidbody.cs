@@ -19,8 +19,10 @@ public enum ForceMode
 /// Gives its object's colliders a body in the physics world. A dynamic body (the default) is pushed by
 /// contacts, falls under gravity and drives its object's transform after each fixed step; a kinematic one
 /// (<see cref="IsKinematic"/>) is moved only by code through its transform, which the body follows by
-/// velocity, so it still pushes dynamic bodies and meets triggers. Colliders on the same object become
-/// part of the body; colliders on child objects keep bodies of their own.
+/// velocity, so it still pushes dynamic bodies and meets triggers. Solid colliders on the object and on
+/// the objects below it (down to another rigid body) become shapes of the body; a child's shape keeps to
+/// its object's pose relative to the body as the child moves (a zombie's swinging arm on its walking body).
+/// Triangle meshes on child objects and the character mover keep bodies of their own.
 /// </summary>
 public sealed class Rigidbody : Component
 {

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Pumpkin.Engine;
+
+/// <summary>
+/// A collider's shape on the rigid body of an object above it (a zombie's limb on its body): the shape
+/// sits at the collider's pose relative to the body, which the world brings up to date each step as the
+/// limb moves. <see cref="Center"/> is the collider's own centre, already scaled, in the collider's frame.
+/// </summary>
+internal sealed class PosedShape : TransformedShape
+{
+    public PosedShape(RigidBodyShape inner, Vector3 center)
+        : base(inner, JitterMath.ToJ(center), JMatrix.Identity)
+    {
+        Center = center;
+    }
+
+    public Vector3 Center { get; }
+
+    /// <summary>The collider's pose relative to the body, as the shape was last placed.</summary>
+    public Vector3 LocalPosition { get; private set; }
+
+    public Quaternion LocalRotation { get; private set; } = Quaternion.Identity;
+
+    /// <summary>The shape's centre relative to the body (the collider's pose applied to its centre).</summary>
+    public Vector3 Offset { get; private set; }
+
+    // The box, in the body's frame, round the poses of the last while: a swinging arm stays inside it, so
+    // its box in the world moves only with the body and Jitter's tree need not file the arm again at every
+    // swing (the tree's margin grows with the body's speed, which says nothing of the arm's).
+    private JBoundingBox _envelope;
+    private int _placedSinceReset = -1;
+
+    /// <summary>Placements after which the envelope starts again from the current pose (two seconds of a moving limb).</summary>
+    private const int EnvelopeLife = 120;
+
+    public void Place(Vector3 position, Quaternion rotation)
+    {
+        LocalPosition = position;
+        LocalRotation = rotation;
+        Offset = position + Vector3.Transform(Center, rotation);
+        var orientation = JitterMath.ToJ(rotation);
+        Translation = JitterMath.ToJ(Offset);
+        Transformation = JMatrix.CreateFromQuaternion(orientation);
+        OriginalShape.CalculateBoundingBox(orientation, Translation, out var box);
+        if (_placedSinceReset < 0 || ++_placedSinceReset >= EnvelopeLife)
+        {
+            _envelope = box;
+            _placedSinceReset = 0;
+        }
+        else
+        {
+            _envelope.Min = JVector.Min(_envelope.Min, box.Min);
+            _envelope.Max = JVector.Max(_envelope.Max, box.Max);
+        }
+    }
+
+    /// <summary>The world box of the envelope at the body's pose (larger than the shape, never smaller).</summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        var center = (_envelope.Min + _envelope.Max) * 0.5f;
+        var half = (_envelope.Max - _envelope.Min) * 0.5f;
+        var m = JMatrix.CreateFromQuaternion(orientation);
+        var worldCenter = position + JVector.Transform(center, m);
+        var worldHalf = new JVector(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M12) * half.Y + MathF.Abs(m.M13) * half.Z,
+            MathF.Abs(m.M21) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M23) * half.Z,
+            MathF.Abs(m.M31) * half.X + MathF.Abs(m.M32) * half.Y + MathF.Abs(m.M33) * half.Z);
+        box = new JBoundingBox(worldCenter - worldHalf, worldCenter + worldHalf);
+    }
+
+    /// <summary>
+    /// Where <paramref name="t"/> stands relative to <paramref name="ancestor"/>, composed from the local
+    /// values in between so that no world matrix is worked out (scales shift positions; skew is ignored,
+    /// as everywhere in the physics).
+    /// </summary>
+    /// <returns>False when <paramref name="ancestor"/> is not above <paramref name="t"/> (any more).</returns>
+    public static bool RelativePose(Transform t, Transform ancestor, out Vector3 position, out Quaternion rotation)
+    {
+        position = t.LocalPosition;
+        rotation = t.LocalRotation;
+        var p = t.Parent;
+        for (; p != null && p != ancestor; p = p.Parent)
+        {
+            var r = p.LocalRotation;
+            position = Vector3.Transform(position * p.LocalScale, r) + p.LocalPosition;
+            rotation = r * rotation;
+        }
+        rotation = Quaternion.Normalize(rotation);
+        return p == ancestor;
+    }
+}
