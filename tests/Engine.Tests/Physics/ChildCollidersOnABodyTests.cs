@@ -49,6 +49,33 @@ public sealed class ChildCollidersOnABodyTests
     }
 
     [Fact]
+    public void Triggers_meet_a_swung_limb_where_it_is_not_where_it_swung_through()
+    {
+        using var engine = TestEngine.Create();
+        var journal = new List<string>();
+        var root = engine.Place("Zombie", Vector3.Zero);
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.8f);
+        root.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var arm = engine.CreateObject("Arm", root.Transform);
+        arm.Transform.LocalPosition = new Vector3(0.3f, 1.5f, 0f);
+        arm.AddComponent<BoxCollider>(b => { b.Size = new Vector3(0.1f, 0.6f, 0.1f); b.Center = new Vector3(0, -0.3f, 0); });
+        engine.Step();
+        var hanging = arm.Transform.TransformPoint(new Vector3(0, -0.45f, 0));
+        for (int i = 1; i <= 20; i++)
+        {
+            arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2 * i / 20f);
+            engine.Step();
+        }
+        var raised = arm.Transform.TransformPoint(new Vector3(0, -0.45f, 0));
+
+        engine.Ball("Sword", raised, 0.05f, trigger: true).Log(journal);
+        engine.Ball("Miss", hanging, 0.05f, trigger: true).Log(journal);
+        engine.Step(2);
+
+        Assert.Equal(["Sword:enter:Arm"], journal);
+    }
+
+    [Fact]
     public void A_limb_under_a_tilted_body_gets_a_box_that_holds_it_and_little_more()
     {
         using var engine = TestEngine.Create();

@@ -197,6 +197,12 @@ public sealed partial class PhysicsWorld
             var body = s.RigidBody;
             var bo = body.Orientation;
             var bp = body.Position;
+            // A limb's box in the tree spans its recent swing; its own box tells most of them apart cheaply.
+            if (s is PosedShape limb)
+            {
+                limb.TightBox(bo, bp, out var tight);
+                if (JBoundingBox.Disjoint(tight, box)) continue;
+            }
             if (!NarrowPhase.Collision(shape, s, rot, bo, pos, bp, out _, out _, out var n, out float depth)) continue;
             if (depth > best)
             {

@@ -38,7 +38,12 @@ public sealed partial class PhysicsWorld
     private static Placed PlaceSolid(Collider c, RigidBodyShape s)
     {
         var body = s.RigidBody;
-        return new Placed(c, s, body.Position, body.Orientation, s.WorldBoundingBox);
+        var position = body.Position;
+        var orientation = body.Orientation;
+        var box = s.WorldBoundingBox;
+        // A limb's box in the tree spans its recent swing: test triggers against the limb's own.
+        if (s is PosedShape limb) limb.TightBox(orientation, position, out box);
+        return new Placed(c, s, position, orientation, box);
     }
 
     // ---- filing -----------------------------------------------------------------------------------

@@ -57,6 +57,14 @@ internal sealed class PosedShape : TransformedShape
         }
     }
 
+    /// <summary>The shape's own world box at the body's pose, without the envelope: for the close tests after the tree's.</summary>
+    public void TightBox(in JQuaternion bodyOrientation, in JVector bodyPosition, out JBoundingBox box)
+    {
+        var orientation = bodyOrientation * JitterMath.ToJ(LocalRotation);
+        var position = bodyPosition + JVector.Transform(Translation, bodyOrientation);
+        OriginalShape.CalculateBoundingBox(orientation, position, out box);
+    }
+
     /// <summary>The world box of the envelope at the body's pose (larger than the shape, never smaller).</summary>
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
