@@ -171,6 +171,46 @@ public class TriggerTests
         Assert.Equal(exits ? ["Zone:exit:Coin"] : [], journal.Skip(2));
     }
 
+    /// <summary>A trigger switched on again (a zombie's blow box, every blow) must have the size and scale it has then.</summary>
+    [Theory]
+    [InlineData("same", true)]
+    [InlineData("grown while off", false)]
+    [InlineData("scaled while off", false)]
+    [InlineData("shrunk while off", true)]
+    public void A_trigger_switched_on_again_has_the_size_it_has_then(string change, bool coinOnlyInside)
+    {
+        using var engine = TestEngine.Create();
+        var journal = new List<string>();
+        var zone = engine.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        zone.Log(journal);
+        engine.Ball("Coin", new Vector3(0.8f, 0, 0), 0.1f);
+        engine.Ball("Far", new Vector3(1.6f, 0, 0), 0.1f);
+        engine.Step(2);
+        for (int blow = 0; blow < 3; blow++)
+        {
+            zone.Enabled = false;
+            engine.Step();
+            zone.Enabled = true;
+            engine.Step();
+        }
+        Assert.Equal(["Zone:enter:Coin"], journal.Distinct());
+
+        zone.Enabled = false;
+        engine.Step();
+        journal.Clear();
+        switch (change)
+        {
+            case "grown while off": zone.Size = new Vector3(4, 4, 4); break;
+            case "scaled while off": zone.Transform.LocalScale = new Vector3(2f); break;
+            case "shrunk while off": zone.Size = new Vector3(1.2f, 1.2f, 1.2f); break;
+        }
+        zone.Enabled = true;
+        engine.Step(2);
+
+        string[] expected = change == "shrunk while off" ? [] : coinOnlyInside ? ["Zone:enter:Coin"] : ["Zone:enter:Coin", "Zone:enter:Far"];
+        Assert.Equal(expected, journal.Order());
+    }
+
     [Fact]
     public void A_throwing_trigger_callback_is_logged_and_the_rest_still_hear()
     {

@@ -77,6 +77,15 @@ public abstract partial class Collider : Component
     /// <summary>Jitter shapes of this collider (one for primitives and hulls, one per triangle for meshes).</summary>
     internal List<RigidBodyShape> Shapes { get; } = new();
 
+    /// <summary>
+    /// A trigger's shapes from its last time in the world, kept for the next: a zombie's blow box is switched
+    /// on for every blow, and building it anew each time would allocate in play. Null when none are kept.
+    /// </summary>
+    internal List<RigidBodyShape>? KeptShapes { get; set; }
+
+    /// <summary>The scale <see cref="KeptShapes"/> were built at.</summary>
+    internal Vector3 KeptScale { get; set; }
+
     /// <summary>The collider's own body when it is not part of a <see cref="Rigidbody"/>.</summary>
     internal RigidBody? OwnBody { get; set; }
 
@@ -122,7 +131,11 @@ public abstract partial class Collider : Component
     internal abstract void BuildShapes(Vector3 scale, List<RigidBodyShape> into);
 
     /// <summary>Rebuilds the shapes after a size, centre or flag change (no-op while out of the world).</summary>
-    protected void Refresh() => World?.Rebuild(this);
+    protected void Refresh()
+    {
+        KeptShapes?.Clear();
+        World?.Rebuild(this);
+    }
 
     protected internal sealed override void OnEnable() => Engine.Physics.Register(this);
 

@@ -189,7 +189,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (c.World != this || _world == null) return;
         var rb = c.AttachedRigidbody;
-        RemoveShapes(c);
+        RemoveShapes(c, rebuilding: true);
         Build(_world, c, rb);
         c.RebuiltStep = StepCount + 1;
     }
@@ -198,7 +198,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         var t = c.Transform;
         c.Shapes.Clear();
-        c.BuildShapes(t.LossyScale, c.Shapes);
+        var scale = t.LossyScale;
+        if (c.IsTrigger && c.KeptShapes is { Count: > 0 } kept && c.KeptScale == scale)
+        {
+            c.Shapes.AddRange(kept);
+            kept.Clear();
+        }
+        else c.BuildShapes(scale, c.Shapes);
         c.AttachedRigidbody = rb;
         c.SyncedPosition = t.Position;
         c.SyncedRotation = t.Rotation;
@@ -233,12 +239,20 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         SlotList.Add(_own, c, static (x, i) => x.OwnIndex = i);
     }
 
-    private void RemoveShapes(Collider c)
+    private void RemoveShapes(Collider c, bool rebuilding = false)
     {
         foreach (var s in c.Shapes) _byShape.Remove(s.ShapeId);
         if (c.BuiltAsTrigger)
         {
             RemoveTrigger(c);
+            // Kept for the next time the trigger comes on, unless it is being rebuilt for a change of its own.
+            if (!rebuilding)
+            {
+                c.KeptShapes ??= new List<RigidBodyShape>(c.Shapes.Count);
+                c.KeptShapes.Clear();
+                c.KeptShapes.AddRange(c.Shapes);
+                c.KeptScale = c.Transform.LossyScale;
+            }
             c.Shapes.Clear();
             return;
         }
