@@ -13,6 +13,7 @@ namespace Pumpkin.Bench;
 /// With <see cref="Colliders"/> off the agents carry no colliders, which isolates the navigation share.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class NavCrowdBenchmark
 {
     private GameEngine _engine = null!;
