@@ -54,10 +54,11 @@ public sealed class ChildCollidersOnABodyTests
         using var engine = TestEngine.Create();
         var journal = new List<string>();
         var root = engine.Place("Zombie", Vector3.Zero);
-        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.8f);
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
         root.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        // Far from the body's origin, so a limb box placed without the body's turn would be well off.
         var arm = engine.CreateObject("Arm", root.Transform);
-        arm.Transform.LocalPosition = new Vector3(0.3f, 1.5f, 0f);
+        arm.Transform.LocalPosition = new Vector3(1.2f, 1.5f, 0f);
         arm.AddComponent<BoxCollider>(b => { b.Size = new Vector3(0.1f, 0.6f, 0.1f); b.Center = new Vector3(0, -0.3f, 0); });
         engine.Step();
         var hanging = arm.Transform.TransformPoint(new Vector3(0, -0.45f, 0));
