@@ -21,11 +21,6 @@ public sealed class ZombiePose : Component
     /// <summary>Per-zombie offset of the cycles, so a crowd does not march in step.</summary>
     public float Phase;
 
-    private struct Pose
-    {
-        public float Lean, HeadPitch, HeadRoll, ArmL, ArmR, ArmSpread, LegL, LegR, Fall, Bob;
-    }
-
     protected override void Awake() => Phase = Engine.Random.Value;
 
     protected override void LateUpdate()
@@ -36,12 +31,12 @@ public sealed class ZombiePose : Component
         if (Animator.IsInTransition(0) && Animator.PreviousState is { } prev && Animator.LastTransitionDuration > 0f)
         {
             float w = Math.Clamp(Animator.TimeInState / Animator.LastTransitionDuration, 0f, 1f);
-            pose = Blend(PoseOf(prev.Name, Animator.PreviousNormalizedTime, prev.Loop), pose, w);
+            pose = BodyPose.Lerp(PoseOf(prev.Name, Animator.PreviousNormalizedTime, prev.Loop), pose, w);
         }
         Apply(pose);
     }
 
-    private Pose PoseOf(string state, float time, bool loop)
+    private BodyPose PoseOf(string state, float time, bool loop)
     {
         float t = loop ? time - MathF.Floor(time) : Math.Clamp(time, 0f, 1f);
         float cycle = MathF.Tau * (t + (loop ? Phase : 0f));
@@ -50,24 +45,24 @@ public sealed class ZombiePose : Component
         {
             case ZombieController.WalkState:
                 // Two steps a cycle; the arms reach for whoever is in front.
-                return new Pose { Lean = 8f, HeadPitch = 6f, HeadRoll = 8f * s, ArmL = -78f + 6f * s, ArmR = -74f - 6f * s, ArmSpread = 4f, LegL = 24f * s, LegR = -24f * s, Bob = 0.025f * MathF.Abs(s) };
+                return Pose(lean: 8f, headPitch: 6f, headRoll: 8f * s, armL: -78f + 6f * s, armR: -74f - 6f * s, armSpread: 4f, legL: 24f * s, legR: -24f * s, bob: 0.025f * MathF.Abs(s));
             case ZombieController.RunState:
-                return new Pose { Lean = 20f, HeadPitch = -4f, HeadRoll = 4f * s, ArmL = -88f + 14f * s, ArmR = -88f - 14f * s, ArmSpread = 8f, LegL = 42f * s, LegR = -42f * s, Bob = 0.06f * MathF.Abs(s2) };
+                return Pose(lean: 20f, headPitch: -4f, headRoll: 4f * s, armL: -88f + 14f * s, armR: -88f - 14f * s, armSpread: 8f, legL: 42f * s, legR: -42f * s, bob: 0.06f * MathF.Abs(s2));
             case Pumpkin.Game.AiBhaviour.AttackStateName:
                 return Swipe(t);
             case ZombieController.DeathState:
             {
                 // Falls backwards over the clip, arms flung up, knees buckling.
                 float f = 1f - (1f - t) * (1f - t);
-                return new Pose { Lean = -10f * f, HeadPitch = -20f * f, ArmL = -40f - 120f * f, ArmR = -30f - 130f * f, ArmSpread = 20f * f, LegL = -15f * f, LegR = 10f * f, Fall = f };
+                return Pose(lean: -10f * f, headPitch: -20f * f, armL: -40f - 120f * f, armR: -30f - 130f * f, armSpread: 20f * f, legL: -15f * f, legR: 10f * f, fall: f);
             }
             default:
-                return new Pose { Lean = 4f, HeadPitch = 10f + 3f * s, HeadRoll = 6f * s, ArmL = -12f + 4f * s, ArmR = -10f - 4f * s, ArmSpread = 6f };
+                return Pose(lean: 4f, headPitch: 10f + 3f * s, headRoll: 6f * s, armL: -12f + 4f * s, armR: -10f - 4f * s, armSpread: 6f);
         }
     }
 
     /// <summary>Both hands go up behind the head, then slam down and forward; the impact is at 0.6.</summary>
-    private static Pose Swipe(float t)
+    private BodyPose Swipe(float t)
     {
         float arms, lean;
         if (t < 0.45f)
@@ -88,37 +83,38 @@ public sealed class ZombiePose : Component
             arms = MathUtil.Lerp(-45f, -80f, k);
             lean = MathUtil.Lerp(26f, 10f, k);
         }
-        return new Pose { Lean = lean, HeadPitch = lean * 0.5f, ArmL = arms, ArmR = arms, ArmSpread = 12f, LegL = -12f, LegR = 14f };
+        return Pose(lean: lean, headPitch: lean * 0.5f, armL: arms, armR: arms, armSpread: 12f, legL: -12f, legR: 14f);
     }
 
-    private void Apply(in Pose p)
+    /// <summary>
+    /// The zombie's pose as part angles: lean and limb swings about X, the arms spread apart about Z, the
+    /// whole body falling back about X. Lying flat, the torso's back would sink into the road, so the fall
+    /// lifts the body by half its depth.
+    /// </summary>
+    private BodyPose Pose(float lean = 0f, float headPitch = 0f, float headRoll = 0f, float armL = 0f, float armR = 0f,
+        float armSpread = 0f, float legL = 0f, float legR = 0f, float fall = 0f, float bob = 0f) => new()
     {
-        Model!.LocalRotation = Rot(-90f * p.Fall, 0f, 0f);
-        // Lying flat, the torso's back would sink into the road: lift it by half its depth.
-        Model.LocalPosition = new Vector3(0f, p.Bob + 0.14f * BodyScale * p.Fall, 0f);
-        if (Torso != null) Torso.LocalRotation = Rot(p.Lean, 0f, 0f);
-        if (Head != null) Head.LocalRotation = Rot(p.HeadPitch, 0f, p.HeadRoll);
-        if (ArmL != null) ArmL.LocalRotation = Rot(p.ArmL, 0f, -p.ArmSpread);
-        if (ArmR != null) ArmR.LocalRotation = Rot(p.ArmR, 0f, p.ArmSpread);
-        if (LegL != null) LegL.LocalRotation = Rot(p.LegL, 0f, 0f);
-        if (LegR != null) LegR.LocalRotation = Rot(p.LegR, 0f, 0f);
-    }
-
-    private static Pose Blend(in Pose a, in Pose b, float w) => new()
-    {
-        Lean = MathUtil.Lerp(a.Lean, b.Lean, w),
-        HeadPitch = MathUtil.Lerp(a.HeadPitch, b.HeadPitch, w),
-        HeadRoll = MathUtil.Lerp(a.HeadRoll, b.HeadRoll, w),
-        ArmL = MathUtil.Lerp(a.ArmL, b.ArmL, w),
-        ArmR = MathUtil.Lerp(a.ArmR, b.ArmR, w),
-        ArmSpread = MathUtil.Lerp(a.ArmSpread, b.ArmSpread, w),
-        LegL = MathUtil.Lerp(a.LegL, b.LegL, w),
-        LegR = MathUtil.Lerp(a.LegR, b.LegR, w),
-        Fall = MathUtil.Lerp(a.Fall, b.Fall, w),
-        Bob = MathUtil.Lerp(a.Bob, b.Bob, w),
+        Body = new Vector3(-90f * fall, 0f, 0f),
+        BodyOffset = new Vector3(0f, bob + 0.14f * BodyScale * fall, 0f),
+        Torso = new Vector3(lean, 0f, 0f),
+        Head = new Vector3(headPitch, 0f, headRoll),
+        ArmL = new Vector3(armL, 0f, -armSpread),
+        ArmR = new Vector3(armR, 0f, armSpread),
+        LegL = new Vector3(legL, 0f, 0f),
+        LegR = new Vector3(legR, 0f, 0f),
     };
 
-    private static Quaternion Rot(float x, float y, float z) => MathUtil.FromEulerDegrees(new Vector3(x, y, z));
+    private void Apply(in BodyPose p)
+    {
+        Model!.LocalRotation = MathUtil.FromEulerDegrees(p.Body);
+        Model.LocalPosition = p.BodyOffset;
+        if (Torso != null) Torso.LocalRotation = MathUtil.FromEulerDegrees(p.Torso);
+        if (Head != null) Head.LocalRotation = MathUtil.FromEulerDegrees(p.Head);
+        if (ArmL != null) ArmL.LocalRotation = MathUtil.FromEulerDegrees(p.ArmL);
+        if (ArmR != null) ArmR.LocalRotation = MathUtil.FromEulerDegrees(p.ArmR);
+        if (LegL != null) LegL.LocalRotation = MathUtil.FromEulerDegrees(p.LegL);
+        if (LegR != null) LegR.LocalRotation = MathUtil.FromEulerDegrees(p.LegR);
+    }
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);
 }
