@@ -105,6 +105,9 @@ public abstract partial class Collider : Component
     /// <summary>Index in the world's list of colliders that sit on the rigid body of an object above theirs (-1 when none).</summary>
     internal int LimbIndex { get; set; } = -1;
 
+    /// <summary>The hull of its body's limbs that stands for its shapes in Jitter's tree, if any.</summary>
+    internal LimbHull? Hull { get; set; }
+
     /// <summary>The Jitter body the shapes sit on.</summary>
     internal RigidBody? Body => OwnBody ?? AttachedRigidbody?.Body;
 
@@ -125,7 +128,13 @@ public abstract partial class Collider : Component
     /// <summary>The layer it is filed under in the world (its object's layer when it was built).</summary>
     internal int FiledLayer { get; set; }
 
-    private JBoundingBox BoxOf(int shape) => BuiltAsTrigger ? TriggerBoxes[shape] : Shapes[shape].WorldBoundingBox;
+    private JBoundingBox BoxOf(int shape)
+    {
+        if (BuiltAsTrigger) return TriggerBoxes[shape];
+        if (Shapes[shape] is not PosedShape limb) return Shapes[shape].WorldBoundingBox;
+        limb.TightBox(out var box);
+        return box;
+    }
 
     /// <summary>Builds the collider's shapes in the object's local frame, scaled by <paramref name="scale"/>.</summary>
     internal abstract void BuildShapes(Vector3 scale, List<RigidBodyShape> into);

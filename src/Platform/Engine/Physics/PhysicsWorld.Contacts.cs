@@ -65,6 +65,8 @@ public sealed partial class PhysicsWorld
         // the colliders. A collider that joins or leaves a rigid body, or whose body turns kinematic or dynamic,
         // gets new shapes, and with them a new judgement.
         if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
+        if (sa is LimbHull ha) return HullMeets(ha, sb);
+        if (sb is LimbHull hb) return HullMeets(hb, sa);
         var a = ba.Tag as Collider ?? ColliderOf(sa);
         var b = bb.Tag as Collider ?? ColliderOf(sb);
         if (a == null || b == null) return true;
@@ -93,11 +95,32 @@ public sealed partial class PhysicsWorld
 
     private bool FilterPair(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
     {
+        if (pa is LimbHull ha) return HullMeets(ha, pb);
+        if (pb is LimbHull hb) return HullMeets(hb, pa);
         if (pa is not RigidBodyShape sa || pb is not RigidBodyShape sb) return true;
         if (!_byShape.TryGetValue(sa.ShapeId, out var a) || !_byShape.TryGetValue(sb.ShapeId, out var b)) return true;
         if (a == b || SameOwner(a, b)) return false;
         if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
         return sa.RigidBody.MotionType == MotionType.Dynamic || sb.RigidBody.MotionType == MotionType.Dynamic;
+    }
+
+    /// <summary>A hull meets a dynamic shape not of its own body when one of its limbs' layers meets the other's.</summary>
+    private bool HullMeets(LimbHull hull, IDynamicTreeProxy other)
+    {
+        if (other is not RigidBodyShape s) return true;
+        var body = hull.RigidBody;
+        if (s.RigidBody == body || (body.MotionType != MotionType.Dynamic && s.RigidBody.MotionType != MotionType.Dynamic)) return false;
+        if (s is LimbHull h) return (hull.LayerBits & LayerMaskMeeting(h.LayerBits)) != 0;
+        if (!_byShape.TryGetValue(s.ShapeId, out var c) || c.OwnerRigidbody == hull.Owner) return false;
+        return (hull.LayerBits & _layerCollides[c.GameObject.Layer]) != 0;
+    }
+
+    /// <summary>The layers that meet at least one of <paramref name="layers"/>.</summary>
+    private uint LayerMaskMeeting(uint layers)
+    {
+        uint meets = 0;
+        for (; layers != 0; layers &= layers - 1) meets |= _layerCollides[BitOperations.TrailingZeroCount(layers)];
+        return meets;
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Pumpkin.Engine;
 
@@ -14,11 +15,14 @@ public sealed partial class PhysicsWorld
         {
             ref var cd = ref contacts[i];
             if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
-            if (!_byShape.TryGetValue(cd.Key.Key1, out var a) || !_byShape.TryGetValue(cd.Key.Key2, out var b)) continue;
+            ref var b1 = ref cd.Body1.Data;
+            var at = b1.Position + cd.Contact0.RelativePosition1;
+            var a = ContactSide(cd.Key.Key1, at);
+            var b = ContactSide(cd.Key.Key2, at);
+            if (a == null || b == null) continue;
             ulong key = PairKey(a, b);
             if (!_touchingNow.Add(key) || _touching.Contains(key)) continue;
-            ref var b1 = ref cd.Body1.Data;
-            var point = JitterMath.ToV(b1.Position) + JitterMath.ToV(cd.Contact0.RelativePosition1);
+            var point = JitterMath.ToV(at);
             var normal = JitterMath.ToV(cd.Contact0.Normal);
             var posA = a.Body != null ? JitterMath.ToV(a.Body.Position) : point;
             var posB = b.Body != null ? JitterMath.ToV(b.Body.Position) : point;
@@ -31,6 +35,13 @@ public sealed partial class PhysicsWorld
         }
         (_touching, _touchingNow) = (_touchingNow, _touching);
         _touchingNow.Clear();
+    }
+
+    /// <summary>The collider a contact's shape stands for: for a limb hull, the limb nearest the contact.</summary>
+    private Collider? ContactSide(ulong shapeId, in JVector point)
+    {
+        if (_byShape.TryGetValue(shapeId, out var c)) return c;
+        return _hulls.TryGetValue(shapeId, out var hull) ? hull.Nearest(point) : null;
     }
 
     private void DispatchEvents()

@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private JVector _sweepDirection;
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<(Collider Collider, RigidBodyShape Shape)> _solids = new();
+    private readonly List<LimbHull> _hullsMet = new();
     private readonly SphereShape _querySphere = new(1f);
     private int _queryMask;
     private bool _queryTriggers;
@@ -43,7 +45,9 @@ public sealed partial class PhysicsWorld
         _queryTriggers = hitTriggers;
         _queryIgnore = ignore;
         _rayMetTriangle = false;
+        _hullsMet.Clear();
         bool found = CastRay(origin, dir, maxDistance, out var proxy, out var normal, out float lambda);
+        int hulls = _hullsMet.Count;
         if (!found && _rayMetTriangle)
         {
             // Jitter2's triangle test misses a ray through a shared edge exactly (a road quad's diagonal
@@ -51,11 +55,17 @@ public sealed partial class PhysicsWorld
             var side = MathF.Abs(dir.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY;
             var nudge = Vector3.Normalize(Vector3.Cross(dir, side)) * 1e-4f;
             found = CastRay(origin + nudge, dir, maxDistance, out proxy, out normal, out lambda);
+            _hullsMet.RemoveRange(hulls, _hullsMet.Count - hulls);
         }
         _queryIgnore = null;
         Collider? c = null;
         if (found && proxy is RigidBodyShape shape) _byShape.TryGetValue(shape.ShapeId, out c);
         if (c == null) lambda = maxDistance;
+        if (RaycastLimbs(origin, dir, layerMask, ignore, ref lambda, out var limb, out var limbNormal))
+        {
+            c = limb;
+            normal = limbNormal;
+        }
         if (hitTriggers && RaycastTriggers(origin, dir, layerMask, ignore, ref lambda, out var trigger, out var triggerNormal))
         {
             c = trigger;
@@ -91,27 +101,85 @@ public sealed partial class PhysicsWorld
         var c = JitterMath.ToJ(center);
         var box = new JBoundingBox(new JVector(center.X - radius, center.Y - radius, center.Z - radius),
             new JVector(center.X + radius, center.Y + radius, center.Z + radius));
-        _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, box);
+        QuerySolids(box);
         var identity = JQuaternion.Identity;
-        foreach (var p in _candidates)
+        foreach (var (col, s) in _solids)
         {
-            if (p is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out var col)) continue;
             if (((1 << col.GameObject.Layer) & layerMask) == 0 || (col.IsTrigger && !hitTriggers) || results.Contains(col)) continue;
-            var body = s.RigidBody;
+            var body = BodyOf(s);
             var bo = body.Orientation;
             var bp = body.Position;
             if (NarrowPhase.Overlap(_querySphere, s, identity, bo, c, bp)) results.Add(col);
         }
-        _candidates.Clear();
+        _solids.Clear();
         if (hitTriggers) OverlapSphereTriggers(c, box, layerMask, results);
         return results.Count;
     }
 
     private bool _rayMetTriangle;
 
+    /// <summary>
+    /// Solid shapes whose tree boxes touch <paramref name="box"/>, into <see cref="_solids"/>: a limb hull
+    /// gives its limbs, to be tested one by one.
+    /// </summary>
+    private void QuerySolids(in JBoundingBox box)
+    {
+        _solids.Clear();
+        _candidates.Clear();
+        _world!.DynamicTree.Query(_candidates, box);
+        foreach (var p in _candidates)
+        {
+            if (p is LimbHull hull)
+            {
+                foreach (var limb in hull.Limbs)
+                    foreach (var s in limb.Shapes) _solids.Add((limb, s));
+                continue;
+            }
+            if (p is RigidBodyShape shape && _byShape.TryGetValue(shape.ShapeId, out var c)) _solids.Add((c, shape));
+        }
+        _candidates.Clear();
+    }
+
+    /// <summary>The body a solid shape stands on (a limb behind a hull is not on Jitter's body itself).</summary>
+    private static RigidBody BodyOf(RigidBodyShape s) => s is PosedShape limb ? limb.Host : s.RigidBody;
+
+    /// <summary>Whether a limb behind a hull met by a query passes its mask and ignore rule.</summary>
+    private static bool LimbCounts(Collider c, int layerMask, Collider? ignore)
+        => ((1 << c.GameObject.Layer) & layerMask) != 0 && (ignore == null || !IsSelfOrChild(c, ignore));
+
+    /// <summary>The nearest limb, behind the hulls the last ray met, nearer than <paramref name="best"/>.</summary>
+    private bool RaycastLimbs(Vector3 origin, Vector3 dir, int layerMask, Collider? ignore, ref float best, out Collider? hit, out JVector normal)
+    {
+        hit = null;
+        normal = default;
+        var o = JitterMath.ToJ(origin);
+        var d = JitterMath.ToJ(dir);
+        foreach (var hull in _hullsMet)
+        {
+            ref var body = ref hull.RigidBody.Data;
+            foreach (var c in hull.Limbs)
+            {
+                if (!LimbCounts(c, layerMask, ignore)) continue;
+                foreach (var s in c.Shapes)
+                {
+                    ((PosedShape)s).TightBox(body.Orientation, body.Position, out var box);
+                    if (!RayMeetsBox(origin, dir, box, best)) continue;
+                    if (!NarrowPhase.RayCast(s, body.Orientation, body.Position, o, d, out float lambda, out var n)) continue;
+                    // A ray that starts inside a limb does not hit it, as with other solids.
+                    if (!(lambda > 0f) || lambda >= best) continue;
+                    best = lambda;
+                    hit = c;
+                    normal = n;
+                }
+            }
+        }
+        _hullsMet.Clear();
+        return hit != null;
+    }
+
     private bool RayPre(IDynamicTreeProxy proxy)
     {
+        if (MetHull(proxy)) return false;
         if (!Accepts(proxy)) return false;
         if (proxy is TriangleShape) _rayMetTriangle = true;
         return true;
@@ -121,7 +189,15 @@ public sealed partial class PhysicsWorld
     private static bool RayPost(DynamicTree.RayCastResult result)
         => result.Lambda > 0f || result.Normal.X != 0f || result.Normal.Y != 0f || result.Normal.Z != 0f;
 
-    private bool SweepPre(IDynamicTreeProxy proxy) => Accepts(proxy);
+    private bool SweepPre(IDynamicTreeProxy proxy) => !MetHull(proxy) && Accepts(proxy);
+
+    /// <summary>A hull with limbs the query may hit is noted, for its limbs to be tested after the tree's pass.</summary>
+    private bool MetHull(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not LimbHull hull) return false;
+        if ((hull.LayerBits & (uint)_queryMask) != 0) _hullsMet.Add(hull);
+        return true;
+    }
 
     /// <summary>A sweep that starts touching a surface it moves away from (the floor under a step up) is no hit.</summary>
     private bool SweepPost(DynamicTree.SweepCastResult result) => JVector.Dot(result.Normal, _sweepDirection) > 0f;
@@ -164,14 +240,54 @@ public sealed partial class PhysicsWorld
         var pos = JitterMath.ToJ(position);
         var dir = JitterMath.ToJ(motion);
         _sweepDirection = dir;
+        _hullsMet.Clear();
         bool found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, rot, pos, dir, 1f, _sweepPre, _sweepPost,
             out var proxy, out _, out var pointB, out var n, out var lambda);
         _queryIgnore = null;
-        if (!found || proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out collider)) return false;
+        if (!found || proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out collider))
+        {
+            collider = null;
+            lambda = 1f;
+        }
+        if (_hullsMet.Count > 0) SweepLimbs(radius, halfLength, pos, dir, layerMask, ignore, ref collider, ref n, ref pointB, ref lambda);
+        if (collider == null) return false;
         normal = -JitterMath.ToV(n);
         point = JitterMath.ToV(pointB);
         fraction = lambda;
         return true;
+    }
+
+    /// <summary>Sweeps the capsule against the limbs behind the hulls it met, keeping the earliest hit.</summary>
+    private void SweepLimbs(float radius, float halfLength, in JVector position, in JVector motion, int layerMask, Collider? ignore,
+        ref Collider? collider, ref JVector normal, ref JVector point, ref float lambda)
+    {
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        var rot = JQuaternion.Identity;
+        var end = position + motion;
+        var reach = new JVector(radius, radius + halfLength, radius);
+        var swept = new JBoundingBox(JVector.Min(position, end) - reach, JVector.Max(position, end) + reach);
+        foreach (var hull in _hullsMet)
+        {
+            ref var body = ref hull.RigidBody.Data;
+            foreach (var c in hull.Limbs)
+            {
+                if (!LimbCounts(c, layerMask, ignore)) continue;
+                foreach (var s in c.Shapes)
+                {
+                    ((PosedShape)s).TightBox(body.Orientation, body.Position, out var box);
+                    if (JBoundingBox.Disjoint(box, swept)) continue;
+                    if (!NarrowPhase.Sweep(capsule, s, rot, body.Orientation, position, body.Position, motion, JVector.Zero,
+                            out _, out var pointB, out var n, out float l)) continue;
+                    // As the tree's sweep: only a surface moved toward counts, and only within the motion.
+                    if (!(l <= 1f) || (collider != null && l >= lambda) || JVector.Dot(n, motion) <= 0f) continue;
+                    collider = c;
+                    normal = n;
+                    point = pointB;
+                    lambda = l;
+                }
+            }
+        }
+        _hullsMet.Clear();
     }
 
     /// <summary>
@@ -187,14 +303,13 @@ public sealed partial class PhysicsWorld
         var pos = JitterMath.ToJ(position);
         var rot = JQuaternion.Identity;
         shape.CalculateBoundingBox(rot, pos, out var box);
-        _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, box);
+        QuerySolids(box);
         float best = 0f;
-        foreach (var p in _candidates)
+        foreach (var (col, s) in _solids)
         {
-            if (p is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out var col) || col.IsTrigger || IsSelfOrChild(col, ignore)) continue;
+            if (col.IsTrigger || IsSelfOrChild(col, ignore)) continue;
             if (((1 << col.GameObject.Layer) & layerMask) == 0) continue;
-            var body = s.RigidBody;
+            var body = BodyOf(s);
             var bo = body.Orientation;
             var bp = body.Position;
             // A limb's box in the tree spans its recent swing; its own box tells most of them apart cheaply.
@@ -212,7 +327,7 @@ public sealed partial class PhysicsWorld
                 byMover = body.MotionType != MotionType.Static;
             }
         }
-        _candidates.Clear();
+        _solids.Clear();
         return best > 0f;
     }
 }

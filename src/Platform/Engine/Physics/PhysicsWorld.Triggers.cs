@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
 
     private static Placed PlaceSolid(Collider c, RigidBodyShape s)
     {
-        var body = s.RigidBody;
+        var body = BodyOf(s);
         var position = body.Position;
         var orientation = body.Orientation;
         var box = s.WorldBoundingBox;
@@ -178,18 +178,18 @@ public sealed partial class PhysicsWorld
     {
         foreach (ref readonly var e in index.Items)
         {
-            _candidates.Clear();
-            _world!.DynamicTree.Query(_candidates, e.Box);
-            if (_candidates.Count == 0) continue;
+            QuerySolids(e.Box);
+            if (_solids.Count == 0) continue;
             var trigger = PlaceTrigger(e.Collider, e.Shape);
-            foreach (var p in _candidates)
+            foreach (var (solid, s) in _solids)
             {
-                if (p is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out var solid)) continue;
                 if ((layers & (1u << solid.FiledLayer)) == 0) continue;
-                Meet(trigger, PlaceSolid(solid, s));
+                var placed = PlaceSolid(solid, s);
+                if (s is PosedShape && !BoxesTouch(placed.Box, e.Box)) continue;
+                Meet(trigger, placed);
             }
         }
-        _candidates.Clear();
+        _solids.Clear();
     }
 
     /// <summary>Pairs of triggers on one layer that meets itself: a sweep along the sorted boxes.</summary>

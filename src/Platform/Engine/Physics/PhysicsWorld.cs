@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private readonly GameEngine _engine;
     private readonly Dictionary<ulong, Collider> _byShape = new();
+    private readonly Dictionary<ulong, LimbHull> _hulls = new();
     private readonly List<Collider> _own = new();
     private readonly List<Collider> _limbs = new();
     private readonly List<Rigidbody> _bodies = new();
@@ -222,6 +223,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (rb?.Body != null)
         {
             if (limb) SlotList.Add(_limbs, c, static (x, i) => x.LimbIndex = i);
+            if (limb && rb.IsKinematic)
+            {
+                JoinHull(c, rb);
+                return;
+            }
             rb.Body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             UpdateMass(rb);
             return;
@@ -263,6 +269,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             c.OwnBody = null;
             SlotList.Remove(_own, c, c.OwnIndex, static (x, i) => x.OwnIndex = i);
         }
+        else if (c.Hull != null) LeaveHull(c);
         else if (c.AttachedRigidbody?.Body is { IsValid: true } body && c.Shapes.Count > 0)
         {
             body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
@@ -288,10 +295,38 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 center = JitterMath.ToV(offset.Translation);
                 shape = offset.OriginalShape;
             }
-            var posed = new PosedShape(shape, center);
+            var posed = new PosedShape(shape, center) { Host = rb.Body! };
             posed.Place(position, rotation);
             c.Shapes[i] = posed;
         }
+    }
+
+    /// <summary>
+    /// A limb of a kinematic body joins the body's hull: Jitter's tree sees the hull, not the limb. Mass plays
+    /// no part for a kinematic body; when it turns dynamic its limbs are rebuilt as shapes of their own.
+    /// </summary>
+    private void JoinHull(Collider c, Rigidbody rb)
+    {
+        var hull = rb.Hull;
+        bool fresh = hull == null;
+        hull ??= rb.Hull = new LimbHull(rb);
+        hull.Add(c);
+        c.Hull = hull;
+        if (!fresh) return;
+        _hulls[hull.ShapeId] = hull;
+        rb.Body!.AddShape(hull, MassInertiaUpdateMode.Preserve);
+    }
+
+    private void LeaveHull(Collider c)
+    {
+        var hull = c.Hull!;
+        c.Hull = null;
+        hull.Remove(c);
+        if (hull.Limbs.Count > 0) return;
+        _hulls.Remove(hull.ShapeId);
+        var rb = hull.Owner;
+        if (rb.Hull == hull) rb.Hull = null;
+        if (hull.RigidBody is { IsValid: true } body) body.RemoveShape(hull, MassInertiaUpdateMode.Preserve);
     }
 
     private static void MakeKinematic(RigidBody body)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Pumpkin.Engine;
@@ -18,6 +19,9 @@ internal sealed class PosedShape : TransformedShape
     }
 
     public Vector3 Center { get; }
+
+    /// <summary>The body the shape is posed on, whether Jitter holds the shape itself or a <see cref="LimbHull"/> stands for it.</summary>
+    public RigidBody Host { get; set; } = null!;
 
     /// <summary>The collider's pose relative to the body, as the shape was last placed.</summary>
     public Vector3 LocalPosition { get; private set; }
@@ -65,11 +69,25 @@ internal sealed class PosedShape : TransformedShape
         OriginalShape.CalculateBoundingBox(orientation, position, out box);
     }
 
+    /// <summary>The shape's own world box where its body stands now.</summary>
+    public void TightBox(out JBoundingBox box)
+    {
+        ref var d = ref Host.Data;
+        TightBox(d.Orientation, d.Position, out box);
+    }
+
+    /// <summary>The box, in the body's frame, round the limb's poses of the last while.</summary>
+    public ref readonly JBoundingBox Envelope => ref _envelope;
+
     /// <summary>The world box of the envelope at the body's pose (larger than the shape, never smaller).</summary>
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+        => PlaceBox(_envelope, orientation, position, out box);
+
+    /// <summary>The world box round a box given in a body's frame, at the body's pose.</summary>
+    public static void PlaceBox(in JBoundingBox local, in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
-        var center = (_envelope.Min + _envelope.Max) * 0.5f;
-        var half = (_envelope.Max - _envelope.Min) * 0.5f;
+        var center = (local.Min + local.Max) * 0.5f;
+        var half = (local.Max - local.Min) * 0.5f;
         var m = JMatrix.CreateFromQuaternion(orientation);
         var worldCenter = position + JVector.Transform(center, m);
         var worldHalf = new JVector(

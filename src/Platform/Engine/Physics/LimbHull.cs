@@ -1,0 +1,101 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Pumpkin.Engine;
+
+/// <summary>
+/// The one shape a kinematic body shows Jitter for the solids on the objects below it (a zombie's hit
+/// zones): the convex hull of them all, in a box round their recent swings. Jitter's tree then holds one
+/// proxy per zombie instead of one per limb, which in a packed crowd is what the tree's upkeep grows
+/// with, and a dynamic body (a car, a falling pole) meets the hull. Rays, sweeps, overlap queries and
+/// triggers look behind it at the limbs themselves, so a shot still hits the head or the arm it aims at.
+/// </summary>
+internal sealed class LimbHull(Rigidbody owner) : RigidBodyShape
+{
+    public Rigidbody Owner { get; } = owner;
+
+    /// <summary>The colliders whose shapes make up the hull, each shape a <see cref="PosedShape"/> on the owner's body.</summary>
+    public List<Collider> Limbs { get; } = new();
+
+    /// <summary>Bit <c>n</c> set when a limb sits on layer <c>n</c>.</summary>
+    public uint LayerBits { get; private set; }
+
+    public void Add(Collider c)
+    {
+        Limbs.Add(c);
+        LayerBits |= 1u << c.FiledLayer;
+    }
+
+    public void Remove(Collider c)
+    {
+        Limbs.Remove(c);
+        LayerBits = 0;
+        foreach (var l in Limbs) LayerBits |= 1u << l.FiledLayer;
+    }
+
+    /// <summary>The limb nearest a world point (where a contact with the hull was made).</summary>
+    public Collider? Nearest(in JVector point)
+    {
+        var body = Owner.Body;
+        if (body == null || Limbs.Count == 0) return null;
+        var local = JVector.ConjugatedTransform(point - body.Position, body.Orientation);
+        Collider? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var c in Limbs)
+            foreach (var s in c.Shapes)
+            {
+                float d = (((PosedShape)s).Offset - JitterMath.ToV(local)).LengthSquared();
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = c;
+                }
+            }
+        return best;
+    }
+
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        result = default;
+        float best = float.NegativeInfinity;
+        foreach (var c in Limbs)
+            foreach (var s in c.Shapes)
+            {
+                s.SupportMap(direction, out var p);
+                float d = JVector.Dot(p, direction);
+                if (d > best)
+                {
+                    best = d;
+                    result = p;
+                }
+            }
+    }
+
+    public override void GetCenter(out JVector point)
+    {
+        var sum = System.Numerics.Vector3.Zero;
+        int n = 0;
+        foreach (var c in Limbs)
+            foreach (var s in c.Shapes)
+            {
+                sum += ((PosedShape)s).Offset;
+                n++;
+            }
+        point = JitterMath.ToJ(n > 0 ? sum / n : sum);
+    }
+
+    /// <summary>The world box round every limb's envelope at the body's pose.</summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        var local = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
+        foreach (var c in Limbs)
+            foreach (var s in c.Shapes)
+            {
+                ref readonly var e = ref ((PosedShape)s).Envelope;
+                local.Min = JVector.Min(local.Min, e.Min);
+                local.Max = JVector.Max(local.Max, e.Max);
+            }
+        if (local.Min.X > local.Max.X) local = default;
+        PosedShape.PlaceBox(local, orientation, position, out box);
+    }
+}
