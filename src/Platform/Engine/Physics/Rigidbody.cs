@@ -23,6 +23,9 @@ public enum ForceMode
 /// the objects below it (down to another rigid body) become shapes of the body; a child's shape keeps to
 /// its object's pose relative to the body as the child moves (a zombie's swinging arm on its walking body).
 /// Triangle meshes on child objects and the character mover keep bodies of their own.
+/// The child shapes of a kinematic body are one convex hull to dynamic bodies (a car strikes a zombie's
+/// outline, not the gap between its arms), while rays, sweeps, overlap queries and triggers meet each
+/// child shape itself; a contact with the hull is reported for the child nearest the contact point.
 /// </summary>
 public sealed class Rigidbody : Component
 {
