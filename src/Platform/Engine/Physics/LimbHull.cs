@@ -20,14 +20,23 @@ internal sealed class LimbHull(Rigidbody owner) : RigidBodyShape
     /// <summary>Bit <c>n</c> set when a limb sits on layer <c>n</c>.</summary>
     public uint LayerBits { get; private set; }
 
+    // The union of the limbs' envelopes in the body's frame, worked out again only when one of them changed.
+    private JBoundingBox _local;
+    private bool _stale = true;
+
+    /// <summary>A limb's envelope changed: the hull's box is worked out again when next asked for.</summary>
+    public void EnvelopeChanged() => _stale = true;
+
     public void Add(Collider c)
     {
+        _stale = true;
         Limbs.Add(c);
         LayerBits |= 1u << c.FiledLayer;
     }
 
     public void Remove(Collider c)
     {
+        _stale = true;
         Limbs.Remove(c);
         LayerBits = 0;
         foreach (var l in Limbs) LayerBits |= 1u << l.FiledLayer;
@@ -87,15 +96,19 @@ internal sealed class LimbHull(Rigidbody owner) : RigidBodyShape
     /// <summary>The world box round every limb's envelope at the body's pose.</summary>
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
-        var local = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
-        foreach (var c in Limbs)
-            foreach (var s in c.Shapes)
-            {
-                ref readonly var e = ref ((PosedShape)s).Envelope;
-                local.Min = JVector.Min(local.Min, e.Min);
-                local.Max = JVector.Max(local.Max, e.Max);
-            }
-        if (local.Min.X > local.Max.X) local = default;
-        PosedShape.PlaceBox(local, orientation, position, out box);
+        if (_stale)
+        {
+            _stale = false;
+            var local = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
+            foreach (var c in Limbs)
+                foreach (var s in c.Shapes)
+                {
+                    ref readonly var e = ref ((PosedShape)s).Envelope;
+                    local.Min = JVector.Min(local.Min, e.Min);
+                    local.Max = JVector.Max(local.Max, e.Max);
+                }
+            _local = local.Min.X > local.Max.X ? default : local;
+        }
+        PosedShape.PlaceBox(_local, orientation, position, out box);
     }
 }

@@ -132,7 +132,9 @@ public sealed partial class PhysicsWorld
             }
             var first = (PosedShape)c.Shapes[0];
             if (pos == first.LocalPosition && rot == first.LocalRotation) continue;
-            foreach (var s in c.Shapes) ((PosedShape)s).Place(pos, rot);
+            bool grew = false;
+            foreach (var s in c.Shapes) grew |= ((PosedShape)s).Place(pos, rot);
+            if (grew) c.Hull?.EnvelopeChanged();
             if (!rb.IsKinematic && !rb.Body!.IsActive) rb.Body.SetActivationState(true);
         }
     }

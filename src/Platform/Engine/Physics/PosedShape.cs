@@ -10,15 +10,31 @@ namespace Pumpkin.Engine;
 /// sits at the collider's pose relative to the body, which the world brings up to date each step as the
 /// limb moves. <see cref="Center"/> is the collider's own centre, already scaled, in the collider's frame.
 /// </summary>
-internal sealed class PosedShape : TransformedShape
+internal sealed class PosedShape : RigidBodyShape
 {
+    // The pose is held here rather than in a wrapping TransformedShape, whose setters analyse the matrix
+    // and refresh the shape at every write: a crowd places thousands of limbs per step.
+    private JMatrix _rotation = JMatrix.Identity;
+    private JVector _translation;
+    private readonly JBoundingBox _innerBox;
+    private readonly bool _round;
+
     public PosedShape(RigidBodyShape inner, Vector3 center)
-        : base(inner, JitterMath.ToJ(center), JMatrix.Identity)
     {
+        OriginalShape = inner;
         Center = center;
+        _translation = JitterMath.ToJ(center);
+        inner.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out _innerBox);
+        _round = inner is SphereShape;
     }
 
+    /// <summary>The collider's own shape, in the collider's frame.</summary>
+    public RigidBodyShape OriginalShape { get; }
+
     public Vector3 Center { get; }
+
+    /// <summary>Where the shape's frame sits in the body's frame.</summary>
+    public JVector Translation => _translation;
 
     /// <summary>The body the shape is posed on, whether Jitter holds the shape itself or a <see cref="LimbHull"/> stands for it.</summary>
     public RigidBody Host { get; set; } = null!;
@@ -40,25 +56,33 @@ internal sealed class PosedShape : TransformedShape
     /// <summary>Placements after which the envelope starts again from the current pose (two seconds of a moving limb).</summary>
     private const int EnvelopeLife = 120;
 
-    public void Place(Vector3 position, Quaternion rotation)
+    /// <summary>Places the shape; true when its envelope changed (grew, or started again).</summary>
+    public bool Place(Vector3 position, Quaternion rotation)
     {
         LocalPosition = position;
         LocalRotation = rotation;
         Offset = position + Vector3.Transform(Center, rotation);
-        var orientation = JitterMath.ToJ(rotation);
-        Translation = JitterMath.ToJ(Offset);
-        Transformation = JMatrix.CreateFromQuaternion(orientation);
-        OriginalShape.CalculateBoundingBox(orientation, Translation, out var box);
+        _translation = JitterMath.ToJ(Offset);
+        _rotation = JMatrix.CreateFromQuaternion(JitterMath.ToJ(rotation));
+        JBoundingBox box;
+        if (_round)
+        {
+            var r = (_innerBox.Max - _innerBox.Min) * 0.5f;
+            box = new JBoundingBox(_translation - r, _translation + r);
+        }
+        else PlaceBox(_innerBox, _rotation, _translation, out box);
         if (_placedSinceReset < 0 || ++_placedSinceReset >= EnvelopeLife)
         {
             _envelope = box;
             _placedSinceReset = 0;
+            return true;
         }
-        else
-        {
-            _envelope.Min = JVector.Min(_envelope.Min, box.Min);
-            _envelope.Max = JVector.Max(_envelope.Max, box.Max);
-        }
+        var min = JVector.Min(_envelope.Min, box.Min);
+        var max = JVector.Max(_envelope.Max, box.Max);
+        if (min == _envelope.Min && max == _envelope.Max) return false;
+        _envelope.Min = min;
+        _envelope.Max = max;
+        return true;
     }
 
     /// <summary>The shape's own world box at the body's pose, without the envelope: for the close tests after the tree's.</summary>
@@ -85,10 +109,13 @@ internal sealed class PosedShape : TransformedShape
 
     /// <summary>The world box round a box given in a body's frame, at the body's pose.</summary>
     public static void PlaceBox(in JBoundingBox local, in JQuaternion orientation, in JVector position, out JBoundingBox box)
+        => PlaceBox(local, JMatrix.CreateFromQuaternion(orientation), position, out box);
+
+    /// <summary>The world box round a box given in a frame turned by <paramref name="m"/> and moved to <paramref name="position"/>.</summary>
+    public static void PlaceBox(in JBoundingBox local, in JMatrix m, in JVector position, out JBoundingBox box)
     {
         var center = (local.Min + local.Max) * 0.5f;
         var half = (local.Max - local.Min) * 0.5f;
-        var m = JMatrix.CreateFromQuaternion(orientation);
         var worldCenter = position + JVector.Transform(center, m);
         var worldHalf = new JVector(
             MathF.Abs(m.M11) * half.X + MathF.Abs(m.M12) * half.Y + MathF.Abs(m.M13) * half.Z,
@@ -96,6 +123,25 @@ internal sealed class PosedShape : TransformedShape
             MathF.Abs(m.M31) * half.X + MathF.Abs(m.M32) * half.Y + MathF.Abs(m.M33) * half.Z);
         box = new JBoundingBox(worldCenter - worldHalf, worldCenter + worldHalf);
     }
+
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        JVector.TransposedTransform(direction, _rotation, out var local);
+        OriginalShape.SupportMap(local, out var point);
+        JVector.Transform(point, _rotation, out result);
+        result += _translation;
+    }
+
+    public override void GetCenter(out JVector point)
+    {
+        OriginalShape.GetCenter(out var center);
+        JVector.Transform(center, _rotation, out point);
+        point += _translation;
+    }
+
+    /// <summary>Mass and inertia of the shape at its pose, for a dynamic body (worked out when the body's shapes change).</summary>
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+        => new TransformedShape(OriginalShape, _translation, _rotation).CalculateMassInertia(out inertia, out com, out mass);
 
     /// <summary>
     /// Where <paramref name="t"/> stands relative to <paramref name="ancestor"/>, composed from the local
