@@ -295,6 +295,9 @@ public sealed partial class PhysicsWorld
     /// Returns false when it overlaps nothing.
     /// </summary>
     /// <param name="byMover">Whether the deepest overlap is with something that moves (a body that is not static).</param>
+    /// <summary>Overlaps deeper than this get the exact depth of the polytope expansion; shallower ones the portal estimate.</summary>
+    private const float EpaDepth = 0.05f;
+
     internal bool FindPenetration(RigidBodyShape shape, Vector3 position, int layerMask, Collider ignore, out Vector3 push, out bool byMover)
     {
         push = default;
@@ -318,7 +321,9 @@ public sealed partial class PhysicsWorld
                 limb.TightBox(bo, bp, out var tight);
                 if (JBoundingBox.Disjoint(tight, box)) continue;
             }
-            if (!NarrowPhase.Collision(shape, s, rot, bo, pos, bp, out _, out _, out var n, out float depth)) continue;
+            // The portal method's estimate does for a shallow overlap (a shoulder pressed against an arm) and
+            // costs a fraction of the polytope expansion, which refines only the deep ones.
+            if (!NarrowPhase.MprEpa(shape, s, rot, bo, pos, bp, out _, out _, out var n, out float depth, EpaDepth)) continue;
             if (depth > best)
             {
                 best = depth;
