@@ -119,10 +119,10 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < _limbs.Count; i++)
         {
-            var c = _limbs[i];
-            var rb = c.AttachedRigidbody!;
-            if (!PosedShape.RelativePose(c.Transform, rb.Transform, out var pos, out var rot))
+            var limb = _limbs[i];
+            if (!PosedShape.RelativePose(limb.Transform, limb.Body, out var pos, out var rot))
             {
+                var c = limb.Collider;
                 c.OwnerRigidbody = FindOwner(c);
                 RemoveShapes(c);
                 Build(_world!, c, BodyFor(c));
@@ -130,11 +130,20 @@ public sealed partial class PhysicsWorld
                 i--;
                 continue;
             }
-            var first = (PosedShape)c.Shapes[0];
+            if (limb.Shape is { } shape)
+            {
+                // A limb of a kinematic body's hull with one shape, as a zombie's hit zones are.
+                if (pos == shape.LocalPosition && rot == shape.LocalRotation) continue;
+                if (shape.Place(pos, rot)) limb.Hull!.EnvelopeChanged();
+                continue;
+            }
+            var collider = limb.Collider;
+            var first = (PosedShape)collider.Shapes[0];
             if (pos == first.LocalPosition && rot == first.LocalRotation) continue;
             bool grew = false;
-            foreach (var s in c.Shapes) grew |= ((PosedShape)s).Place(pos, rot);
-            if (grew) c.Hull?.EnvelopeChanged();
+            foreach (var s in collider.Shapes) grew |= ((PosedShape)s).Place(pos, rot);
+            if (grew) collider.Hull?.EnvelopeChanged();
+            var rb = collider.AttachedRigidbody!;
             if (!rb.IsKinematic && !rb.Body!.IsActive) rb.Body.SetActivationState(true);
         }
     }

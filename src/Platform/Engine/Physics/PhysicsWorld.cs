@@ -28,7 +28,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly Dictionary<ulong, LimbHull> _hulls = new();
     private readonly List<Collider> _own = new();
-    private readonly List<Collider> _limbs = new();
+    private readonly List<Limb> _limbs = new();
+    private static readonly Action<Limb, int> SetLimbIndex = static (x, i) => x.Collider.LimbIndex = i;
+
+    /// <summary>
+    /// A collider on the body of an object above its own, with what placing it each step reads, so the
+    /// step walks one array instead of reaching through the collider and its shape list for each limb.
+    /// </summary>
+    private readonly record struct Limb(Collider Collider, Transform Transform, Transform Body, PosedShape? Shape, LimbHull? Hull);
     private readonly List<Rigidbody> _bodies = new();
     private readonly uint[] _layerCollides = new uint[32];
     private World? _world;
@@ -222,12 +229,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
         if (rb?.Body != null)
         {
-            if (limb) SlotList.Add(_limbs, c, static (x, i) => x.LimbIndex = i);
             if (limb && rb.IsKinematic)
             {
                 JoinHull(c, rb);
+                var single = c.Shapes.Count == 1 ? (PosedShape)c.Shapes[0] : null;
+                SlotList.Add(_limbs, new Limb(c, t, rb.Transform, single, c.Hull), SetLimbIndex);
                 return;
             }
+            if (limb) SlotList.Add(_limbs, new Limb(c, t, rb.Transform, null, null), SetLimbIndex);
             rb.Body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             UpdateMass(rb);
             return;
@@ -275,7 +284,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             UpdateMass(c.AttachedRigidbody);
         }
-        if (c.LimbIndex >= 0) SlotList.Remove(_limbs, c, c.LimbIndex, static (x, i) => x.LimbIndex = i);
+        if (c.LimbIndex >= 0) SlotList.Remove(_limbs, _limbs[c.LimbIndex], c.LimbIndex, SetLimbIndex);
         c.Shapes.Clear();
     }
 
