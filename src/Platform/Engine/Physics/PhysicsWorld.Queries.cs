@@ -157,13 +157,15 @@ public sealed partial class PhysicsWorld
         foreach (var hull in _hullsMet)
         {
             ref var body = ref hull.RigidBody.Data;
+            // The ray in the body's frame, to meet the limbs' boxes there.
+            var localOrigin = JitterMath.ToV(JVector.ConjugatedTransform(o - body.Position, body.Orientation));
+            var localDir = JitterMath.ToV(JVector.ConjugatedTransform(d, body.Orientation));
             foreach (var c in hull.Limbs)
             {
                 if (!LimbCounts(c, layerMask, ignore)) continue;
                 foreach (var s in c.Shapes)
                 {
-                    ((PosedShape)s).TightBox(body.Orientation, body.Position, out var box);
-                    if (!RayMeetsBox(origin, dir, box, best)) continue;
+                    if (!RayMeetsBox(localOrigin, localDir, ((PosedShape)s).LocalBox, best)) continue;
                     if (!NarrowPhase.RayCast(s, body.Orientation, body.Position, o, d, out float lambda, out var n)) continue;
                     // A ray that starts inside a limb does not hit it, as with other solids.
                     if (!(lambda > 0f) || lambda >= best) continue;
@@ -269,13 +271,13 @@ public sealed partial class PhysicsWorld
         foreach (var hull in _hullsMet)
         {
             ref var body = ref hull.RigidBody.Data;
+            PosedShape.IntoBodyFrame(swept, body.Orientation, body.Position, out var local);
             foreach (var c in hull.Limbs)
             {
                 if (!LimbCounts(c, layerMask, ignore)) continue;
                 foreach (var s in c.Shapes)
                 {
-                    ((PosedShape)s).TightBox(body.Orientation, body.Position, out var box);
-                    if (JBoundingBox.Disjoint(box, swept)) continue;
+                    if (JBoundingBox.Disjoint(((PosedShape)s).LocalBox, local)) continue;
                     if (!NarrowPhase.Sweep(capsule, s, rot, body.Orientation, position, body.Position, motion, JVector.Zero,
                             out _, out var pointB, out var n, out float l)) continue;
                     // As the tree's sweep: only a surface moved toward counts, and only within the motion.

@@ -71,6 +71,7 @@ internal sealed class PosedShape : RigidBodyShape
             box = new JBoundingBox(_translation - r, _translation + r);
         }
         else PlaceBox(_innerBox, _rotation, _translation, out box);
+        _localBox = box;
         if (_placedSinceReset < 0 || ++_placedSinceReset >= EnvelopeLife)
         {
             _envelope = box;
@@ -98,6 +99,18 @@ internal sealed class PosedShape : RigidBodyShape
     {
         ref var d = ref Host.Data;
         TightBox(d.Orientation, d.Position, out box);
+    }
+
+    private JBoundingBox _localBox;
+
+    /// <summary>A box round the shape where it was last placed, in the body's frame: the quick first test of queries.</summary>
+    public ref readonly JBoundingBox LocalBox => ref _localBox;
+
+    /// <summary>A box in the frame of a body at <paramref name="bodyPosition"/>, turned by <paramref name="bodyOrientation"/>, round a world box.</summary>
+    public static void IntoBodyFrame(in JBoundingBox world, in JQuaternion bodyOrientation, in JVector bodyPosition, out JBoundingBox local)
+    {
+        var shifted = new JBoundingBox(world.Min - bodyPosition, world.Max - bodyPosition);
+        PlaceBox(shifted, JMatrix.CreateFromQuaternion(JQuaternion.Conjugate(bodyOrientation)), JVector.Zero, out local);
     }
 
     /// <summary>The box, in the body's frame, round the limb's poses of the last while.</summary>
