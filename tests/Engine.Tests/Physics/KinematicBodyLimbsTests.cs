@@ -88,6 +88,32 @@ public sealed class KinematicBodyLimbsTests
     }
 
     [Fact]
+    public void A_character_with_arms_of_its_own_is_not_held_by_them_but_stops_at_another_figures_arm()
+    {
+        var (engine, body, _, _) = Figure();
+        using var _e = engine;
+        engine.Floor();
+        // The walker is a figure too, its mover on the body that carries its arms and wide enough to
+        // take them in: were they not left out, it would be stuck among them.
+        var mover = body.AddComponent<CharacterMover>(m => { m.Radius = 1.05f; m.Height = 2.2f; m.Center = new Vector3(0, 1.15f, 0); m.StepOffset = 0f; });
+        var other = engine.Place("Other", new Vector3(0, 0, 2));
+        other.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var arm = engine.CreateObject("ArmL", other.Transform);
+        arm.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
+        arm.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.2f, 1f, 0.2f));
+        engine.Step();
+
+        for (int i = 0; i < 100; i++)
+        {
+            mover.Move(new Vector3(0, -0.01f, 4f / 100));
+            engine.Step();
+        }
+
+        // The other figure's arm faces it at z = 1.9; the capsule's front is 1.05 ahead of its centre.
+        Assert.Equal(0.84f, body.Transform.Position.Z, 1);
+    }
+
+    [Fact]
     public void A_ball_dropped_on_an_arm_lands_on_it_and_both_hear_of_that_arm()
     {
         var (engine, _, _, _) = Figure();

@@ -17,6 +17,14 @@ internal sealed class LimbHull(Rigidbody owner) : RigidBodyShape
     /// <summary>The colliders whose shapes make up the hull, each shape a <see cref="PosedShape"/> on the owner's body.</summary>
     public List<Collider> Limbs { get; } = new();
 
+    /// <summary>One shape of a limb, with its collider and layer: what queries read, in one array per hull.</summary>
+    public readonly record struct Part(Collider Collider, PosedShape Shape, int Layer);
+
+    private Part[] _parts = [];
+
+    /// <summary>Every limb shape of the hull.</summary>
+    public ReadOnlySpan<Part> Parts => _parts;
+
     /// <summary>Bit <c>n</c> set when a limb sits on layer <c>n</c>.</summary>
     public uint LayerBits { get; private set; }
 
@@ -32,6 +40,7 @@ internal sealed class LimbHull(Rigidbody owner) : RigidBodyShape
         _stale = true;
         Limbs.Add(c);
         LayerBits |= 1u << c.FiledLayer;
+        GatherParts();
     }
 
     public void Remove(Collider c)
@@ -40,6 +49,15 @@ internal sealed class LimbHull(Rigidbody owner) : RigidBodyShape
         Limbs.Remove(c);
         LayerBits = 0;
         foreach (var l in Limbs) LayerBits |= 1u << l.FiledLayer;
+        GatherParts();
+    }
+
+    private void GatherParts()
+    {
+        var parts = new List<Part>();
+        foreach (var c in Limbs)
+            foreach (var s in c.Shapes) parts.Add(new Part(c, (PosedShape)s, c.FiledLayer));
+        _parts = parts.ToArray();
     }
 
     /// <summary>The limb nearest a world point (where a contact with the hull was made).</summary>
@@ -50,16 +68,15 @@ internal sealed class LimbHull(Rigidbody owner) : RigidBodyShape
         var local = JVector.ConjugatedTransform(point - body.Position, body.Orientation);
         Collider? best = null;
         float bestDistance = float.PositiveInfinity;
-        foreach (var c in Limbs)
-            foreach (var s in c.Shapes)
+        foreach (var part in _parts)
+        {
+            float d = (part.Shape.Offset - JitterMath.ToV(local)).LengthSquared();
+            if (d < bestDistance)
             {
-                float d = (((PosedShape)s).Offset - JitterMath.ToV(local)).LengthSquared();
-                if (d < bestDistance)
-                {
-                    bestDistance = d;
-                    best = c;
-                }
+                bestDistance = d;
+                best = part.Collider;
             }
+        }
         return best;
     }
 
@@ -67,30 +84,23 @@ internal sealed class LimbHull(Rigidbody owner) : RigidBodyShape
     {
         result = default;
         float best = float.NegativeInfinity;
-        foreach (var c in Limbs)
-            foreach (var s in c.Shapes)
+        foreach (var part in _parts)
+        {
+            part.Shape.SupportMap(direction, out var p);
+            float d = JVector.Dot(p, direction);
+            if (d > best)
             {
-                s.SupportMap(direction, out var p);
-                float d = JVector.Dot(p, direction);
-                if (d > best)
-                {
-                    best = d;
-                    result = p;
-                }
+                best = d;
+                result = p;
             }
+        }
     }
 
     public override void GetCenter(out JVector point)
     {
         var sum = System.Numerics.Vector3.Zero;
-        int n = 0;
-        foreach (var c in Limbs)
-            foreach (var s in c.Shapes)
-            {
-                sum += ((PosedShape)s).Offset;
-                n++;
-            }
-        point = JitterMath.ToJ(n > 0 ? sum / n : sum);
+        foreach (var part in _parts) sum += part.Shape.Offset;
+        point = JitterMath.ToJ(_parts.Length > 0 ? sum / _parts.Length : sum);
     }
 
     /// <summary>The world box round every limb's envelope at the body's pose.</summary>
@@ -100,13 +110,12 @@ internal sealed class LimbHull(Rigidbody owner) : RigidBodyShape
         {
             _stale = false;
             var local = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
-            foreach (var c in Limbs)
-                foreach (var s in c.Shapes)
-                {
-                    ref readonly var e = ref ((PosedShape)s).Envelope;
-                    local.Min = JVector.Min(local.Min, e.Min);
-                    local.Max = JVector.Max(local.Max, e.Max);
-                }
+            foreach (var part in _parts)
+            {
+                ref readonly var e = ref part.Shape.Envelope;
+                local.Min = JVector.Min(local.Min, e.Min);
+                local.Max = JVector.Max(local.Max, e.Max);
+            }
             _local = local.Min.X > local.Max.X ? default : local;
         }
         PosedShape.PlaceBox(_local, orientation, position, out box);

@@ -101,11 +101,11 @@ public sealed partial class PhysicsWorld
         var c = JitterMath.ToJ(center);
         var box = new JBoundingBox(new JVector(center.X - radius, center.Y - radius, center.Z - radius),
             new JVector(center.X + radius, center.Y + radius, center.Z + radius));
-        QuerySolids(box);
+        QuerySolids(box, layerMask, null);
         var identity = JQuaternion.Identity;
         foreach (var (col, s) in _solids)
         {
-            if (((1 << col.GameObject.Layer) & layerMask) == 0 || (col.IsTrigger && !hitTriggers) || results.Contains(col)) continue;
+            if (results.Contains(col)) continue;
             var body = BodyOf(s);
             var bo = body.Orientation;
             var bp = body.Position;
@@ -119,10 +119,11 @@ public sealed partial class PhysicsWorld
     private bool _rayMetTriangle;
 
     /// <summary>
-    /// Solid shapes whose tree boxes touch <paramref name="box"/>, into <see cref="_solids"/>: a limb hull
-    /// gives its limbs, to be tested one by one.
+    /// Solid shapes on <paramref name="layerMask"/> whose tree boxes touch <paramref name="box"/>, into
+    /// <see cref="_solids"/>, leaving out <paramref name="ignore"/> and what is below it: a limb hull gives
+    /// its limbs, to be tested one by one.
     /// </summary>
-    private void QuerySolids(in JBoundingBox box)
+    private void QuerySolids(in JBoundingBox box, int layerMask, Collider? ignore)
     {
         _solids.Clear();
         _candidates.Clear();
@@ -131,21 +132,46 @@ public sealed partial class PhysicsWorld
         {
             if (p is LimbHull hull)
             {
-                foreach (var limb in hull.Limbs)
-                    foreach (var s in limb.Shapes) _solids.Add((limb, s));
+                var rule = IgnoreRule(hull, ignore);
+                if (rule == Ignored.All) continue;
+                foreach (ref readonly var part in hull.Parts)
+                {
+                    if (((1 << part.Layer) & layerMask) == 0) continue;
+                    if (rule == Ignored.Some && IsSelfOrChild(part.Collider, ignore!)) continue;
+                    _solids.Add((part.Collider, part.Shape));
+                }
                 continue;
             }
-            if (p is RigidBodyShape shape && _byShape.TryGetValue(shape.ShapeId, out var c)) _solids.Add((c, shape));
+            if (p is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var c)) continue;
+            if (((1 << c.GameObject.Layer) & layerMask) == 0 || c.IsTrigger || (ignore != null && IsSelfOrChild(c, ignore))) continue;
+            _solids.Add((c, shape));
         }
         _candidates.Clear();
+    }
+
+    private enum Ignored { None, All, Some }
+
+    /// <summary>
+    /// Which limbs of a hull a query ignoring <paramref name="ignore"/> and its children leaves out, worked
+    /// out once for the hull: a limb is below the ignored collider only if that collider is the hull's own
+    /// object or above it, or is itself somewhere in the hull's hierarchy.
+    /// </summary>
+    private static Ignored IgnoreRule(LimbHull hull, Collider? ignore)
+    {
+        if (ignore == null) return Ignored.None;
+        if (ignore.OwnerRigidbody == hull.Owner) return Ignored.Some;
+        var root = ignore.Transform;
+        for (Transform? t = hull.Owner.Transform; t != null; t = t.Parent)
+            if (t == root) return Ignored.All;
+        return Ignored.None;
     }
 
     /// <summary>The body a solid shape stands on (a limb behind a hull is not on Jitter's body itself).</summary>
     private static RigidBody BodyOf(RigidBodyShape s) => s is PosedShape limb ? limb.Host : s.RigidBody;
 
-    /// <summary>Whether a limb behind a hull met by a query passes its mask and ignore rule.</summary>
-    private static bool LimbCounts(Collider c, int layerMask, Collider? ignore)
-        => ((1 << c.GameObject.Layer) & layerMask) != 0 && (ignore == null || !IsSelfOrChild(c, ignore));
+    /// <summary>Whether a limb of a hull met by a query passes its mask and the hull's ignore rule.</summary>
+    private static bool PartCounts(in LimbHull.Part part, int layerMask, Ignored rule, Collider? ignore)
+        => ((1 << part.Layer) & layerMask) != 0 && (rule == Ignored.None || !IsSelfOrChild(part.Collider, ignore!));
 
     /// <summary>The nearest limb, behind the hulls the last ray met, nearer than <paramref name="best"/>.</summary>
     private bool RaycastLimbs(Vector3 origin, Vector3 dir, int layerMask, Collider? ignore, ref float best, out Collider? hit, out JVector normal)
@@ -160,19 +186,17 @@ public sealed partial class PhysicsWorld
             // The ray in the body's frame, to meet the limbs' boxes there.
             var localOrigin = JitterMath.ToV(JVector.ConjugatedTransform(o - body.Position, body.Orientation));
             var localDir = JitterMath.ToV(JVector.ConjugatedTransform(d, body.Orientation));
-            foreach (var c in hull.Limbs)
+            var rule = IgnoreRule(hull, ignore);
+            if (rule == Ignored.All) continue;
+            foreach (ref readonly var part in hull.Parts)
             {
-                if (!LimbCounts(c, layerMask, ignore)) continue;
-                foreach (var s in c.Shapes)
-                {
-                    if (!RayMeetsBox(localOrigin, localDir, ((PosedShape)s).LocalBox, best)) continue;
-                    if (!NarrowPhase.RayCast(s, body.Orientation, body.Position, o, d, out float lambda, out var n)) continue;
-                    // A ray that starts inside a limb does not hit it, as with other solids.
-                    if (!(lambda > 0f) || lambda >= best) continue;
-                    best = lambda;
-                    hit = c;
-                    normal = n;
-                }
+                if (!RayMeetsBox(localOrigin, localDir, part.Shape.LocalBox, best) || !PartCounts(part, layerMask, rule, ignore)) continue;
+                if (!NarrowPhase.RayCast(part.Shape, body.Orientation, body.Position, o, d, out float lambda, out var n)) continue;
+                // A ray that starts inside a limb does not hit it, as with other solids.
+                if (!(lambda > 0f) || lambda >= best) continue;
+                best = lambda;
+                hit = part.Collider;
+                normal = n;
             }
         }
         _hullsMet.Clear();
@@ -272,33 +296,32 @@ public sealed partial class PhysicsWorld
         {
             ref var body = ref hull.RigidBody.Data;
             PosedShape.IntoBodyFrame(swept, body.Orientation, body.Position, out var local);
-            foreach (var c in hull.Limbs)
+            var rule = IgnoreRule(hull, ignore);
+            if (rule == Ignored.All) continue;
+            foreach (ref readonly var part in hull.Parts)
             {
-                if (!LimbCounts(c, layerMask, ignore)) continue;
-                foreach (var s in c.Shapes)
-                {
-                    if (JBoundingBox.Disjoint(((PosedShape)s).LocalBox, local)) continue;
-                    if (!NarrowPhase.Sweep(capsule, s, rot, body.Orientation, position, body.Position, motion, JVector.Zero,
-                            out _, out var pointB, out var n, out float l)) continue;
-                    // As the tree's sweep: only a surface moved toward counts, and only within the motion.
-                    if (!(l <= 1f) || (collider != null && l >= lambda) || JVector.Dot(n, motion) <= 0f) continue;
-                    collider = c;
-                    normal = n;
-                    point = pointB;
-                    lambda = l;
-                }
+                if (JBoundingBox.Disjoint(part.Shape.LocalBox, local) || !PartCounts(part, layerMask, rule, ignore)) continue;
+                if (!NarrowPhase.Sweep(capsule, part.Shape, rot, body.Orientation, position, body.Position, motion, JVector.Zero,
+                        out _, out var pointB, out var n, out float l)) continue;
+                // As the tree's sweep: only a surface moved toward counts, and only within the motion.
+                if (!(l <= 1f) || (collider != null && l >= lambda) || JVector.Dot(n, motion) <= 0f) continue;
+                collider = part.Collider;
+                normal = n;
+                point = pointB;
+                lambda = l;
             }
         }
         _hullsMet.Clear();
     }
+
+    /// <summary>Overlaps deeper than this get the exact depth of the polytope expansion; shallower ones the portal estimate.</summary>
+    private const float EpaDepth = 0.05f;
 
     /// <summary>
     /// The deepest overlap of a shape with solid colliders: how far and which way to move it out.
     /// Returns false when it overlaps nothing.
     /// </summary>
     /// <param name="byMover">Whether the deepest overlap is with something that moves (a body that is not static).</param>
-    /// <summary>Overlaps deeper than this get the exact depth of the polytope expansion; shallower ones the portal estimate.</summary>
-    private const float EpaDepth = 0.05f;
 
     internal bool FindPenetration(RigidBodyShape shape, Vector3 position, int layerMask, Collider ignore, out Vector3 push, out bool byMover)
     {
@@ -308,12 +331,10 @@ public sealed partial class PhysicsWorld
         var pos = JitterMath.ToJ(position);
         var rot = JQuaternion.Identity;
         shape.CalculateBoundingBox(rot, pos, out var box);
-        QuerySolids(box);
+        QuerySolids(box, layerMask, ignore);
         float best = 0f;
-        foreach (var (col, s) in _solids)
+        foreach (var (_, s) in _solids)
         {
-            if (col.IsTrigger || IsSelfOrChild(col, ignore)) continue;
-            if (((1 << col.GameObject.Layer) & layerMask) == 0) continue;
             var body = BodyOf(s);
             var bo = body.Orientation;
             var bp = body.Position;

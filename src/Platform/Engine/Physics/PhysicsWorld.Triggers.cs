@@ -178,12 +178,11 @@ public sealed partial class PhysicsWorld
     {
         foreach (ref readonly var e in index.Items)
         {
-            QuerySolids(e.Box);
+            QuerySolids(e.Box, (int)layers, null);
             if (_solids.Count == 0) continue;
             var trigger = PlaceTrigger(e.Collider, e.Shape);
             foreach (var (solid, s) in _solids)
             {
-                if ((layers & (1u << solid.FiledLayer)) == 0) continue;
                 var placed = PlaceSolid(solid, s);
                 if (s is PosedShape && !BoxesTouch(placed.Box, e.Box)) continue;
                 Meet(trigger, placed);
