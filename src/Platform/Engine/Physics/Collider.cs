@@ -122,6 +122,9 @@ public abstract partial class Collider : Component
     /// <summary>A trigger's world boxes, one per shape.</summary>
     internal JBoundingBox[] TriggerBoxes = [];
 
+    /// <summary>Counts the trigger's poses, so the trigger index copies a pose only when there is a new one.</summary>
+    internal int TriggerPoses;
+
     /// <summary>Index in the world's list of triggers, or of solids of its layer (-1 when none).</summary>
     internal int ListIndex { get; set; } = -1;
 

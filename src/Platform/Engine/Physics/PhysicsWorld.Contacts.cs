@@ -34,9 +34,11 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> _events = new();
     private readonly List<Component> _receivers = new();
 
-    private static ulong PairKey(Collider a, Collider b)
+    private static ulong PairKey(Collider a, Collider b) => PairKey(a.ColliderId, b.ColliderId);
+
+    private static ulong PairKey(int a, int b)
     {
-        uint x = (uint)a.ColliderId, y = (uint)b.ColliderId;
+        uint x = (uint)a, y = (uint)b;
         return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
     }
 

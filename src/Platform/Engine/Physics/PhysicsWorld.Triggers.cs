@@ -23,17 +23,18 @@ public sealed partial class PhysicsWorld
     private uint _layersWithSolids;
 
     /// <summary>A shape with the pose and box it is tested at.</summary>
-    private readonly struct Placed(Collider collider, RigidBodyShape shape, JVector position, JQuaternion orientation, JBoundingBox box)
+    private readonly struct Placed(Collider collider, int colliderId, RigidBodyShape shape, JVector position, JQuaternion orientation, JBoundingBox box)
     {
         public readonly Collider Collider = collider;
+        public readonly int ColliderId = colliderId;
         public readonly RigidBodyShape Shape = shape;
         public readonly JVector Position = position;
         public readonly JQuaternion Orientation = orientation;
         public readonly JBoundingBox Box = box;
     }
 
-    private static Placed PlaceTrigger(Collider c, int shape)
-        => new(c, c.Shapes[shape], c.TriggerPosition, c.TriggerOrientation, c.TriggerBoxes[shape]);
+    private static Placed PlaceTrigger(in TriggerIndex.Entry e)
+        => new(e.Collider, e.ColliderId, e.ShapeRef, e.Position, e.Orientation, e.Box);
 
     private static Placed PlaceSolid(Collider c, RigidBodyShape s)
     {
@@ -43,7 +44,7 @@ public sealed partial class PhysicsWorld
         var box = s.WorldBoundingBox;
         // A limb's box in the tree spans its recent swing: test triggers against the limb's own.
         if (s is PosedShape limb) limb.TightBox(orientation, position, out box);
-        return new Placed(c, s, position, orientation, box);
+        return new Placed(c, c.ColliderId, s, position, orientation, box);
     }
 
     // ---- filing -----------------------------------------------------------------------------------
@@ -94,6 +95,7 @@ public sealed partial class PhysicsWorld
 
     private static void PoseTrigger(Collider c, Vector3 position, Quaternion rotation)
     {
+        c.TriggerPoses++;
         c.SyncedPosition = position;
         c.SyncedRotation = rotation;
         c.TriggerPosition = JitterMath.ToJ(position);
@@ -103,18 +105,13 @@ public sealed partial class PhysicsWorld
             c.Shapes[i].CalculateBoundingBox(c.TriggerOrientation, c.TriggerPosition, out c.TriggerBoxes[i]);
     }
 
+    private static readonly Action<Collider> PoseAtTransform = static c => PoseTrigger(c, c.Transform.Position, c.Transform.Rotation);
+
     /// <summary>Every trigger takes its object's current pose; the indexes are re-sorted.</summary>
     private void PoseTriggers()
     {
-        if (_triggers.Count == 0) return;
-        foreach (var c in _triggers)
-        {
-            var t = c.Transform;
-            var pos = t.Position;
-            var rot = t.Rotation;
-            if (pos != c.SyncedPosition || rot != c.SyncedRotation) PoseTrigger(c, pos, rot);
-        }
-        for (int layer = 0; layer < 32; layer++) _triggerLayers[layer]?.Refresh();
+        for (uint left = _layersWithTriggers; left != 0; left &= left - 1)
+            _triggerLayers[BitOperations.TrailingZeroCount(left)]!.Refresh(PoseAtTransform);
     }
 
     // ---- finding overlaps -------------------------------------------------------------------------
@@ -154,7 +151,7 @@ public sealed partial class PhysicsWorld
                 }
                 var other = _triggerLayers[l]!;
                 var (small, large) = index.Count <= other.Count ? (index, other) : (other, index);
-                foreach (ref readonly var e in small.Items) MeetIndex(large, PlaceTrigger(e.Collider, e.Shape));
+                foreach (ref readonly var e in small.Items) MeetIndex(large, PlaceTrigger(e));
             }
         }
     }
@@ -169,7 +166,7 @@ public sealed partial class PhysicsWorld
             ref readonly var e = ref items[i];
             if (e.Box.Min.X < minX) break;
             if (!BoxesTouch(e.Box, shape.Box)) continue;
-            Meet(PlaceTrigger(e.Collider, e.Shape), shape);
+            Meet(PlaceTrigger(e), shape);
         }
     }
 
@@ -180,7 +177,7 @@ public sealed partial class PhysicsWorld
         {
             QuerySolids(e.Box, (int)layers, null);
             if (_solids.Count == 0) continue;
-            var trigger = PlaceTrigger(e.Collider, e.Shape);
+            var trigger = PlaceTrigger(e);
             foreach (var (solid, s) in _solids)
             {
                 var placed = PlaceSolid(solid, s);
@@ -201,7 +198,7 @@ public sealed partial class PhysicsWorld
             for (int j = i + 1; j < items.Length && items[j].Box.Min.X <= a.Box.Max.X; j++)
             {
                 ref readonly var b = ref items[j];
-                if (BoxesTouch(a.Box, b.Box)) Meet(PlaceTrigger(a.Collider!, a.Shape), PlaceTrigger(b.Collider!, b.Shape));
+                if (BoxesTouch(a.Box, b.Box)) Meet(PlaceTrigger(a), PlaceTrigger(b));
             }
         }
     }
@@ -215,11 +212,13 @@ public sealed partial class PhysicsWorld
     {
         var a = trigger.Collider;
         var b = other.Collider;
-        if (a == b || SameOwner(a, b)) return;
-        ulong key = PairKey(a, b);
+        ulong key = PairKey(trigger.ColliderId, other.ColliderId);
         ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
         bool known = !Unsafe.IsNullRef(ref pair);
         if (known && pair.Seen == _stamp) return;
+        // A pair already reported passed this test; one whose owners have come together since is ended by
+        // the check of every reported pair after the step.
+        if (!known && (a == b || SameOwner(a, b))) return;
         if (!Overlap(trigger, other)) return;
         if (known)
         {

@@ -1,3 +1,4 @@
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Pumpkin.Engine;
@@ -7,6 +8,8 @@ namespace Pumpkin.Engine;
 /// list, and nothing of the other layers: a crowd's wide sensing triggers never wade through each other
 /// or through the crowd's bodies, as they would in one tree holding every shape of the world.
 /// Re-sorted each step by insertion, which costs little since triggers move a little per step.
+/// Each entry holds the shape and the pose it is tested at, so finding overlaps reads the index and
+/// the shapes, not the colliders with their lists.
 /// </summary>
 internal sealed class TriggerIndex
 {
@@ -17,6 +20,17 @@ internal sealed class TriggerIndex
         public Collider Collider;
 
         public int Shape;
+
+        public RigidBodyShape ShapeRef;
+
+        public JVector Position;
+
+        public JQuaternion Orientation;
+
+        public int ColliderId;
+
+        /// <summary>The collider's <see cref="Collider.TriggerPoses"/> when this entry was brought up to date.</summary>
+        public int Poses;
     }
 
     private Entry[] _items = new Entry[16];
@@ -39,7 +53,12 @@ internal sealed class TriggerIndex
         var box = collider.TriggerBoxes[shape];
         int at = UpperBound(box.Min.X);
         Array.Copy(_items, at, _items, at + 1, _count - at);
-        _items[at] = new Entry { Box = box, Collider = collider, Shape = shape };
+        _items[at] = new Entry
+        {
+            Box = box, Collider = collider, Shape = shape, ShapeRef = collider.Shapes[shape],
+            Position = collider.TriggerPosition, Orientation = collider.TriggerOrientation,
+            ColliderId = collider.ColliderId, Poses = collider.TriggerPoses,
+        };
         _count++;
         _widest = MathF.Max(_widest, box.Max.X - box.Min.X);
     }
@@ -58,14 +77,26 @@ internal sealed class TriggerIndex
         _count = n;
     }
 
-    /// <summary>Copies the colliders' current boxes and restores the order.</summary>
-    public void Refresh()
+    /// <summary>
+    /// Every trigger takes its object's current pose (<paramref name="pose"/> when it moved), the entries
+    /// copy the new poses and boxes, and the order is restored.
+    /// </summary>
+    public void Refresh(Action<Collider> pose)
     {
         float widest = 0f;
         for (int i = 0; i < _count; i++)
         {
             ref var e = ref _items[i];
-            e.Box = e.Collider.TriggerBoxes[e.Shape];
+            var c = e.Collider;
+            var t = c.Transform;
+            if (t.Position != c.SyncedPosition || t.Rotation != c.SyncedRotation) pose(c);
+            if (e.Poses != c.TriggerPoses)
+            {
+                e.Poses = c.TriggerPoses;
+                e.Box = c.TriggerBoxes[e.Shape];
+                e.Position = c.TriggerPosition;
+                e.Orientation = c.TriggerOrientation;
+            }
             widest = MathF.Max(widest, e.Box.Max.X - e.Box.Min.X);
         }
         _widest = widest;
