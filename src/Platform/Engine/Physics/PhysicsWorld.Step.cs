@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -60,27 +61,27 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < _own.Count; i++)
         {
-            var c = _own[i];
-            var body = c.OwnBody!;
-            var t = c.Transform;
+            ref var own = ref CollectionsMarshal.AsSpan(_own)[i];
+            var body = own.Body;
+            var t = own.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
-            bool turned = rot != c.SyncedRotation;
-            if (!turned && pos == c.SyncedPosition)
+            bool turned = rot != own.SyncedRotation;
+            if (!turned && pos == own.SyncedPosition)
             {
-                if (c.MovesByCode) Stop(body);
+                if (body.MotionType == MotionType.Kinematic) Stop(body);
                 continue;
             }
             if (body.MotionType == MotionType.Static)
             {
                 // The fresh kinematic body stands at the new pose already and lands at the end of the list,
                 // so slot i now holds a collider not yet seen this step.
-                StartMovingByCode(c);
+                StartMovingByCode(own.Collider);
                 i--;
                 continue;
             }
-            c.SyncedPosition = pos;
-            c.SyncedRotation = rot;
+            own.SyncedPosition = pos;
+            own.SyncedRotation = rot;
             Follow(body, pos, rot, turned, inv);
         }
 
@@ -241,22 +242,22 @@ public sealed partial class PhysicsWorld
         if (_world == null) return;
         for (int i = 0; i < _own.Count; i++)
         {
-            var c = _own[i];
-            var t = c.Transform;
+            ref var own = ref CollectionsMarshal.AsSpan(_own)[i];
+            var t = own.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
-            if (pos == c.SyncedPosition && rot == c.SyncedRotation) continue;
-            var body = c.OwnBody!;
+            if (pos == own.SyncedPosition && rot == own.SyncedRotation) continue;
+            var body = own.Body;
             if (body.MotionType == MotionType.Static)
             {
-                StartMovingByCode(c);
+                StartMovingByCode(own.Collider);
                 i--;
                 continue;
             }
             body.Position = JitterMath.ToJ(pos);
             body.Orientation = JitterMath.ToJ(rot);
-            c.SyncedPosition = pos;
-            c.SyncedRotation = rot;
+            own.SyncedPosition = pos;
+            own.SyncedRotation = rot;
         }
         foreach (var rb in _bodies)
         {

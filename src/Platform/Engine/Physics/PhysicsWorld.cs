@@ -27,7 +27,21 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly GameEngine _engine;
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly Dictionary<ulong, LimbHull> _hulls = new();
-    private readonly List<Collider> _own = new();
+    private readonly List<Own> _own = new();
+    private static readonly Action<Own, int> SetOwnIndex = static (x, i) => x.Collider.OwnIndex = i;
+
+    /// <summary>
+    /// A solid with a body of its own (static, or kinematic once code moves it), with what bringing it to its
+    /// transform each step reads and writes: a crowd's thousands of capsules are gone through in one array.
+    /// </summary>
+    private struct Own(Collider collider, Transform transform, RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        public readonly Collider Collider = collider;
+        public readonly Transform Transform = transform;
+        public readonly RigidBody Body = body;
+        public Vector3 SyncedPosition = position;
+        public Quaternion SyncedRotation = rotation;
+    }
     private readonly List<Limb> _limbs = new();
     private static readonly Action<Limb, int> SetLimbIndex = static (x, i) => x.Collider.LimbIndex = i;
 
@@ -251,7 +265,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (c.MovesByCode) MakeKinematic(body);
         else body.MotionType = MotionType.Static;
         c.OwnBody = body;
-        SlotList.Add(_own, c, static (x, i) => x.OwnIndex = i);
+        SlotList.Add(_own, new Own(c, t, body, c.SyncedPosition, c.SyncedRotation), SetOwnIndex);
     }
 
     private void RemoveShapes(Collider c, bool rebuilding = false)
@@ -276,7 +290,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             if (c.OwnBody.IsValid) _world!.Remove(c.OwnBody);
             c.OwnBody = null;
-            SlotList.Remove(_own, c, c.OwnIndex, static (x, i) => x.OwnIndex = i);
+            SlotList.Remove(_own, _own[c.OwnIndex], c.OwnIndex, SetOwnIndex);
         }
         else if (c.Hull != null) LeaveHull(c);
         else if (c.AttachedRigidbody?.Body is { IsValid: true } body && c.Shapes.Count > 0)
