@@ -141,6 +141,15 @@ public class TriggerTests
         Assert.Equal(["Zone:enter:Walker", "Zone:exit:Walker", "Zone:enter:Walker"], journal);
     }
 
+    /// <summary>A 2 m trigger box at the origin, logging into <paramref name="journal"/>, with a coin resting inside near its edge.</summary>
+    private static BoxCollider ZoneWithCoin(GameEngine engine, List<string> journal)
+    {
+        var zone = engine.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        zone.Log(journal);
+        engine.Ball("Coin", new Vector3(0.8f, 0, 0), 0.1f);
+        return zone;
+    }
+
     [Theory]
     [InlineData("turn solid", true)]
     [InlineData("shrink", true)]
@@ -150,9 +159,7 @@ public class TriggerTests
     {
         using var engine = TestEngine.Create();
         var journal = new List<string>();
-        var zone = engine.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
-        zone.Log(journal);
-        engine.Ball("Coin", new Vector3(0.8f, 0, 0), 0.1f);
+        var zone = ZoneWithCoin(engine, journal);
         var (v, i) = PhysicsScene.BoxMesh(new Vector3(1, 1, 1));
         var hull = engine.Place("Well", new Vector3(5, 0, 0)).AddComponent<MeshCollider>(m => { m.SetMesh(v, i); m.IsTrigger = true; });
         hull.Log(journal);
@@ -181,9 +188,7 @@ public class TriggerTests
     {
         using var engine = TestEngine.Create();
         var journal = new List<string>();
-        var zone = engine.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
-        zone.Log(journal);
-        engine.Ball("Coin", new Vector3(0.8f, 0, 0), 0.1f);
+        var zone = ZoneWithCoin(engine, journal);
         engine.Ball("Far", new Vector3(1.6f, 0, 0), 0.1f);
         engine.Step(2);
         for (int blow = 0; blow < 3; blow++)

@@ -39,7 +39,6 @@ internal sealed class LimbHull(Rigidbody owner) : RigidBodyShape
     {
         _stale = true;
         Limbs.Add(c);
-        LayerBits |= 1u << c.FiledLayer;
         GatherParts();
     }
 
@@ -47,17 +46,20 @@ internal sealed class LimbHull(Rigidbody owner) : RigidBodyShape
     {
         _stale = true;
         Limbs.Remove(c);
-        LayerBits = 0;
-        foreach (var l in Limbs) LayerBits |= 1u << l.FiledLayer;
         GatherParts();
     }
 
     private void GatherParts()
     {
         var parts = new List<Part>();
+        uint layers = 0;
         foreach (var c in Limbs)
+        {
+            layers |= 1u << c.FiledLayer;
             foreach (var s in c.Shapes) parts.Add(new Part(c, (PosedShape)s, c.FiledLayer));
+        }
         _parts = parts.ToArray();
+        LayerBits = layers;
     }
 
     /// <summary>The limb nearest a world point (where a contact with the hull was made).</summary>

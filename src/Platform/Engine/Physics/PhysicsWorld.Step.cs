@@ -123,12 +123,8 @@ public sealed partial class PhysicsWorld
             var limb = _limbs[i];
             if (!PosedShape.RelativePose(limb.Transform, limb.Body, out var pos, out var rot))
             {
-                var c = limb.Collider;
-                c.OwnerRigidbody = FindOwner(c);
-                RemoveShapes(c);
-                Build(_world!, c, BodyFor(c));
                 // The list lost this slot (its last entry moved in) and may have gained one at its end.
-                i--;
+                if (RefileOwner(limb.Collider)) i--;
                 continue;
             }
             if (limb.Shape is { } shape)

@@ -93,7 +93,7 @@ public sealed partial class PhysicsWorld
 
     // ---- poses ------------------------------------------------------------------------------------
 
-    private static void PoseTrigger(Collider c, Vector3 position, Quaternion rotation)
+    internal static void PoseTrigger(Collider c, Vector3 position, Quaternion rotation)
     {
         c.TriggerPoses++;
         c.SyncedPosition = position;
@@ -105,13 +105,11 @@ public sealed partial class PhysicsWorld
             c.Shapes[i].CalculateBoundingBox(c.TriggerOrientation, c.TriggerPosition, out c.TriggerBoxes[i]);
     }
 
-    private static readonly Action<Collider> PoseAtTransform = static c => PoseTrigger(c, c.Transform.Position, c.Transform.Rotation);
-
     /// <summary>Every trigger takes its object's current pose; the indexes are re-sorted.</summary>
     private void PoseTriggers()
     {
         for (uint left = _layersWithTriggers; left != 0; left &= left - 1)
-            _triggerLayers[BitOperations.TrailingZeroCount(left)]!.Refresh(PoseAtTransform);
+            _triggerLayers[BitOperations.TrailingZeroCount(left)]!.Refresh();
     }
 
     // ---- finding overlaps -------------------------------------------------------------------------
@@ -252,8 +250,7 @@ public sealed partial class PhysicsWorld
                 var c = e.Collider;
                 if (ignore != null && IsSelfOrChild(c, ignore)) continue;
                 if (!RayMeetsBox(origin, dir, e.Box, best)) continue;
-                var shape = c.Shapes[e.Shape];
-                if (!NarrowPhase.RayCast(shape, c.TriggerOrientation, c.TriggerPosition, o, d, out float lambda, out var n)) continue;
+                if (!NarrowPhase.RayCast(e.ShapeRef, e.Orientation, e.Position, o, d, out float lambda, out var n)) continue;
                 // A ray that starts inside a trigger does not hit it, as with solids.
                 if (!(lambda > 0f) || lambda >= best) continue;
                 best = lambda;
@@ -301,7 +298,7 @@ public sealed partial class PhysicsWorld
                 if (e.Box.Min.X < minX) break;
                 var c = e.Collider;
                 if (!BoxesTouch(e.Box, box) || results.Contains(c)) continue;
-                if (NarrowPhase.Overlap(_querySphere, c.Shapes[e.Shape], identity, c.TriggerOrientation, center, c.TriggerPosition)) results.Add(c);
+                if (NarrowPhase.Overlap(_querySphere, e.ShapeRef, identity, e.Orientation, center, e.Position)) results.Add(c);
             }
         }
     }

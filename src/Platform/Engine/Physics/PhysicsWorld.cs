@@ -191,19 +191,26 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private void RefreshOwners(Rigidbody rb)
     {
         foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>(true))
+            if (c.World == this) RefileOwner(c);
+    }
+
+    /// <summary>
+    /// Finds a collider's owner again; a solid whose body that changes moves its shapes to the new one.
+    /// </summary>
+    /// <returns>True when the shapes were built anew (the world's lists may have changed).</returns>
+    private bool RefileOwner(Collider c)
+    {
+        c.OwnerRigidbody = FindOwner(c);
+        var body = BodyFor(c);
+        if (body == c.AttachedRigidbody) return false;
+        if (c.BuiltAsTrigger)
         {
-            if (c.World != this) continue;
-            c.OwnerRigidbody = FindOwner(c);
-            var body = BodyFor(c);
-            if (body == c.AttachedRigidbody) continue;
-            if (c.BuiltAsTrigger)
-            {
-                c.AttachedRigidbody = body;
-                continue;
-            }
-            RemoveShapes(c);
-            Build(_world!, c, body);
+            c.AttachedRigidbody = body;
+            return false;
         }
+        RemoveShapes(c);
+        Build(_world!, c, body);
+        return true;
     }
 
     /// <summary>New shapes after a size, flag or mesh change; overlaps are kept and re-judged at the next step.</summary>

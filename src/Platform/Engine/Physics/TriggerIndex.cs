@@ -77,11 +77,8 @@ internal sealed class TriggerIndex
         _count = n;
     }
 
-    /// <summary>
-    /// Every trigger takes its object's current pose (<paramref name="pose"/> when it moved), the entries
-    /// copy the new poses and boxes, and the order is restored.
-    /// </summary>
-    public void Refresh(Action<Collider> pose)
+    /// <summary>Every trigger takes its object's current pose, the entries copy the new poses and boxes, and the order is restored.</summary>
+    public void Refresh()
     {
         float widest = 0f;
         for (int i = 0; i < _count; i++)
@@ -89,7 +86,9 @@ internal sealed class TriggerIndex
             ref var e = ref _items[i];
             var c = e.Collider;
             var t = c.Transform;
-            if (t.Position != c.SyncedPosition || t.Rotation != c.SyncedRotation) pose(c);
+            var position = t.Position;
+            var rotation = t.Rotation;
+            if (position != c.SyncedPosition || rotation != c.SyncedRotation) PhysicsWorld.PoseTrigger(c, position, rotation);
             if (e.Poses != c.TriggerPoses)
             {
                 e.Poses = c.TriggerPoses;
