@@ -91,7 +91,9 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        // A root's translation row is its local position: no matrix to build for the many root objects
+        // (a crowd's bodies) read every frame.
+        get => Parent == null ? _localPosition : LocalToWorld.Translation;
         set
         {
             if (Parent == null) LocalPosition = value;

@@ -29,14 +29,33 @@ public sealed class NavMeshAgent : Component
     /// <summary>Change of speed per second, m/s². Default 8.</summary>
     public float Acceleration { get; set; } = 8f;
 
+    private float _radius = 0.5f;
+    private int _areaMask = NavAreas.AllAreas;
+
     /// <summary>Radius for keeping apart from other agents, metres. Default 0.5.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            if (WorldIndex >= 0) Engine.Navigation.RadiusChanged(this);
+        }
+    }
 
     /// <summary>Height of the object's origin above the surface. Default 0 (origin at the feet).</summary>
     public float BaseOffset { get; set; }
 
     /// <summary>Areas the agent may walk. Default all areas.</summary>
-    public int AreaMask { get; set; } = NavAreas.AllAreas;
+    public int AreaMask
+    {
+        get => _areaMask;
+        set
+        {
+            _areaMask = value;
+            if (WorldIndex >= 0) Engine.Navigation.Regroup(this);
+        }
+    }
 
     /// <summary>When true (default) the agent turns its object toward its motion about the Y axis.</summary>
     public bool UpdateRotation { get; set; } = true;
@@ -67,6 +86,7 @@ public sealed class NavMeshAgent : Component
     internal int DestinationCell = -1;
     internal int PlannedCell = -1;
     internal int WorldIndex = -1;
+    internal long CountedGroup = NavigationWorld.NoGroup;
     internal FlowField? Field;
     internal FlowField? SteerField;
     internal int StepCell = -1;
@@ -97,6 +117,7 @@ public sealed class NavMeshAgent : Component
     public void ResetPath()
     {
         HasDestination = false;
+        if (WorldIndex >= 0) Engine.Navigation.Regroup(this);
         HasPath = false;
         PlanDirty = false;
         Field = null;

@@ -6,6 +6,7 @@ namespace Pumpkin.Engine;
 public sealed partial class NavigationWorld
 {
     private readonly List<NavMeshAgent> _agents = new();
+    private Transform[] _transforms = new Transform[64];
     private readonly List<FlowField> _fields = new();
     private readonly Dictionary<long, int> _groupCounts = new();
     private readonly NavSpatialHash _hash = new();
@@ -30,8 +31,18 @@ public sealed partial class NavigationWorld
 
     internal void AddAgent(NavMeshAgent a)
     {
-        a.WorldIndex = _agents.Count;
+        int i = _agents.Count;
+        if (_transforms.Length <= i)
+        {
+            Array.Resize(ref _transforms, _transforms.Length * 2);
+            Array.Resize(ref _radii, _transforms.Length);
+            Array.Resize(ref _positions, _transforms.Length);
+        }
+        a.WorldIndex = i;
         _agents.Add(a);
+        _transforms[i] = a.Transform;
+        _radii[i] = a.Radius;
+        Regroup(a);
     }
 
     internal void RemoveAgent(NavMeshAgent a)
@@ -39,10 +50,37 @@ public sealed partial class NavigationWorld
         int i = a.WorldIndex;
         if (i < 0 || i >= _agents.Count || _agents[i] != a) return;
         int last = _agents.Count - 1;
-        _agents[i] = _agents[last];
-        _agents[i].WorldIndex = i;
+        var moved = _agents[last];
+        _agents[i] = moved;
+        _transforms[i] = _transforms[last];
+        _radii[i] = _radii[last];
+        moved.WorldIndex = i;
         _agents.RemoveAt(last);
+        _transforms[last] = null!;
         a.WorldIndex = -1;
+        Regroup(a);
+    }
+
+    internal void RadiusChanged(NavMeshAgent a) => _radii[a.WorldIndex] = a.Radius;
+
+    /// <summary>No destination group: the agent is counted nowhere.</summary>
+    internal const long NoGroup = long.MinValue;
+
+    /// <summary>
+    /// Keeps <see cref="_groupCounts"/> (agents walking to each destination cell, per area mask) up to date
+    /// as an agent's destination, mask or registration changes, so a frame need not count the crowd again.
+    /// </summary>
+    internal void Regroup(NavMeshAgent a)
+    {
+        long key = a.WorldIndex >= 0 && a.HasDestination ? GroupKey(a) : NoGroup;
+        if (key == a.CountedGroup) return;
+        if (a.CountedGroup != NoGroup)
+        {
+            ref int old = ref CollectionsMarshal.GetValueRefOrNullRef(_groupCounts, a.CountedGroup);
+            if (--old == 0) _groupCounts.Remove(a.CountedGroup);
+        }
+        if (key != NoGroup) CollectionsMarshal.GetValueRefOrAddDefault(_groupCounts, key, out _)++;
+        a.CountedGroup = key;
     }
 
     private void ClearFields()
@@ -68,6 +106,7 @@ public sealed partial class NavigationWorld
             a.PlanDirty = true;
         }
         a.HasDestination = true;
+        Regroup(a);
         return true;
     }
 
@@ -82,30 +121,23 @@ public sealed partial class NavigationWorld
         var s = EnsureSurface();
         if (s == null) return;
         int n = _agents.Count;
-        if (_positions.Length < n)
-        {
-            _positions = new Vector3[Math.Max(n, _positions.Length * 2)];
-            _radii = new float[_positions.Length];
-        }
-
-        _groupCounts.Clear();
         float maxRadius = 0.25f;
         for (int i = 0; i < n; i++)
         {
-            var a = _agents[i];
-            var t = a.Transform;
-            // A root object's local position is its world position, without building its matrix.
-            _positions[i] = a.Position = t.Parent == null ? t.LocalPosition : t.Position;
-            _radii[i] = a.Radius;
-            maxRadius = MathF.Max(maxRadius, a.Radius);
-            if (a.HasDestination) CollectionsMarshal.GetValueRefOrAddDefault(_groupCounts, GroupKey(a), out _)++;
+            // Only transforms and radii are read here: the agents themselves are visited once, below.
+            _positions[i] = _transforms[i].Position;
+            maxRadius = MathF.Max(maxRadius, _radii[i]);
         }
+        _hash.Build(_positions, n, 2f * maxRadius);
 
         int searches = 0;
-        for (int i = 0; i < n; i++) Plan(s, _agents[i], ref searches);
-
-        _hash.Build(_positions, n, 2f * maxRadius);
-        for (int i = 0; i < n; i++) Move(s, i, dt);
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            a.Position = _positions[i];
+            Plan(s, a, ref searches);
+            Move(s, i, a, dt);
+        }
     }
 
     private static long GroupKey(NavMeshAgent a) => ((long)a.AreaMask << 32) | (uint)a.DestinationCell;
@@ -113,7 +145,7 @@ public sealed partial class NavigationWorld
     private void Plan(NavSurface s, NavMeshAgent a, ref int searches)
     {
         if (!a.HasDestination) return;
-        if (_groupCounts[GroupKey(a)] >= FlowFieldMinAgents)
+        if (_groupCounts.GetValueOrDefault(a.CountedGroup) >= FlowFieldMinAgents)
         {
             var f = a.Field;
             if (f == null || f.Cell != a.DestinationCell || f.Mask != a.AreaMask) f = GetField(s, a.DestinationCell, a.AreaMask);

@@ -19,9 +19,8 @@ public sealed partial class NavigationWorld
     /// </summary>
     public const float SeparationSpeed = 3f;
 
-    private void Move(NavSurface s, int i, float dt)
+    private void Move(NavSurface s, int i, NavMeshAgent a, float dt)
     {
-        var a = _agents[i];
         var pos = a.Position;
         int mask = a.AreaMask;
         int cell = s.CellAt(pos.X, pos.Z);
