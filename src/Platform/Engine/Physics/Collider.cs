@@ -119,11 +119,6 @@ public abstract partial class Collider : Component
 
     internal JQuaternion TriggerOrientation = JQuaternion.Identity;
 
-    /// <summary>A trigger's world boxes, one per shape.</summary>
-    internal JBoundingBox[] TriggerBoxes = [];
-
-    /// <summary>Counts the trigger's poses, so the trigger index copies a pose only when there is a new one.</summary>
-    internal int TriggerPoses;
 
     /// <summary>Index in the world's list of triggers, or of solids of its layer (-1 when none).</summary>
     internal int ListIndex { get; set; } = -1;
@@ -133,7 +128,11 @@ public abstract partial class Collider : Component
 
     private JBoundingBox BoxOf(int shape)
     {
-        if (BuiltAsTrigger) return TriggerBoxes[shape];
+        if (BuiltAsTrigger)
+        {
+            Shapes[shape].CalculateBoundingBox(TriggerOrientation, TriggerPosition, out var posed);
+            return posed;
+        }
         if (Shapes[shape] is not PosedShape limb) return Shapes[shape].WorldBoundingBox;
         limb.TightBox(out var box);
         return box;

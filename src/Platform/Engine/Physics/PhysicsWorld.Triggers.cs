@@ -93,16 +93,10 @@ public sealed partial class PhysicsWorld
 
     // ---- poses ------------------------------------------------------------------------------------
 
-    internal static void PoseTrigger(Collider c, Vector3 position, Quaternion rotation)
+    private static void PoseTrigger(Collider c, Vector3 position, Quaternion rotation)
     {
-        c.TriggerPoses++;
-        c.SyncedPosition = position;
-        c.SyncedRotation = rotation;
         c.TriggerPosition = JitterMath.ToJ(position);
         c.TriggerOrientation = JitterMath.ToJ(rotation);
-        if (c.TriggerBoxes.Length != c.Shapes.Count) c.TriggerBoxes = new JBoundingBox[c.Shapes.Count];
-        for (int i = 0; i < c.Shapes.Count; i++)
-            c.Shapes[i].CalculateBoundingBox(c.TriggerOrientation, c.TriggerPosition, out c.TriggerBoxes[i]);
     }
 
     /// <summary>Every trigger takes its object's current pose; the indexes are re-sorted.</summary>

@@ -29,8 +29,8 @@ internal sealed class TriggerIndex
 
         public int ColliderId;
 
-        /// <summary>The collider's <see cref="Collider.TriggerPoses"/> when this entry was brought up to date.</summary>
-        public int Poses;
+        /// <summary>The collider's transform, read here so a step's posing never opens the collider.</summary>
+        public Transform Transform;
     }
 
     private Entry[] _items = new Entry[16];
@@ -50,14 +50,15 @@ internal sealed class TriggerIndex
     public void Add(Collider collider, int shape)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        var box = collider.TriggerBoxes[shape];
+        var shapeRef = collider.Shapes[shape];
+        shapeRef.CalculateBoundingBox(collider.TriggerOrientation, collider.TriggerPosition, out var box);
         int at = UpperBound(box.Min.X);
         Array.Copy(_items, at, _items, at + 1, _count - at);
         _items[at] = new Entry
         {
-            Box = box, Collider = collider, Shape = shape, ShapeRef = collider.Shapes[shape],
+            Box = box, Collider = collider, Shape = shape, ShapeRef = shapeRef,
             Position = collider.TriggerPosition, Orientation = collider.TriggerOrientation,
-            ColliderId = collider.ColliderId, Poses = collider.TriggerPoses,
+            ColliderId = collider.ColliderId, Transform = collider.Transform,
         };
         _count++;
         _widest = MathF.Max(_widest, box.Max.X - box.Min.X);
@@ -77,24 +78,26 @@ internal sealed class TriggerIndex
         _count = n;
     }
 
-    /// <summary>Every trigger takes its object's current pose, the entries copy the new poses and boxes, and the order is restored.</summary>
+    /// <summary>
+    /// Every entry takes its object's current pose and box, and the order is restored. A moved trigger's
+    /// collider learns its new pose too, for its <see cref="Collider.Bounds"/>; a still one is not touched.
+    /// </summary>
     public void Refresh()
     {
         float widest = 0f;
         for (int i = 0; i < _count; i++)
         {
             ref var e = ref _items[i];
-            var c = e.Collider;
-            var t = c.Transform;
-            var position = t.Position;
-            var rotation = t.Rotation;
-            if (position != c.SyncedPosition || rotation != c.SyncedRotation) PhysicsWorld.PoseTrigger(c, position, rotation);
-            if (e.Poses != c.TriggerPoses)
+            var t = e.Transform;
+            var position = JitterMath.ToJ(t.Position);
+            var orientation = JitterMath.ToJ(t.Rotation);
+            if (position != e.Position || orientation != e.Orientation)
             {
-                e.Poses = c.TriggerPoses;
-                e.Box = c.TriggerBoxes[e.Shape];
-                e.Position = c.TriggerPosition;
-                e.Orientation = c.TriggerOrientation;
+                e.Position = position;
+                e.Orientation = orientation;
+                e.ShapeRef.CalculateBoundingBox(orientation, position, out e.Box);
+                e.Collider.TriggerPosition = position;
+                e.Collider.TriggerOrientation = orientation;
             }
             widest = MathF.Max(widest, e.Box.Max.X - e.Box.Min.X);
         }
