@@ -109,7 +109,8 @@ public sealed class NavMeshAgent : Component
     /// </summary>
     public bool SetDestination(Vector3 target)
     {
-        if (!IsActiveAndEnabled) return false;
+        // A walking agent is enabled and active by definition; only one that is not walking asks its hierarchy.
+        if (WorldIndex < 0 && !IsActiveAndEnabled) return false;
         return Engine.Navigation.SetAgentDestination(this, target);
     }
 

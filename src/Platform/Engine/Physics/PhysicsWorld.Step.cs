@@ -62,17 +62,17 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _own.Count; i++)
         {
             ref var own = ref CollectionsMarshal.AsSpan(_own)[i];
-            var body = own.Body;
             var t = own.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
             bool turned = rot != own.SyncedRotation;
+            ref var data = ref own.Data.Data;
             if (!turned && pos == own.SyncedPosition)
             {
-                if (body.MotionType == MotionType.Kinematic) Stop(body);
+                if (data.MotionType == MotionType.Kinematic) Stop(ref data);
                 continue;
             }
-            if (body.MotionType == MotionType.Static)
+            if (data.MotionType == MotionType.Static)
             {
                 // The fresh kinematic body stands at the new pose already and lands at the end of the list,
                 // so slot i now holds a collider not yet seen this step.
@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
             }
             own.SyncedPosition = pos;
             own.SyncedRotation = rot;
-            Follow(body, pos, rot, turned, inv);
+            Follow(own.Body, ref data, pos, rot, turned, inv);
         }
 
         for (int i = 0; i < _bodies.Count; i++)
@@ -170,17 +170,21 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Zero velocities of a kinematic body (written to its data directly: it is kept awake).</summary>
-    private static void Stop(RigidBody body)
+    private static void Stop(RigidBody body) => Stop(ref body.Data);
+
+    private static void Stop(ref RigidBodyData d)
     {
-        ref var d = ref body.Data;
         d.Velocity = JVector.Zero;
         d.AngularVelocity = JVector.Zero;
     }
 
     /// <summary>Velocity that carries a kinematic body to the pose by the end of the step; a long jump is a teleport.</summary>
     private static void Follow(RigidBody body, Vector3 pos, Quaternion rot, bool turned, float invDt)
+        => Follow(body, ref body.Data, pos, rot, turned, invDt);
+
+    /// <param name="d">The body's data, which the caller may already hold.</param>
+    private static void Follow(RigidBody body, ref RigidBodyData d, Vector3 pos, Quaternion rot, bool turned, float invDt)
     {
-        ref var d = ref body.Data;
         var delta = pos - JitterMath.ToV(d.Position);
         if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Unmanaged;
 using Jitter2.LinearMath;
 
 namespace Pumpkin.Engine;
@@ -39,6 +40,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         public readonly Collider Collider = collider;
         public readonly Transform Transform = transform;
         public readonly RigidBody Body = body;
+
+        /// <summary>The body's data in Jitter's buffer, reached without opening the body object.</summary>
+        public readonly JHandle<RigidBodyData> Data = body.Handle;
         public Vector3 SyncedPosition = position;
         public Quaternion SyncedRotation = rotation;
     }
