@@ -59,14 +59,22 @@ public class AgentTests
         Assert.True(Vector3.Dot(t.Forward, Vector3.UnitX) > 0.95f, $"forward {t.Forward}");
     }
 
-    [Fact]
-    public void Agents_WithOneDestination_DoNotOverlap()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Agents_WithOneDestination_DoNotOverlap(bool resizedWhileWalking)
     {
         using var engine = NavFixture.Ground(20f);
         engine.Navigation.Bake();
-        var a = NavFixture.Agent(engine, new Vector3(-5f, 0f, -1f), radius: 0.5f);
-        var b = NavFixture.Agent(engine, new Vector3(-5f, 0f, 1f), radius: 0.4f);
+        float start = resizedWhileWalking ? 0.1f : 1f;
+        var a = NavFixture.Agent(engine, new Vector3(-5f, 0f, -1f), radius: 0.5f * start);
+        var b = NavFixture.Agent(engine, new Vector3(-5f, 0f, 1f), radius: 0.4f * start);
         engine.Step();
+        if (resizedWhileWalking)
+        {
+            a.Radius = 0.5f;
+            b.Radius = 0.4f;
+        }
         var goal = new Vector3(4f, 0f, 0f);
         a.SetDestination(goal);
         b.SetDestination(goal);
@@ -110,6 +118,40 @@ public class AgentTests
             for (int j = i + 1; j < crowd.Count; j++)
                 closest = MathF.Min(closest, NavFixture.Flat(crowd[i].Transform.Position, crowd[j].Transform.Position));
         Assert.True(closest > 0.5f, $"two agents still stand {closest} m apart");
+    }
+
+    [Theory]
+    [InlineData("reset", 3)]
+    [InlineData("disabled", 3)]
+    [InlineData("other areas", 4)] // the leaver walks on, alone in its group
+    public void Crowd_ShrunkBelowTheFlowFieldSize_PlansSinglePaths(string leaves, int searches)
+    {
+        using var engine = WalledScene();
+        var nav = engine.Navigation;
+        var crowd = new List<NavMeshAgent>();
+        for (int i = 0; i < 4; i++) crowd.Add(NavFixture.Agent(engine, new Vector3(-7f, 0f, -3f + i * 1.2f)));
+        engine.Step();
+        var target = new Vector3(6.2f, 0f, 0.2f);
+        foreach (var a in crowd) a.SetDestination(target);
+        engine.Step(3);
+        Assert.Equal(1, nav.FlowFieldBuilds);
+        Assert.Equal(0, nav.PathSearches);
+
+        var leaver = crowd[^1];
+        switch (leaves)
+        {
+            case "reset": leaver.ResetPath(); break;
+            case "disabled": leaver.Enabled = false; break;
+            default: leaver.AreaMask = NavAreas.WalkableMask; break;
+        }
+        for (int f = 0; f < 3; f++)
+        {
+            foreach (var a in crowd.Take(crowd.Count - 1)) a.SetDestination(target);
+            engine.Step();
+        }
+
+        // The rest are too few to share a field: each plans its own path.
+        Assert.Equal(searches, nav.PathSearches);
     }
 
     [Fact]
