@@ -10,7 +10,11 @@ public sealed partial class NavigationWorld
     private readonly List<FlowField> _fields = new();
     private readonly Dictionary<long, int> _groupCounts = new();
     private readonly NavSpatialHash _hash = new();
+    // Where each agent stood after its last move (or where it was added): the crowd is hashed and kept apart
+    // by these, so a frame reads the transforms once, as it moves each agent. An agent moved by code meanwhile
+    // is seen at its new place by its own move at once and by its neighbours from the next frame on.
     private Vector3[] _positions = new Vector3[64];
+    private Vector3[] _moved = new Vector3[64];
     private float[] _radii = new float[64];
     private long _frame;
 
@@ -37,10 +41,12 @@ public sealed partial class NavigationWorld
             Array.Resize(ref _transforms, _transforms.Length * 2);
             Array.Resize(ref _radii, _transforms.Length);
             Array.Resize(ref _positions, _transforms.Length);
+            Array.Resize(ref _moved, _transforms.Length);
         }
         a.WorldIndex = i;
         _agents.Add(a);
         _transforms[i] = a.Transform;
+        _positions[i] = a.Transform.Position;
         _radii[i] = a.Radius;
         Regroup(a);
     }
@@ -54,6 +60,7 @@ public sealed partial class NavigationWorld
         _agents[i] = moved;
         _transforms[i] = _transforms[last];
         _radii[i] = _radii[last];
+        _positions[i] = _positions[last];
         moved.WorldIndex = i;
         _agents.RemoveAt(last);
         _transforms[last] = null!;
@@ -122,22 +129,20 @@ public sealed partial class NavigationWorld
         if (s == null) return;
         int n = _agents.Count;
         float maxRadius = 0.25f;
-        for (int i = 0; i < n; i++)
-        {
-            // Only transforms and radii are read here: the agents themselves are visited once, below.
-            _positions[i] = _transforms[i].Position;
-            maxRadius = MathF.Max(maxRadius, _radii[i]);
-        }
+        for (int i = 0; i < n; i++) maxRadius = MathF.Max(maxRadius, _radii[i]);
         _hash.Build(_positions, n, 2f * maxRadius);
 
+        // Each agent is visited once: it plans, and moves from where its transform is now.
         int searches = 0;
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
-            a.Position = _positions[i];
+            a.Position = _transforms[i].Position;
             Plan(s, a, ref searches);
             Move(s, i, a, dt);
+            _moved[i] = a.Position;
         }
+        (_positions, _moved) = (_moved, _positions);
     }
 
     private static long GroupKey(NavMeshAgent a) => ((long)a.AreaMask << 32) | (uint)a.DestinationCell;
