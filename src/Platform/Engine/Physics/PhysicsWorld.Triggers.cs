@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
     private uint _layersWithSolids;
 
     /// <summary>A shape with the pose and box it is tested at.</summary>
-    private readonly struct Placed(Collider collider, int colliderId, RigidBodyShape shape, JVector position, JQuaternion orientation, JBoundingBox box)
+    private readonly struct Placed(Collider collider, int colliderId, RigidBodyShape shape, JVector position, JQuaternion orientation, JBoundingBox box, in PrimitiveOverlap.Primitive primitive)
     {
         public readonly Collider Collider = collider;
         public readonly int ColliderId = colliderId;
@@ -31,10 +31,13 @@ public sealed partial class PhysicsWorld
         public readonly JVector Position = position;
         public readonly JQuaternion Orientation = orientation;
         public readonly JBoundingBox Box = box;
+
+        /// <summary>The shape at this pose for the quick overlap tests (<see cref="PrimitiveOverlap.Kind.Other"/> when none applies).</summary>
+        public readonly PrimitiveOverlap.Primitive Primitive = primitive;
     }
 
     private static Placed PlaceTrigger(in TriggerIndex.Entry e)
-        => new(e.Collider, e.ColliderId, e.ShapeRef, e.Position, e.Orientation, e.Box);
+        => new(e.Collider, e.ColliderId, e.ShapeRef, e.Position, e.Orientation, e.Box, PrimitiveOverlap.Place(e.Quick, e.Position, e.Orientation));
 
     private static Placed PlaceSolid(Collider c, RigidBodyShape s)
     {
@@ -44,7 +47,8 @@ public sealed partial class PhysicsWorld
         var box = s.WorldBoundingBox;
         // A limb's box in the tree spans its recent swing: test triggers against the limb's own.
         if (s is PosedShape limb) limb.TightBox(orientation, position, out box);
-        return new Placed(c, c.ColliderId, s, position, orientation, box);
+        PrimitiveOverlap.Describe(s, position, orientation, out var primitive);
+        return new Placed(c, c.ColliderId, s, position, orientation, box, primitive);
     }
 
     // ---- filing -----------------------------------------------------------------------------------
@@ -224,7 +228,7 @@ public sealed partial class PhysicsWorld
 
     private static bool Overlap(in Placed a, in Placed b)
     {
-        if (PrimitiveOverlap.TryOverlap(a.Shape, a.Position, a.Orientation, b.Shape, b.Position, b.Orientation, out bool overlap)) return overlap;
+        if (PrimitiveOverlap.TryOverlap(a.Primitive, b.Primitive, out bool overlap)) return overlap;
         return NarrowPhase.Overlap(a.Shape, b.Shape, a.Orientation, b.Orientation, a.Position, b.Position);
     }
 

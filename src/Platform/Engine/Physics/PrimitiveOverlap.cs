@@ -12,9 +12,10 @@ namespace Pumpkin.Engine;
 /// </summary>
 internal static class PrimitiveOverlap
 {
-    private enum Kind { Other, Sphere, Capsule, Box }
+    internal enum Kind { Other, Sphere, Capsule, Box }
 
-    private struct Primitive
+    /// <summary>A shape at a pose, as one of the primitives tested here (<see cref="Kind.Other"/> when it is none).</summary>
+    internal struct Primitive
     {
         public Kind Kind;
         public Vector3 Center;
@@ -24,13 +25,39 @@ internal static class PrimitiveOverlap
         public Vector3 HalfSize; // box: half extents, local axes
     }
 
+    /// <summary>
+    /// What a shape is as a primitive, apart from its pose: a trigger keeps its own, worked out once, so
+    /// testing it against a solid needs only its pose, not the shape object.
+    /// </summary>
+    internal readonly struct Template(Kind kind, float radius, Vector3 offset, Vector3 extent)
+    {
+        public readonly Kind Kind = kind;
+        public readonly float Radius = radius;
+
+        /// <summary>Centre of the primitive in the body's frame.</summary>
+        public readonly Vector3 Offset = offset;
+
+        /// <summary>Box: half extents; capsule: centre to the centre of a cap, along its local Y.</summary>
+        public readonly Vector3 Extent = extent;
+    }
+
     /// <summary>True when the pair was decided here; <paramref name="overlap"/> holds the answer.</summary>
     public static bool TryOverlap(RigidBodyShape a, in JVector positionA, in JQuaternion orientationA,
         RigidBodyShape b, in JVector positionB, in JQuaternion orientationB, out bool overlap)
     {
+        Describe(a, positionA, orientationA, out var pa);
+        Describe(b, positionB, orientationB, out var pb);
+        return TryOverlap(pa, pb, out overlap);
+    }
+
+    /// <summary>The same test for shapes already described at their poses.</summary>
+    public static bool TryOverlap(in Primitive a, in Primitive b, out bool overlap)
+    {
         overlap = false;
-        if (!Describe(a, positionA, orientationA, out var pa) || !Describe(b, positionB, orientationB, out var pb)) return false;
-        if (pb.Kind == Kind.Sphere && pa.Kind != Kind.Sphere) (pa, pb) = (pb, pa);
+        if (a.Kind == Kind.Other || b.Kind == Kind.Other) return false;
+        bool swap = b.Kind == Kind.Sphere && a.Kind != Kind.Sphere;
+        ref readonly var pa = ref swap ? ref b : ref a;
+        ref readonly var pb = ref swap ? ref a : ref b;
         if (pa.Kind != Kind.Sphere) return false;
         switch (pb.Kind)
         {
@@ -52,48 +79,51 @@ internal static class PrimitiveOverlap
         }
     }
 
-    private static bool Describe(RigidBodyShape shape, in JVector position, in JQuaternion orientation, out Primitive p)
+    /// <summary>Describes a shape at a pose; false (and <see cref="Kind.Other"/>) when it is no primitive handled here.</summary>
+    public static bool Describe(RigidBodyShape shape, in JVector position, in JQuaternion orientation, out Primitive p)
     {
-        p = default;
-        var offset = Vector3.Zero;
-        var inner = shape;
-        var rot = JitterMath.ToQ(orientation);
-        var body = rot;
         if (shape is PosedShape posed)
         {
             // A limb on the body of an object above it: offset and turned by its pose on that body.
-            offset = posed.Offset;
-            rot = Quaternion.Normalize(rot * posed.LocalRotation);
-            inner = posed.OriginalShape;
+            var body = JitterMath.ToQ(orientation);
+            p = Place(Bare(posed.OriginalShape, posed.Offset), position, body, Quaternion.Normalize(body * posed.LocalRotation));
         }
-        else if (shape is TransformedShape ts)
-        {
-            // Colliders only ever offset a shape (their centre); a turned or scaled one is left alone.
-            if (!ts.Transformation.Equals(JMatrix.Identity)) return false;
-            offset = JitterMath.ToV(ts.Translation);
-            inner = ts.OriginalShape;
-        }
-        p.Rotation = rot;
-        p.Center = JitterMath.ToV(position) + (offset == Vector3.Zero ? Vector3.Zero : Vector3.Transform(offset, body));
-        switch (inner)
-        {
-            case SphereShape s:
-                p.Kind = Kind.Sphere;
-                p.Radius = s.Radius;
-                return true;
-            case CapsuleShape c:
-                p.Kind = Kind.Capsule;
-                p.Radius = c.Radius;
-                p.HalfAxis = Vector3.Transform(new Vector3(0, c.Length * 0.5f, 0), rot);
-                return true;
-            case BoxShape b:
-                p.Kind = Kind.Box;
-                p.HalfSize = JitterMath.ToV(b.Size) * 0.5f;
-                return true;
-            default:
-                return false;
-        }
+        else p = Place(TemplateOf(shape), position, orientation);
+        return p.Kind != Kind.Other;
     }
+
+    /// <summary>The primitive a collider's shape stands for; <see cref="Kind.Other"/> when there is none.</summary>
+    public static Template TemplateOf(RigidBodyShape shape)
+    {
+        if (shape is not TransformedShape ts) return Bare(shape, Vector3.Zero);
+        // Colliders only ever offset a shape (their centre); a turned or scaled one is left alone.
+        if (!ts.Transformation.Equals(JMatrix.Identity)) return default;
+        return Bare(ts.OriginalShape, JitterMath.ToV(ts.Translation));
+    }
+
+    /// <summary>The primitive at a body's pose.</summary>
+    public static Primitive Place(in Template t, in JVector position, in JQuaternion orientation)
+    {
+        var rot = JitterMath.ToQ(orientation);
+        return Place(t, position, rot, rot);
+    }
+
+    private static Primitive Place(in Template t, in JVector position, Quaternion body, Quaternion rot)
+    {
+        var p = new Primitive { Kind = t.Kind, Rotation = rot, Radius = t.Radius };
+        p.Center = JitterMath.ToV(position) + (t.Offset == Vector3.Zero ? Vector3.Zero : Vector3.Transform(t.Offset, body));
+        if (t.Kind == Kind.Capsule) p.HalfAxis = Vector3.Transform(t.Extent, rot);
+        else if (t.Kind == Kind.Box) p.HalfSize = t.Extent;
+        return p;
+    }
+
+    private static Template Bare(RigidBodyShape inner, Vector3 offset) => inner switch
+    {
+        SphereShape s => new Template(Kind.Sphere, s.Radius, offset, Vector3.Zero),
+        CapsuleShape c => new Template(Kind.Capsule, c.Radius, offset, new Vector3(0f, c.Length * 0.5f, 0f)),
+        BoxShape b => new Template(Kind.Box, 0f, offset, JitterMath.ToV(b.Size) * 0.5f),
+        _ => default,
+    };
 
     private static float SegmentDistanceSquared(Vector3 point, Vector3 a, Vector3 b)
     {

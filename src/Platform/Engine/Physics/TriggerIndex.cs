@@ -31,6 +31,9 @@ internal sealed class TriggerIndex
 
         /// <summary>The collider's transform, read here so a step's posing never opens the collider.</summary>
         public Transform Transform;
+
+        /// <summary>The shape as a primitive for the quick overlap tests, so they need not open the shape.</summary>
+        public PrimitiveOverlap.Template Quick;
     }
 
     private Entry[] _items = new Entry[16];
@@ -58,7 +61,7 @@ internal sealed class TriggerIndex
         {
             Box = box, Collider = collider, Shape = shape, ShapeRef = shapeRef,
             Position = collider.TriggerPosition, Orientation = collider.TriggerOrientation,
-            ColliderId = collider.ColliderId, Transform = collider.Transform,
+            ColliderId = collider.ColliderId, Transform = collider.Transform, Quick = PrimitiveOverlap.TemplateOf(shapeRef),
         };
         _count++;
         _widest = MathF.Max(_widest, box.Max.X - box.Min.X);
