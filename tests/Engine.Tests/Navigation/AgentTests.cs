@@ -223,6 +223,25 @@ public class AgentTests
             Assert.True(NavFixture.Flat(a.Transform.Position, goal) < 2.5f, $"agent at {a.Transform.Position}, goal {goal}");
     }
 
+    [Theory]
+    [InlineData(10.3f, 0f)]
+    [InlineData(0f, 10.3f)]
+    [InlineData(3.3f, 0.2f)] // pushed into the obstacle's edge
+    public void IdleAgent_PushedJustOffTheSurface_StepsBackOntoIt(float x, float z)
+    {
+        using var engine = NavFixture.Ground(20f);
+        NavFixture.Obstacle(engine, new Vector3(4f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        engine.Navigation.Bake();
+        var agent = NavFixture.Agent(engine, new Vector3(x, 0f, z));
+
+        engine.Step(3);
+
+        Assert.True(agent.IsOnNavMesh);
+        var at = agent.Transform.Position;
+        Assert.True(engine.Navigation.SamplePosition(at, out _, 0.05f, NavAreas.AllAreas), $"agent at {at}, off the surface");
+        Assert.True(NavFixture.Flat(at, new Vector3(x, 0f, z)) < 1f, $"agent at {at}");
+    }
+
     [Fact]
     public void SetDestination_FarFromTheSurface_FailsAndKeepsTheOldDestination()
     {

@@ -97,6 +97,10 @@ public sealed class NavMeshAgent : Component
     internal int CornerIndex;
     internal bool PathComplete;
     internal Vector3 Position;
+    internal NavSurface? KnownSurface;
+    internal int KnownCell = -1;
+    internal int KnownMask;
+    internal float KnownHeight;
     internal float Yaw;
     internal Quaternion WrittenRotation = new(float.NaN, 0f, 0f, 0f);
 

@@ -24,7 +24,8 @@ public sealed partial class NavigationWorld
         var pos = a.Position;
         int mask = a.AreaMask;
         int cell = s.CellAt(pos.X, pos.Z);
-        if (cell < 0 || !s.IsWalkable(cell, mask))
+        int known = KnownCell(a, s, mask);
+        if (cell < 0 || (cell != known && !s.IsWalkable(cell, mask)))
         {
             // Placed off the surface (spawned beside it, pushed by code): step onto the nearest point.
             if (!s.Sample(pos, DestinationSearchRadius, mask, out var back, out _))
@@ -69,8 +70,14 @@ public sealed partial class NavigationWorld
         }
 
         var next = pos + vel * dt + Separation(i, a, pos, MathF.Min(a.Radius, SeparationSpeed * dt));
-        next = Constrain(s, pos, next, mask, ref cell);
-        next.Y = s.Height[cell] + a.BaseOffset;
+        next = Constrain(s, pos, next, mask, known, ref cell);
+        float height = cell == known ? a.KnownHeight : s.Height[cell];
+        // A cell reached by stepping back onto the surface may be a blocked one at the edge: not kept.
+        a.KnownSurface = s;
+        a.KnownMask = mask;
+        a.KnownCell = cell == known || s.IsWalkable(cell, mask) ? cell : -1;
+        a.KnownHeight = height;
+        next.Y = height + a.BaseOffset;
         a.Velocity = vel;
 
         if (a.UpdateRotation && vel.X * vel.X + vel.Z * vel.Z > 0.01f) Turn(a, vel, dt);
@@ -170,11 +177,20 @@ public sealed partial class NavigationWorld
         return l2 > max * max ? v * (max / MathF.Sqrt(l2)) : v;
     }
 
+    /// <summary>
+    /// The walkable cell the agent last stood on, if it is of this surface and mask, else -1. An agent stays in
+    /// one cell for several frames, and a crowd spread over a big surface finds its area and height arrays out
+    /// of the cache: the agent keeps its own copy of both.
+    /// </summary>
+    private static int KnownCell(NavMeshAgent a, NavSurface s, int mask)
+        => ReferenceEquals(a.KnownSurface, s) && a.KnownMask == mask ? a.KnownCell : -1;
+
     /// <summary>Keeps a move on the surface: where the new cell is blocked, slide along one axis, else stay.</summary>
-    private static Vector3 Constrain(NavSurface s, Vector3 from, Vector3 to, int mask, ref int cell)
+    /// <param name="known">A cell known to be walkable for the mask (or -1).</param>
+    private static Vector3 Constrain(NavSurface s, Vector3 from, Vector3 to, int mask, int known, ref int cell)
     {
         int c = s.CellAt(to.X, to.Z);
-        if (c >= 0 && s.IsWalkable(c, mask)) { cell = c; return to; }
+        if (c >= 0 && (c == known || s.IsWalkable(c, mask))) { cell = c; return to; }
         c = s.CellAt(to.X, from.Z);
         if (c >= 0 && s.IsWalkable(c, mask)) { cell = c; return new Vector3(to.X, from.Y, from.Z); }
         c = s.CellAt(from.X, to.Z);
