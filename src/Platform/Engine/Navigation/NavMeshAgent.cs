@@ -101,6 +101,9 @@ public sealed class NavMeshAgent : Component
     internal int KnownCell = -1;
     internal int KnownMask;
     internal float KnownHeight;
+    internal int ReachedCell = -1;
+    internal long ReachedSerial;
+    internal bool ReachedPath;
     internal float Yaw;
     internal Quaternion WrittenRotation = new(float.NaN, 0f, 0f, 0f);
 

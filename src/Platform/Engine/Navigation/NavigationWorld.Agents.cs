@@ -163,6 +163,8 @@ public sealed partial class NavigationWorld
                 a.PlanDirty = false;
                 int here = s.CellAt(a.Position.X, a.Position.Z);
                 if (here < 0) a.HasPath = true;
+                // Still in the cell this field reached last frame: the field's answer for it is settled.
+                else if (here == a.ReachedCell && f.Serial == a.ReachedSerial) a.HasPath = a.ReachedPath;
                 else
                 {
                     if (!f.TryReach(here, NearLimit(s)))
@@ -177,6 +179,10 @@ public sealed partial class NavigationWorld
                         }
                     }
                     a.HasPath = a.SteerField.Distance(here) != FlowField.Unreached;
+                    // Kept only for the agent's own field: a wider one is chosen afresh each frame.
+                    a.ReachedCell = a.SteerField == f ? here : -1;
+                    a.ReachedSerial = f.Serial;
+                    a.ReachedPath = a.HasPath;
                 }
                 return;
             }
