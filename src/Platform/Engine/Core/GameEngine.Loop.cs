@@ -64,6 +64,7 @@ public sealed partial class GameEngine
         int n = list.SnapshotCount;
         for (int i = 0; i < n; i++)
         {
+            if (i + CacheHint.Ahead < n && list[i + CacheHint.Ahead] is { } ahead) CacheHint.Fetch(ahead, 2);
             var c = list[i];
             if (c == null || HoldsBack(c)) continue;
             try

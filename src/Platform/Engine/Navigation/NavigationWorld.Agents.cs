@@ -136,6 +136,11 @@ public sealed partial class NavigationWorld
         int searches = 0;
         for (int i = 0; i < n; i++)
         {
+            if (i + CacheHint.Ahead < n)
+            {
+                CacheHint.Fetch(_agents[i + CacheHint.Ahead], 4);
+                CacheHint.Fetch(_transforms[i + CacheHint.Ahead], 2);
+            }
             var a = _agents[i];
             a.Position = _transforms[i].Position;
             Plan(s, a, ref searches);

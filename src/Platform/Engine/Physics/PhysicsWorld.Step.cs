@@ -61,7 +61,9 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < _own.Count; i++)
         {
-            ref var own = ref CollectionsMarshal.AsSpan(_own)[i];
+            var span = CollectionsMarshal.AsSpan(_own);
+            if (i + CacheHint.Ahead < span.Length) CacheHint.Fetch(span[i + CacheHint.Ahead].Transform, 2);
+            ref var own = ref span[i];
             var t = own.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
@@ -120,6 +122,12 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < _limbs.Count; i++)
         {
+            if (i + CacheHint.Ahead < _limbs.Count)
+            {
+                var ahead = _limbs[i + CacheHint.Ahead];
+                CacheHint.Fetch(ahead.Transform, 2);
+                if (ahead.Shape != null) CacheHint.Fetch(ahead.Shape, 2);
+            }
             var limb = _limbs[i];
             if (!PosedShape.RelativePose(limb.Transform, limb.Body, out var pos, out var rot))
             {

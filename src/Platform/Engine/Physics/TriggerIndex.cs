@@ -90,6 +90,7 @@ internal sealed class TriggerIndex
         float widest = 0f;
         for (int i = 0; i < _count; i++)
         {
+            if (i + CacheHint.Ahead < _count) CacheHint.Fetch(_items[i + CacheHint.Ahead].Transform, 2);
             ref var e = ref _items[i];
             var t = e.Transform;
             var position = JitterMath.ToJ(t.Position);
