@@ -85,6 +85,28 @@ public class CharacterMoverTests
         }
     }
 
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(12f)] // 20 cm into the player each frame: every overlap is a deep one
+    public void Pushed_by_a_moving_body_it_keeps_clear_of_it(float speed)
+    {
+        using var engine = TestEngine.Create();
+        engine.Floor();
+        var player = engine.Place("Player", new Vector3(0f, 1, 0), layer: 6)
+            .AddComponent<CharacterMover>(m => { m.Radius = 0.4f; m.Height = 2f; });
+        // A zombie's body, its front face at x = -0.45, walking into the player along +X.
+        var body = engine.Box("Body", new Vector3(-0.85f, 1, 0), new Vector3(0.8f, 1.8f, 0.8f));
+        for (int i = 0; i < 60; i++)
+        {
+            // The mover meets the body where the last step put it.
+            float front = body.Transform.Position.X + 0.4f;
+            body.Transform.Position += new Vector3(speed / 60f, 0, 0);
+            Run(engine, player, Vector3.Zero, 1);
+            Assert.True(player.Transform.Position.X - 0.4f >= front - 0.02f, $"inside the body at frame {i}: player {player.Transform.Position}, body front {front}");
+            Assert.Equal(0f, player.Transform.Position.Z, 2);
+        }
+    }
+
     [Fact]
     public void Walks_through_a_wall_on_an_ignored_layer_and_through_triggers()
     {

@@ -345,14 +345,17 @@ public sealed partial class PhysicsWorld
                 if (JBoundingBox.Disjoint(tight, box)) continue;
             }
             // The portal method's estimate does for a shallow overlap (a shoulder pressed against an arm) and
-            // costs a fraction of the polytope expansion, which refines only the deep ones.
-            if (!NarrowPhase.MprEpa(shape, s, rot, bo, pos, bp, out _, out _, out var n, out float depth, EpaDepth)) continue;
+            // costs a fraction of the polytope expansion, which refines only the deep ones. A push out of
+            // something that moves is swept by the mover, so it cannot carry the shape through a wall: there
+            // the estimate does at any depth (in a crush of zombies most overlaps are deep ones).
+            bool moves = body.MotionType != MotionType.Static;
+            if (!NarrowPhase.MprEpa(shape, s, rot, bo, pos, bp, out _, out _, out var n, out float depth, moves ? float.PositiveInfinity : EpaDepth)) continue;
             if (depth > best)
             {
                 best = depth;
                 // n points from the query shape toward the other one; push the other way.
                 push = -JitterMath.ToV(n) * depth;
-                byMover = body.MotionType != MotionType.Static;
+                byMover = moves;
             }
         }
         _solids.Clear();
