@@ -47,8 +47,8 @@ public class PrimitiveOverlapTests
             var ob = thing.Orientation;
             var pa = ball.Position;
             var pb = thing.Position;
-            Assert.True(PrimitiveOverlap.TryOverlap(sphere, pa, oa, shape, pb, ob, out bool quick));
-            Assert.True(PrimitiveOverlap.TryOverlap(shape, pb, ob, sphere, pa, oa, out bool swapped));
+            Assert.True(Quick(sphere, pa, oa, shape, pb, ob, out bool quick));
+            Assert.True(Quick(shape, pb, ob, sphere, pa, oa, out bool swapped));
             bool general = NarrowPhase.Overlap(sphere, shape, oa, ob, pa, pb);
             Assert.True(general == quick, $"case {i}: general {general}, quick {quick}, ball at {ball.Position}");
             Assert.Equal(quick, swapped);
@@ -67,7 +67,16 @@ public class PrimitiveOverlapTests
         var capsule = new CapsuleShape(0.5f, 1f);
         a.AddShape(box, MassInertiaUpdateMode.Preserve);
         b.AddShape(capsule, MassInertiaUpdateMode.Preserve);
-        Assert.False(PrimitiveOverlap.TryOverlap(box, a.Position, a.Orientation, capsule, b.Position, b.Orientation, out _));
+        Assert.False(Quick(box, a.Position, a.Orientation, capsule, b.Position, b.Orientation, out _));
+    }
+
+    /// <summary>The quick test of two shapes at their poses, as the trigger pass runs it.</summary>
+    private static bool Quick(RigidBodyShape a, in JVector positionA, in JQuaternion orientationA,
+        RigidBodyShape b, in JVector positionB, in JQuaternion orientationB, out bool overlap)
+    {
+        PrimitiveOverlap.Describe(a, positionA, orientationA, out var pa);
+        PrimitiveOverlap.Describe(b, positionB, orientationB, out var pb);
+        return PrimitiveOverlap.TryOverlap(pa, pb, out overlap);
     }
 
     private static float Next(Random random, float range) => (float)(random.NextDouble() * 2 - 1) * range;

@@ -119,6 +119,12 @@ public abstract partial class Collider : Component
 
     internal JQuaternion TriggerOrientation = JQuaternion.Identity;
 
+    /// <summary>Records the pose the world now tests the trigger at.</summary>
+    internal void PoseTrigger(in JVector position, in JQuaternion orientation)
+    {
+        TriggerPosition = position;
+        TriggerOrientation = orientation;
+    }
 
     /// <summary>Index in the world's list of triggers, or of solids of its layer (-1 when none).</summary>
     internal int ListIndex { get; set; } = -1;

@@ -322,7 +322,6 @@ public sealed partial class PhysicsWorld
     /// Returns false when it overlaps nothing.
     /// </summary>
     /// <param name="byMover">Whether the deepest overlap is with something that moves (a body that is not static).</param>
-
     internal bool FindPenetration(RigidBodyShape shape, Vector3 position, int layerMask, Collider ignore, out Vector3 push, out bool byMover)
     {
         push = default;

@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld
     private readonly struct Placed(Collider collider, int colliderId, RigidBodyShape shape, JVector position, JQuaternion orientation, JBoundingBox box, in PrimitiveOverlap.Primitive primitive)
     {
         public readonly Collider Collider = collider;
+
+        /// <summary>The collider's id, carried along so a known pair is found without opening the collider.</summary>
         public readonly int ColliderId = colliderId;
         public readonly RigidBodyShape Shape = shape;
         public readonly JVector Position = position;
@@ -58,7 +60,7 @@ public sealed partial class PhysicsWorld
     private void AddTrigger(Collider c)
     {
         c.BuiltAsTrigger = true;
-        PoseTrigger(c, c.Transform.Position, c.Transform.Rotation);
+        c.PoseTrigger(JitterMath.ToJ(c.Transform.Position), JitterMath.ToJ(c.Transform.Rotation));
         int layer = c.GameObject.Layer;
         c.FiledLayer = layer;
         var index = _triggerLayers[layer] ??= new TriggerIndex();
@@ -96,12 +98,6 @@ public sealed partial class PhysicsWorld
     }
 
     // ---- poses ------------------------------------------------------------------------------------
-
-    private static void PoseTrigger(Collider c, Vector3 position, Quaternion rotation)
-    {
-        c.TriggerPosition = JitterMath.ToJ(position);
-        c.TriggerOrientation = JitterMath.ToJ(rotation);
-    }
 
     /// <summary>Every trigger takes its object's current pose; the indexes are re-sorted.</summary>
     private void PoseTriggers()

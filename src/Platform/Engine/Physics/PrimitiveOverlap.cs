@@ -41,16 +41,10 @@ internal static class PrimitiveOverlap
         public readonly Vector3 Extent = extent;
     }
 
-    /// <summary>True when the pair was decided here; <paramref name="overlap"/> holds the answer.</summary>
-    public static bool TryOverlap(RigidBodyShape a, in JVector positionA, in JQuaternion orientationA,
-        RigidBodyShape b, in JVector positionB, in JQuaternion orientationB, out bool overlap)
-    {
-        Describe(a, positionA, orientationA, out var pa);
-        Describe(b, positionB, orientationB, out var pb);
-        return TryOverlap(pa, pb, out overlap);
-    }
-
-    /// <summary>The same test for shapes already described at their poses.</summary>
+    /// <summary>
+    /// True when the pair of shapes, described at their poses, was decided here; <paramref name="overlap"/>
+    /// holds the answer.
+    /// </summary>
     public static bool TryOverlap(in Primitive a, in Primitive b, out bool overlap)
     {
         overlap = false;

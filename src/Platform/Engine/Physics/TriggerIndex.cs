@@ -100,8 +100,7 @@ internal sealed class TriggerIndex
                 e.Position = position;
                 e.Orientation = orientation;
                 e.ShapeRef.CalculateBoundingBox(orientation, position, out e.Box);
-                e.Collider.TriggerPosition = position;
-                e.Collider.TriggerOrientation = orientation;
+                e.Collider.PoseTrigger(position, orientation);
             }
             widest = MathF.Max(widest, e.Box.Max.X - e.Box.Min.X);
         }
