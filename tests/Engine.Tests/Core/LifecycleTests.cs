@@ -68,6 +68,36 @@ public class LifecycleTests
         Assert.Equal(["r:Awake", "r:OnEnable", "r:Start", "r:Update", "r:LateUpdate", "r:Update", "r:LateUpdate"], journal);
     }
 
+    [Theory]
+    [InlineData("component")]
+    [InlineData("object")]
+    [InlineData("parent")]
+    public void Component_held_off_before_its_first_frame_starts_once_when_let_on(string heldOff)
+    {
+        using var engine = TestEngine.Create();
+        var journal = new List<string>();
+        var parent = engine.CreateObject("parent");
+        var go = engine.CreateObject("a", parent.Transform);
+        var rec = go.AddComponent<Recorder>(r => r.Journal = journal);
+        void Hold(bool off)
+        {
+            if (heldOff == "component") rec.Enabled = !off;
+            else if (heldOff == "object") go.SetActive(!off);
+            else parent.SetActive(!off);
+        }
+        Hold(true);
+        engine.Step(3);
+        Assert.DoesNotContain("r:Start", journal);
+
+        // Let on, off and on again within one frame: still one start.
+        Hold(false);
+        Hold(true);
+        Hold(false);
+        engine.Step(2);
+        Assert.Single(journal, "r:Start");
+        Assert.Equal(["r:Start", "r:Update", "r:LateUpdate", "r:Update", "r:LateUpdate"], journal.SkipWhile(e => e != "r:Start"));
+    }
+
     [Fact]
     public void Destroy_takes_effect_at_end_of_frame_with_disable_then_destroy()
     {

@@ -49,6 +49,9 @@ public abstract partial class Component
 
     internal bool AwakeRan { get; set; }
 
+    /// <summary>Waiting in the start queue. A created component that is disabled leaves the queue and joins it again when it is enabled.</summary>
+    internal bool StartQueued { get; set; }
+
     internal int[] DispatchSlots { get; } = [-1, -1, -1, -1];
 
     internal void Attach(GameObject owner)

@@ -114,13 +114,21 @@ internal sealed class Lifecycle
     private void Awake(Component c)
     {
         c.Advance(LifeStage.Created);
-        _startQueue.Add(c);
+        QueueStart(c);
         Invoke(c, static x => x.Awake(), "Awake");
+    }
+
+    private void QueueStart(Component c)
+    {
+        c.StartQueued = true;
+        _startQueue.Add(c);
     }
 
     private void Enable(Component c)
     {
         c.CallbacksEnabled = true;
+        // Disabled before its first frame, it left the start queue; enabled now, it starts next.
+        if (c.Stage == LifeStage.Created && !c.StartQueued) QueueStart(c);
         if (c.Stage == LifeStage.Started) AddToDispatch(c);
         Invoke(c, static x => x.OnEnable(), "OnEnable");
     }
@@ -158,18 +166,25 @@ internal sealed class Lifecycle
         foreach (var c in _startBatch)
         {
             if (c.Stage != LifeStage.Created) continue;
-            if (!c.IsActiveAndEnabled || _engine.HoldsBack(c))
+            if (!c.IsActiveAndEnabled)
             {
-                // Disabled before its first frame (or held back by a suspension): it starts when it can.
+                // Disabled before its first frame: its enable puts it back in the queue, so a pool of
+                // inactive objects costs nothing per frame.
+                c.StartQueued = false;
+                continue;
+            }
+            if (_engine.HoldsBack(c))
+            {
                 _startQueue.Add(c);
                 continue;
             }
+            c.StartQueued = false;
             c.Advance(LifeStage.Started);
             Invoke(c, static x => x.Start(), "Start");
             if (c.CallbacksEnabled && c.Stage == LifeStage.Started) AddToDispatch(c);
         }
         _startBatch.Clear();
-        // Keep only those still waiting for an enable, so the queue cannot grow without bound.
+        // Keep only those still waiting, so the queue cannot grow without bound.
         _startQueue.RemoveAll(static c => c.Stage != LifeStage.Created);
     }
 
