@@ -43,7 +43,15 @@ public static class MathUtil
     public static float YawOf(Vector3 dir) => MathF.Atan2(dir.X, dir.Z) * Rad2Deg;
 
     public static Quaternion FromEulerDegrees(Vector3 e)
-        => Quaternion.CreateFromYawPitchRoll(e.Y * Deg2Rad, e.X * Deg2Rad, e.Z * Deg2Rad);
+    {
+        if (e.Y != 0f) return Quaternion.CreateFromYawPitchRoll(e.Y * Deg2Rad, e.X * Deg2Rad, e.Z * Deg2Rad);
+        // Limbs swing about X and spread about Z, and every figure poses seven of them a frame: without a
+        // yaw the same rotation needs one or two sine pairs instead of three.
+        var (sp, cp) = MathF.SinCos(e.X * (0.5f * Deg2Rad));
+        if (e.Z == 0f) return new Quaternion(sp, 0f, 0f, cp);
+        var (sr, cr) = MathF.SinCos(e.Z * (0.5f * Deg2Rad));
+        return new Quaternion(sp * cr, -sp * sr, cp * sr, cp * cr);
+    }
 
     public static Vector3 ToEulerDegrees(Quaternion q)
     {

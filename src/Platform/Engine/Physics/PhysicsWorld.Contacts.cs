@@ -58,6 +58,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool TreeFilter(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
     {
+        // Only kinematic bodies have hulls, so two hulls never make contacts. In a packed crowd this is nearly
+        // every pair the tree asks about, and the proxies' types answer it without opening their bodies.
+        if (pa is LimbHull && pb is LimbHull) return false;
         if (pa is not RigidBodyShape sa || pb is not RigidBodyShape sb) return World.DefaultDynamicTreeFilter(pa, pb);
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
