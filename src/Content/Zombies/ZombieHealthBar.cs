@@ -68,7 +68,7 @@ public sealed class ZombieHealthBar : Component
             _fillRenderer.Material = amount <= LowAt ? Low : Healthy;
         }
         var camera = Engine.Rendering.MainCamera;
-        if (camera == null) return;
+        if (camera == null || !Engine.Rendering.MayShow(Transform.Position, Width)) return;
         // Parallel to the screen, level with its bottom edge; the boxes' front (-Z) faces the viewer.
         Transform.Rotation = camera.Transform.Rotation;
     }

@@ -7,7 +7,7 @@ namespace Pumpkin.Content.Zombies;
 /// Poses a zombie's parts from its animator's state and normalized time, after everything has moved
 /// (late update): idle sway, a shuffling walk with the arms held forward, a hunched run, a two-handed
 /// swipe that lands at 60 % of the clip, and a fall backwards on death. A transition blends from the
-/// pose of the state that was left. Angles are degrees about each part's pivot: negative X swings a
+/// pose of the state that was left. Off screen the parts keep their last pose. Angles are degrees about each part's pivot: negative X swings a
 /// hanging limb forward.
 /// </summary>
 public sealed class ZombiePose : Component
@@ -26,6 +26,9 @@ public sealed class ZombiePose : Component
     protected override void LateUpdate()
     {
         if (Animator == null || Model == null) return;
+        // Nobody sees the limbs of a zombie off screen: they keep their last pose (the animator runs on, so
+        // its events still fire) and take the current one the frame it comes into view.
+        if (!Engine.Rendering.MayShow(Transform.Position + new Vector3(0f, BodyScale, 0f), 1.2f * BodyScale)) return;
         var info = Animator.GetCurrentAnimatorStateInfo(0);
         var pose = PoseOf(info.Name, info.NormalizedTime, info.Loop);
         if (Animator.IsInTransition(0) && Animator.PreviousState is { } prev && Animator.LastTransitionDuration > 0f)

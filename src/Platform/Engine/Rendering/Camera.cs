@@ -54,14 +54,24 @@ public sealed class Camera : Component
     }
 
     /// <summary>View-to-clip matrix for a screen of that width over height.</summary>
-    public Matrix4x4 ProjectionMatrix(float aspect)
+    public Matrix4x4 ProjectionMatrix(float aspect) => ProjectionMatrix(aspect, 0f);
+
+    /// <summary>
+    /// View-to-clip matrix whose field of view reaches <paramref name="widenDegrees"/> further (up to 170°; an
+    /// orthographic view grows by the same share of 90°), for asking what may come into view soon.
+    /// </summary>
+    public Matrix4x4 ProjectionMatrix(float aspect, float widenDegrees)
     {
         if (!(aspect > 0) || !float.IsFinite(aspect)) aspect = 16f / 9f;
         float near = MathF.Max(1e-3f, NearClip);
         float far = MathF.Max(near + 1e-3f, FarClip);
-        return Orthographic
-            ? Matrix4x4.CreateOrthographic(OrthographicSize * 2f * aspect, OrthographicSize * 2f, near, far)
-            : Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathUtil.Deg2Rad, aspect, near, far);
+        if (Orthographic)
+        {
+            float size = OrthographicSize * (1f + widenDegrees / 90f);
+            return Matrix4x4.CreateOrthographic(size * 2f * aspect, size * 2f, near, far);
+        }
+        float fov = Math.Clamp(FieldOfView + widenDegrees, 1f, 170f);
+        return Matrix4x4.CreatePerspectiveFieldOfView(fov * MathUtil.Deg2Rad, aspect, near, far);
     }
 
     /// <summary>The point in screen pixels (origin top-left, y down) for the engine's current screen size; Z is the distance in front of the camera (negative behind).</summary>

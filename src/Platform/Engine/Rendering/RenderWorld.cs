@@ -17,7 +17,39 @@ public sealed class RenderWorld
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
 
-    internal RenderWorld() { }
+    private readonly GameEngine _engine;
+    private long _viewFrame = -1;
+    private ViewFrustum _view;
+    private bool _hasView;
+
+    internal RenderWorld(GameEngine engine) => _engine = engine;
+
+    /// <summary>
+    /// Degrees by which <see cref="MayShow"/> looks past the main camera's field of view: a camera that turns
+    /// or follows its target later in the frame still finds what it is about to show.
+    /// </summary>
+    public const float ViewMargin = 30f;
+
+    /// <summary>
+    /// Whether a sphere may be on screen this frame: it meets the main camera's view widened by
+    /// <see cref="ViewMargin"/>, or there is no camera. Work that is only seen (posing a figure's limbs,
+    /// turning a bar to the viewer) can wait while it is false. The view is taken once a frame, at the first call.
+    /// </summary>
+    public bool MayShow(Vector3 center, float radius)
+    {
+        if (_viewFrame != _engine.Time.FrameCount)
+        {
+            _viewFrame = _engine.Time.FrameCount;
+            var camera = MainCamera;
+            _hasView = camera != null;
+            if (camera != null)
+            {
+                var screen = _engine.Input.ScreenSize;
+                _view = new ViewFrustum(camera.ViewMatrix * camera.ProjectionMatrix(screen.X / screen.Y, ViewMargin));
+            }
+        }
+        return !_hasView || _view.Intersects(center, radius);
+    }
 
     /// <summary>Enabled renderers in no particular order (drawing sorts them itself).</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
