@@ -29,6 +29,15 @@ public sealed class ZombiePose : Component
         // Nobody sees the limbs of a zombie off screen: they keep their last pose (the animator runs on, so
         // its events still fire) and take the current one the frame it comes into view.
         if (!Engine.Rendering.MayShow(Transform.Position + new Vector3(0f, BodyScale, 0f), 1.2f * BodyScale)) return;
+        // A crowd's parts lie scattered over more memory than the cache holds: ask for all seven at once
+        // so that their loads overlap with each other and with working out the pose.
+        Fetch(Model);
+        Fetch(Torso);
+        Fetch(Head);
+        Fetch(ArmL);
+        Fetch(ArmR);
+        Fetch(LegL);
+        Fetch(LegR);
         var info = Animator.GetCurrentAnimatorStateInfo(0);
         var pose = PoseOf(info.Name, info.NormalizedTime, info.Loop);
         if (Animator.IsInTransition(0) && Animator.PreviousState is { } prev && Animator.LastTransitionDuration > 0f)
@@ -117,6 +126,11 @@ public sealed class ZombiePose : Component
         if (ArmR != null) ArmR.LocalRotation = MathUtil.FromEulerDegrees(p.ArmR);
         if (LegL != null) LegL.LocalRotation = MathUtil.FromEulerDegrees(p.LegL);
         if (LegR != null) LegR.LocalRotation = MathUtil.FromEulerDegrees(p.LegR);
+    }
+
+    private static void Fetch(Transform? part)
+    {
+        if (part != null) CacheHint.Fetch(part, 2);
     }
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);

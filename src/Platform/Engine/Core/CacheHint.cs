@@ -9,7 +9,7 @@ namespace Pumpkin.Engine;
 /// the per-frame passes over them otherwise wait on memory for each one in turn. A hint never faults and
 /// never changes a result: if the collector has moved the object since, the hint is only wasted.
 /// </summary>
-internal static class CacheHint
+public static class CacheHint
 {
     /// <summary>How many iterations ahead the crowd loops ask for their next objects.</summary>
     public const int Ahead = 6;
