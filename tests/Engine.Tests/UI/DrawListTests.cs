@@ -39,6 +39,31 @@ public class DrawListTests
     }
 
     [Fact]
+    public void An_image_with_copies_draws_each_copy_round_its_centre_instead_of_itself()
+    {
+        using var engine = UiKit.Engine(1920, 1080);
+        var go = engine.CreateObject("Hud");
+        go.AddComponent<Canvas>();
+        var dots = go.Transform.CreateImage("Dots", null, Anchors.Center, new Vector2(100, 100));
+        go.AddComponent<CanvasGroup>(g => g.Alpha = 0.5f);
+        var red = new Color(1f, 0f, 0f);
+        dots.Copies.Add(new ImageCopy(Vector2.Zero, new Vector2(8, 8), red));
+        dots.Copies.Add(new ImageCopy(new Vector2(20, -10), new Vector2(12, 4), Color.White));
+        engine.Step();
+
+        // 1.5 window pixels per canvas unit; the image's centre is the window's.
+        var items = engine.Ui.DrawItems.ToArray();
+        Assert.Equal([new Rect(954, 534, 12, 12), new Rect(981, 522, 18, 6)], items.Select(i => i.Rect));
+        Assert.All(items, i => Assert.Same(dots, i.Graphic));
+        Assert.Equal([0.5f, 0.5f], items.Select(i => i.Color.A));
+        Assert.Equal(1f, items[0].Color.R);
+
+        dots.Copies.Clear();
+        engine.Step();
+        Assert.Equal(new Rect(885, 465, 150, 150), Assert.Single(engine.Ui.DrawItems.ToArray()).Rect);
+    }
+
+    [Fact]
     public void A_plain_object_inside_a_ui_tree_hides_its_subtree_and_says_so_once()
     {
         using var engine = UiKit.Engine();

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Pumpkin.Engine;
 
 /// <summary>Whether an image is drawn whole or partly, by <see cref="Image.FillAmount"/>.</summary>
@@ -19,6 +21,9 @@ public enum FillMethod
     /// <summary>A pie clockwise from 12 o'clock (anticlockwise with <see cref="Image.FillFromEnd"/>).</summary>
     Radial,
 }
+
+/// <summary>One drawing of an image with <see cref="Image.Copies"/>: centred <paramref name="Offset"/> canvas units from the image's centre (+Y down), <paramref name="Size"/> canvas units large, in <paramref name="Color"/>.</summary>
+public readonly record struct ImageCopy(Vector2 Offset, Vector2 Size, Color Color);
 
 /// <summary>
 /// A sprite or a plain colour in its rectangle, optionally with rounded corners, an outline and a
@@ -57,6 +62,18 @@ public sealed class Image : Graphic
 
     /// <summary>Outline width in canvas units, drawn inside the rectangle. Default 0 (none).</summary>
     public float OutlineWidth { get; set; }
+
+    private List<ImageCopy>? _copies;
+
+    /// <summary>
+    /// When not empty, the image is drawn once per entry instead of in its own rectangle, each copy with the
+    /// image's looks but its own place, size and colour (the dim of a canvas group still applies). Hundreds
+    /// of map dots are then one widget for the layout to walk, not hundreds. The pointer meets the image's
+    /// own rectangle. Empty by default.
+    /// </summary>
+    public List<ImageCopy> Copies => _copies ??= new();
+
+    internal bool HasCopies => _copies is { Count: > 0 };
 
     /// <summary>Default true: images block the pointer.</summary>
     public override bool RaycastTarget { get; set; } = true;

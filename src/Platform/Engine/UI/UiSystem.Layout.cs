@@ -119,6 +119,11 @@ public sealed partial class UiSystem
             color = color.WithAlpha(color.A * ctx.Alpha);
             outline = outline.WithAlpha(outline.A * ctx.Alpha);
         }
+        if (g is Image { HasCopies: true } copied)
+        {
+            AddCopies(copied, drawRect, ctx, outline, outlineWidth);
+            return;
+        }
         _draw.Add(new UiDrawItem
         {
             Graphic = g,
@@ -130,6 +135,28 @@ public sealed partial class UiSystem
             Canvas = ctx.Canvas,
             State = owner != null ? state : SelectableState.Normal,
         });
+    }
+
+    private void AddCopies(Image image, Rect drawRect, VisitContext ctx, Color outline, float outlineWidth)
+    {
+        float s = ctx.Scale;
+        var centre = new Vector2(drawRect.X + drawRect.Width / 2f, drawRect.Y + drawRect.Height / 2f);
+        foreach (var copy in image.Copies)
+        {
+            var size = copy.Size * s;
+            var at = centre + copy.Offset * s - size / 2f;
+            _draw.Add(new UiDrawItem
+            {
+                Graphic = image,
+                Rect = new Rect(at.X, at.Y, size.X, size.Y),
+                Color = ctx.Alpha < 1f ? copy.Color.WithAlpha(copy.Color.A * ctx.Alpha) : copy.Color,
+                Scale = s,
+                OutlineColor = outline,
+                OutlineWidth = outlineWidth,
+                Canvas = ctx.Canvas,
+                State = SelectableState.Normal,
+            });
+        }
     }
 
     private static bool Clickable(in VisitContext ctx) => ctx.Interactable && ctx.Selectable is { Interactable: true };

@@ -5,13 +5,13 @@ namespace Pumpkin.Packages.Minimap;
 
 public sealed partial class MinimapView
 {
-    private readonly List<Image> _dotImages = new();
     private Image? _self;
+    private Image? _markers;
 
     /// <summary>The widget rectangle the map is drawn in (its size should be <see cref="Size"/>), or null to draw nothing.</summary>
     public RectTransform? Panel;
 
-    /// <summary>Places one image per dot on <see cref="Panel"/>; images are made once and reused.</summary>
+    /// <summary>Shows the dots on <see cref="Panel"/>: the followed object's own, then every marker's as a copy of one image.</summary>
     private void Draw()
     {
         if (Panel == null || !Panel.IsAlive) return;
@@ -23,15 +23,13 @@ public sealed partial class MinimapView
         _self.Enabled = Target != null;
         SetDot(_self, Vector2.Zero, 12f);
 
-        for (int i = 0; i < _dots.Count; i++)
-        {
-            if (i == _dotImages.Count) _dotImages.Add(NewDot("Marker"));
-            var img = _dotImages[i];
-            img.Enabled = true;
-            img.Color = _dots[i].Color;
-            SetDot(img, _dots[i].Position, _dots[i].Size);
-        }
-        for (int i = _dots.Count; i < _dotImages.Count; i++) _dotImages[i].Enabled = false;
+        _markers ??= NewDot("Markers");
+        var copies = _markers.Copies;
+        copies.Clear();
+        // Map +Y is up; widget positions grow downwards.
+        foreach (var dot in _dots) copies.Add(new ImageCopy(new Vector2(dot.Position.X, -dot.Position.Y), new Vector2(dot.Size), dot.Color));
+        _markers.Enabled = copies.Count > 0;
+        SetDot(_markers, Vector2.Zero, Size);
     }
 
     private Image NewDot(string name)
