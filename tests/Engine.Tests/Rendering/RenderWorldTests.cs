@@ -137,4 +137,36 @@ public class RenderWorldTests
         Assert.Equal("far", roomy[3]!.Name);
         Assert.Null(roomy[4]);
     }
+
+    [Theory]
+    // Straight ahead, behind, past the screen's edge but within the margin (the 1280 × 720 screen shows 45.8°
+    // either side at a 60° field of view), and well past it.
+    [InlineData(0f, true)]
+    [InlineData(180f, false)]
+    [InlineData(55f, true)]
+    [InlineData(-55f, true)]
+    [InlineData(75f, false)]
+    public void A_sphere_may_show_inside_the_main_cameras_view_widened_by_the_margin(float bearing, bool shows)
+    {
+        using var engine = TestEngine.Create();
+        var cam = engine.CreateObject("cam").AddComponent<Camera>(c => c.FieldOfView = 60f);
+        var dir = new Vector3(MathF.Sin(bearing * MathUtil.Deg2Rad), 0f, MathF.Cos(bearing * MathUtil.Deg2Rad));
+        engine.Step();
+
+        Assert.Equal(shows, engine.Rendering.MayShow(dir * 20f, 0.5f));
+
+        // The view is the camera's as the frame first asked: a turn shows from the next frame on.
+        cam.Transform.EulerAngles = new Vector3(0f, bearing, 0f);
+        Assert.Equal(shows, engine.Rendering.MayShow(dir * 20f, 0.5f));
+        engine.Step();
+        Assert.True(engine.Rendering.MayShow(dir * 20f, 0.5f));
+    }
+
+    [Fact]
+    public void Without_a_camera_everything_may_show()
+    {
+        using var engine = TestEngine.Create();
+        engine.Step();
+        Assert.True(engine.Rendering.MayShow(new Vector3(0f, 0f, -50f), 0.1f));
+    }
 }
