@@ -88,5 +88,23 @@ public sealed class TemplateTests : ZombieFixture
         Assert.True(Vector3Angle(model.Up) < 5f, "the body stands");
     }
 
+    [Fact]
+    public void A_zombie_off_screen_keeps_its_limbs_still_and_takes_its_pose_once_in_view()
+    {
+        var cam = Engine.CreateObject("Camera").AddComponent<Camera>();
+        var seen = Spawn(at: new Vector3(0, 0, 12));
+        var unseen = Spawn(at: new Vector3(0, 0, -12));
+        Quaternion Arm(GameObject z) => z.Transform.Find("Model/Torso/ArmL")!.LocalRotation;
+        var seenBefore = Arm(seen);
+        var unseenBefore = Arm(unseen);
+        Run(0.5f);
+        Assert.NotEqual(seenBefore, Arm(seen));
+        Assert.Equal(unseenBefore, Arm(unseen));
+
+        cam.Transform.EulerAngles = new Vector3(0, 180, 0);
+        Step(2);
+        Assert.NotEqual(unseenBefore, Arm(unseen));
+    }
+
     private static float Vector3Angle(System.Numerics.Vector3 up) => MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * 180f / MathF.PI;
 }
