@@ -68,7 +68,10 @@ public sealed class ZombieHealthBar : Component
             _fillRenderer.Material = amount <= LowAt ? Low : Healthy;
         }
         var camera = Engine.Rendering.MainCamera;
-        if (camera == null || !Engine.Rendering.MayShow(Transform.Position, Width)) return;
+        // Asked round the zombie rather than at the bar: the bar's own position would build its world matrix
+        // and its zombie's every frame, and every step of the zombie would then mark all its parts moved.
+        var zombie = Transform.Parent ?? Transform;
+        if (camera == null || !Engine.Rendering.MayShow(zombie.Position, Transform.LocalPosition.Length() + Width)) return;
         // Parallel to the screen, level with its bottom edge; the boxes' front (-Z) faces the viewer.
         Transform.Rotation = camera.Transform.Rotation;
     }
