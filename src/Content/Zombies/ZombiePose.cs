@@ -7,8 +7,8 @@ namespace Pumpkin.Content.Zombies;
 /// Poses a zombie's parts from its animator's state and normalized time, after everything has moved
 /// (late update): idle sway, a shuffling walk with the arms held forward, a hunched run, a two-handed
 /// swipe that lands at 60 % of the clip, and a fall backwards on death. A transition blends from the
-/// pose of the state that was left. Off screen the parts keep their last pose. Angles are degrees about each part's pivot: negative X swings a
-/// hanging limb forward.
+/// pose of the state that was left. Off screen the parts keep their last pose. Angles are degrees about
+/// each part's pivot: negative X swings a hanging limb forward.
 /// </summary>
 public sealed class ZombiePose : Component
 {
