@@ -24,12 +24,19 @@ public class DrawListTests
         Assert.Equal(["Menu/Panel/Image", "Menu/Play/Image", "Menu/Label/Text", "Top/Toast/Text"], names);
     }
 
+    /// <summary>A canvas put on a plain object by hand, not made by the UI factory.</summary>
+    private static GameObject HandMadeCanvas(GameEngine engine)
+    {
+        var go = engine.CreateObject("Hud");
+        go.AddComponent<Canvas>();
+        return go;
+    }
+
     [Fact]
     public void A_canvas_added_by_hand_gets_a_rectangle_covering_the_window_and_draws_its_children()
     {
         using var engine = UiKit.Engine(1920, 1080);
-        var go = engine.CreateObject("Hud");
-        go.AddComponent<Canvas>();
+        var go = HandMadeCanvas(engine);
         var crosshair = go.Transform.CreateImage("Crosshair", null, Anchors.Center, new Vector2(8, 8));
         engine.Step();
 
@@ -42,8 +49,7 @@ public class DrawListTests
     public void An_image_with_copies_draws_each_copy_round_its_centre_instead_of_itself()
     {
         using var engine = UiKit.Engine(1920, 1080);
-        var go = engine.CreateObject("Hud");
-        go.AddComponent<Canvas>();
+        var go = HandMadeCanvas(engine);
         var dots = go.Transform.CreateImage("Dots", null, Anchors.Center, new Vector2(100, 100));
         go.AddComponent<CanvasGroup>(g => g.Alpha = 0.5f);
         var red = new Color(1f, 0f, 0f);

@@ -119,12 +119,7 @@ public sealed partial class UiSystem
             color = color.WithAlpha(color.A * ctx.Alpha);
             outline = outline.WithAlpha(outline.A * ctx.Alpha);
         }
-        if (g is Image { HasCopies: true } copied)
-        {
-            AddCopies(copied, drawRect, ctx, outline, outlineWidth);
-            return;
-        }
-        _draw.Add(new UiDrawItem
+        var item = new UiDrawItem
         {
             Graphic = g,
             Rect = drawRect,
@@ -134,27 +129,25 @@ public sealed partial class UiSystem
             OutlineWidth = outlineWidth,
             Canvas = ctx.Canvas,
             State = owner != null ? state : SelectableState.Normal,
-        });
+        };
+        if (g is Image { HasCopies: true } copied) AddCopies(copied, item, ctx.Alpha);
+        else _draw.Add(item);
     }
 
-    private void AddCopies(Image image, Rect drawRect, VisitContext ctx, Color outline, float outlineWidth)
+    /// <summary>One item per copy: the image's own item, moved, sized and coloured as the copy says.</summary>
+    private void AddCopies(Image image, in UiDrawItem item, float alpha)
     {
-        float s = ctx.Scale;
-        var centre = new Vector2(drawRect.X + drawRect.Width / 2f, drawRect.Y + drawRect.Height / 2f);
+        float s = item.Scale;
+        var r = item.Rect;
+        var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         foreach (var copy in image.Copies)
         {
             var size = copy.Size * s;
             var at = centre + copy.Offset * s - size / 2f;
-            _draw.Add(new UiDrawItem
+            _draw.Add(item with
             {
-                Graphic = image,
                 Rect = new Rect(at.X, at.Y, size.X, size.Y),
-                Color = ctx.Alpha < 1f ? copy.Color.WithAlpha(copy.Color.A * ctx.Alpha) : copy.Color,
-                Scale = s,
-                OutlineColor = outline,
-                OutlineWidth = outlineWidth,
-                Canvas = ctx.Canvas,
-                State = SelectableState.Normal,
+                Color = alpha < 1f ? copy.Color.WithAlpha(copy.Color.A * alpha) : copy.Color,
             });
         }
     }
