@@ -17,7 +17,15 @@ public sealed class KinematicBodyLimbsTests
     private static (GameEngine Engine, GameObject Body, BoxCollider Left, BoxCollider Right) Figure()
     {
         var engine = TestEngine.Create();
-        var body = engine.Place("Figure", Vector3.Zero);
+        var (body, left, right) = Figure(engine, Vector3.Zero);
+        engine.Step();
+        return (engine, body, left, right);
+    }
+
+    /// <summary>The same figure standing at <paramref name="at"/>, not yet stepped.</summary>
+    private static (GameObject Body, BoxCollider Left, BoxCollider Right) Figure(GameEngine engine, Vector3 at)
+    {
+        var body = engine.Place("Figure", at);
         body.AddComponent<Rigidbody>(r => r.IsKinematic = true);
         BoxCollider Arm(string name, float x)
         {
@@ -25,10 +33,53 @@ public sealed class KinematicBodyLimbsTests
             arm.Transform.LocalPosition = new Vector3(x, 1.5f, 0);
             return arm.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.2f, 1f, 0.2f));
         }
-        var left = Arm("ArmL", -1f);
-        var right = Arm("ArmR", 1f);
+        return (body, Arm("ArmL", -1f), Arm("ArmR", 1f));
+    }
+
+    /// <summary>Whether a ray straight down at (x, z) from y = 4 hits <paramref name="arm"/>.</summary>
+    private static bool HitFromAbove(GameEngine engine, float x, float z, Collider arm)
+        => engine.Physics.Raycast(new Vector3(x, 4f, z), -Vector3.UnitY, out var hit, 5f) && hit.Collider == arm;
+
+    [Fact]
+    public void Arms_posed_one_body_after_another_are_found_where_they_were_posed()
+    {
+        using var engine = TestEngine.Create();
+        var figures = Enumerable.Range(0, 3).Select(i => Figure(engine, new Vector3(0, 0, 4f * i))).ToArray();
         engine.Step();
-        return (engine, body, left, right);
+
+        // Each body's right arm swings out sideways in turn, as posing code moves one body after another;
+        // the last one posed is still being posed when the step comes.
+        foreach (var (_, _, right) in figures)
+        {
+            right.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+            right.Transform.LocalPosition = new Vector3(1.7f, 1.5f, 0);
+        }
+        engine.Step();
+
+        for (int i = 0; i < figures.Length; i++)
+        {
+            var right = figures[i].Right;
+            Assert.True(HitFromAbove(engine, 1.9f, 4f * i, right), $"figure {i}: the arm is not where it swung to");
+            Assert.False(HitFromAbove(engine, 1f, 4f * i, right), $"figure {i}: the arm is still where it hung");
+        }
+    }
+
+    [Fact]
+    public void An_arm_hung_from_a_new_joint_under_the_body_follows_the_joint()
+    {
+        var (engine, body, _, right) = Figure();
+        using var _e = engine;
+        var shoulder = engine.CreateObject("Shoulder", body.Transform);
+        shoulder.Transform.LocalPosition = new Vector3(1f, 2.5f, 0);
+        right.Transform.SetParent(shoulder.Transform);
+        engine.Step();
+        Assert.True(HitFromAbove(engine, 1f, 0f, right), "the arm moved when it was hung from the joint");
+
+        // The joint lifts the arm out sideways: only the joint moved, not the arm's own transform.
+        shoulder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        engine.Step();
+        Assert.True(HitFromAbove(engine, 2f, 0f, right), "the arm did not follow its new joint");
+        Assert.False(HitFromAbove(engine, 1f, 0f, right), "the arm stayed where it hung");
     }
 
     [Fact]

@@ -22,6 +22,12 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => GameObject = owner;
 
+    /// <summary>
+    /// The hull of the body whose limbs this transform carries or holds up (a zombie's arm, or the torso
+    /// between the arm and the body): a change of its local pose tells the hull to place its limbs again.
+    /// </summary>
+    internal LimbHull? PosedIn;
+
     public GameObject GameObject { get; }
 
     public Transform? Parent { get; private set; }
@@ -45,19 +51,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; MarkDirty(); PosedIn?.Moved(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); PosedIn?.Moved(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; MarkDirty(); PosedIn?.Moved(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (pitch X, yaw Y, roll Z; applied Z, X, Y as usual for games).</summary>
@@ -174,6 +180,7 @@ public sealed class Transform
         parent?._children.Add(this);
         GameObject.Engine.Lifecycle.OnReparented(GameObject, parent);
         MarkDirty();
+        PosedIn?.Reparented();
         if (keepWorld)
         {
             Position = worldPos;

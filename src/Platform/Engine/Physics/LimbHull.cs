@@ -10,30 +10,52 @@ namespace Pumpkin.Engine;
 /// with, and a dynamic body (a car, a falling pole) meets the hull. Rays, sweeps, overlap queries and
 /// triggers look behind it at the limbs themselves, so a shot still hits the head or the arm it aims at.
 /// </summary>
-internal sealed class LimbHull(Rigidbody owner) : RigidBodyShape
+/// <remarks>
+/// The limbs are placed only when something under the body moved: the transforms from each limb up to the
+/// body point at the hull (<see cref="Transform.PosedIn"/>) and say so when their local pose changes. A zombie
+/// off screen, which nobody poses, costs nothing here.
+/// </remarks>
+internal sealed class LimbHull(Rigidbody owner, PhysicsWorld world) : RigidBodyShape
 {
     public Rigidbody Owner { get; } = owner;
 
     /// <summary>The colliders whose shapes make up the hull, each shape a <see cref="PosedShape"/> on the owner's body.</summary>
     public List<Collider> Limbs { get; } = new();
 
-    /// <summary>One shape of a limb, with its collider and layer: what queries read, in one array per hull.</summary>
-    public readonly record struct Part(Collider Collider, PosedShape Shape, int Layer);
+    /// <summary>One shape of a limb, with its collider, layer and transform: what queries and placing read, in one array per hull.</summary>
+    public readonly record struct Part(Collider Collider, PosedShape Shape, int Layer, Transform Transform);
 
     private Part[] _parts = [];
 
-    /// <summary>Every limb shape of the hull.</summary>
+    /// <summary>Every limb shape of the hull, the shapes of one collider next to each other.</summary>
     public ReadOnlySpan<Part> Parts => _parts;
 
     /// <summary>Bit <c>n</c> set when a limb sits on layer <c>n</c>.</summary>
     public uint LayerBits { get; private set; }
 
+    /// <summary>Waiting in the world's list of hulls to place at the next step.</summary>
+    internal bool Queued;
+
     // The union of the limbs' envelopes in the body's frame, worked out again only when one of them changed.
     private JBoundingBox _local;
     private bool _stale = true;
 
+    // The transforms that point at this hull, and whether an object among them changed parent since.
+    private readonly List<Transform> _watched = new();
+    private bool _rewatch;
+
     /// <summary>A limb's envelope changed: the hull's box is worked out again when next asked for.</summary>
     public void EnvelopeChanged() => _stale = true;
+
+    /// <summary>A transform between a limb and the body changed its local pose.</summary>
+    public void Moved() => world.LimbsMoved(this);
+
+    /// <summary>A transform between a limb and the body changed parent: the chains are walked again at the next placing.</summary>
+    public void Reparented()
+    {
+        _rewatch = true;
+        world.LimbsMoved(this);
+    }
 
     public void Add(Collider c)
     {
@@ -56,10 +78,55 @@ internal sealed class LimbHull(Rigidbody owner) : RigidBodyShape
         foreach (var c in Limbs)
         {
             layers |= 1u << c.FiledLayer;
-            foreach (var s in c.Shapes) parts.Add(new Part(c, (PosedShape)s, c.FiledLayer));
+            foreach (var s in c.Shapes) parts.Add(new Part(c, (PosedShape)s, c.FiledLayer, c.Transform));
         }
         _parts = parts.ToArray();
         LayerBits = layers;
+        Watch();
+    }
+
+    /// <summary>Points every transform from each limb up to the body (not the body's own) at this hull, and no others.</summary>
+    private void Watch()
+    {
+        _rewatch = false;
+        foreach (var t in _watched)
+            if (t.PosedIn == this) t.PosedIn = null;
+        _watched.Clear();
+        var body = Owner.Transform;
+        foreach (var c in Limbs)
+        {
+            // A transform already pointing here had its parents walked for an earlier limb.
+            for (var t = c.Transform; t != null && t != body && t.PosedIn != this; t = t.Parent)
+            {
+                t.PosedIn = this;
+                _watched.Add(t);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Places every limb at its pose relative to the body.
+    /// </summary>
+    /// <returns>False when a limb is no longer below the body: the world files it anew.</returns>
+    public bool PlaceLimbs()
+    {
+        if (_rewatch) Watch();
+        var body = Owner.Transform;
+        var parts = _parts;
+        bool placed = true;
+        for (int i = 0; i < parts.Length;)
+        {
+            var collider = parts[i].Collider;
+            bool under = PosedShape.RelativePose(parts[i].Transform, body, out var position, out var rotation);
+            placed &= under;
+            for (; i < parts.Length && parts[i].Collider == collider; i++)
+            {
+                var shape = parts[i].Shape;
+                if (!under || (position == shape.LocalPosition && rotation == shape.LocalRotation)) continue;
+                if (shape.Place(position, rotation)) _stale = true;
+            }
+        }
+        return placed;
     }
 
     /// <summary>The limb nearest a world point (where a contact with the hull was made).</summary>

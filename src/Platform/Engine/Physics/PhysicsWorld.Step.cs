@@ -120,14 +120,26 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void PlaceLimbs()
     {
+        if (_posing != null)
+        {
+            Queue(_posing);
+            _posing = null;
+        }
+        for (int h = 0; h < _movedHulls.Count; h++)
+        {
+            var hull = _movedHulls[h];
+            hull.Queued = false;
+            if (!IsLive(hull) || hull.PlaceLimbs()) continue;
+            var body = hull.Owner.Transform;
+            foreach (var c in hull.Limbs)
+                if (!PosedShape.RelativePose(c.Transform, body, out _, out _)) _refile.Add(c);
+        }
+        _movedHulls.Clear();
+        foreach (var c in _refile) RefileOwner(c);
+        _refile.Clear();
+
         for (int i = 0; i < _limbs.Count; i++)
         {
-            if (i + CacheHint.Ahead < _limbs.Count)
-            {
-                var ahead = _limbs[i + CacheHint.Ahead];
-                CacheHint.Fetch(ahead.Transform, 2);
-                if (ahead.Shape != null) CacheHint.Fetch(ahead.Shape, 2);
-            }
             var limb = _limbs[i];
             if (!PosedShape.RelativePose(limb.Transform, limb.Body, out var pos, out var rot))
             {
@@ -135,23 +147,43 @@ public sealed partial class PhysicsWorld
                 if (RefileOwner(limb.Collider)) i--;
                 continue;
             }
-            if (limb.Shape is { } shape)
-            {
-                // A limb of a kinematic body's hull with one shape, as a zombie's hit zones are.
-                if (pos == shape.LocalPosition && rot == shape.LocalRotation) continue;
-                if (shape.Place(pos, rot)) limb.Hull!.EnvelopeChanged();
-                continue;
-            }
             var collider = limb.Collider;
             var first = (PosedShape)collider.Shapes[0];
             if (pos == first.LocalPosition && rot == first.LocalRotation) continue;
-            bool grew = false;
-            foreach (var s in collider.Shapes) grew |= ((PosedShape)s).Place(pos, rot);
-            if (grew) collider.Hull?.EnvelopeChanged();
+            foreach (var s in collider.Shapes) ((PosedShape)s).Place(pos, rot);
             var rb = collider.AttachedRigidbody!;
             if (!rb.IsKinematic && !rb.Body!.IsActive) rb.Body.SetActivationState(true);
         }
     }
+
+    /// <summary>
+    /// Something under a hull's body moved. Posing code moves one body's parts after another, so when a
+    /// second body starts moving the first is done, and its limbs are placed then, while the transforms just
+    /// written are still in the processor's cache; placing them at the next step would fetch them all again.
+    /// During a step, or for a limb that left its body, the hull waits for the step's placing.
+    /// </summary>
+    internal void LimbsMoved(LimbHull hull)
+    {
+        if (hull == _posing) return;
+        if (_stepping)
+        {
+            Queue(hull);
+            return;
+        }
+        var done = _posing;
+        _posing = hull;
+        if (done != null && IsLive(done) && !done.PlaceLimbs()) Queue(done);
+    }
+
+    private void Queue(LimbHull hull)
+    {
+        if (hull.Queued) return;
+        hull.Queued = true;
+        _movedHulls.Add(hull);
+    }
+
+    /// <summary>Still its body's hull: one whose last limb left is out of the world.</summary>
+    private static bool IsLive(LimbHull hull) => hull.Owner.Hull == hull;
 
     /// <summary>
     /// A static collider that code moves for the first time gets a new kinematic body at its current pose.

@@ -50,10 +50,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private static readonly Action<Limb, int> SetLimbIndex = static (x, i) => x.Collider.LimbIndex = i;
 
     /// <summary>
-    /// A collider on the body of an object above its own, with what placing it each step reads, so the
-    /// step walks one array instead of reaching through the collider and its shape list for each limb.
+    /// A collider on the dynamic body of an object above its own, with what placing it each step reads. The
+    /// limbs of kinematic bodies are placed through their hulls instead.
     /// </summary>
-    private readonly record struct Limb(Collider Collider, Transform Transform, Transform Body, PosedShape? Shape, LimbHull? Hull);
+    private readonly record struct Limb(Collider Collider, Transform Transform, Transform Body);
+
+    // Hulls whose limbs moved since they were last placed, and the hull being posed now (see LimbsMoved).
+    private readonly List<LimbHull> _movedHulls = new();
+    private LimbHull? _posing;
+    private readonly List<Collider> _refile = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly uint[] _layerCollides = new uint[32];
     private World? _world;
@@ -257,11 +262,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (limb && rb.IsKinematic)
             {
                 JoinHull(c, rb);
-                var single = c.Shapes.Count == 1 ? (PosedShape)c.Shapes[0] : null;
-                SlotList.Add(_limbs, new Limb(c, t, rb.Transform, single, c.Hull), SetLimbIndex);
                 return;
             }
-            if (limb) SlotList.Add(_limbs, new Limb(c, t, rb.Transform, null, null), SetLimbIndex);
+            if (limb) SlotList.Add(_limbs, new Limb(c, t, rb.Transform), SetLimbIndex);
             rb.Body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             UpdateMass(rb);
             return;
@@ -343,7 +346,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         var hull = rb.Hull;
         bool fresh = hull == null;
-        hull ??= rb.Hull = new LimbHull(rb);
+        hull ??= rb.Hull = new LimbHull(rb, this);
         hull.Add(c);
         c.Hull = hull;
         if (!fresh) return;
