@@ -104,6 +104,12 @@ internal sealed class LimbHull(Rigidbody owner, PhysicsWorld world) : RigidBodyS
         }
     }
 
+    /// <summary>Starts loading the limb shapes, which placing the limbs writes, while the body's parts are still being posed.</summary>
+    public void Prefetch()
+    {
+        foreach (var part in _parts) CacheHint.Fetch(part.Shape, 4);
+    }
+
     /// <summary>
     /// Places every limb at its pose relative to the body.
     /// </summary>

@@ -172,6 +172,7 @@ public sealed partial class PhysicsWorld
         }
         var done = _posing;
         _posing = hull;
+        hull.Prefetch();
         if (done != null && IsLive(done) && !done.PlaceLimbs()) Queue(done);
     }
 
