@@ -103,13 +103,16 @@ public class CollisionAndBodyTests
         Assert.InRange(body.Velocity.X, 1.5f, 2.1f);
     }
 
-    [Fact]
-    public void A_kinematic_body_follows_its_transform_and_pushes_a_dynamic_one_aside()
+    /// <summary>A kinematic rigid body, or a bare collider that code moves (it gets a kinematic body of its own).</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kinematic_body_follows_its_transform_and_pushes_a_dynamic_one_aside(bool withRigidbody)
     {
         using var engine = TestEngine.Create();
         engine.Floor();
         var pusher = engine.Place("Pusher", new Vector3(-2, 0.5f, 0));
-        var kin = pusher.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var kin = withRigidbody ? pusher.AddComponent<Rigidbody>(r => r.IsKinematic = true) : null;
         pusher.AddComponent<BoxCollider>();
         var crate = engine.Place("Crate", new Vector3(0, 0.5f, 0));
         crate.AddComponent<Rigidbody>();
@@ -117,7 +120,7 @@ public class CollisionAndBodyTests
         engine.Step(10);
 
         engine.Walk(pusher, new Vector3(0.05f, 0, 0), 60); // pusher ends at x = 1
-        Assert.Equal(1f, kin.Position.X, 2);
+        if (kin != null) Assert.Equal(1f, kin.Position.X, 2);
         Assert.True(crate.Transform.Position.X > 1.8f, $"crate x = {crate.Transform.Position.X}");
     }
 

@@ -58,18 +58,19 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool TreeFilter(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
     {
-        // Only kinematic bodies have hulls, so two hulls never make contacts. In a packed crowd this is nearly
-        // every pair the tree asks about, and the proxies' types answer it without opening their bodies.
-        if (pa is LimbHull && pb is LimbHull) return false;
+        // Only a dynamic body makes contacts. Jitter asks again each time a moving shape leaves its margin, so in
+        // a packed crowd of kinematic bodies this runs very often. Hulls and the shapes of colliders moved by
+        // code are only ever on kinematic bodies: for them the proxies' types answer, without opening their
+        // bodies; for the rest the bodies alone answer, without reaching for the colliders. A collider that
+        // joins or leaves a rigid body, or whose body turns kinematic or dynamic, gets new shapes, and with
+        // them a new judgement.
+        bool kinematicA = OnKinematicBody(pa), kinematicB = OnKinematicBody(pb);
+        if (kinematicA && kinematicB) return false;
         if (pa is not RigidBodyShape sa || pb is not RigidBodyShape sb) return World.DefaultDynamicTreeFilter(pa, pb);
+        if (kinematicA ? !IsDynamic(sb) : kinematicB ? !IsDynamic(sa) : !IsDynamic(sa) && !IsDynamic(sb)) return false;
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
         if (ba == bb) return false;
-        // Only a dynamic body makes contacts. Jitter asks again each time a moving shape leaves its margin, so in
-        // a packed crowd of kinematic bodies this runs very often: the bodies alone answer, without reaching for
-        // the colliders. A collider that joins or leaves a rigid body, or whose body turns kinematic or dynamic,
-        // gets new shapes, and with them a new judgement.
-        if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
         if (sa is LimbHull ha) return HullMeets(ha, sb);
         if (sb is LimbHull hb) return HullMeets(hb, sa);
         var a = ba.Tag as Collider ?? ColliderOf(sa);
@@ -77,6 +78,10 @@ public sealed partial class PhysicsWorld
         if (a == null || b == null) return true;
         return LayersCollide(a.FiledLayer, b.FiledLayer) && a.GameObject != b.GameObject;
     }
+
+    private static bool OnKinematicBody(IDynamicTreeProxy p) => p is LimbHull or MovingShape;
+
+    private static bool IsDynamic(RigidBodyShape s) => s.RigidBody.MotionType == MotionType.Dynamic;
 
     private Collider? ColliderOf(RigidBodyShape s) => _byShape.TryGetValue(s.ShapeId, out var c) ? c : null;
 

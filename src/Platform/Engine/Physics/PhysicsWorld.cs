@@ -243,6 +243,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             kept.Clear();
         }
         else c.BuildShapes(scale, c.Shapes);
+        if (c.MovesByCode && !c.IsTrigger && rb?.Body == null)
+            for (int i = 0; i < c.Shapes.Count; i++) c.Shapes[i] = MovingShape.Of(c.Shapes[i]);
         c.AttachedRigidbody = rb;
         c.SyncedPosition = t.Position;
         c.SyncedRotation = t.Rotation;
