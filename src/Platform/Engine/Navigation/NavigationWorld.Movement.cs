@@ -139,6 +139,7 @@ public sealed partial class NavigationWorld
         int seen = 0;
         var start = _hash.Start;
         var entries = _hash.Entries;
+        var points = _hash.Points;
         for (int dz = -1; dz <= 1; dz++)
             for (int dx = -1; dx <= 1; dx++)
             {
@@ -147,10 +148,10 @@ public sealed partial class NavigationWorld
                 {
                     int j = entries[e];
                     if (j == i) continue;
-                    var other = _positions[j];
+                    var other = points[e];
                     float ox = pos.X - other.X, oz = pos.Z - other.Z;
                     if (MathF.Abs(pos.Y - other.Y) > 2f) continue;
-                    float reach = a.Radius + _radii[j];
+                    float reach = a.Radius + other.W;
                     float d2 = ox * ox + oz * oz;
                     if (d2 >= reach * reach) continue;
                     float d = MathF.Sqrt(d2);
