@@ -178,6 +178,26 @@ public class TriggerTests
         Assert.Equal(exits ? ["Zone:exit:Coin"] : [], journal.Skip(2));
     }
 
+    [Fact]
+    public void A_trigger_and_a_solid_brought_under_one_rigid_body_stop_meeting_with_one_exit()
+    {
+        using var engine = TestEngine.Create();
+        var journal = new List<string>();
+        var car = engine.Place("Car", Vector3.Zero);
+        var bumper = engine.Ball("Bumper", new Vector3(0, 0.5f, 0), 0.5f, trigger: true);
+        bumper.Log(journal);
+        var seat = engine.Box("Seat", new Vector3(0, 0.5f, 0.3f), new Vector3(0.5f, 0.5f, 0.5f));
+        bumper.Transform.SetParent(car.Transform);
+        seat.Transform.SetParent(car.Transform);
+        engine.Step(3);
+        Assert.Equal(["Bumper:enter:Seat"], journal);
+
+        // Parts of one body never meet: the car's own seat is not something its bumper ran into.
+        car.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        engine.Step(3);
+        Assert.Equal(["Bumper:enter:Seat", "Bumper:exit:Seat"], journal);
+    }
+
     /// <summary>A trigger switched on again (a zombie's blow box, every blow) must have the size and scale it has then.</summary>
     [Theory]
     [InlineData("same", true)]

@@ -26,6 +26,11 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly Dictionary<ulong, TriggerPair> _triggerPairs = new();
+
+    // Set when a collider was filed anew, changed owner, or the collision matrix changed: the reported trigger
+    // pairs are then judged again (one may have stopped being a trigger pair while its shapes still touch).
+    // Otherwise a pair seen this step stands as it was judged when it began.
+    private bool _rejudgePairs;
     private readonly List<ulong> _triggerEntered = new();
     private long _stamp;
     private HashSet<ulong> _touching = new();
@@ -145,9 +150,11 @@ public sealed partial class PhysicsWorld
             _events.Add(new ContactEvent(EventKind.TriggerEnter, key, pair.A, pair.B, default, default, default));
         }
         _triggerEntered.Clear();
+        bool rejudge = _rejudgePairs;
+        _rejudgePairs = false;
         foreach (var (key, pair) in _triggerPairs)
         {
-            if (pair.Seen == _stamp && IsTriggerPair(pair.A, pair.B)) continue;
+            if (pair.Seen == _stamp && (!rejudge || IsTriggerPair(pair.A, pair.B))) continue;
             _scratchKeys.Add(key);
             _events.Add(new ContactEvent(EventKind.TriggerExit, key, pair.A, pair.B, default, default, default));
         }

@@ -116,7 +116,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             _layerCollides[b] |= 1u << a;
         }
         // Setting the tree's filter again makes Jitter judge every pair of the world anew.
-        if (_world != null && before != _layerCollides[a]) _world.DynamicTree.Filter = _treeFilter;
+        if (before == _layerCollides[a]) return;
+        _rejudgePairs = true;
+        if (_world != null) _world.DynamicTree.Filter = _treeFilter;
     }
 
     /// <summary>True when the two layers were set to ignore each other.</summary>
@@ -210,6 +212,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private bool RefileOwner(Collider c)
     {
         c.OwnerRigidbody = FindOwner(c);
+        _rejudgePairs = true;
         var body = BodyFor(c);
         if (body == c.AttachedRigidbody) return false;
         if (c.BuiltAsTrigger)
@@ -234,6 +237,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private void Build(World world, Collider c, Rigidbody? rb)
     {
+        _rejudgePairs = true;
         var t = c.Transform;
         c.Shapes.Clear();
         var scale = t.LossyScale;
