@@ -64,6 +64,9 @@ public class TriggerTests
         crate.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 0.5f, 0.5f));
 
         engine.Walk(zone.GameObject, new Vector3(0.1f, 0, 0), 55); // centre reaches x = 2.5
+        var (min, max) = zone.Bounds;
+        Assert.True(Vector3.Distance(new Vector3(1.5f, 0.2f, -1f), min) < 1e-3f && Vector3.Distance(new Vector3(3.5f, 2.2f, 1f), max) < 1e-3f,
+            $"the walked trigger's bounds are {min}..{max}");
         engine.Step(600); // ten seconds: the crate sleeps, the zone rests against the pillar
         Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping);
         Assert.Equal(

@@ -114,18 +114,6 @@ public abstract partial class Collider : Component
     /// <summary>Built as a trigger: its shapes sit on no Jitter body and live in the world's trigger index instead.</summary>
     internal bool BuiltAsTrigger { get; set; }
 
-    /// <summary>A trigger's pose as the world last saw it.</summary>
-    internal JVector TriggerPosition;
-
-    internal JQuaternion TriggerOrientation = JQuaternion.Identity;
-
-    /// <summary>Records the pose the world now tests the trigger at.</summary>
-    internal void PoseTrigger(in JVector position, in JQuaternion orientation)
-    {
-        TriggerPosition = position;
-        TriggerOrientation = orientation;
-    }
-
     /// <summary>Index in the world's list of triggers, or of solids of its layer (-1 when none).</summary>
     internal int ListIndex { get; set; } = -1;
 
@@ -134,11 +122,7 @@ public abstract partial class Collider : Component
 
     private JBoundingBox BoxOf(int shape)
     {
-        if (BuiltAsTrigger)
-        {
-            Shapes[shape].CalculateBoundingBox(TriggerOrientation, TriggerPosition, out var posed);
-            return posed;
-        }
+        if (BuiltAsTrigger) return World!.TriggerBox(this, shape);
         if (Shapes[shape] is not PosedShape limb) return Shapes[shape].WorldBoundingBox;
         limb.TightBox(out var box);
         return box;

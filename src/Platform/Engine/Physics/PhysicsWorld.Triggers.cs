@@ -60,14 +60,18 @@ public sealed partial class PhysicsWorld
     private void AddTrigger(Collider c)
     {
         c.BuiltAsTrigger = true;
-        c.PoseTrigger(JitterMath.ToJ(c.Transform.Position), JitterMath.ToJ(c.Transform.Rotation));
+        var position = JitterMath.ToJ(c.Transform.Position);
+        var orientation = JitterMath.ToJ(c.Transform.Rotation);
         int layer = c.GameObject.Layer;
         c.FiledLayer = layer;
         var index = _triggerLayers[layer] ??= new TriggerIndex();
-        for (int i = 0; i < c.Shapes.Count; i++) index.Add(c, i);
+        for (int i = 0; i < c.Shapes.Count; i++) index.Add(c, i, position, orientation);
         _layersWithTriggers |= 1u << layer;
         SlotList.Add(_triggers, c, SetListIndex);
     }
+
+    /// <summary>The world box a trigger's shape was last tested with (a scan of its layer: for reports, not per frame).</summary>
+    internal JBoundingBox TriggerBox(Collider c, int shape) => _triggerLayers[c.FiledLayer]!.BoxOf(c, shape);
 
     private void RemoveTrigger(Collider c)
     {

@@ -49,18 +49,18 @@ internal sealed class TriggerIndex
     /// <summary>The widest box along X: a box starting further left than a query's minus this cannot reach it.</summary>
     public float Widest => _widest;
 
-    /// <summary>Files a shape in its place, so a query before the next step finds it.</summary>
-    public void Add(Collider collider, int shape)
+    /// <summary>Files a shape at its collider's pose, so a query before the next step finds it.</summary>
+    public void Add(Collider collider, int shape, in JVector position, in JQuaternion orientation)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         var shapeRef = collider.Shapes[shape];
-        shapeRef.CalculateBoundingBox(collider.TriggerOrientation, collider.TriggerPosition, out var box);
+        shapeRef.CalculateBoundingBox(orientation, position, out var box);
         int at = UpperBound(box.Min.X);
         Array.Copy(_items, at, _items, at + 1, _count - at);
         _items[at] = new Entry
         {
             Box = box, Collider = collider, Shape = shape, ShapeRef = shapeRef,
-            Position = collider.TriggerPosition, Orientation = collider.TriggerOrientation,
+            Position = position, Orientation = orientation,
             ColliderId = collider.ColliderId, Transform = collider.Transform, Quick = PrimitiveOverlap.TemplateOf(shapeRef),
         };
         _count++;
@@ -82,8 +82,8 @@ internal sealed class TriggerIndex
     }
 
     /// <summary>
-    /// Every entry takes its object's current pose and box, and the order is restored. A moved trigger's
-    /// collider learns its new pose too, for its <see cref="Collider.Bounds"/>; a still one is not touched.
+    /// Every entry takes its object's current pose and box, and the order is restored. The colliders are not
+    /// touched: a crowd's thousands of moving senses would each cost a trip to memory.
     /// </summary>
     public void Refresh()
     {
@@ -100,12 +100,19 @@ internal sealed class TriggerIndex
                 e.Position = position;
                 e.Orientation = orientation;
                 e.ShapeRef.CalculateBoundingBox(orientation, position, out e.Box);
-                e.Collider.PoseTrigger(position, orientation);
             }
             widest = MathF.Max(widest, e.Box.Max.X - e.Box.Min.X);
         }
         _widest = widest;
         if (!InsertionSort()) Array.Sort(_items, 0, _count, ByMinX.Instance);
+    }
+
+    /// <summary>The box a collider's shape is filed with, as the last step left it.</summary>
+    public JBoundingBox BoxOf(Collider collider, int shape)
+    {
+        foreach (ref readonly var e in Items)
+            if (e.Collider == collider && e.Shape == shape) return e.Box;
+        return default;
     }
 
     /// <summary>Index of the first entry whose box starts right of <paramref name="maxX"/>.</summary>
