@@ -44,9 +44,6 @@ internal sealed class LimbHull(Rigidbody owner, PhysicsWorld world) : RigidBodyS
     private readonly List<Transform> _watched = new();
     private bool _rewatch;
 
-    /// <summary>A limb's envelope changed: the hull's box is worked out again when next asked for.</summary>
-    public void EnvelopeChanged() => _stale = true;
-
     /// <summary>A transform between a limb and the body changed its local pose.</summary>
     public void Moved() => world.LimbsMoved(this);
 
@@ -119,7 +116,7 @@ internal sealed class LimbHull(Rigidbody owner, PhysicsWorld world) : RigidBodyS
         if (_rewatch) Watch();
         var body = Owner.Transform;
         var parts = _parts;
-        bool placed = true;
+        bool placed = true, grew = false;
         for (int i = 0; i < parts.Length;)
         {
             var collider = parts[i].Collider;
@@ -129,10 +126,26 @@ internal sealed class LimbHull(Rigidbody owner, PhysicsWorld world) : RigidBodyS
             {
                 var shape = parts[i].Shape;
                 if (!under || (position == shape.LocalPosition && rotation == shape.LocalRotation)) continue;
-                if (shape.Place(position, rotation)) _stale = true;
+                grew |= shape.Place(position, rotation);
             }
         }
+        // The union is taken now, while the shapes are at hand, rather than when Jitter next asks for the box.
+        if (grew || _stale) Unite();
         return placed;
+    }
+
+    /// <summary>The union of the limbs' envelopes, in the body's frame.</summary>
+    private void Unite()
+    {
+        _stale = false;
+        var local = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
+        foreach (var part in _parts)
+        {
+            ref readonly var e = ref part.Shape.Envelope;
+            local.Min = JVector.Min(local.Min, e.Min);
+            local.Max = JVector.Max(local.Max, e.Max);
+        }
+        _local = local.Min.X > local.Max.X ? default : local;
     }
 
     /// <summary>The limb nearest a world point (where a contact with the hull was made).</summary>
@@ -181,18 +194,7 @@ internal sealed class LimbHull(Rigidbody owner, PhysicsWorld world) : RigidBodyS
     /// <summary>The world box round every limb's envelope at the body's pose.</summary>
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
-        if (_stale)
-        {
-            _stale = false;
-            var local = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
-            foreach (var part in _parts)
-            {
-                ref readonly var e = ref part.Shape.Envelope;
-                local.Min = JVector.Min(local.Min, e.Min);
-                local.Max = JVector.Max(local.Max, e.Max);
-            }
-            _local = local.Min.X > local.Max.X ? default : local;
-        }
+        if (_stale) Unite();
         PosedShape.PlaceBox(_local, orientation, position, out box);
     }
 }
