@@ -133,6 +133,8 @@ public class CollisionAndBodyTests
         var plank = engine.Place("Plank", Vector3.Zero);
         if (withRigidbody) plank.AddComponent<Rigidbody>(r => r.IsKinematic = true);
         plank.AddComponent<BoxCollider>(b => b.Size = new Vector3(4, 0.2f, 0.2f));
+        // A second collider off its centre: it swings round with the plank.
+        plank.AddComponent<BoxCollider>(b => { b.Size = new Vector3(0.4f, 0.4f, 0.4f); b.Center = new Vector3(0, 1, 3); });
         engine.Step(2);
 
         for (int i = 1; i <= 30; i++)
@@ -145,6 +147,9 @@ public class CollisionAndBodyTests
         Assert.True(engine.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out var hit));
         Assert.Equal(3f, hit.Distance, 1);
         Assert.False(engine.Physics.Raycast(new Vector3(1.5f, 0, -5), Vector3.UnitZ, out _));
+        Assert.True(engine.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out hit), "the offset collider did not swing round");
+        Assert.Equal(3.8f, hit.Distance, 1);
+        Assert.False(engine.Physics.Raycast(new Vector3(0, 5, 3), -Vector3.UnitY, out _), "the offset collider stayed where it was");
     }
 
     [Fact]
