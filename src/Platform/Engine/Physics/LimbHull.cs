@@ -110,8 +110,9 @@ internal sealed class LimbHull(Rigidbody owner, PhysicsWorld world) : RigidBodyS
     /// <summary>
     /// Places every limb at its pose relative to the body.
     /// </summary>
-    /// <returns>False when a limb is no longer below the body: the world files it anew.</returns>
-    public bool PlaceLimbs()
+    /// <param name="unplaced">Gets the colliders of limbs no longer below the body, for the world to file anew.</param>
+    /// <returns>False when a limb is no longer below the body.</returns>
+    public bool PlaceLimbs(List<Collider>? unplaced = null)
     {
         if (_rewatch) Watch();
         var body = Owner.Transform;
@@ -122,6 +123,7 @@ internal sealed class LimbHull(Rigidbody owner, PhysicsWorld world) : RigidBodyS
             var collider = parts[i].Collider;
             bool under = PosedShape.RelativePose(parts[i].Transform, body, out var position, out var rotation);
             placed &= under;
+            if (!under) unplaced?.Add(collider);
             for (; i < parts.Length && parts[i].Collider == collider; i++)
             {
                 var shape = parts[i].Shape;

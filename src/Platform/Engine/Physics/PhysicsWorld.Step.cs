@@ -129,10 +129,7 @@ public sealed partial class PhysicsWorld
         {
             var hull = _movedHulls[h];
             hull.Queued = false;
-            if (!IsLive(hull) || hull.PlaceLimbs()) continue;
-            var body = hull.Owner.Transform;
-            foreach (var c in hull.Limbs)
-                if (!PosedShape.RelativePose(c.Transform, body, out _, out _)) _refile.Add(c);
+            if (IsLive(hull)) hull.PlaceLimbs(_refile);
         }
         _movedHulls.Clear();
         foreach (var c in _refile) RefileOwner(c);
