@@ -126,9 +126,11 @@ public static class ZombieTemplates
         hitBox.Layer = GameLayers.ZombieSense;
         float near = 0.2f * s, far = look.AttackingDistance + 0.6f;
         hitBox.Transform.LocalPosition = new Vector3(0, 1.1f * s, (near + far) / 2);
-        hitBox.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1.1f * s, 1.2f * s, far - near); });
+        var blow = hitBox.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1.1f * s, 1.2f * s, far - near); });
         hitBox.AddComponent<GiveDamage>(g => { g.DamageAmount = look.BlowDamage; g.Mask = GameLayers.PlayerMask; });
         hitBox.SetActive(false);
+        // Built now, while the zombie is being made, so that its first blow in play allocates nothing.
+        blow.PrepareShapes();
         ai.DamgeObj = hitBox;
     }
 }

@@ -239,6 +239,44 @@ public class TriggerTests
         Assert.Equal(expected, journal.Order());
     }
 
+    /// <summary>A blow box made switched off has its shapes built ahead; changes made before it first comes on must still hold.</summary>
+    [Theory]
+    [InlineData("same")]
+    [InlineData("grown while off")]
+    [InlineData("scaled while off")]
+    [InlineData("shrunk while off")]
+    public void A_trigger_made_ready_while_switched_off_comes_on_with_the_size_it_has_then(string change)
+    {
+        using var engine = TestEngine.Create();
+        var journal = new List<string>();
+        var box = engine.Place("Zone", Vector3.Zero);
+        box.SetActive(false);
+        var zone = box.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(2, 2, 2); });
+        zone.Log(journal);
+        engine.Ball("Coin", new Vector3(0.8f, 0, 0), 0.1f);
+        engine.Ball("Far", new Vector3(1.6f, 0, 0), 0.1f);
+        zone.PrepareShapes();
+        engine.Step(2);
+        Assert.Empty(journal);
+
+        switch (change)
+        {
+            case "grown while off": zone.Size = new Vector3(4, 4, 4); break;
+            case "scaled while off": box.Transform.LocalScale = new Vector3(2f); break;
+            case "shrunk while off": zone.Size = new Vector3(1.2f, 1.2f, 1.2f); break;
+        }
+        box.SetActive(true);
+        engine.Step(2);
+
+        string[] expected = change switch
+        {
+            "same" => ["Zone:enter:Coin"],
+            "shrunk while off" => [],
+            _ => ["Zone:enter:Coin", "Zone:enter:Far"],
+        };
+        Assert.Equal(expected, journal.Order());
+    }
+
     [Fact]
     public void A_throwing_trigger_callback_is_logged_and_the_rest_still_hear()
     {

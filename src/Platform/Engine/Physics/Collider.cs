@@ -131,6 +131,21 @@ public abstract partial class Collider : Component
     /// <summary>Builds the collider's shapes in the object's local frame, scaled by <paramref name="scale"/>.</summary>
     internal abstract void BuildShapes(Vector3 scale, List<RigidBodyShape> into);
 
+    /// <summary>
+    /// Builds a trigger's shapes now, at its object's present scale, for its first time in the world. A trigger
+    /// that is made switched off and comes on in play (a zombie's blow box, at its first blow) then costs no
+    /// allocation when it does. Does nothing for a solid, a trigger in the world or one that keeps shapes.
+    /// </summary>
+    public void PrepareShapes()
+    {
+        if (World != null || !IsTrigger || KeptShapes is { Count: > 0 }) return;
+        var scale = Transform.LossyScale;
+        KeptShapes ??= new List<RigidBodyShape>(1);
+        BuildShapes(scale, KeptShapes);
+        KeptScale = scale;
+        if (Shapes.Capacity < KeptShapes.Count) Shapes.Capacity = KeptShapes.Count;
+    }
+
     /// <summary>Rebuilds the shapes after a size, centre or flag change (no-op while out of the world).</summary>
     protected void Refresh()
     {
