@@ -91,6 +91,66 @@ public class AgentTests
         Assert.True(NavFixture.Flat(b.Transform.Position, goal) < 1.5f);
     }
 
+    /// <summary>
+    /// Two agents a little closer than their radii allow each take half the overlap and end up just
+    /// touching. They stand in cells (0, 38) and (-1, 39) of the crowd's 1 m grid, which a hashed grid
+    /// once filed under one bucket, so each was pushed by the other twice.
+    /// </summary>
+    [Fact]
+    public void Two_agents_slightly_too_close_part_to_just_touching()
+    {
+        using var engine = NavFixture.Ground(100f);
+        engine.Navigation.Bake();
+        var at = new Vector3(0.3f, 0f, 38.7f);
+        var apart = Vector3.Normalize(new Vector3(-1f, 0f, 1f)) * 0.96f;
+        var a = NavFixture.Agent(engine, at, radius: 0.5f);
+        var b = NavFixture.Agent(engine, at + apart, radius: 0.5f);
+
+        engine.Step();
+
+        Assert.Equal(1f, NavFixture.Flat(a.Transform.Position, b.Transform.Position), 3);
+        var middle = at + apart / 2;
+        Assert.Equal(0.5f, NavFixture.Flat(a.Transform.Position, middle), 3);
+    }
+
+    public static TheoryData<int, int, bool> CellsRound()
+    {
+        var cases = new TheoryData<int, int, bool>();
+        for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+                if (dx != 0 || dz != 0)
+                {
+                    cases.Add(dx, dz, true);
+                    cases.Add(dx, dz, false);
+                }
+        return cases;
+    }
+
+    /// <summary>
+    /// A small agent in its cell, and a big one just across an edge or a corner in each of the eight cells
+    /// round it (the grid is sized for the big one): both take their half of the overlap, whether the small
+    /// one stands close to that edge or as far from it as still leaves the big one within reach.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(CellsRound))]
+    public void A_small_agent_is_pushed_by_a_big_one_in_any_cell_round_it(int dx, int dz, bool closeToEdge)
+    {
+        using var engine = NavFixture.Ground(20f);
+        engine.Navigation.Bake();
+        var toward = Vector3.Normalize(new Vector3(dx, 0f, dz));
+        // In cell (3, 3), at that distance from the edges it faces.
+        float edge = closeToEdge ? 0.1f : dx != 0 && dz != 0 ? 0.42f : 0.6f;
+        static float Across(int d, float edge) => d < 0 ? 3f + edge : d > 0 ? 4f - edge : 3.5f;
+        var at = new Vector3(Across(dx, edge), 0f, Across(dz, edge));
+        var small = NavFixture.Agent(engine, at, radius: 0.25f);
+        var big = NavFixture.Agent(engine, at + toward * 0.7f, radius: 0.5f);
+
+        engine.Step();
+
+        Assert.Equal(0.75f, NavFixture.Flat(small.Transform.Position, big.Transform.Position), 3);
+        Assert.Equal(0.025f, NavFixture.Flat(small.Transform.Position, at), 3);
+    }
+
     [Fact]
     public void PackedCrowd_ShufflesApartWithoutJumping()
     {

@@ -135,7 +135,12 @@ public sealed partial class NavigationWorld
     {
         var push = Vector3.Zero;
         float cs = _hash.CellSize;
-        int hx = (int)MathF.Floor(pos.X / cs), hz = (int)MathF.Floor(pos.Z / cs);
+        float fx = pos.X / cs, fz = pos.Z / cs;
+        int hx = (int)MathF.Floor(fx), hz = (int)MathF.Floor(fz);
+        // Where the agent stands in its cell tells which of the cells round it can hold anyone within
+        // reach: in a crowd of mixed sizes the cells are sized for the biggest, and most are smaller.
+        float ux = (fx - hx) * cs, uz = (fz - hz) * cs;
+        float far = a.Radius + _hash.MaxRadius, far2 = far * far;
         int seen = 0;
         var start = _hash.Start;
         var entries = _hash.Entries;
@@ -143,6 +148,9 @@ public sealed partial class NavigationWorld
         for (int dz = -1; dz <= 1; dz++)
             for (int dx = -1; dx <= 1; dx++)
             {
+                float ex = dx < 0 ? ux : dx > 0 ? cs - ux : 0f;
+                float ez = dz < 0 ? uz : dz > 0 ? cs - uz : 0f;
+                if (ex * ex + ez * ez >= far2) continue;
                 int b = _hash.Bucket(hx + dx, hz + dz);
                 for (int e = start[b]; e < start[b + 1]; e++)
                 {
