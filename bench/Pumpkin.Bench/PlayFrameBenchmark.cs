@@ -50,9 +50,10 @@ public class PlayFrameBenchmark
         var player = SceneHandler.Instance!.FpsPlayer!.GetComponent<FpsPlayer>()!;
         _engine.FindFirst<ObjectiveText>(includeInactive: true)!.OkClick();
         player.MaxHitPoints = player.HitPoints = 1e12f;
-        // Every zombie out and crowding the player, and the pools and contact lists grown to fit:
-        // allocation falls to nothing after about 50 s of such play.
-        Step(Zombies / 60 * 60 + 3600);
+        // Every zombie out and crowding the player, and the pools (flow fields, contact and event lists)
+        // grown to fit: as the crowd packs tighter they grow now and then for the first 100 s or so of
+        // such play, and after that allocation falls to nothing.
+        Step(Zombies / 60 * 60 + 7200);
     }
 
     [GlobalCleanup]
