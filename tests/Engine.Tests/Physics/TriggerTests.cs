@@ -201,13 +201,31 @@ public class TriggerTests
         Assert.Equal(["Bumper:enter:Seat", "Bumper:exit:Seat"], journal);
     }
 
+    /// <summary>The changes a switched-off zone of 2 m round a coin at 0.8 m and a ball at 1.6 m gets before it comes on.</summary>
+    public static TheoryData<string> ChangesWhileOff() => new("same", "grown while off", "scaled while off", "shrunk while off");
+
+    private static void ChangeWhileOff(BoxCollider zone, string change)
+    {
+        switch (change)
+        {
+            case "grown while off": zone.Size = new Vector3(4, 4, 4); break;
+            case "scaled while off": zone.Transform.LocalScale = new Vector3(2f); break;
+            case "shrunk while off": zone.Size = new Vector3(1.2f, 1.2f, 1.2f); break;
+        }
+    }
+
+    /// <summary>What the zone reports when it comes on after <paramref name="change"/>.</summary>
+    private static string[] EntersAfter(string change) => change switch
+    {
+        "same" => ["Zone:enter:Coin"],
+        "shrunk while off" => [],
+        _ => ["Zone:enter:Coin", "Zone:enter:Far"],
+    };
+
     /// <summary>A trigger switched on again (a zombie's blow box, every blow) must have the size and scale it has then.</summary>
     [Theory]
-    [InlineData("same", true)]
-    [InlineData("grown while off", false)]
-    [InlineData("scaled while off", false)]
-    [InlineData("shrunk while off", true)]
-    public void A_trigger_switched_on_again_has_the_size_it_has_then(string change, bool coinOnlyInside)
+    [MemberData(nameof(ChangesWhileOff))]
+    public void A_trigger_switched_on_again_has_the_size_it_has_then(string change)
     {
         using var engine = TestEngine.Create();
         var journal = new List<string>();
@@ -226,25 +244,16 @@ public class TriggerTests
         zone.Enabled = false;
         engine.Step();
         journal.Clear();
-        switch (change)
-        {
-            case "grown while off": zone.Size = new Vector3(4, 4, 4); break;
-            case "scaled while off": zone.Transform.LocalScale = new Vector3(2f); break;
-            case "shrunk while off": zone.Size = new Vector3(1.2f, 1.2f, 1.2f); break;
-        }
+        ChangeWhileOff(zone, change);
         zone.Enabled = true;
         engine.Step(2);
 
-        string[] expected = change == "shrunk while off" ? [] : coinOnlyInside ? ["Zone:enter:Coin"] : ["Zone:enter:Coin", "Zone:enter:Far"];
-        Assert.Equal(expected, journal.Order());
+        Assert.Equal(EntersAfter(change), journal.Order());
     }
 
     /// <summary>A blow box made switched off has its shapes built ahead; changes made before it first comes on must still hold.</summary>
     [Theory]
-    [InlineData("same")]
-    [InlineData("grown while off")]
-    [InlineData("scaled while off")]
-    [InlineData("shrunk while off")]
+    [MemberData(nameof(ChangesWhileOff))]
     public void A_trigger_made_ready_while_switched_off_comes_on_with_the_size_it_has_then(string change)
     {
         using var engine = TestEngine.Create();
@@ -259,22 +268,11 @@ public class TriggerTests
         engine.Step(2);
         Assert.Empty(journal);
 
-        switch (change)
-        {
-            case "grown while off": zone.Size = new Vector3(4, 4, 4); break;
-            case "scaled while off": box.Transform.LocalScale = new Vector3(2f); break;
-            case "shrunk while off": zone.Size = new Vector3(1.2f, 1.2f, 1.2f); break;
-        }
+        ChangeWhileOff(zone, change);
         box.SetActive(true);
         engine.Step(2);
 
-        string[] expected = change switch
-        {
-            "same" => ["Zone:enter:Coin"],
-            "shrunk while off" => [],
-            _ => ["Zone:enter:Coin", "Zone:enter:Far"],
-        };
-        Assert.Equal(expected, journal.Order());
+        Assert.Equal(EntersAfter(change), journal.Order());
     }
 
     [Fact]

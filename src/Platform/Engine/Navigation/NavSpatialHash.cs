@@ -18,11 +18,16 @@ internal sealed class NavSpatialHash
     private Vector4[] _points = new Vector4[256];
     private int _columnMask = 31, _rowMask = 31, _rowShift = 5;
 
+    /// <summary>Twice <see cref="MaxRadius"/>: any two agents that overlap stand in the same or neighbouring cells.</summary>
     public float CellSize { get; private set; } = 1f;
 
-    /// <summary>The largest radius among the agents of the last build.</summary>
+    /// <summary>The largest radius among the agents of the last build (at least <see cref="SmallestCellRadius"/>).</summary>
     public float MaxRadius { get; private set; }
 
+    /// <summary>A floor under <see cref="MaxRadius"/>, so that a crowd of tiny agents does not cut the ground into tiny cells.</summary>
+    public const float SmallestCellRadius = 0.25f;
+
+    /// <summary>The entries of bucket b are <c>Entries[Start[b] .. Start[b + 1])</c>.</summary>
     public int[] Start => _start;
 
     public int[] Entries => _entries;
@@ -30,10 +35,12 @@ internal sealed class NavSpatialHash
     /// <summary>The position (X, Y, Z) and radius (W) of the agent of each entry.</summary>
     public Vector4[] Points => _points;
 
-    public void Build(Vector3[] positions, float[] radii, int count, float cellSize, float maxRadius)
+    public void Build(Vector3[] positions, float[] radii, int count)
     {
-        CellSize = cellSize;
+        float maxRadius = SmallestCellRadius;
+        for (int i = 0; i < count; i++) maxRadius = MathF.Max(maxRadius, radii[i]);
         MaxRadius = maxRadius;
+        CellSize = 2f * maxRadius;
         int buckets = 1024;
         while (buckets < count * 2) buckets <<= 1;
         // A tile as square as a power of two allows: 32 × 32 buckets, 64 × 32, 64 × 64 …
@@ -63,6 +70,4 @@ internal sealed class NavSpatialHash
 
     public int Bucket(int cx, int cz) => (cx & _columnMask) | ((cz & _rowMask) << _rowShift);
 
-    /// <summary>Entries of bucket b are <c>Entries[Start[b] .. Start[b + 1])</c>.</summary>
-    public (int From, int To) Range(int bucket) => (_start[bucket], _start[bucket + 1]);
 }

@@ -128,9 +128,7 @@ public sealed partial class NavigationWorld
         var s = EnsureSurface();
         if (s == null) return;
         int n = _agents.Count;
-        float maxRadius = 0.25f;
-        for (int i = 0; i < n; i++) maxRadius = MathF.Max(maxRadius, _radii[i]);
-        _hash.Build(_positions, _radii, n, 2f * maxRadius, maxRadius);
+        _hash.Build(_positions, _radii, n);
 
         // Each agent is visited once: it plans, and moves from where its transform is now.
         int searches = 0;
