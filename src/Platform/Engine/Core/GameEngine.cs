@@ -26,7 +26,9 @@ public sealed class EngineOptions
 /// </summary>
 public sealed partial class GameEngine : IDisposable
 {
-    private readonly List<IEngineSystem> _systems = new();
+    // Copied on change, so a handler that adds a system while the frame walks them (a click that
+    // opens the share sheet) changes the next walk, never the one in progress.
+    private IEngineSystem[] _systems = [];
     private long _nextId;
     private bool _disposed;
 
@@ -86,7 +88,7 @@ public sealed partial class GameEngine : IDisposable
     internal long NextObjectId() => ++_nextId;
 
     /// <summary>Adds a system that takes part in the frame (physics, UI events, audio).</summary>
-    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+    public void AddSystem(IEngineSystem system) => _systems = [.. _systems, system];
 
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
