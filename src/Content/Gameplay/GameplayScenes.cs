@@ -49,7 +49,7 @@ public static class GameplayScenes
         PlayerParts.DefineLayers(engine);
         Look(scene, night);
 
-        var town = Town.Build(scene, knockablePoles: which == GameManager.Scenes.FreeMode);
+        var town = Town.Build(scene, knockablePoles: which == GameManager.Scenes.FreeMode, litWindows: night);
         if (night) StreetPoles.LightLamps(scene, range: 16f);
 
         scene.CreateObject(nameof(AnimationHandler)).AddComponent<AnimationHandler>(a =>
@@ -66,6 +66,7 @@ public static class GameplayScenes
         var objective = new ObjectiveText { time = 0.05f };
         bool levelMode = Modes.IsLevelBased(mode);
         GameplayHud.Build(scene, handler, objective, sword ? Objectives.Sword() : Objectives.Shoot(), levelMode);
+        foreach (var area in town.MapAreas) handler._Map?.AddArea(area);
 
         var levelPoints = Points(scene, "SpwanPosition", LevelSpawns);
         var freePoints = Points(scene, "FreeModeSpwanPoint", FreeSpawns);

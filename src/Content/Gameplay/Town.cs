@@ -1,11 +1,12 @@
 using System.Numerics;
 using Pumpkin.Engine;
 using Pumpkin.Game;
+using Pumpkin.Packages.Minimap;
 
 namespace Pumpkin.Content.Gameplay;
 
-/// <summary>What a built town hands to the scene: its road pieces and the ground's size.</summary>
-public sealed record TownParts(GameObject[] Roads, float HalfSize);
+/// <summary>What a built town hands to the scene: its road pieces, the ground's size, and its streets and buildings as the map draws them.</summary>
+public sealed record TownParts(GameObject[] Roads, float HalfSize, MapArea[] MapAreas);
 
 /// <summary>
 /// The small autumn town every gameplay scene stands in: a three-by-three grid of streets with kerbs,
@@ -30,18 +31,27 @@ public static class Town
     internal static readonly Material Dash = Material.FromHex("#E8D9B5", "Road dash");
     internal static readonly Material Roof = Material.FromHex("#4A3B36", "Roof");
     internal static readonly Material Window = Material.Emissive(Color.FromHex("#FFC46B"), "Window");
+
+    /// <summary>Glass by daylight: the rooms are dark and the pane takes a little of the sky, so nothing glows at noon.</summary>
+    internal static readonly Material DayWindow = Material.FromHex("#5E7C92", "Window by day");
     internal static readonly Material Door = Material.FromHex("#4A3B36", "Door");
     internal static readonly Material Bark = Material.FromHex("#5A4030", "Bark");
     internal static readonly Material Leaves = new(Color.FromHex("#5E8C3A").Scaled(0.8f), "Leaves");
     internal static readonly Material AutumnLeaves = Material.FromHex("#C9782E", "Autumn leaves");
     internal static readonly Material PumpkinSkin = Material.FromHex("#FF7A1A", "Pumpkin");
+    // The map's street and building colours: lighter streets on the map's dark ground, buildings between.
+    private static readonly Color MapStreet = Color.FromHex("#6A6575");
+    private static readonly Color MapBuilding = Color.FromHex("#433B4F");
+
     internal static readonly Material[] Walls =
     [
         Material.FromHex("#A5553A", "Brick"), Material.FromHex("#3F7F86", "Teal"), Material.FromHex("#E8D9B5", "Cream"),
     ];
 
-    public static TownParts Build(Scene scene, bool knockablePoles)
+    /// <param name="litWindows">Windows glow with the lamps inside (dusk and night); by day they are plain glass.</param>
+    public static TownParts Build(Scene scene, bool knockablePoles, bool litWindows = false)
     {
+        var window = litWindows ? Window : DayWindow;
         var town = scene.CreateObject("Town");
         var ground = scene.CreateObject("Ground", town.Transform);
         ground.Layer = GameLayers.Ground;
@@ -53,9 +63,12 @@ public static class Town
         Edges(scene, town);
 
         var roads = new List<GameObject>();
+        var map = new List<MapArea>();
         var roadParent = scene.CreateObject("Roads", town.Transform);
         foreach (float c in Streets)
         {
+            map.Add(new MapArea(new Vector2(c, 0), new Vector2(RoadWidth, HalfSize * 2), MapStreet));
+            map.Add(new MapArea(new Vector2(0, c), new Vector2(HalfSize * 2, RoadWidth), MapStreet));
             roads.Add(Road(scene, roadParent, new Vector3(c, 0, 0), alongZ: true));
             roads.Add(Road(scene, roadParent, new Vector3(0, 0, c), alongZ: false));
         }
@@ -69,7 +82,8 @@ public static class Town
             {
                 bool outer = MathF.Abs(bx) > 40f || MathF.Abs(bz) > 40f;
                 var size = outer ? new Vector3(9f, 5f + (n % 3), 9f) : new Vector3(11f, 6f + (n % 2) * 2f, 10f);
-                House(scene, buildings, new Vector3(bx, 0, bz), size, Walls[n % Walls.Length], n);
+                House(scene, buildings, new Vector3(bx, 0, bz), size, Walls[n % Walls.Length], window, n);
+                map.Add(new MapArea(new Vector2(bx, bz), new Vector2(size.X, size.Z), MapBuilding));
                 n++;
             }
 
@@ -88,7 +102,7 @@ public static class Town
                 StreetPoles.Place(scene, props, new Vector3(s + RoadWidth / 2 + 1.4f, 0, d), knockablePoles);
                 StreetPoles.Place(scene, props, new Vector3(d + 8f, 0, s - RoadWidth / 2 - 1.4f), knockablePoles);
             }
-        return new TownParts(roads.ToArray(), HalfSize);
+        return new TownParts(roads.ToArray(), HalfSize, map.ToArray());
     }
 
     /// <summary>
@@ -149,7 +163,7 @@ public static class Town
         return (v, [0, 1, 2, 0, 2, 3]);
     }
 
-    private static void House(Scene scene, GameObject parent, Vector3 at, Vector3 size, Material wall, int n)
+    private static void House(Scene scene, GameObject parent, Vector3 at, Vector3 size, Material wall, Material window, int n)
     {
         var house = scene.CreateObject("House", parent.Transform);
         house.Transform.Position = at;
@@ -167,7 +181,7 @@ public static class Town
             float width = MathF.Abs(face.X) > 0 ? size.Z : size.X;
             for (float y = 1.7f; y < size.Y - 0.8f; y += 2.4f)
                 foreach (float s in new[] { -width * 0.28f, width * 0.28f })
-                    Slab(house, "Window", Window, face * (half + 0.01f) + side * s + Vector3.UnitY * y,
+                    Slab(house, "Window", window, face * (half + 0.01f) + side * s + Vector3.UnitY * y,
                         side * 1.3f + Vector3.UnitY * 1.1f + Vector3.Abs(face) * 0.05f);
         }
         var toStreet = NearestStreetDirection(at);

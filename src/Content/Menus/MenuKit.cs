@@ -88,8 +88,14 @@ internal static class MenuKit
     public static Sprite PadlockSprite { get; } = Sprite.Create("Padlock", 48, 48, (x, y) =>
         Padlock(x - 23.5f, y - 23.5f - 6f) ? Gold : Color.Clear);
 
-    /// <summary>A white card with a soft top light, tinted by the button's colour (mode cards).</summary>
-    public static Sprite Card { get; } = Tile("Card", Color.White, null, false, 160, 200);
+    /// <summary>A dark panel card with a soft top light (mode cards and the choices under them); the button's white tint leaves it as drawn.</summary>
+    public static Sprite Card { get; } = Tile("Card", Color.FromHex("#3A3345"), null, false, 160, 200);
+
+    /// <summary>
+    /// The tint of a picked card: it stays a dark panel (a white tint leaves the sprite as it is, a light
+    /// green one only warms it), and the 4 px green outline of the selected look says which it is.
+    /// </summary>
+    public static readonly Color PickedCardTint = Color.FromHex("#D6F2BE");
 
     private static Sprite Tile(string name, Color face, Color? ring, bool padlock, int w = 96, int h = 96) => Sprite.Create(name, w, h, (x, y) =>
     {

@@ -30,7 +30,7 @@ public static class ModeSelectionScene
             m.NextSceneForShootMode = Target.LevelSelection;
             m.NextSceneForArcadeMode = Target.LevelSelection;
             m.BackScene = Target.MainMenu;
-            m.SelectedColor = UiStyle.Secondary;
+            m.SelectedColor = MenuKit.PickedCardTint;
         });
 
         screen.ShootingMode = Card(c, nameof(ModeSelection.ShootingMode), "SHOOTING", "Clear the streets level by level, by day or by night", -380, Color.FromHex("#FF7A1A"));
@@ -66,15 +66,15 @@ public static class ModeSelectionScene
         var b = button.Transform;
         b.CreateImage("Face", null, Anchors.Top, new Vector2(300, 180), new Vector2(0, 20), face).CornerRadius = 12f;
         b.CreateTitle("Name", title, Anchors.Top, new Vector2(0, 80), UiStyle.LargeFont, UiStyle.TextColor);
-        var text = b.CreateText("Blurb", blurb, Anchors.Top, new Vector2(300, 80), new Vector2(0, 214), UiStyle.SmallFont, UiStyle.Background);
+        var text = b.CreateText("Blurb", blurb, Anchors.Top, new Vector2(300, 80), new Vector2(0, 214), UiStyle.SmallFont, UiStyle.TextColor);
         text.WordWrap = true;
         return button;
     }
 
     private static Text Progress(Button card, string name)
     {
-        card.Transform.CreateText("ProgressCaption", "LEVELS", Anchors.Bottom, new Vector2(300, 24), new Vector2(0, -62), UiStyle.SmallFont, UiStyle.Dimmed.Scaled(0.6f), bold: true);
-        return card.Transform.CreateText(name, "", Anchors.Bottom, new Vector2(300, 44), new Vector2(0, -20), UiStyle.LargeFont, UiStyle.Accent.Scaled(0.85f), bold: true);
+        card.Transform.CreateText("ProgressCaption", "LEVELS", Anchors.Bottom, new Vector2(300, 24), new Vector2(0, -62), UiStyle.SmallFont, UiStyle.Dimmed, bold: true);
+        return card.Transform.CreateText(name, "", Anchors.Bottom, new Vector2(300, 44), new Vector2(0, -20), UiStyle.LargeFont, UiStyle.Accent, bold: true);
     }
 
     private static (GameObject Panel, Button A, Button B, Button Close) Choice(Transform parent, string name, string title, string aName, string aLabel, string bName, string bLabel, string closeName)
@@ -85,7 +85,9 @@ public static class ModeSelectionScene
         Button Option(string n, string label, float x)
         {
             var b = p.CreateButton(n, label, Anchors.Center, new Vector2(x, 0), new Vector2(240, 90), Color.White);
-            b.Label()!.Color = UiStyle.Background;
+            var face = (Image)b.TargetGraphic!;
+            face.Sprite = MenuKit.Card;
+            face.CornerRadius = 12f;
             b.Label()!.FontSize = UiStyle.LargeFont * 0.8f;
             return b;
         }

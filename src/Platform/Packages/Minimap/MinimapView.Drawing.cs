@@ -15,6 +15,8 @@ public sealed partial class MinimapView
     private void Draw()
     {
         if (Panel == null || !Panel.IsAlive) return;
+        // Children draw in order: the ground first, so the dots sit on the streets.
+        DrawGround();
         if (_self == null)
         {
             _self = NewDot("You");

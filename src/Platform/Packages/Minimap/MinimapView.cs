@@ -7,8 +7,8 @@ namespace Pumpkin.Packages.Minimap;
 public readonly record struct MapDot(Vector2 Position, Color Color, float Size);
 
 /// <summary>
-/// The corner map: a top-down window of <see cref="Range"/> metres around the followed object, with a
-/// dot for each visible <see cref="MinimapMarker"/>. The view works out the dots once a frame in late
+/// The corner map: a top-down window of <see cref="Range"/> metres around the followed object, with the
+/// streets and buildings it was given (<see cref="AddArea"/>) and a dot for each visible <see cref="MinimapMarker"/>. The view works out the dots once a frame in late
 /// update (after everything has moved) and, when it has a <see cref="Panel"/>, shows them as dots on it. Defaults:
 /// 180 map pixels square, 60 m across, north up, markers shown, no target (the map then centres on
 /// the world origin).
@@ -87,9 +87,10 @@ public sealed partial class MinimapView : Component
     public void Refresh()
     {
         _dots.Clear();
+        var projection = Projection();
+        RefreshGround(projection);
         if (!ShowMarkers) return;
         var markers = MinimapMarkers.Of(Engine).Active;
-        var projection = Projection();
         for (int i = 0; i < markers.Count; i++)
         {
             var m = markers[i];
