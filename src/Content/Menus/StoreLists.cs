@@ -3,7 +3,19 @@ using Pumpkin.Game;
 
 namespace Pumpkin.Content.Menus;
 
-/// <summary>One row of a store list: the unlock key, the price and the four stats shown as bars (0 to 100).</summary>
+/// <summary>
+/// The four bars' captions of one kind of item, top to bottom, over the fields they show. A gun's
+/// damage is a car's impact: every kind keeps the store's four stat fields, and says what they mean for it.
+/// </summary>
+public sealed record StatCaptions(string Damage, string Accuracy, string Stability, string Range)
+{
+    public static readonly StatCaptions Guns = new("DAMAGE", "ACCURACY", "STABILITY", "RANGE");
+    public static readonly StatCaptions Cars = new("IMPACT", "HANDLING", "ARMOUR", "TOP SPEED");
+    public static readonly StatCaptions Fighters = new("STRENGTH", "SPEED", "HEALTH", "AGILITY");
+    public static readonly StatCaptions Swords = new("DAMAGE", "SWING SPEED", "BALANCE", "REACH");
+}
+
+/// <summary>One row of a store list: the unlock key, the price and the four stats shown as bars (0 to 100), named for its kind by <see cref="StatCaptions"/>.</summary>
 public sealed record StoreItem(string Name, string PlayerPref, int CoinsToBuy, int Damage, int Stability, int Accuracy, int Range)
 {
     /// <summary>A fresh store record of this row, unlocked: the store locks every item but the first whose key does not hold 1 when it opens.</summary>
@@ -35,11 +47,12 @@ public static class StoreLists
         new(GunTable.ForWeaponNo(4).Name, "Gun4", 3000, 100, 30, 95, 100),
     ];
 
+    // Top speed (the last bar) ranks the cars as their top speeds in the car table do.
     public static readonly IReadOnlyList<StoreItem> Cars =
     [
         new(CarTable.Cars[0].Name, "Car0", 0, 45, 60, 65, 55),
-        new(CarTable.Cars[1].Name, "Car1", 800, 75, 85, 45, 40),
-        new(CarTable.Cars[2].Name, "Car2", 1600, 40, 35, 90, 50),
+        new(CarTable.Cars[1].Name, "Car1", 800, 75, 85, 45, 50),
+        new(CarTable.Cars[2].Name, "Car2", 1600, 40, 35, 90, 40),
         new(CarTable.Cars[3].Name, "Car3", 3200, 90, 55, 60, 95),
     ];
 

@@ -13,7 +13,7 @@ namespace Pumpkin.Content.Menus;
 internal static class StorePage
 {
     public static SlectionHandler Build(Scene scene, string canvasName, string handlerName, string title, IReadOnlyList<StoreItem> items,
-        GameObject[] models, string nextLabel, bool withBack = true)
+        StatCaptions captions, GameObject[] models, string nextLabel, bool withBack = true)
     {
         var (canvas, coins) = MenuKit.Screen(scene, canvasName, title, nameof(SlectionHandler.CoinsText), backdrop: false);
         var c = canvas.Transform;
@@ -36,10 +36,10 @@ internal static class StorePage
 
         var stats = c.CreatePanel("Stats", Anchors.Right, new Vector2(480, 330), new Vector2(-40, -10));
         stats.Transform.CreateText("Heading", "STATS", Anchors.Top, new Vector2(440, 40), new Vector2(0, 16), UiStyle.BodyFont, UiStyle.Accent, bold: true);
-        handler.Damage = Bar(stats.Transform, nameof(SlectionHandler.Damage), "DAMAGE", 0);
-        handler.Accuracy = Bar(stats.Transform, nameof(SlectionHandler.Accuracy), "ACCURACY", 1);
-        handler.Stability = Bar(stats.Transform, nameof(SlectionHandler.Stability), "STABILITY", 2);
-        handler.Range = Bar(stats.Transform, nameof(SlectionHandler.Range), "RANGE", 3);
+        handler.Damage = Bar(stats.Transform, nameof(SlectionHandler.Damage), captions.Damage, 0);
+        handler.Accuracy = Bar(stats.Transform, nameof(SlectionHandler.Accuracy), captions.Accuracy, 1);
+        handler.Stability = Bar(stats.Transform, nameof(SlectionHandler.Stability), captions.Stability, 2);
+        handler.Range = Bar(stats.Transform, nameof(SlectionHandler.Range), captions.Range, 3);
 
         handler.Buy = c.CreateButton(nameof(SlectionHandler.Buy), "BUY", Anchors.BottomRight, new Vector2(-316, -24), new Vector2(220, 64), MenuKit.Gold.Scaled(0.9f));
         handler.Buy.Label()!.Color = UiStyle.Background;

@@ -23,13 +23,13 @@ public static class StoreScenes
     private static void BuildGuns(Scene scene)
     {
         MenuBackdrop.Stand(scene, StoreModels.StandAt);
-        EscapeBack.Add(scene, StorePage.Build(scene, "GunCanvas", nameof(SlectionHandler), "GUN STORE", StoreLists.Guns, StoreModels.Guns(scene), "PLAY").Back);
+        EscapeBack.Add(scene, StorePage.Build(scene, "GunCanvas", nameof(SlectionHandler), "GUN STORE", StoreLists.Guns, StatCaptions.Guns, StoreModels.Guns(scene), "PLAY").Back);
     }
 
     private static void BuildCars(Scene scene)
     {
         MenuBackdrop.Stand(scene, StoreModels.StandAt);
-        EscapeBack.Add(scene, StorePage.Build(scene, "CarCanvas", nameof(SlectionHandler), "GARAGE", StoreLists.Cars, StoreModels.Cars(scene), "DRIVE").Back);
+        EscapeBack.Add(scene, StorePage.Build(scene, "CarCanvas", nameof(SlectionHandler), "GARAGE", StoreLists.Cars, StatCaptions.Cars, StoreModels.Cars(scene), "DRIVE").Back);
     }
 
     private static void BuildPlayers(Scene scene)
@@ -37,8 +37,8 @@ public static class StoreScenes
         MenuBackdrop.Stand(scene, StoreModels.StandAt);
         var fighters = StoreModels.Fighters(scene);
         var swords = StoreModels.Swords(scene);
-        var players = StorePage.Build(scene, "PlayerCanvas", "PlayerSlectionHandler", "CHOOSE YOUR FIGHTER", StoreLists.Fighters, fighters, "NEXT");
-        var swordPage = StorePage.Build(scene, "SwordCanvas", "SwordSlectionHandler", "CHOOSE YOUR SWORD", StoreLists.Swords, swords[0], "PLAY", withBack: false);
+        var players = StorePage.Build(scene, "PlayerCanvas", "PlayerSlectionHandler", "CHOOSE YOUR FIGHTER", StoreLists.Fighters, StatCaptions.Fighters, fighters, "NEXT");
+        var swordPage = StorePage.Build(scene, "SwordCanvas", "SwordSlectionHandler", "CHOOSE YOUR SWORD", StoreLists.Swords, StatCaptions.Swords, swords[0], "PLAY", withBack: false);
         var swordBack = MenuKit.BackButton(swordPage.CoinsText!.Transform.Root.GameObject.Transform, "Back");
         var reference = scene.CreateObject(nameof(SwordRefHandler)).AddComponent<SwordRefHandler>(r =>
         {

@@ -29,6 +29,26 @@ public sealed class MenuContentTests : MenuWorld
     }
 
     [Fact]
+    public void The_garage_s_top_speed_bars_rank_the_cars_as_their_top_speeds_do()
+    {
+        var bySpeed = Content.Players.CarTable.Cars.Select((car, i) => (car.TopSpeedKmh, i)).OrderBy(p => p.TopSpeedKmh).Select(p => p.i);
+        var byBar = StoreLists.Cars.Select((item, i) => (item.Range, i)).OrderBy(p => p.Range).Select(p => p.i);
+        Assert.Equal(bySpeed, byBar);
+    }
+
+    [Theory]
+    [InlineData("GunSelection", "DamageCaption", "DAMAGE")]
+    [InlineData("CarSelection", "DamageCaption", "IMPACT")]
+    [InlineData("CarSelection", "RangeCaption", "TOP SPEED")]
+    [InlineData("PlayerSelection", "PlayerCanvas/Stats/DamageCaption", "STRENGTH")]
+    [InlineData("PlayerSelection", "SwordCanvas/Stats/RangeCaption", "REACH")]
+    public void Each_store_names_its_bars_for_its_kind_of_item(string scene, string caption, string expected)
+    {
+        Load(scene);
+        Assert.Equal(expected, Find(caption).GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
     public void Every_unlock_key_is_unique_and_none_is_a_saved_key_of_the_game()
     {
         var keys = new[] { StoreLists.Guns, StoreLists.Cars, StoreLists.Fighters, StoreLists.Swords }.SelectMany(l => l).Select(i => i.PlayerPref).ToArray();
