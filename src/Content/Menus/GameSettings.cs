@@ -15,6 +15,9 @@ public static partial class GameSettings
     public const string InvertYKey = "Settings.InvertY";
     public const string EffectsVolumeKey = "Settings.EffectsVolume";
 
+    /// <summary>1 lists our own debugging keys (the ad debugger's F9) among the controls; players never need them.</summary>
+    public const string DebugToolsKey = "Settings.DebugTools";
+
     public const int MinSensitivity = 20, MaxSensitivity = 300, DefaultSensitivity = 100, SensitivityStep = 10;
     public const int MaxVolume = 100, DefaultVolume = 100, VolumeStep = 10;
 
@@ -22,6 +25,8 @@ public static partial class GameSettings
     public static int MouseSensitivity(GameEngine engine) => Read(engine, MouseSensitivityKey, DefaultSensitivity, MinSensitivity, MaxSensitivity);
 
     public static bool InvertY(GameEngine engine) => engine.Prefs.GetInt(InvertYKey) != 0;
+
+    public static bool DebugTools(GameEngine engine) => engine.Prefs.GetInt(DebugToolsKey) == 1;
 
     /// <summary>Effects volume in percent; 100 when never set.</summary>
     public static int EffectsVolume(GameEngine engine) => Read(engine, EffectsVolumeKey, DefaultVolume, 0, MaxVolume);

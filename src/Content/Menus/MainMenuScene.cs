@@ -22,6 +22,7 @@ public static class MainMenuScene
     private static void Build(Scene scene)
     {
         MenuBackdrop.Street(scene);
+        LinkNotice.Add(scene);
         var canvas = scene.CreateCanvas("MainMenuCanvas");
         var c = canvas.Transform;
         c.CreateTitle("GameTitle", "PUMPKIN ALLEY RAMPAGE", Anchors.Top, new Vector2(0, 50), UiStyle.HeroFont);

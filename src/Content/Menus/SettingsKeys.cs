@@ -45,8 +45,9 @@ internal static class SettingsKeys
     {
         var panel = c.CreatePanel("ControlsPanel", Anchors.Center, size, position, MenuKit.Dialog).Transform;
         panel.CreateTitle("Title", "CONTROLS", Anchors.Top, new Vector2(0, 16), UiStyle.LargeFont);
-        var list = panel.GameObject.AddComponent<ControlsList>();
-        int n = SettingsScene.Controls(new KeyBindings()).Length;
+        bool debugTools = GameSettings.DebugTools(panel.GameObject.Engine);
+        var list = panel.GameObject.AddComponent<ControlsList>(l => l.DebugTools = debugTools);
+        int n = SettingsScene.Controls(new KeyBindings(), debugTools).Length;
         list.KeyTexts = new Text?[n];
         list.ActionTexts = new Text?[n];
         for (int i = 0; i < n; i++)
@@ -61,7 +62,7 @@ internal static class SettingsKeys
     /// <summary>Fills the controls list from the bindings as they are now.</summary>
     public static void Fill(ControlsList list, KeyBindings bindings)
     {
-        var lines = SettingsScene.Controls(bindings);
+        var lines = SettingsScene.Controls(bindings, list.DebugTools);
         for (int i = 0; i < lines.Length && i < list.KeyTexts.Length; i++)
         {
             if (list.KeyTexts[i] is { } key)
@@ -77,6 +78,9 @@ internal static class SettingsKeys
 /// <summary>The controls list of the settings page; it shows the play keys anew whenever a binding changes.</summary>
 public sealed class ControlsList : Component
 {
+    /// <summary>Whether the debug tools' keys are listed (see <see cref="GameSettings.DebugTools"/>).</summary>
+    public bool DebugTools;
+
     public Text?[] KeyTexts = [];
     public Text?[] ActionTexts = [];
 

@@ -14,12 +14,12 @@ public static class SettingsScene
 
     /// <summary>
     /// The controls page, one key and what it does a line, with the play keys as <paramref name="keys"/>
-    /// has them now.
+    /// has them now. The ad debugger's key is a tool for us, listed only with the debug tools on.
     /// </summary>
-    public static (string Keys, string Action)[] Controls(KeyBindings keys)
+    public static (string Keys, string Action)[] Controls(KeyBindings keys, bool debugTools = false)
     {
         string K(PlayAction a) => KeyLabels.Short(keys.Get(a));
-        return
+        (string, string)[] lines =
         [
             ($"{K(PlayAction.MoveForward)} {K(PlayAction.MoveLeft)} {K(PlayAction.MoveBack)} {K(PlayAction.MoveRight)}", "move (arrows too)"),
             (K(PlayAction.Sprint), "sprint"), (K(PlayAction.Jump), "jump"), ("MOUSE", "look"),
@@ -29,6 +29,7 @@ public static class SettingsScene
             ($"CAR: {K(PlayAction.MoveLeft)} / {K(PlayAction.MoveRight)}", "steer"),
             ($"CAR: {K(PlayAction.Jump)}", "hand brake"),
         ];
+        return debugTools ? lines : lines.Where(l => l.Item1 != "F9").ToArray();
     }
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, Build);

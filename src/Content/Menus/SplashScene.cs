@@ -18,6 +18,7 @@ public static class SplashScene
     private static void Build(Scene scene)
     {
         scene.CreateObject(nameof(BriskoAdsMediation)).AddComponent<BriskoAdsMediation>();
+        LinkNotice.Add(scene);
         var canvas = scene.CreateCanvas("SplashCanvas");
         canvas.Transform.CreateStretched("Background").GameObject.AddComponent<Image>(i => i.Color = UiStyle.Background);
         var c = canvas.Transform;

@@ -147,6 +147,21 @@ public sealed class EscapeAndSettingsTests : IDisposable
             """);
     }
 
+    // The eleventh line of the list is the ad debugger's with the debug tools on, full screen without.
+    [Theory]
+    [InlineData(0, "F11", "full screen")]
+    [InlineData(1, "F9", "ad debugger")]
+    public void The_controls_list_names_the_ad_debugger_only_with_the_debug_tools_on(int debugTools, string key, string does)
+    {
+        Passes($"""
+            set-pref Settings.DebugTools {debugTools}
+            scene Settings
+            frames 2
+            expect-text ControlsPanel/Key11 {key}
+            expect-text ControlsPanel/Does11 "{does}"
+            """);
+    }
+
     [Fact]
     public void A_stored_value_out_of_range_is_clamped_with_a_warning()
     {

@@ -60,6 +60,10 @@ public sealed class MainMenuTests : MenuWorld
         Load("MainMenu");
         Click("RateBtn");
         Assert.Equal(Content.Menus.MenuLinks.Rate, Engine.App.OpenedLinks[^1]);
+        // No browser in the tests: the player sees the link on screen for a few seconds.
+        Assert.Equal(Content.Menus.MenuLinks.Rate, Get<LinkNotice>(LinkNotice.ObjectName).Shown);
+        Run(6.2f);
+        Assert.Null(Get<LinkNotice>(LinkNotice.ObjectName).Shown);
         Assert.False(Engine.App.QuitRequested);
         Click("ExitBtb");
         Click("YesBtn");

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Pumpkin.Engine;
@@ -7,6 +8,9 @@ public sealed class AppServices
 {
     private readonly EngineLog _log;
     private readonly List<string> _opened = new();
+
+    // Filled from the browser launcher's exit on a pool thread as well as from the frame.
+    private readonly ConcurrentQueue<string> _unopened = new();
 
     public AppServices(EngineLog log) => _log = log;
 
@@ -18,6 +22,9 @@ public sealed class AppServices
 
     /// <summary>Whether links really start the system browser (off in headless runs and tests).</summary>
     public bool LaunchBrowser { get; set; }
+
+    /// <summary>The program that hands a link to the desktop's browser, started with the link as its one argument.</summary>
+    public string BrowserLauncher { get; set; } = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
     /// <summary>Every link handed on, in order (for scripts and tests).</summary>
     public IReadOnlyList<string> OpenedLinks => _opened;
@@ -37,23 +44,56 @@ public sealed class AppServices
         _opened.Add(uri!.AbsoluteUri);
         _log.Info("Application", $"Open link {uri.AbsoluteUri}");
         LinkOpened?.Invoke(uri.AbsoluteUri);
-        if (!LaunchBrowser) return true;
+        if (!LaunchBrowser)
+        {
+            _unopened.Enqueue(uri.AbsoluteUri);
+            return true;
+        }
         try
         {
-            var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            var psi = new ProcessStartInfo(BrowserLauncher)
             {
                 UseShellExecute = false,
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
             psi.ArgumentList.Add(uri.AbsoluteUri);
-            using var p = Process.Start(psi);
+            var p = Process.Start(psi);
+            if (p == null) _unopened.Enqueue(uri.AbsoluteUri);
+            else WatchLauncher(p, uri.AbsoluteUri);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             _log.Warning("Application", $"No browser could be started for {uri.AbsoluteUri}: {e.Message}");
+            _unopened.Enqueue(uri.AbsoluteUri);
         }
         return true;
+    }
+
+    /// <summary>
+    /// A link that no browser showed (none could be started, the launcher gave up, or links are not
+    /// launched in this run), oldest first, so a screen can show the player the link instead. Safe to
+    /// call every frame; allocates nothing when there is none.
+    /// </summary>
+    public bool TryTakeUnopenedLink(out string url) => _unopened.TryDequeue(out url!);
+
+    // xdg-open finds no browser only after it has started: it then exits with a failure code. (Raising
+    // events on a launcher that has already exited still raises Exited once.)
+    private void WatchLauncher(Process launcher, string url)
+    {
+        launcher.EnableRaisingEvents = true;
+        launcher.Exited += (_, _) =>
+        {
+            try
+            {
+                if (launcher.ExitCode != 0)
+                {
+                    _log.Warning("Application", $"The browser launcher gave up on {url} (exit {launcher.ExitCode}).");
+                    _unopened.Enqueue(url);
+                }
+            }
+            finally { launcher.Dispose(); }
+        };
     }
 
     public static bool IsSafeLink(string? url, out Uri? uri)
