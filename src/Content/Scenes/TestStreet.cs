@@ -60,7 +60,7 @@ internal static class TestStreet
         foreach (var (face, side) in new[] { (new Vector3(toRoad.X, 0, 0), new Vector3(0, 0, 1)), (new Vector3(0, 0, toRoad.Z), new Vector3(1, 0, 0)) })
             foreach (float y in new[] { 1.6f, 4.2f })
                 foreach (float s in new[] { -2.2f, 2.2f })
-                    Slab(house, "Window", Window, face * (size.X / 2 + 0.01f) + side * s + Vector3.UnitY * y,
+                    Slab(house, "Window", DayWindow, face * (size.X / 2 + 0.01f) + side * s + Vector3.UnitY * y,
                         Vector3.Abs(side) * 1.2f + Vector3.UnitY * 1.1f + Vector3.Abs(face) * 0.05f);
         var pumpkin = scene.CreateObject("Pumpkin", house.Transform);
         pumpkin.Transform.LocalPosition = new Vector3(toRoad.X * (size.X / 2 + 0.5f), 0.25f, toRoad.Z * 1.5f);
