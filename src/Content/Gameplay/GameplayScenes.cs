@@ -105,6 +105,8 @@ public static class GameplayScenes
             env.FogEnabled = true;
             env.FogColor = Color.FromHex("#141A33").Rgb;
             env.FogDensity = 0.045f;
+            // Moonlight on the zombies' edges: with it a walker reads as a figure to about 30 m.
+            env.RimColor = Color.FromHex("#8C9BD8").Rgb * 0.9f;
             sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(35f, 140f, 0f));
             sun.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = Color.FromHex("#8C9BD8"); l.Intensity = 0.25f; });
         }

@@ -33,9 +33,17 @@ public static class FpsRig
         {
             l.Type = LightType.Spot;
             l.Color = Color.FromHex("#DDE8FF");
-            l.Intensity = 2.5f;
-            l.Range = 28f;
-            l.SpotAngle = 38f;
+            l.Intensity = 2.8f;
+            l.Range = 34f;
+            l.SpotAngle = 56f;
+        });
+        // The gun sits below the beam: a little of its spill keeps the gun and hands in sight.
+        Part(flashlight, "GunSpill", new Vector3(0.12f, -0.12f, 0.2f)).AddComponent<Light>(l =>
+        {
+            l.Type = LightType.Point;
+            l.Color = Color.FromHex("#DDE8FF");
+            l.Intensity = 0.9f;
+            l.Range = 0.9f;
         });
         flashlight.SetActive(false);
 

@@ -60,7 +60,7 @@ internal static class ZombieBody
         return model;
     }
 
-    private static readonly Material Dark = new(Color.FromHex("#2E2E33"), "Zombie dark");
+    private static readonly Material Dark = new(Color.FromHex("#2E2E33"), "Zombie dark") { Rim = 1f };
     private static readonly Dictionary<string, (Material, Material, Material, Material)> Palettes = new();
 
     /// <summary>One set of materials per kind of zombie, shared by every copy so the renderer can batch them.</summary>
@@ -70,8 +70,9 @@ internal static class ZombieBody
         {
             if (!Palettes.TryGetValue(look.Name, out var set))
             {
-                set = (new Material(look.Skin, look.Name + " skin"), new Material(look.Shirt, look.Name + " shirt"),
-                       new Material(look.Trousers, look.Name + " trousers"), Material.Emissive(look.Eyes, look.Name + " eyes"));
+                // Every piece of a zombie takes the night's rim light, so its shape shows beyond the lamps.
+                set = (new Material(look.Skin, look.Name + " skin") { Rim = 1f }, new Material(look.Shirt, look.Name + " shirt") { Rim = 1f },
+                       new Material(look.Trousers, look.Name + " trousers") { Rim = 1f }, Material.Emissive(look.Eyes, look.Name + " eyes"));
                 Palettes[look.Name] = set;
             }
             return set;

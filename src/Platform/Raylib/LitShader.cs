@@ -8,7 +8,10 @@ namespace Pumpkin.RaylibBackend;
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int _emission, _unlit, _viewPos, _ambientSky, _ambientGround, _sunDir, _sunColor;
-    private readonly int _lightCount, _lightPosRange, _lightDirCos, _lightColorType, _fogColor, _fogDensity, _saturation;
+    private readonly int _lightCount, _lightPosRange, _lightDirCos, _lightColorType, _fogColor, _fogDensity, _saturation, _rim;
+
+    // The scene's rim light of this frame, scaled by each material's own share of it.
+    private Vector3 _frameRim;
 
     private LitShader(Shader shader)
     {
@@ -30,6 +33,7 @@ internal sealed unsafe class LitShader : IDisposable
         _fogColor = Loc("fogColor");
         _fogDensity = Loc("fogDensity");
         _saturation = Loc("saturation");
+        _rim = Loc("rim");
     }
 
     public Shader Shader { get; }
@@ -74,6 +78,7 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_fogColor, f.FogColor, ShaderUniformDataType.Vec3);
         Set(_fogDensity, f.FogDensity, ShaderUniformDataType.Float);
         Set(_saturation, f.Saturation, ShaderUniformDataType.Float);
+        _frameRim = f.RimColor;
     }
 
     /// <summary>Per-material values, before the draws of one batch.</summary>
@@ -83,6 +88,7 @@ internal sealed unsafe class LitShader : IDisposable
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is { } sprite ? textures.Get(sprite) : WhiteTexture;
         Set(_emission, m.Emission.Rgb, ShaderUniformDataType.Vec3);
         Set(_unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Set(_rim, _frameRim * m.Rim, ShaderUniformDataType.Vec3);
     }
 
     private void Set<T>(int loc, T value, ShaderUniformDataType type) where T : unmanaged
@@ -119,4 +125,5 @@ internal sealed class FrameLighting
     public Vector3 FogColor;
     public float FogDensity;
     public float Saturation = 1f;
+    public Vector3 RimColor;
 }

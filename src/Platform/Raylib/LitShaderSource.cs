@@ -86,6 +86,7 @@ internal static class LitShaderSource
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float saturation;
+        uniform vec3 rim;
         out vec4 finalColor;
 
         vec3 graded(vec3 c) { return mix(vec3(dot(c, vec3(0.299, 0.587, 0.114))), c, saturation); }
@@ -116,12 +117,18 @@ internal static class LitShaderSource
                 }
                 light += lightColorType[i].rgb * max(dot(n, l), 0.0) * fall;
             }
-            vec3 color = base.rgb * light + emission;
+            // The rim light outlines a surface where it turns away from the eye (a zombie against the night).
+            float edge = 1.0 - max(dot(n, normalize(toEye)), 0.0);
+            vec3 glow = emission + rim * edge * edge * edge;
+            vec3 color = base.rgb * light;
             if (fogDensity > 0.0)
             {
+                // What gives off light carries through the fog further than what only reflects it,
+                // so eyes and lit windows still show where the street has gone grey.
                 float k = fogDensity * length(toEye);
-                color = mix(fogColor, color, exp(-k * k));
+                color = mix(fogColor, color, exp(-k * k)) + glow * exp(-k * k * 0.25);
             }
+            else color += glow;
             finalColor = vec4(graded(color), base.a);
         }
         """;

@@ -166,6 +166,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         f.FogColor = env.FogColor;
         f.FogDensity = env.FogEnabled ? MathF.Max(0, env.FogDensity) : 0f;
         f.Saturation = env.Saturation;
+        f.RimColor = env.RimColor;
         _lit?.SetFrame(f);
         _instanced?.SetFrame(f);
     }

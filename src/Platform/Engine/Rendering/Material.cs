@@ -32,6 +32,12 @@ public sealed class Material
     /// <summary>Light the surface gives off by itself (RGB, added after lighting); black by default.</summary>
     public Color Emission { get; set; } = Color.Black;
 
+    /// <summary>
+    /// How much of the scene's rim light (<see cref="SceneEnvironment.RimColor"/>) outlines this surface,
+    /// 0 to 1: what must stand out against a dark street (zombies) takes 1. 0 by default.
+    /// </summary>
+    public float Rim { get; set; }
+
     /// <summary>Drawn in its plain colour, without light or fog. False by default.</summary>
     public bool Unlit { get; set; }
 

@@ -69,6 +69,12 @@ public sealed class SceneEnvironment
     public Vector3 FogColor { get; set; } = new(0.078f, 0.102f, 0.2f);
     public float FogDensity { get; set; } = 0.03f;
 
+    /// <summary>
+    /// Light that outlines the edges of surfaces whose material asks for it (<see cref="Material.Rim"/>),
+    /// whatever lamps are near: the moon behind the zombies. Black (none) by default.
+    /// </summary>
+    public Vector3 RimColor { get; set; }
+
     private float _saturation = 1f;
 
     /// <summary>Colour of the drawn scene (not the UI): 1 (the default) full colour, 0 grey, for effects such as slow motion. Clamped to 0–1; NaN gives 1.</summary>
