@@ -18,6 +18,9 @@ public sealed class ZombiePose : Component
     /// <summary>Scale of the model (from the zombie's height), for lifting the fallen body off the ground.</summary>
     public float BodyScale = 1f;
 
+    /// <summary>How this kind of zombie walks and runs on the shared cycle.</summary>
+    public ZombieGait Gait = ZombieGait.Shuffle;
+
     /// <summary>Per-zombie offset of the cycles, so a crowd does not march in step.</summary>
     public float Phase;
 
@@ -56,10 +59,21 @@ public sealed class ZombiePose : Component
         switch (state)
         {
             case ZombieController.WalkState:
-                // Two steps a cycle; the arms reach for whoever is in front.
-                return Pose(lean: 8f, headPitch: 6f, headRoll: 8f * s, armL: -78f + 6f * s, armR: -74f - 6f * s, armSpread: 4f, legL: 24f * s, legR: -24f * s, bob: 0.025f * MathF.Abs(s));
+            {
+                // Two steps a cycle; the arms reach for whoever is in front. A limp shortens the left
+                // leg's step and drops the body on it.
+                var g = Gait;
+                float left = 24f * g.Stride * (1f - g.Limp * 0.5f), right = 24f * g.Stride;
+                float dip = g.Limp * 0.03f * MathF.Max(0f, s);
+                return Pose(lean: 2f + g.Lean, headPitch: 6f, headRoll: 8f * g.Sway * s, armL: -78f + g.ArmReach + 6f * s, armR: -74f + g.ArmReach - 6f * s,
+                    armSpread: 4f + g.ArmReach * 0.2f, legL: left * s, legR: -right * s, bob: 0.025f * g.Bob * MathF.Abs(s) - dip);
+            }
             case ZombieController.RunState:
-                return Pose(lean: 20f, headPitch: -4f, headRoll: 4f * s, armL: -88f + 14f * s, armR: -88f - 14f * s, armSpread: 8f, legL: 42f * s, legR: -42f * s, bob: 0.06f * MathF.Abs(s2));
+            {
+                var g = Gait;
+                return Pose(lean: 8f + g.Lean, headPitch: -4f, headRoll: 4f * g.Sway * s, armL: -88f + g.ArmReach + 14f * s, armR: -88f + g.ArmReach - 14f * s,
+                    armSpread: 8f + g.ArmReach * 0.2f, legL: 42f * g.Stride * s, legR: -42f * g.Stride * s, bob: 0.06f * g.Bob * MathF.Abs(s2));
+            }
             case Pumpkin.Game.AiBhaviour.AttackStateName:
                 return Swipe(t);
             case ZombieController.DeathState:

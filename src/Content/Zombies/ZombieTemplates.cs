@@ -103,6 +103,7 @@ public static class ZombieTemplates
             p.Animator = root.GetComponent<Animator>();
             p.Model = model.Transform;
             p.BodyScale = s * look.Bulk;
+            p.Gait = look.Gait;
             p.Torso = torso;
             p.Head = torso.Find("Head");
             p.ArmL = torso.Find("ArmL");

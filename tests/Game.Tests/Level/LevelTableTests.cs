@@ -56,4 +56,24 @@ public sealed class LevelTableTests
         Assert.Equal(looks.Length, looks.Select(l => (l.Height, l.Bulk)).Distinct().Count());
         Assert.InRange(ZombieKinds.Boss.Height / ZombieKinds.Walker.Height, 1.5f, 1.7f);
     }
+
+    // Zombies of a level are made one after another, each the same number of objects after the last.
+    public static TheoryData<ZombieKind, int> KindsAndStrides()
+    {
+        var data = new TheoryData<ZombieKind, int>();
+        foreach (var kind in Enum.GetValues<ZombieKind>())
+            foreach (int stride in new[] { 1, 8, 40, 41, 64, 97 })
+                data.Add(kind, stride);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(KindsAndStrides))]
+    public void Zombies_of_a_kind_made_in_a_row_do_not_all_wear_the_same(ZombieKind kind, int stride)
+    {
+        var outfits = ZombieKinds.Of(kind).Outfits;
+        Assert.Equal(outfits.Count, outfits.Distinct().Count());
+        var worn = Enumerable.Range(0, 10).Select(i => ZombieOutfit.Pick(outfits, 1000 + i * stride)).Distinct().Count();
+        Assert.True(worn >= 2, $"{worn} of {outfits.Count} outfits over ten {kind}s");
+    }
 }
