@@ -15,12 +15,14 @@ internal static class WindowHost
     public static int Run(GameEngine engine, LaunchOptions options, TextWriter error)
     {
         var placement = WindowPlacement.Read(engine.Prefs, options);
+        bool smooth = WindowAntiAliasing.Decide(engine);
         var hostOptions = new RaylibHostOptions
         {
             Width = placement.Width,
             Height = placement.Height,
             Fullscreen = placement.Fullscreen,
             MaxSeconds = options.Seconds,
+            Msaa = smooth,
         };
         try
         {
@@ -35,6 +37,8 @@ internal static class WindowHost
             };
             host.Run();
             placement.Save(engine.Prefs);
+            var (median, frames) = host.FrameSummary;
+            WindowAntiAliasing.Remember(engine.Prefs, smooth, median, frames);
             return ExitCodes.Ok;
         }
         catch (InvalidOperationException e)

@@ -53,6 +53,40 @@ public sealed class WindowConventionsTests
         Assert.Equal(300, prefs.GetInt("Coins"));
     }
 
+    [Theory]
+    // setting (0 auto, 1 on, 2 off) | last run: median µs (0 none), anti-aliased | this run smooths
+    [InlineData(0, 0, 0, false)]
+    [InlineData(0, 6000, 0, true)]
+    [InlineData(0, 12000, 0, false)]
+    [InlineData(0, 15000, 1, true)]
+    [InlineData(0, 21000, 1, false)]
+    [InlineData(1, 40000, 1, true)]
+    [InlineData(2, 3000, 0, false)]
+    [InlineData(7, 3000, 0, false)] // a damaged setting is read as the nearest one, off
+    public void Smoothing_follows_the_setting_and_on_auto_what_the_last_run_could_afford(int setting, int lastMicros, int lastSmoothed, bool smooth)
+    {
+        using var engine = new GameEngine();
+        engine.Prefs.SetInt(Content.Menus.GameSettings.AntiAliasingKey, setting);
+        if (lastMicros > 0)
+        {
+            engine.Prefs.SetInt(WindowAntiAliasing.FrameKey, lastMicros);
+            engine.Prefs.SetInt(WindowAntiAliasing.SmoothedKey, lastSmoothed);
+        }
+        Assert.Equal(smooth, WindowAntiAliasing.Decide(engine));
+    }
+
+    [Theory]
+    [InlineData(100, 5f, false)]
+    [InlineData(5000, float.NaN, false)]
+    [InlineData(5000, 7.5f, true)]
+    public void Only_a_run_long_enough_to_tell_is_remembered(long frames, float median, bool remembered)
+    {
+        var prefs = new PreferenceStore(new EngineLog());
+        WindowAntiAliasing.Remember(prefs, smoothed: true, median, frames);
+        Assert.Equal(remembered, prefs.HasKey(WindowAntiAliasing.FrameKey));
+        if (remembered) Assert.Equal((7500, 1), (prefs.GetInt(WindowAntiAliasing.FrameKey), prefs.GetInt(WindowAntiAliasing.SmoothedKey)));
+    }
+
     [Fact]
     public void Losing_the_focus_in_play_opens_the_pause_but_not_over_a_panel_nor_in_a_menu()
     {

@@ -15,6 +15,9 @@ public static partial class GameSettings
     public const string InvertYKey = "Settings.InvertY";
     public const string EffectsVolumeKey = "Settings.EffectsVolume";
 
+    /// <summary>Anti-aliasing of the window: see <see cref="AntiAliasingMode"/>; read when the window opens.</summary>
+    public const string AntiAliasingKey = "Settings.AntiAliasing";
+
     /// <summary>1 lists our own debugging keys (the ad debugger's F9) among the controls; players never need them.</summary>
     public const string DebugToolsKey = "Settings.DebugTools";
 
@@ -27,6 +30,11 @@ public static partial class GameSettings
     public static bool InvertY(GameEngine engine) => engine.Prefs.GetInt(InvertYKey) != 0;
 
     public static bool DebugTools(GameEngine engine) => engine.Prefs.GetInt(DebugToolsKey) == 1;
+
+    public static AntiAliasingMode AntiAliasing(GameEngine engine) => (AntiAliasingMode)Read(engine, AntiAliasingKey, 0, 0, 2);
+
+    /// <summary>Auto, then on, then off, then auto again.</summary>
+    public static void StepAntiAliasing(GameEngine engine) => engine.Prefs.SetInt(AntiAliasingKey, ((int)AntiAliasing(engine) + 1) % 3);
 
     /// <summary>Effects volume in percent; 100 when never set.</summary>
     public static int EffectsVolume(GameEngine engine) => Read(engine, EffectsVolumeKey, DefaultVolume, 0, MaxVolume);
@@ -53,6 +61,15 @@ public static partial class GameSettings
         engine.Prefs.SetInt(key, clamped);
         return clamped;
     }
+}
+
+/// <summary>How the window smooths edges. It is set up when the window opens, so a change shows at the next start.</summary>
+public enum AntiAliasingMode
+{
+    /// <summary>On where the last run's frames left room for its cost (the default).</summary>
+    Auto = 0,
+    On = 1,
+    Off = 2,
 }
 
 /// <summary>

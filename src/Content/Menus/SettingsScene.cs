@@ -82,9 +82,11 @@ public static class SettingsScene
         var panel = c.CreatePanel("Options", Anchors.Center, new Vector2(340, PanelHeight), new Vector2(-446, PanelY), MenuKit.Dialog).Transform;
         var page = panel.GameObject.AddComponent<SettingsPage>();
         panel.CreateTitle("Title", "OPTIONS", Anchors.Top, new Vector2(0, 16), UiStyle.LargeFont);
-        page.SensitivityText = Row(panel, "MOUSE SENSITIVITY", 96, "Sensitivity", page.LessSensitive, page.MoreSensitive);
-        page.InvertYText = Row(panel, "INVERT LOOK UP/DOWN", 256, "InvertY", page.ToggleInvertY, null);
-        page.VolumeText = Row(panel, "EFFECTS VOLUME", 416, "Volume", page.Quieter, page.Louder);
+        page.SensitivityText = Row(panel, "MOUSE SENSITIVITY", 80, "Sensitivity", page.LessSensitive, page.MoreSensitive);
+        page.InvertYText = Row(panel, "INVERT LOOK UP/DOWN", 200, "InvertY", page.ToggleInvertY, null);
+        page.VolumeText = Row(panel, "EFFECTS VOLUME", 320, "Volume", page.Quieter, page.Louder);
+        page.AntiAliasingText = Row(panel, "SMOOTH EDGES", 440, "AntiAliasing", page.StepAntiAliasing, null);
+        panel.CreateText("AntiAliasingHint", "from the next start", Anchors.TopLeft, new Vector2(292, 24), new Vector2(24, 548), UiStyle.SmallFont, UiStyle.Dimmed);
     }
 
     /// <summary>A caption, and under it a value between − and + (or, without <paramref name="more"/>, one button that is the value).</summary>
@@ -110,6 +112,7 @@ public sealed class SettingsPage : Component
     public Text? SensitivityText;
     public Text? InvertYText;
     public Text? VolumeText;
+    public Text? AntiAliasingText;
 
     protected override void OnEnable()
     {
@@ -124,6 +127,12 @@ public sealed class SettingsPage : Component
     public void Quieter() => StepVolume(-GameSettings.VolumeStep);
 
     public void Louder() => StepVolume(GameSettings.VolumeStep);
+
+    public void StepAntiAliasing()
+    {
+        GameSettings.StepAntiAliasing(Engine);
+        Show();
+    }
 
     public void ToggleInvertY()
     {
@@ -149,5 +158,6 @@ public sealed class SettingsPage : Component
         if (SensitivityText != null) SensitivityText.Value = GameSettings.MouseSensitivity(Engine).ToString(CultureInfo.InvariantCulture) + "%";
         if (VolumeText != null) VolumeText.Value = GameSettings.EffectsVolume(Engine).ToString(CultureInfo.InvariantCulture) + "%";
         if (InvertYText != null) InvertYText.Value = GameSettings.InvertY(Engine) ? "ON" : "OFF";
+        if (AntiAliasingText != null) AntiAliasingText.Value = GameSettings.AntiAliasing(Engine).ToString().ToUpperInvariant();
     }
 }

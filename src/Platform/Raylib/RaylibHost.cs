@@ -184,6 +184,9 @@ public sealed partial class RaylibHost : IDisposable
         _allFrames.Add(seconds * 1000f);
     }
 
+    /// <summary>Median frame time of the whole run so far in milliseconds, and how many frames it is of.</summary>
+    public (float MedianMilliseconds, long Frames) FrameSummary => (_allFrames.Summary().Median, _allFrames.Total);
+
     private void LogFrameSummary()
     {
         var (median, p99) = _allFrames.Summary();
