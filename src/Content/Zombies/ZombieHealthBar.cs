@@ -24,10 +24,17 @@ public sealed class ZombieHealthBar : Component
     /// <summary>Fill amount at or below which the bar turns red (default 0.3).</summary>
     public float LowAt = 0.3f;
 
+    /// <summary>
+    /// Closer to the camera than this (metres), the bar is hidden: a zombie in your face would otherwise
+    /// put a slab of green across the screen, and its health is plain from the fight then. Default 1.6.
+    /// </summary>
+    public float HideCloserThan = 1.6f;
+
     private Transform? _fill;
     private MeshRenderer? _fillRenderer;
     private MeshRenderer? _backRenderer;
     private float _shown = -1f;
+    private bool _tooClose;
 
     /// <summary>Adds the bar's boxes and this view to <paramref name="bar"/>, driven by <paramref name="source"/>.</summary>
     public static ZombieHealthBar Build(GameObject bar, Image source)
@@ -58,19 +65,22 @@ public sealed class ZombieHealthBar : Component
     {
         if (Source == null || _fill == null) return;
         float amount = Math.Clamp(Source.FillAmount, 0f, 1f);
-        if (amount != _shown)
-        {
-            _shown = amount;
-            _fill.LocalScale = new Vector3(MathF.Max(amount, 0.0001f), 1f, 1f);
-            bool visible = amount > 0f;
-            _fillRenderer!.Visible = visible;
-            _backRenderer!.Visible = visible;
-            _fillRenderer.Material = amount <= LowAt ? Low : Healthy;
-        }
         var camera = Engine.Rendering.MainCamera;
         // Asked round the zombie rather than at the bar: the bar's own position would build its world matrix
         // and its zombie's every frame, and every step of the zombie would then mark all its parts moved.
         var zombie = Transform.Parent ?? Transform;
+        bool tooClose = camera != null
+            && Vector3.DistanceSquared(camera.Transform.Position, zombie.Position + new Vector3(0f, Transform.LocalPosition.Y, 0f)) < HideCloserThan * HideCloserThan;
+        if (amount != _shown || tooClose != _tooClose)
+        {
+            _shown = amount;
+            _tooClose = tooClose;
+            _fill.LocalScale = new Vector3(MathF.Max(amount, 0.0001f), 1f, 1f);
+            bool visible = amount > 0f && !tooClose;
+            _fillRenderer!.Visible = visible;
+            _backRenderer!.Visible = visible;
+            _fillRenderer.Material = amount <= LowAt ? Low : Healthy;
+        }
         if (camera == null || !Engine.Rendering.MayShow(zombie.Position, Transform.LocalPosition.Length() + Width)) return;
         // Parallel to the screen, level with its bottom edge; the boxes' front (-Z) faces the viewer.
         Transform.Rotation = camera.Transform.Rotation;

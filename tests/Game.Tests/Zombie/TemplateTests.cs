@@ -106,5 +106,21 @@ public sealed class TemplateTests : ZombieFixture
         Assert.NotEqual(unseenBefore, Arm(unseen));
     }
 
+    [Theory]
+    [InlineData(6f, true)]
+    [InlineData(2.2f, true)]
+    [InlineData(0.6f, false)]
+    public void The_health_bar_hides_when_the_zombie_is_in_the_camera_s_face(float distance, bool shown)
+    {
+        var cam = Engine.CreateObject("Camera").AddComponent<Camera>();
+        var zombie = Spawn(at: new Vector3(0, 0, 3));
+        var bar = zombie.Transform.Find("HealthBar")!;
+        // Level with the bar, so the distance is to the bar itself.
+        cam.Transform.Position = new Vector3(0, bar.LocalPosition.Y, 3f - distance);
+        Step(2);
+        Assert.Equal(shown, bar.Find("Back")!.GameObject.GetComponent<MeshRenderer>()!.Visible);
+        Assert.Equal(shown, bar.Find("Fill/Mesh")!.GameObject.GetComponent<MeshRenderer>()!.Visible);
+    }
+
     private static float Vector3Angle(System.Numerics.Vector3 up) => MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * 180f / MathF.PI;
 }
