@@ -50,7 +50,7 @@ public sealed class KeyRemapTests : IDisposable
                 key J
                 expect-text KeysPanel/Jump J
                 expect-text ControlsPanel/Key3 J
-                expect-text ControlsPanel/Key15 "CAR: J"
+                expect-text ControlsPanel/Key14 "CAR: J"
                 click KeysPanel/Reload
                 key F3
                 expect-text KeysPanel/KeysHint "F3 CANNOT BE USED"
