@@ -26,9 +26,6 @@ public sealed class EngineOptions
 /// </summary>
 public sealed partial class GameEngine : IDisposable
 {
-    // Copied on change, so a handler that adds a system while the frame walks them (a click that
-    // opens the share sheet) changes the next walk, never the one in progress.
-    private IEngineSystem[] _systems = [];
     private long _nextId;
     private bool _disposed;
 
@@ -49,6 +46,7 @@ public sealed partial class GameEngine : IDisposable
         Scenes = new SceneManager(this);
         Prefs = options.DataDirectory == null ? new PreferenceStore(Log) : new PreferenceStore(Log, options.DataDirectory);
         Layers = new LayerNames();
+        Failures = new FrameFailures(this);
         CreateSubsystems();
     }
 
@@ -70,11 +68,14 @@ public sealed partial class GameEngine : IDisposable
 
     public LayerNames Layers { get; }
 
-    /// <summary>Fail on a callback exception instead of logging it (tests).</summary>
+    /// <summary>Fail on an exception in the frame (a callback's or the engine's own) instead of logging it (tests).</summary>
     public bool Strict { get; set; }
 
-    /// <summary>Number of exceptions thrown by callbacks and logged so far.</summary>
+    /// <summary>Number of exceptions caught in frames and logged so far: thrown by callbacks, systems' hooks or the engine's own work.</summary>
     public int CallbackExceptions { get; private set; }
+
+    /// <summary>Failures of the frame outside callbacks (systems, the engine's own phases, the host's drawing) and the rule that ends a game that fails on every frame.</summary>
+    public FrameFailures Failures { get; }
 
     /// <summary>Running timed routines (for leak checks).</summary>
     public int RoutineCount => Routines.Count;
@@ -86,16 +87,6 @@ public sealed partial class GameEngine : IDisposable
     internal MessageDispatcher Messages { get; }
 
     internal long NextObjectId() => ++_nextId;
-
-    /// <summary>Adds a system that takes part in the frame (physics, UI events, audio).</summary>
-    public void AddSystem(IEngineSystem system) => _systems = [.. _systems, system];
-
-    public T? GetSystem<T>() where T : class, IEngineSystem
-    {
-        foreach (var s in _systems)
-            if (s is T t) return t;
-        return null;
-    }
 
     // ---- objects ---------------------------------------------------------------------------
 
@@ -184,10 +175,18 @@ public sealed partial class GameEngine : IDisposable
     }
 
     internal void ReportCallbackException(Component c, string callback, Exception e)
+        => ReportException($"{c.GetType().Name} on \"{(c.IsAlive ? c.Name : "?")}\" threw in {callback}", $"{c.GetType().Name}.{callback} threw", e);
+
+    /// <summary>
+    /// Counts a caught exception and logs it under "Exception" (with its stack, as one line, or not at
+    /// all for a repeat already logged); strict mode throws <see cref="CallbackException"/> instead of going on.
+    /// </summary>
+    internal void ReportException(string what, string shortWhat, Exception e, ExceptionDetail detail = ExceptionDetail.Stack)
     {
         CallbackExceptions++;
-        Log.Error("Exception", $"{c.GetType().Name} on \"{(c.IsAlive ? c.Name : "?")}\" threw in {callback}: {e}");
-        if (Strict) throw new CallbackException($"{c.GetType().Name}.{callback} threw: {e.Message}", e);
+        if (detail == ExceptionDetail.Stack) Log.Error("Exception", $"{what}: {e}");
+        else if (detail == ExceptionDetail.Line) Log.Error("Exception", $"{what}: {e.GetType().Name}: {e.Message}");
+        if (Strict) throw new CallbackException($"{shortWhat}: {e.Message}", e);
     }
 
     public void Dispose()
@@ -199,7 +198,14 @@ public sealed partial class GameEngine : IDisposable
     }
 }
 
-/// <summary>A callback failed while the engine runs strict.</summary>
+internal enum ExceptionDetail
+{
+    Stack,
+    Line,
+    None,
+}
+
+/// <summary>A callback, a system's hook or a phase of the frame failed while the engine runs strict.</summary>
 public sealed class CallbackException(string message, Exception inner) : Exception(message, inner);
 
 /// <summary>Takes part in the frame at the fixed points of <see cref="GameEngine.Frame"/>.</summary>

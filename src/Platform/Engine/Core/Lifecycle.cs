@@ -163,6 +163,17 @@ internal sealed class Lifecycle
         if (_startQueue.Count == 0) return;
         _startBatch.AddRange(_startQueue);
         _startQueue.Clear();
+        try
+        {
+            StartBatch();
+        }
+        finally { _startBatch.Clear(); }
+        // Keep only those still waiting, so the queue cannot grow without bound.
+        _startQueue.RemoveAll(static c => c.Stage != LifeStage.Created);
+    }
+
+    private void StartBatch()
+    {
         foreach (var c in _startBatch)
         {
             if (c.Stage != LifeStage.Created) continue;
@@ -183,9 +194,6 @@ internal sealed class Lifecycle
             Invoke(c, static x => x.Start(), "Start");
             if (c.CallbacksEnabled && c.Stage == LifeStage.Started) AddToDispatch(c);
         }
-        _startBatch.Clear();
-        // Keep only those still waiting, so the queue cannot grow without bound.
-        _startQueue.RemoveAll(static c => c.Stage != LifeStage.Created);
     }
 
     public void Destroy(GameObject go)
@@ -210,22 +218,37 @@ internal sealed class Lifecycle
         _destroyComponents.Add(c);
     }
 
-    /// <summary>End of frame: everything queued for destruction goes, children before parents' callbacks finish.</summary>
+    /// <summary>
+    /// End of frame: everything queued for destruction goes, children before parents' callbacks finish.
+    /// Callbacks here may queue more; those go in the same flush. A component whose object was torn down
+    /// meanwhile (a scene load in an earlier frame's failed flush) has nothing left to undo.
+    /// </summary>
     public void FlushDestroyed()
     {
-        for (int i = 0; i < _destroyComponents.Count; i++)
+        try
         {
-            var c = _destroyComponents[i];
-            if (c.CallbacksEnabled) Disable(c);
-            FinishComponent(c);
-            c.GameObject.RemoveComponentInternal(c);
-            c.Detach();
+            for (int i = 0; i < _destroyComponents.Count; i++)
+            {
+                var c = _destroyComponents[i];
+                if (c.Stage == LifeStage.Destroyed) continue;
+                if (c.CallbacksEnabled) Disable(c);
+                FinishComponent(c);
+                c.GameObject.RemoveComponentInternal(c);
+                c.Detach();
+            }
         }
-        _destroyComponents.Clear();
+        finally { _destroyComponents.Clear(); }
 
-        for (int i = 0; i < _destroyObjects.Count; i++) DestroyNow(_destroyObjects[i]);
-        if (_destroyObjects.Count > 0) _engine.Routines.StopDestroyed();
-        _destroyObjects.Clear();
+        if (_destroyObjects.Count == 0) return;
+        try
+        {
+            for (int i = 0; i < _destroyObjects.Count; i++) DestroyNow(_destroyObjects[i]);
+        }
+        finally
+        {
+            _destroyObjects.Clear();
+            _engine.Routines.StopDestroyed();
+        }
     }
 
     /// <summary>Tears an object tree down at once: disabled callbacks, then destroyed callbacks, then detached.</summary>

@@ -47,15 +47,36 @@ internal sealed class RoutineScheduler
             if (!co.Owner.IsAlive) co.Stop();
     }
 
+    /// <summary>
+    /// Resumes every routine that was running when the phase began and whose wait is over; one started
+    /// meanwhile takes its first wait from the next frame. A wait condition that throws ends its routine
+    /// as a throwing step does (logged, the other routines go on).
+    /// </summary>
     public void ResumeAll()
     {
         if (_running.Count == 0) return;
         _batch.AddRange(_running);
-        var time = _engine.Time;
-        foreach (var co in _batch)
+        try
         {
-            if (!co.IsRunning || time.FrameCount < co.ResumeFrame || _engine.HoldsBack(co.Owner)) continue;
-            bool ready = co.Kind switch
+            foreach (var co in _batch)
+            {
+                if (!co.IsRunning || _engine.Time.FrameCount < co.ResumeFrame || _engine.HoldsBack(co.Owner)) continue;
+                if (IsReady(co)) Step(co);
+            }
+        }
+        finally
+        {
+            _batch.Clear();
+            _running.RemoveAll(static c => !c.IsRunning);
+        }
+    }
+
+    private bool IsReady(Coroutine co)
+    {
+        var time = _engine.Time;
+        try
+        {
+            return co.Kind switch
             {
                 WaitKind.Frame => true,
                 WaitKind.GameTime => time.Time >= co.Until,
@@ -65,10 +86,13 @@ internal sealed class RoutineScheduler
                 WaitKind.Routine => !((Coroutine)co.WaitObject!).IsRunning,
                 _ => true,
             };
-            if (ready) Step(co);
         }
-        _batch.Clear();
-        _running.RemoveAll(static c => !c.IsRunning);
+        catch (Exception e) when (e is not CallbackException)
+        {
+            co.Finish();
+            _engine.ReportCallbackException(co.Owner, "a routine's wait condition", e);
+            return false;
+        }
     }
 
     private void Step(Coroutine co)

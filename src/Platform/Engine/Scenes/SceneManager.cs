@@ -5,7 +5,9 @@ public delegate IEnumerable<float> SceneSteps(Scene scene);
 
 /// <summary>
 /// Scenes registered by name and loaded one at a time. A load requested during a frame happens at the
-/// end of that frame; an asynchronous load builds a step per frame while the old scene keeps running.
+/// end of that frame, after its destruction (one asked for later, from a system's end-of-frame hook, at
+/// the end of the next); the last request of a frame wins. An asynchronous load builds a step per frame
+/// while the old scene keeps running.
 /// </summary>
 public sealed class SceneManager
 {
@@ -89,39 +91,64 @@ public sealed class SceneManager
         return false;
     }
 
-    /// <summary>End-of-frame work: a pending synchronous load wins over an asynchronous one still building.</summary>
-    internal void ProcessPending()
+    /// <summary>
+    /// End-of-frame work, after the frame's destruction: a pending synchronous load wins over an
+    /// asynchronous one still building. A builder that throws is logged and the current scene stays (an
+    /// asynchronous load ends then, so nothing waits on it for ever). Returns whether a scene was put in place.
+    /// </summary>
+    internal bool ProcessPending()
     {
         if (_pendingSync != null)
         {
             var name = _pendingSync;
             _pendingSync = null;
             var scene = new Scene(_engine, name);
-            var steps = _registry[name](scene).GetEnumerator();
-            try
-            {
-                while (steps.MoveNext()) { }
-            }
-            finally { steps.Dispose(); }
+            if (!TryBuild(scene, _registry[name](scene).GetEnumerator(), toEnd: true, out _)) return false;
             var superseded = _async;
             _async = null;
             Swap(scene);
             superseded?.Op.Complete();
-            return;
+            return true;
         }
 
-        if (_async == null) return;
+        if (_async == null) return false;
         var load = _async;
-        if (load.Steps.MoveNext())
+        if (!TryBuild(load.Scene, load.Steps, toEnd: false, out bool built))
+        {
+            _async = null;
+            load.Op.Complete();
+            return false;
+        }
+        if (!built)
         {
             // The last step's report of 1 is held just below 1 until the scene is in place.
             load.Op.Progress = Math.Clamp(Math.Max(load.Op.Progress, load.Steps.Current), 0f, 0.99f);
-            return;
+            return false;
         }
-        load.Steps.Dispose();
         _async = null;
         Swap(load.Scene);
         load.Op.Complete();
+        return true;
+    }
+
+    /// <summary>Runs a builder to its end, or one step; false when it threw (logged; its half-built scene is dropped).</summary>
+    private bool TryBuild(Scene scene, IEnumerator<float> steps, bool toEnd, out bool built)
+    {
+        built = false;
+        try
+        {
+            while (steps.MoveNext())
+                if (!toEnd) return true;
+            steps.Dispose();
+            built = true;
+            return true;
+        }
+        catch (Exception e) when (e is not CallbackException)
+        {
+            steps.Dispose();
+            _engine.Failures.Report($"building the scene \"{scene.Name}\" (the current scene \"{ActiveScene.Name}\" stays)", e);
+            return false;
+        }
     }
 
     private void Swap(Scene next)
@@ -130,14 +157,28 @@ public sealed class SceneManager
         foreach (var root in old.RootObjects.ToArray()) _engine.Lifecycle.DestroyNow(root);
         _engine.Routines.StopDestroyed();
         old.IsLoaded = false;
-        SceneUnloaded?.Invoke(old);
+        Raise(SceneUnloaded, old, nameof(SceneUnloaded));
 
         ActiveScene = next;
         next.IsLoaded = true;
         _engine.Time.OnSceneLoaded();
         foreach (var root in next.RootObjects.ToArray()) _engine.Lifecycle.CompleteConstruction(root);
         _engine.Log.Info("Scene", $"Loaded \"{next.Name}\".");
-        SceneLoaded?.Invoke(next);
+        Raise(SceneLoaded, next, nameof(SceneLoaded));
+    }
+
+    /// <summary>Every handler hears the news, whichever threw before it.</summary>
+    private void Raise(Action<Scene>? handlers, Scene scene, string name)
+    {
+        if (handlers == null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((Action<Scene>)h)(scene); }
+            catch (Exception e) when (e is not CallbackException)
+            {
+                _engine.Failures.Report($"a {name} handler ({h.Method.DeclaringType?.Name}.{h.Method.Name})", e);
+            }
+        }
     }
 
     /// <summary>Moves a root object into the persistent scene so that later loads keep it.</summary>

@@ -48,12 +48,4 @@ public sealed partial class GameEngine
 {
     /// <summary>Services for automation scripts (game state, autoplay, screen capture).</summary>
     public ScriptServices Scripting { get; } = new();
-
-    /// <summary>
-    /// Raised at the very start of <see cref="Frame"/>, after the host has put this frame's device input
-    /// into <see cref="Input"/> and before time advances. The script runner and run limits use it to add
-    /// input and to end the run (through <see cref="AppServices.Quit"/>). Handlers run on the main thread;
-    /// an exception from one propagates out of <see cref="Frame"/>.
-    /// </summary>
-    public event Action? BeforeFrame;
 }

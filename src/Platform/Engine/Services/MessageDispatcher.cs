@@ -27,19 +27,19 @@ internal sealed class MessageDispatcher
             {
                 if (parameter != null && !Fits(parameter, argument)) continue;
                 received = true;
-                try
+                if (parameter == null) Call(c, m, null);
+                else if (TryConvert(parameter, argument, out var value))
                 {
-                    if (parameter == null) m.Invoke(c, null);
-                    else
-                    {
-                        _oneArg[0] = Convert(parameter, argument);
-                        m.Invoke(c, _oneArg);
-                        _oneArg[0] = null;
-                    }
+                    // Reflection copies the argument before the call, so a receiver that sends a message of its own cannot spoil it.
+                    _oneArg[0] = value;
+                    Call(c, m, _oneArg);
+                    _oneArg[0] = null;
                 }
-                catch (TargetInvocationException e)
+                else
                 {
-                    _engine.ReportCallbackException(c, method, e.InnerException ?? e);
+                    _engine.ReportException($"SendMessage {method} to {c.GetType().Name} on \"{target.Name}\" was not delivered",
+                        $"SendMessage {method}", new ArgumentException($"{argument} does not fit the {parameter.Name} parameter of {c.GetType().Name}.{method}."),
+                        ExceptionDetail.Line);
                 }
                 break;
             }
@@ -70,10 +70,30 @@ internal sealed class MessageDispatcher
         return IsNumber(parameter) && IsNumber(argument.GetType());
     }
 
-    private static object? Convert(Type parameter, object? argument)
-        => argument != null && !parameter.IsInstanceOfType(argument) && IsNumber(parameter)
-            ? System.Convert.ChangeType(argument, parameter, System.Globalization.CultureInfo.InvariantCulture)
-            : argument;
+    private void Call(Component c, MethodInfo m, object?[]? args)
+    {
+        try { m.Invoke(c, args); }
+        catch (TargetInvocationException e)
+        {
+            _engine.ReportCallbackException(c, m.Name, e.InnerException ?? e);
+        }
+    }
+
+    /// <summary>The argument as the parameter's type; false for a number out of its range (1e20 or NaN for an int).</summary>
+    private static bool TryConvert(Type parameter, object? argument, out object? value)
+    {
+        value = argument;
+        if (argument == null || parameter.IsInstanceOfType(argument) || !IsNumber(parameter)) return true;
+        try
+        {
+            value = System.Convert.ChangeType(argument, parameter, System.Globalization.CultureInfo.InvariantCulture);
+            return true;
+        }
+        catch (OverflowException)
+        {
+            return false;
+        }
+    }
 
     private static bool IsNumber(Type t) => t == typeof(float) || t == typeof(double) || t == typeof(int) || t == typeof(long);
 }
