@@ -41,7 +41,7 @@ internal static class ExitCodes
     /// <summary>A bad argument, an unknown scene, or a script with bad lines.</summary>
     public const int BadInput = 2;
 
-    /// <summary>The program itself broke (an engine error escaped the loop).</summary>
+    /// <summary>The program itself broke: no window could be opened, the first scene could not be built, or the game failed on every frame for a second.</summary>
     public const int Crashed = 3;
 
     /// <summary>Another copy of the game is running with the same data folder; nothing was opened.</summary>

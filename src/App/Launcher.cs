@@ -50,6 +50,11 @@ internal static class Launcher
         engine.Scenes.LoadScene(sceneName);
         // A frame of no length puts the first scene in place, so a script's first line already sees it.
         engine.Frame(0f);
+        if (engine.Scenes.ActiveScene.Name != sceneName)
+        {
+            error.WriteLine($"pumpkin-alley: the scene \"{sceneName}\" could not be built; the log has the details.");
+            return ExitCodes.Crashed;
+        }
 
         if (options.Autoplay)
         {
@@ -75,6 +80,13 @@ internal static class Launcher
             StartupReport.Watch(engine);
             int code = WindowHost.Run(engine, options, error);
             if (code != ExitCodes.Ok) return code;
+        }
+
+        if (engine.Failures.Fatal is { } fatal)
+        {
+            runner?.Abandon($"the game stopped: {fatal}");
+            error.WriteLine($"pumpkin-alley: the game stopped because {fatal}; the log has the stack.");
+            return ExitCodes.Crashed;
         }
 
         if (runner != null)

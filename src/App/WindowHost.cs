@@ -10,7 +10,11 @@ namespace Pumpkin.App;
 /// </summary>
 internal static class WindowHost
 {
-    /// <summary>Opens the window and runs until it closes, the game quits or the time limit is up. Returns an exit code.</summary>
+    /// <summary>
+    /// Opens the window and runs until it closes, the game quits or the time limit is up. Returns an exit
+    /// code: <see cref="ExitCodes.Crashed"/> when no window could be opened or the window itself broke; a
+    /// failure inside a frame is the engine's to log and survive.
+    /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static int Run(GameEngine engine, LaunchOptions options, TextWriter error)
     {
@@ -41,9 +45,16 @@ internal static class WindowHost
             WindowAntiAliasing.Remember(engine.Prefs, smooth, median, frames);
             return ExitCodes.Ok;
         }
-        catch (InvalidOperationException e)
+        catch (WindowUnavailableException e)
         {
             error.WriteLine($"pumpkin-alley: no window could be opened ({e.Message}). Run with --headless where there is no display.");
+            return ExitCodes.Crashed;
+        }
+        catch (Exception e) when (e is not CallbackException)
+        {
+            // Frames report their own failures and go on; what lands here broke the window itself (its set-up or its loop).
+            engine.Log.Error("Window", $"The window failed: {e}");
+            error.WriteLine($"pumpkin-alley: the window failed ({e.GetType().Name}: {e.Message}); the log has the details.");
             return ExitCodes.Crashed;
         }
     }

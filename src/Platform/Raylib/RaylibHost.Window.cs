@@ -31,7 +31,7 @@ public sealed partial class RaylibHost
         if (_open) return;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("There is no display to open a window on (DISPLAY is not set); run headless or under xvfb-run.");
+            throw new WindowUnavailableException("There is no display to open a window on (DISPLAY is not set); run headless or under xvfb-run.");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;

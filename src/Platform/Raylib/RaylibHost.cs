@@ -19,6 +19,7 @@ public sealed partial class RaylibHost : IDisposable
     private readonly GameEngine _engine;
     private readonly RaylibHostOptions _options;
     private readonly List<(string Path, Action<string?>? Done)> _pendingShots = new();
+    private readonly List<(string Path, Action<string?>? Done)> _shotsInHand = new();
     private readonly FrameTimeStats _frameTimes = new(600);
     private readonly FrameTimeStats _allFrames = new(1 << 16);
     private readonly PhaseTimes _phases = new();
@@ -91,7 +92,11 @@ public sealed partial class RaylibHost : IDisposable
         _pendingShots.Add((full, done));
     }
 
-    /// <summary>Opens the window and runs the loop until it ends; returns 0. Throws <see cref="InvalidOperationException"/> when there is no display to open a window on.</summary>
+    /// <summary>
+    /// Opens the window and runs the loop until it ends; returns 0. A failure inside a frame is logged and
+    /// play goes on (see <see cref="GameEngine.Failures"/>).
+    /// </summary>
+    /// <exception cref="WindowUnavailableException">There is no display to open a window on.</exception>
     public int Run()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -121,44 +126,66 @@ public sealed partial class RaylibHost : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// One frame of the window. What fails in it (a host hook, the window's own upkeep, drawing) is
+    /// reported to the engine's <see cref="GameEngine.Failures"/>, logged, and the next frame comes as
+    /// usual; the engine gives up only on a failure that comes back every frame.
+    /// </summary>
     private void RunFrame(float dt)
     {
         var input = _engine.Input;
-        input.BeginFrame();
-        _input!.Poll(input);
-        BeforeFrame?.Invoke(_engine);
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        _engine.Frame(dt);
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        // After the frame, so keys a script pressed inside it count too.
-        HandleHostKeys();
-        // A window in the background never keeps the pointer.
-        ApplyCursor(input.CursorCaptured && Raylib.IsWindowFocused());
-        _audio?.Update();
-
+        long t0 = Stopwatch.GetTimestamp(), t1 = t0;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        // A resize after the input phase would leave the UI laid out for the old size.
-        if (input.ScreenSize.X != w || input.ScreenSize.Y != h)
+        try
         {
-            input.ScreenSize = new System.Numerics.Vector2(w, h);
-            _engine.Ui.RefreshDrawList();
+            input.BeginFrame();
+            _input!.Poll(input);
+            BeforeFrame?.Invoke(_engine);
+            t0 = Stopwatch.GetTimestamp();
+            _engine.Frame(dt);
+            t1 = Stopwatch.GetTimestamp();
+            // After the frame, so keys a script pressed inside it count too.
+            HandleHostKeys();
+            // A window in the background never keeps the pointer.
+            ApplyCursor(input.CursorCaptured && Raylib.IsWindowFocused());
+            _audio?.Update();
+
+            // A resize after the input phase would leave the UI laid out for the old size.
+            if (input.ScreenSize.X != w || input.ScreenSize.Y != h)
+            {
+                input.ScreenSize = new System.Numerics.Vector2(w, h);
+                _engine.Ui.RefreshDrawList();
+            }
         }
+        catch (Exception e) when (e is not (OutOfMemoryException or CallbackException))
+        {
+            _engine.Failures.Report("the window's frame", e);
+        }
+
         Raylib.BeginDrawing();
         try
         {
             _scene!.Draw(_engine, w, h);
             _ui!.Draw(_engine);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is not (OutOfMemoryException or CallbackException))
         {
-            // A broken asset must not end the game: say so once and keep presenting frames.
-            if (_drawErrors++ == 0) _engine.Log.Error("Render", $"Drawing a frame failed; later failures are counted, not logged: {e}");
+            // A broken asset must not end the game: it is logged (once with its stack) and frames go on.
+            _drawErrors++;
+            _engine.Failures.Report("drawing the frame", e);
         }
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (ShowFrameTimes) DrawFrameOverlay();
-        WriteScreenshots();
-        Raylib.EndDrawing();
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t2 = Stopwatch.GetTimestamp();
+        try
+        {
+            if (ShowFrameTimes) DrawFrameOverlay();
+            WriteScreenshots();
+        }
+        catch (Exception e) when (e is not (OutOfMemoryException or CallbackException))
+        {
+            _engine.Failures.Report("the window's overlay and screenshots", e);
+        }
+        finally { Raylib.EndDrawing(); }
+        long t3 = Stopwatch.GetTimestamp();
         _phases.Add(t0, t1, t2, t3);
         FramesDrawn++;
     }
@@ -199,7 +226,11 @@ public sealed partial class RaylibHost : IDisposable
         if (_pendingShots.Count == 0) return;
         // The UI is still in raylib's batch; flush it so the capture has everything.
         Rlgl.DrawRenderBatchActive();
-        foreach (var (path, done) in _pendingShots)
+        // Taken first: a report that throws must not make the next frame save and report the same shots again.
+        _shotsInHand.Clear();
+        _shotsInHand.AddRange(_pendingShots);
+        _pendingShots.Clear();
+        foreach (var (path, done) in _shotsInHand)
         {
             string? error = null;
             try
@@ -219,7 +250,7 @@ public sealed partial class RaylibHost : IDisposable
             else _engine.Log.Error("Window", $"Screenshot failed: {error}.");
             done?.Invoke(error);
         }
-        _pendingShots.Clear();
+        _shotsInHand.Clear();
     }
 
     public void Dispose()
@@ -237,3 +268,6 @@ public sealed partial class RaylibHost : IDisposable
         _open = false;
     }
 }
+
+/// <summary>No window can be opened here (no display); nothing was drawn and the game did not run.</summary>
+public sealed class WindowUnavailableException(string message) : InvalidOperationException(message);
