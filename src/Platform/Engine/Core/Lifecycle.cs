@@ -220,10 +220,19 @@ internal sealed class Lifecycle
 
     /// <summary>
     /// End of frame: everything queued for destruction goes, children before parents' callbacks finish.
-    /// Callbacks here may queue more; those go in the same flush. A component whose object was torn down
-    /// meanwhile (a scene load in an earlier frame's failed flush) has nothing left to undo.
+    /// Callbacks here (disabled, destroyed) may queue more; that goes in the same flush. A component torn
+    /// down meanwhile with its object has nothing left to undo.
     /// </summary>
     public void FlushDestroyed()
+    {
+        while (_destroyComponents.Count > 0 || _destroyObjects.Count > 0)
+        {
+            if (_destroyComponents.Count > 0) FlushComponents();
+            if (_destroyObjects.Count > 0) FlushObjects();
+        }
+    }
+
+    private void FlushComponents()
     {
         try
         {
@@ -237,9 +246,16 @@ internal sealed class Lifecycle
                 c.Detach();
             }
         }
-        finally { _destroyComponents.Clear(); }
+        finally
+        {
+            _destroyComponents.Clear();
+            // A destroyed component's routines end with it, whether or not its object goes too.
+            _engine.Routines.StopDestroyed();
+        }
+    }
 
-        if (_destroyObjects.Count == 0) return;
+    private void FlushObjects()
+    {
         try
         {
             for (int i = 0; i < _destroyObjects.Count; i++) DestroyNow(_destroyObjects[i]);
