@@ -93,7 +93,11 @@ public abstract partial class Component
     /// <summary>The reverse of <see cref="OnEnable"/>; also when the scene is unloaded or the object destroyed.</summary>
     protected internal virtual void OnDisable() { }
 
-    /// <summary>Once, before the first frame update, in the frame after the component was created.</summary>
+    /// <summary>
+    /// Once, before the first frame update, in the first scene-start phase after the component was created
+    /// (that frame's when it was created before the phase, else the next frame's). Not at all for one
+    /// destroyed before then.
+    /// </summary>
     protected internal virtual void Start() { }
 
     /// <summary>At the physics rate on scaled time; does not run while the time scale is 0.</summary>
@@ -108,7 +112,7 @@ public abstract partial class Component
     /// <summary>The immediate-mode GUI pass, once a frame after late update.</summary>
     protected internal virtual void OnGUI() { }
 
-    /// <summary>Once, when the component or its object is destroyed (end of frame).</summary>
+    /// <summary>Once, when the component or its object is destroyed (end of frame, after <see cref="OnDisable"/>); its routines end with it.</summary>
     protected internal virtual void OnDestroy() { }
 
     /// <summary>Another collider started to overlap a trigger of this object, or this object's collider entered a trigger.</summary>
