@@ -42,7 +42,6 @@ public class EngineFrameBenchmark
     [Benchmark(Description = "Frame of 10,000 component updates")]
     public void Frame()
     {
-        _engine.Input.BeginFrame();
         _engine.Frame(HeadlessLoop.FrameSeconds);
     }
 

@@ -39,7 +39,6 @@ public class MenuSceneBenchmark
     {
         int f = _frame++;
         var input = _engine.Input;
-        input.BeginFrame();
         input.MousePosition = new Vector2(f * 7 % 1280, f * 3 % 720);
         _engine.Frame(1f / 60f);
     }

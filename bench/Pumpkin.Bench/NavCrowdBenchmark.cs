@@ -40,7 +40,6 @@ public class NavCrowdBenchmark
     [Benchmark(Description = "Crowd frame at 60 Hz")]
     public void Frame()
     {
-        _engine.Input.BeginFrame();
         _engine.Frame(1f / 60f);
     }
 }

@@ -67,7 +67,6 @@ public class PlayFrameBenchmark
     [Benchmark(Description = "Play frame of a level")]
     public void Frame()
     {
-        _engine.Input.BeginFrame();
         _engine.Frame(HeadlessLoop.FrameSeconds);
     }
 }

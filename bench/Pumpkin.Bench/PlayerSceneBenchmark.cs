@@ -36,7 +36,6 @@ public class PlayerSceneBenchmark
     public void Frame()
     {
         var input = _engine.Input;
-        input.BeginFrame();
         if (Scene == "CarTest") input.SetKey(Key.W, true);
         else input.SetMouseButton(MouseButton.Left, true);
         _engine.Frame(1f / 60f);

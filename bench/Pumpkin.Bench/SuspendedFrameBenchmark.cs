@@ -51,7 +51,6 @@ public class SuspendedFrameBenchmark
     [Benchmark(Description = "Frame of 10,000 components with the ads systems")]
     public void Frame()
     {
-        _engine.Input.BeginFrame();
         _engine.Frame(HeadlessLoop.FrameSeconds);
     }
 

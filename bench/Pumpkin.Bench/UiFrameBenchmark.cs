@@ -42,7 +42,6 @@ public class UiFrameBenchmark
     {
         int f = _frame++;
         var input = _engine.Input;
-        input.BeginFrame();
         input.MousePosition = new Vector2(f * 7 % 1280, f * 3 % 720);
         input.SetMouseButton(MouseButton.Left, f % 8 < 3);
         _engine.Frame(HeadlessLoop.FrameSeconds);

@@ -54,7 +54,6 @@ public class ZombieCrowdBenchmark
     {
         _angle += 0.01f;
         _player.Position = new Vector3(MathF.Cos(_angle) * 12f, 0, MathF.Sin(_angle) * 12f);
-        _engine.Input.BeginFrame();
         _engine.Frame(HeadlessLoop.FrameSeconds);
     }
 }

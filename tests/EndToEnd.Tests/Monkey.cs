@@ -5,8 +5,9 @@ namespace Pumpkin.EndToEnd.Tests;
 
 /// <summary>
 /// A seeded monkey: plays the real content headless in this process with random input, one scene after
-/// another, and checks after every step what must always hold. Everything it does comes from the seed,
-/// so a failure names the seed (and the step) that replays it.
+/// another, and checks after every step what must always hold. Its input goes into the engine's input
+/// queue as the window's does, so its clicks run the handlers inside the frame as a player's do.
+/// Everything it does comes from the seed, so a failure names the seed (and the step) that replays it.
 /// </summary>
 internal sealed class Monkey
 {
@@ -74,24 +75,26 @@ internal sealed class Monkey
     /// <summary>One random action followed by a few frames; returns what it did.</summary>
     private string Act()
     {
-        var input = _engine.Input;
-        var screen = input.ScreenSize;
+        var input = _engine.Input.Queue;
+        var screen = _engine.Input.ScreenSize;
         string action;
         int kind = _random.Next(10);
         List<Selectable>? buttons = null;
         if (kind < 3)
         {
-            buttons = _engine.FindAll<Selectable>().Where(s => s.GameObject.ActiveInHierarchy && s.Interactable).ToList();
+            buttons = _engine.FindAll<Selectable>().Where(s => s.GameObject.ActiveInHierarchy && s.Interactable && s.RectTransform != null).ToList();
             if (buttons.Count == 0) kind = 3;
         }
         switch (kind)
         {
             case 0 or 1 or 2:
                 {
+                    // At the button's centre, whatever covers it: the pointer gets what is on top.
                     var b = buttons![_random.Next(buttons.Count)];
                     action = $"click button {b.Name}";
                     Remember(action);
-                    _engine.Ui.TryClick(b, out _);
+                    input.Click(b.RectTransform!.WindowCenter);
+                    Frames(2);
                     break;
                 }
             case 3 or 4:
@@ -100,10 +103,10 @@ internal sealed class Monkey
                     var button = _random.Next(4) == 0 ? MouseButton.Right : MouseButton.Left;
                     action = $"{button} click at {at.X:0},{at.Y:0}";
                     Remember(action);
-                    input.MousePosition = at;
-                    input.SetMouseButton(button, true);
+                    input.MoveTo(at);
+                    input.ButtonDown(button);
                     Frames(1 + _random.Next(3));
-                    input.SetMouseButton(button, false);
+                    input.ButtonUp(button);
                     break;
                 }
             case 5 or 6:
@@ -112,7 +115,7 @@ internal sealed class Monkey
                     bool down = !_held.Contains(key);
                     action = $"key {key} {(down ? "down" : "up")}";
                     Remember(action);
-                    input.SetKey(key, down);
+                    input.Key(key, down);
                     if (down) _held.Add(key);
                     else _held.Remove(key);
                     // Nobody holds six keys for long.
@@ -122,10 +125,11 @@ internal sealed class Monkey
             default:
                 {
                     var delta = new Vector2(_random.NextSingle() * 80 - 40, _random.NextSingle() * 60 - 30);
+                    var from = _engine.Input.MousePosition;
+                    delta = Vector2.Clamp(from + delta, Vector2.Zero, screen) - from;
                     action = $"pointer move {delta.X:0},{delta.Y:0}";
                     Remember(action);
-                    input.MouseDelta = delta;
-                    input.MousePosition = Vector2.Clamp(input.MousePosition + delta, Vector2.Zero, screen);
+                    input.MoveBy(delta);
                     break;
                 }
         }
@@ -135,19 +139,16 @@ internal sealed class Monkey
 
     private void Frames(int n)
     {
-        for (int i = 0; i < n; i++)
-        {
-            _engine.Input.BeginFrame();
-            _engine.Frame(HeadlessLoop.FrameSeconds);
-        }
+        for (int i = 0; i < n; i++) _engine.Frame(HeadlessLoop.FrameSeconds);
     }
 
     private void Release()
     {
-        foreach (var k in _held) _engine.Input.SetKey(k, false);
+        var input = _engine.Input.Queue;
+        foreach (var k in _held) input.KeyUp(k);
         _held.Clear();
-        _engine.Input.SetMouseButton(MouseButton.Left, false);
-        _engine.Input.SetMouseButton(MouseButton.Right, false);
+        input.ButtonUp(MouseButton.Left);
+        input.ButtonUp(MouseButton.Right);
     }
 
     private void Remember(string action)

@@ -138,8 +138,7 @@ public sealed partial class RaylibHost : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         try
         {
-            input.BeginFrame();
-            _input!.Poll(input);
+            _input!.Poll(input, _cursorCaptured);
             BeforeFrame?.Invoke(_engine);
             t0 = Stopwatch.GetTimestamp();
             _engine.Frame(dt);

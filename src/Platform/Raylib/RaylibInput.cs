@@ -7,11 +7,14 @@ using RlAxis = Raylib_cs.GamepadAxis;
 
 namespace Pumpkin.RaylibBackend;
 
-/// <summary>Copies raylib's keyboard, mouse, gamepad and window size into the engine's input state once a frame.</summary>
+/// <summary>
+/// Turns raylib's keyboard, mouse and gamepad into events on the engine's input queue once a frame
+/// (only what changed since the last poll), and sets the window size.
+/// </summary>
 internal sealed class RaylibInput
 {
     private static readonly (Key Key, RlKey Raylib)[] Keys = BuildKeyTable();
-    private static readonly Dictionary<int, Key> ByRaylibCode = Keys.ToDictionary(k => (int)k.Raylib, k => k.Key);
+    private static readonly Dictionary<int, int> IndexByRaylibCode = Keys.Select((k, i) => (Code: (int)k.Raylib, Index: i)).ToDictionary(k => k.Code, k => k.Index);
 
     private static readonly (Pumpkin.Engine.GamepadButton Button, RlPad Raylib)[] Pad =
     [
@@ -45,10 +48,15 @@ internal sealed class RaylibInput
 
     private bool _hadFocus = true;
 
-    // The device state handed on last frame. Only changes are handed on, so a key or button that the
-    // script runner holds is not let go (and pressed again) by the device poll every frame.
+    // The device state handed on last frame. Only changes are queued, so a key or button that the
+    // script runner or the bot holds is not let go (and pressed again) by the device poll every frame,
+    // and a pointer that a script moved stays where it was put until the real one moves.
     private readonly bool[] _keysDown = new bool[Keys.Length];
     private readonly bool[] _buttonsDown = new bool[3];
+    private readonly bool[] _padDown = new bool[Pad.Length];
+    private readonly float[] _axes = new float[Axes.Length];
+    private readonly bool[] _tapped = new bool[Keys.Length];
+    private System.Numerics.Vector2 _pointer = new(float.NaN);
 
     private static (Key, RlKey)[] BuildKeyTable()
     {
@@ -70,65 +78,97 @@ internal sealed class RaylibInput
         return list.ToArray();
     }
 
-    /// <summary>Fills <paramref name="input"/> for this frame; call after <see cref="InputState.BeginFrame"/>.</summary>
-    public void Poll(InputState input)
+    /// <summary>
+    /// Queues what the devices did since the last poll into <paramref name="input"/>'s queue, for the
+    /// coming frame's input phase. <paramref name="captured"/>: the cursor is held for mouse look, so
+    /// the pointer's motion is relative.
+    /// </summary>
+    public void Poll(InputState input, bool captured)
     {
+        var queue = input.Queue;
         bool focus = Raylib.IsWindowFocused();
         if (!focus)
         {
             // Keys held when the window lost focus would otherwise stay down forever.
             if (_hadFocus)
             {
-                input.ReleaseAll();
+                queue.ReleaseAll();
                 Array.Clear(_keysDown);
                 Array.Clear(_buttonsDown);
+                Array.Clear(_padDown);
+                Array.Clear(_axes);
             }
             _hadFocus = false;
         }
         else _hadFocus = true;
 
+        // A tap shorter than a frame is missed by IsKeyDown; raylib's press queue still has it. A key
+        // in that queue went down since the last poll whatever IsKeyDown says now: it is queued as
+        // let go first if it was down, pressed, and let go again if it is up now.
+        Array.Clear(_tapped);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (IndexByRaylibCode.TryGetValue(code, out int i)) _tapped[i] = true;
         for (int i = 0; i < Keys.Length; i++)
         {
             bool down = Raylib.IsKeyDown(Keys[i].Raylib);
-            if (down == _keysDown[i]) continue;
+            var key = Keys[i].Key;
+            if (_tapped[i])
+            {
+                if (_keysDown[i]) queue.KeyUp(key);
+                queue.KeyDown(key);
+                if (!down) queue.KeyUp(key);
+            }
+            else if (down != _keysDown[i]) queue.Key(key, down);
             _keysDown[i] = down;
-            input.SetKey(Keys[i].Key, down);
         }
-        // A tap shorter than a frame is missed by IsKeyDown; the press queue still has it.
-        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (ByRaylibCode.TryGetValue(code, out var k)) input.LatchKeyPress(k);
 
-        input.MousePosition = Raylib.GetMousePosition();
-        input.MouseDelta = Raylib.GetMouseDelta();
-        input.MouseWheel = Raylib.GetMouseWheelMove();
-        PollButton(input, Pumpkin.Engine.MouseButton.Left, RlMouse.Left);
-        PollButton(input, Pumpkin.Engine.MouseButton.Right, RlMouse.Right);
-        PollButton(input, Pumpkin.Engine.MouseButton.Middle, RlMouse.Middle);
+        var at = Raylib.GetMousePosition();
+        if (captured)
+        {
+            var delta = Raylib.GetMouseDelta();
+            if (delta != System.Numerics.Vector2.Zero) queue.MoveBy(delta);
+        }
+        else if (at != _pointer) queue.MoveTo(at);
+        _pointer = at;
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) queue.Wheel(wheel);
+        PollButton(queue, Pumpkin.Engine.MouseButton.Left, RlMouse.Left);
+        PollButton(queue, Pumpkin.Engine.MouseButton.Right, RlMouse.Right);
+        PollButton(queue, Pumpkin.Engine.MouseButton.Middle, RlMouse.Middle);
 
         bool pad = Raylib.IsGamepadAvailable(0);
         input.GamepadConnected = pad;
         if (pad)
         {
-            foreach (var (b, rl) in Pad) input.SetGamepadButton(b, Raylib.IsGamepadButtonDown(0, rl));
-            foreach (var (a, rl) in Axes)
+            for (int i = 0; i < Pad.Length; i++)
             {
+                bool down = Raylib.IsGamepadButtonDown(0, Pad[i].Raylib);
+                if (down == _padDown[i]) continue;
+                _padDown[i] = down;
+                queue.PadButton(Pad[i].Button, down);
+            }
+            for (int i = 0; i < Axes.Length; i++)
+            {
+                var (a, rl) = Axes[i];
                 float v = Raylib.GetGamepadAxisMovement(0, rl);
                 // raylib reports triggers from −1 (released) to 1; the engine reads 0 to 1.
                 if (a is Pumpkin.Engine.GamepadAxis.LeftTrigger or Pumpkin.Engine.GamepadAxis.RightTrigger) v = (v + 1f) * 0.5f;
                 // Worn sticks rest a little off centre; without a dead zone the camera drifts.
                 else if (MathF.Abs(v) < StickDeadZone) v = 0f;
-                input.SetAxis(a, v);
+                if (v == _axes[i]) continue;
+                _axes[i] = v;
+                queue.PadAxis(a, v);
             }
         }
 
         input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    private void PollButton(InputState input, Pumpkin.Engine.MouseButton button, RlMouse rl)
+    private void PollButton(InputQueue queue, Pumpkin.Engine.MouseButton button, RlMouse rl)
     {
         bool down = Raylib.IsMouseButtonDown(rl);
         if (down == _buttonsDown[(int)button]) return;
         _buttonsDown[(int)button] = down;
-        input.SetMouseButton(button, down);
+        queue.Button(button, down);
     }
 }

@@ -104,18 +104,20 @@ public sealed class KeyBindingsTests
         var input = engine.Input;
         input.Bindings.Set(PlayAction.MoveForward, Key.I);
 
-        input.SetKey(Key.W, true);
+        input.Queue.KeyDown(Key.W);
+        engine.Step();
         Assert.False(input.GetKey(PlayAction.MoveForward));
         Assert.Equal(0f, input.ActionAxis(PlayAction.MoveBack, PlayAction.MoveForward));
 
-        input.SetKey(Key.I, true);
+        input.Queue.KeyDown(Key.I);
+        engine.Step();
         Assert.True(input.GetKey(PlayAction.MoveForward));
         Assert.True(input.GetKeyDown(PlayAction.MoveForward));
         Assert.Equal(1f, input.ActionAxis(PlayAction.MoveBack, PlayAction.MoveForward));
 
-        input.BeginFrame();
-        input.SetKey(Key.I, false);
-        input.SetKey(Key.Down, true);
+        input.Queue.KeyUp(Key.I);
+        input.Queue.KeyDown(Key.Down);
+        engine.Step();
         Assert.False(input.GetKeyDown(PlayAction.MoveForward));
         Assert.True(input.GetKeyDown(PlayAction.MoveBack));
         Assert.Equal(-1f, input.ActionAxis(PlayAction.MoveBack, PlayAction.MoveForward));

@@ -177,7 +177,6 @@ public class ScriptRunnerTests
         int frames = 0;
         while (!engine.App.QuitRequested && frames < 1000)
         {
-            engine.Input.BeginFrame();
             engine.Frame(1f / 30f);
             frames++;
         }

@@ -153,10 +153,9 @@ public class ClickTests
     {
         var (engine, _, _, _, clicks) = TwoOverlapping();
         using var _e = engine;
-        engine.Input.BeginFrame();
-        engine.Input.MousePosition = Overlap;
-        engine.Input.SetMouseButton(MouseButton.Left, true);
-        engine.Input.SetMouseButton(MouseButton.Left, false);
+        engine.Input.Queue.MoveTo(Overlap);
+        engine.Input.Queue.ButtonDown(MouseButton.Left);
+        engine.Input.Queue.ButtonUp(MouseButton.Left);
         engine.Frame(1f / 60f);
         Assert.Equal(["Front"], clicks);
     }

@@ -3,7 +3,7 @@ using Pumpkin.Engine;
 
 namespace Pumpkin.Engine.Tests.UI;
 
-/// <summary>Drives the pointer the way the window backend does: one input sample per frame.</summary>
+/// <summary>Drives the pointer the way the window backend does: what the mouse did is queued, then a frame runs.</summary>
 internal static class UiKit
 {
     public static GameEngine Engine(float width = 1280, float height = 720)
@@ -16,9 +16,8 @@ internal static class UiKit
     /// <summary>One frame with the pointer at <paramref name="at"/> (window pixels) and the left button held or not.</summary>
     public static void Pointer(this GameEngine engine, Vector2 at, bool held)
     {
-        engine.Input.BeginFrame();
-        engine.Input.MousePosition = at;
-        engine.Input.SetMouseButton(MouseButton.Left, held);
+        engine.Input.Queue.MoveTo(at);
+        engine.Input.Queue.Button(MouseButton.Left, held);
         engine.Frame(1f / 60f);
     }
 

@@ -43,20 +43,15 @@ internal sealed class AdsWorld : IDisposable
         return c;
     }
 
-    /// <summary>Runs frames of 1/60 s as the host does: the input's frame starts first, then the engine's.</summary>
+    /// <summary>Runs frames of 1/60 s as the host does.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            Engine.Input.BeginFrame();
-            Engine.Frame(1f / 60f);
-        }
+        for (int i = 0; i < frames; i++) Engine.Frame(1f / 60f);
     }
 
-    /// <summary>One frame in which <paramref name="input"/> fills the input, as the host does after starting the input's frame.</summary>
+    /// <summary>One frame whose input <paramref name="input"/> queues first, as the host does before the frame.</summary>
     public void Frame(Action<InputState> input)
     {
-        Engine.Input.BeginFrame();
         input(Engine.Input);
         Engine.Frame(1f / 60f);
     }

@@ -22,7 +22,6 @@ public sealed class AnimationPanelTests : MenuWorld
         var at = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
         foreach (bool held in new[] { true, false })
         {
-            Engine.Input.BeginFrame();
             Engine.Input.MousePosition = at;
             Engine.Input.SetMouseButton(MouseButton.Left, held);
             Engine.Frame(1f / 60f);

@@ -97,7 +97,12 @@ public sealed partial class GameEngine
         RunBeforeFrame();
         Time.BeginFrame(realDelta);
 
-        Guard(FramePhase.Input, static e => e.WalkSystems(SystemHook.Input));
+        // This frame's batch of queued input, before anything reads it.
+        Guard(FramePhase.Input, static e =>
+        {
+            e.Input.StartFrame();
+            e.WalkSystems(SystemHook.Input);
+        });
         Guard(FramePhase.FixedSteps, static e => e.FixedSteps());
         Guard(FramePhase.SceneStart, static e => e.Lifecycle.RunStarts());
         Guard(FramePhase.Update, static e => e.Dispatch(e.Lifecycle.Updates, DispatchKind.Update));

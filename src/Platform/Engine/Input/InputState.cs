@@ -3,30 +3,54 @@ using System.Numerics;
 namespace Pumpkin.Engine;
 
 /// <summary>
-/// Keyboard, mouse and gamepad sampled once per frame. The window backend or the script runner fills
-/// it between <see cref="BeginFrame"/> and the engine frame; game code only reads it. The mouse is
-/// also the single pointer that stands for a touch, so on-screen controls work with either.
+/// Keyboard, mouse and gamepad as one frame sees them. Nothing writes the state directly: the window
+/// backend, the script runner, the bot and tests append what the devices did to <see cref="Queue"/>,
+/// and the start of each frame's input phase makes this frame's values the previous ones and applies
+/// one batch of the queue, in order. From then on the frame reads one fixed picture; game code only
+/// reads it. The mouse is also the single pointer that stands for a touch, so on-screen controls work
+/// with either.
 /// </summary>
 public sealed class InputState
 {
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int KeyCount = InputQueue.KeyCount;
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _prevKeys = new bool[KeyCount];
     private readonly bool[] _pressedLatch = new bool[KeyCount];
-    private readonly bool[] _mouse = new bool[3];
-    private readonly bool[] _prevMouse = new bool[3];
-    private readonly bool[] _mouseLatch = new bool[3];
-    private readonly bool[] _pad = new bool[Enum.GetValues<GamepadButton>().Length];
-    private readonly bool[] _prevPad = new bool[Enum.GetValues<GamepadButton>().Length];
-    private readonly float[] _axes = new float[Enum.GetValues<GamepadAxis>().Length];
+    private readonly bool[] _mouse = new bool[InputQueue.ButtonCount];
+    private readonly bool[] _prevMouse = new bool[InputQueue.ButtonCount];
+    private readonly bool[] _mouseLatch = new bool[InputQueue.ButtonCount];
+    private readonly bool[] _pad = new bool[InputQueue.PadButtonCount];
+    private readonly bool[] _prevPad = new bool[InputQueue.PadButtonCount];
+    private readonly float[] _axes = new float[InputQueue.PadAxisCount];
+    private Vector2 _position;
+    private Vector2 _delta;
 
-    /// <summary>Pointer position in window pixels, origin top-left.</summary>
-    public Vector2 MousePosition { get; set; }
+    /// <summary>Where input is fed in; applied a batch per frame at the start of the input phase.</summary>
+    public InputQueue Queue { get; } = new();
 
-    /// <summary>Pointer motion this frame in pixels (relative motion while the cursor is captured).</summary>
-    public Vector2 MouseDelta { get; set; }
+    /// <summary>
+    /// Pointer position in window pixels, origin top-left. Setting it queues <see cref="InputQueue.MoveTo"/>:
+    /// the value read changes at the next input phase.
+    /// </summary>
+    public Vector2 MousePosition
+    {
+        get => _position;
+        set => Queue.MoveTo(value);
+    }
 
-    public float MouseWheel { get; set; }
+    /// <summary>
+    /// Pointer motion this frame in pixels (relative motion while the cursor is captured). Setting it
+    /// queues a move by the difference from the value now, so <c>MouseDelta += offset</c> queues
+    /// <see cref="InputQueue.MoveBy"/> of the offset.
+    /// </summary>
+    public Vector2 MouseDelta
+    {
+        get => _delta;
+        set => Queue.MoveBy(value - _delta);
+    }
+
+    /// <summary>Wheel steps this frame, positive away from the user.</summary>
+    public float MouseWheel { get; private set; }
 
     /// <summary>Whether the game wants the cursor captured for mouse look; the window backend applies it.</summary>
     public bool CursorCaptured { get; set; }
@@ -36,7 +60,7 @@ public sealed class InputState
     /// <summary>Window size in pixels, set by the host; the canvas scales from it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
-    /// <summary>Characters typed this frame (for text fields and key remapping).</summary>
+    /// <summary>Keys that went down this frame, in the order they did (for key remapping).</summary>
     public List<Key> KeysPressedThisFrame { get; } = new();
 
     /// <summary>Which key does each play action; read through <see cref="GetKey(PlayAction)"/> and the like.</summary>
@@ -49,54 +73,79 @@ public sealed class InputState
     /// </summary>
     public bool AwaitingKey { get; set; }
 
-    /// <summary>Starts a new frame: this frame's values become the previous ones and per-frame motion resets.</summary>
-    public void BeginFrame()
+    /// <summary>
+    /// Starts the frame's input: this frame's values become the previous ones, per-frame motion and
+    /// presses reset, and one batch of <see cref="Queue"/> is applied. The engine calls it first thing in
+    /// the input phase.
+    /// </summary>
+    internal void StartFrame()
     {
         Array.Copy(_keys, _prevKeys, KeyCount);
-        Array.Copy(_mouse, _prevMouse, 3);
+        Array.Copy(_mouse, _prevMouse, _mouse.Length);
         Array.Copy(_pad, _prevPad, _pad.Length);
         Array.Clear(_pressedLatch);
         Array.Clear(_mouseLatch);
         KeysPressedThisFrame.Clear();
-        MouseDelta = Vector2.Zero;
+        _delta = Vector2.Zero;
         MouseWheel = 0;
+        while (Queue.TryTakeInBatch(out var e)) Apply(e);
     }
 
-    public void SetKey(Key key, bool down)
+    private void Apply(InputEvent e)
     {
-        if (down && !_keys[(int)key])
+        int code = e.Code;
+        switch (e.Kind)
         {
-            _pressedLatch[(int)key] = true;
-            KeysPressedThisFrame.Add(key);
+            case InputEventKind.KeyDown:
+                // A key that goes down and up again within the batch still counts as pressed this frame.
+                if (!_keys[code])
+                {
+                    _pressedLatch[code] = true;
+                    KeysPressedThisFrame.Add((Key)code);
+                }
+                _keys[code] = true;
+                break;
+            case InputEventKind.KeyUp: _keys[code] = false; break;
+            case InputEventKind.ButtonDown:
+                if (!_mouse[code]) _mouseLatch[code] = true;
+                _mouse[code] = true;
+                break;
+            case InputEventKind.ButtonUp: _mouse[code] = false; break;
+            case InputEventKind.MoveTo:
+                _delta += e.Value - _position;
+                _position = e.Value;
+                break;
+            case InputEventKind.MoveBy:
+                _delta += e.Value;
+                _position += e.Value;
+                break;
+            case InputEventKind.Wheel: MouseWheel += e.Value.X; break;
+            case InputEventKind.PadDown: _pad[code] = true; break;
+            case InputEventKind.PadUp: _pad[code] = false; break;
+            case InputEventKind.PadAxis: _axes[code] = Math.Clamp(e.Value.X, -1f, 1f); break;
+            case InputEventKind.ReleaseAll:
+                Array.Clear(_keys);
+                Array.Clear(_mouse);
+                Array.Clear(_pad);
+                Array.Clear(_axes);
+                break;
         }
-        _keys[(int)key] = down;
     }
 
-    /// <summary>A press seen by the backend even if the key came up again within the frame.</summary>
-    public void LatchKeyPress(Key key)
-    {
-        _pressedLatch[(int)key] = true;
-        if (!KeysPressedThisFrame.Contains(key)) KeysPressedThisFrame.Add(key);
-    }
+    /// <summary>Queues the key going down or up (<see cref="InputQueue.Key"/>).</summary>
+    public void SetKey(Key key, bool down) => Queue.Key(key, down);
 
-    public void SetMouseButton(MouseButton button, bool down)
-    {
-        if (down && !_mouse[(int)button]) _mouseLatch[(int)button] = true;
-        _mouse[(int)button] = down;
-    }
+    /// <summary>Queues the mouse button going down or up (<see cref="InputQueue.Button"/>).</summary>
+    public void SetMouseButton(MouseButton button, bool down) => Queue.Button(button, down);
 
-    public void SetGamepadButton(GamepadButton button, bool down) => _pad[(int)button] = down;
+    /// <summary>Queues the gamepad button going down or up.</summary>
+    public void SetGamepadButton(GamepadButton button, bool down) => Queue.PadButton(button, down);
 
-    public void SetAxis(GamepadAxis axis, float value) => _axes[(int)axis] = Math.Clamp(value, -1f, 1f);
+    /// <summary>Queues a stick or trigger position.</summary>
+    public void SetAxis(GamepadAxis axis, float value) => Queue.PadAxis(axis, value);
 
-    /// <summary>Releases every key and button (the window lost focus, a script ended).</summary>
-    public void ReleaseAll()
-    {
-        Array.Clear(_keys);
-        Array.Clear(_mouse);
-        Array.Clear(_pad);
-        Array.Clear(_axes);
-    }
+    /// <summary>Queues every key and button letting go (the window lost focus, a script ended).</summary>
+    public void ReleaseAll() => Queue.ReleaseAll();
 
     public bool GetKey(Key key) => _keys[(int)key];
 

@@ -22,7 +22,6 @@ public static class HeadlessLoop
         while (!engine.App.QuitRequested && stop?.Invoke() != true)
         {
             if (maxSeconds is { } max && engine.Time.RealTime - start >= max - 1e-6) break;
-            engine.Input.BeginFrame();
             engine.Frame(FrameSeconds);
             frames++;
         }

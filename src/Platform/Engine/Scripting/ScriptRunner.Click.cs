@@ -3,9 +3,11 @@ namespace Pumpkin.Engine;
 public sealed partial class ScriptRunner
 {
     /// <summary>
-    /// Clicks the object's button or toggle through the UI's own hit test at its centre, as the pointer
-    /// would, so a hidden, covered or not interactable one fails with the reason. The handlers run at
-    /// once; one frame then runs so that what they asked for (a scene load, a destroy) has happened.
+    /// Clicks the object's button or toggle as a player does: first the pointer's own hit test at its
+    /// centre, so a hidden, covered or not interactable one fails with the reason and nothing is pressed;
+    /// then, through the input queue, the pointer moves there and presses in one frame and lets go in the
+    /// next, whose input phase runs the handlers. The script goes on after that frame, so what they asked
+    /// for (a scene load, a destroy) has happened; a release that did not click the button fails.
     /// </summary>
     private void Click(string path)
     {
@@ -17,11 +19,28 @@ public sealed partial class ScriptRunner
             Fail($"a button or toggle on \"{path}\"", $"components: {string.Join(", ", go.Components.Select(x => x.GetType().Name))}");
             return;
         }
-        if (!_engine.Ui.TryClick(target, out var reason))
+        if (!_engine.Ui.TryGetClickPoint(target, out var point, out var reason))
         {
             Fail($"a click on \"{path}\"", reason);
             return;
         }
-        WaitFrames(1);
+        var input = _engine.Input.Queue;
+        input.Click(point);
+        long clicksBefore = _engine.Ui.PointerClicks;
+        int frames = 0;
+        _until = () =>
+        {
+            // Looked at before the frame after the release.
+            if (++frames < 2) return false;
+            var ui = _engine.Ui;
+            if (ui.PointerClicks == clicksBefore)
+                Fail($"a click on \"{path}\"", $"the press at {point.X:0},{point.Y:0} and the release a frame later clicked nothing ({DescribePointer()})");
+            else if (!ReferenceEquals(ui.LastPointerClick, target))
+                Fail($"a click on \"{path}\"", $"the press at {point.X:0},{point.Y:0} and the release a frame later clicked \"{ui.LastPointerClick?.Name}\"");
+            return true;
+        };
     }
+
+    private string DescribePointer()
+        => _engine.Ui.HoveredSelectable is { } over ? $"the pointer is over \"{over.Name}\"" : "the pointer is over no button";
 }

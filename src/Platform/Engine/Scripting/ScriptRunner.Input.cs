@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Pumpkin.Engine;
 
-/// <summary>Script commands that run the loop: waits and input held like a person would.</summary>
+/// <summary>
+/// Script commands that run the loop: waits, and input held like a person would. Input goes into the
+/// engine's input queue, as the window's does, and is seen from the input phase of the frame that follows.
+/// </summary>
 public sealed partial class ScriptRunner
 {
     /// <summary>How long <c>key</c> and <c>mouse-button</c> hold when no time is given: a short tap a frame can see.</summary>
@@ -31,18 +34,19 @@ public sealed partial class ScriptRunner
     private void HoldKey(Key key, double seconds)
     {
         _heldKey = key;
-        Hold(down => _engine.Input.SetKey(key, down), () => _engine.Input.GetKey(key), () => _heldKey = Key.None, seconds);
+        Hold(down => _engine.Input.Queue.Key(key, down), () => _engine.Input.GetKey(key), () => _heldKey = Key.None, seconds);
     }
 
     private void HoldButton(MouseButton button, double seconds)
     {
         _heldButton = button;
-        Hold(down => _engine.Input.SetMouseButton(button, down), () => _engine.Input.GetMouseButton(button), () => _heldButton = null, seconds);
+        Hold(down => _engine.Input.Queue.Button(button, down), () => _engine.Input.GetMouseButton(button), () => _heldButton = null, seconds);
     }
 
     /// <summary>
-    /// Presses, keeps down for <paramref name="seconds"/> (pressing again only if something let go), then
-    /// releases. Looked at first after one frame, so a frame sees it down however short the hold.
+    /// Presses, keeps down for <paramref name="seconds"/> (pressing again only if something let go, such
+    /// as the window losing focus), then releases. Looked at first after one frame, so a frame sees it
+    /// down however short the hold.
     /// </summary>
     private void Hold(Action<bool> set, Func<bool> isDown, Action released, double seconds)
     {
@@ -63,15 +67,14 @@ public sealed partial class ScriptRunner
 
     private void MoveMouse(Vector2 delta)
     {
-        _engine.Input.MouseDelta += delta;
-        _engine.Input.MousePosition += delta;
+        _engine.Input.Queue.MoveBy(delta);
         WaitFrames(1);
     }
 
     private void ReleaseHeld()
     {
-        if (_heldKey != Key.None) _engine.Input.SetKey(_heldKey, false);
-        if (_heldButton is { } b) _engine.Input.SetMouseButton(b, false);
+        if (_heldKey != Key.None) _engine.Input.Queue.KeyUp(_heldKey);
+        if (_heldButton is { } b) _engine.Input.Queue.ButtonUp(b);
         _heldKey = Key.None;
         _heldButton = null;
     }

@@ -2,7 +2,8 @@ namespace Pumpkin.Engine;
 
 /// <summary>
 /// A clickable widget. <see cref="OnClick"/> runs in the input phase of the frame in which the pointer
-/// is released over the button it was pressed on, and for scripted clicks at once.
+/// is released over the button it was pressed on (a script's <c>click</c> is such a press and release),
+/// and at once for a click from code (<see cref="UiSystem.TryClick"/>).
 /// </summary>
 public sealed class Button : Selectable
 {

@@ -98,7 +98,7 @@ public sealed partial class RectTransform : Component
     /// <summary>Window pixels per canvas unit of the canvas this rectangle is on (the default 1280×720 fit when none).</summary>
     public float CanvasScale => Canvas?.Scale ?? DefaultScale(Engine.Input.ScreenSize);
 
-    /// <summary>The centre of the rectangle in window pixels (where a scripted click lands).</summary>
+    /// <summary>The centre of the rectangle in window pixels (where a script's click presses).</summary>
     public Vector2 WindowCenter => WindowRect.Center;
 
     internal static float DefaultScale(Vector2 screen)

@@ -75,7 +75,7 @@ public abstract class Selectable : Component
         }
     }
 
-    /// <summary>Runs when a click lands on the widget (pointer released over it after pressing it, or a scripted click).</summary>
+    /// <summary>Runs when a click lands on the widget (pointer released over it after pressing it, or a click from code).</summary>
     internal abstract void PerformClick();
 
     protected internal override void Awake() => Engine.Ui.BumpStructure();

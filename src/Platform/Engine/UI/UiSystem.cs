@@ -132,7 +132,12 @@ public sealed partial class UiSystem : IEngineSystem
         {
             var pressed = PressedSelectable;
             PressedSelectable = null;
-            if (pressed != null && ReferenceEquals(pressed, under) && pressed.IsInteractable) pressed.PerformClick();
+            if (pressed != null && ReferenceEquals(pressed, under) && pressed.IsInteractable)
+            {
+                PointerClicks++;
+                LastPointerClick = pressed;
+                pressed.PerformClick();
+            }
         }
         if (PressedSelectable is { IsInteractable: false }) PressedSelectable = null;
     }
@@ -145,15 +150,50 @@ public sealed partial class UiSystem : IEngineSystem
         Rebuild();
     }
 
-    // ---- scripted clicks -------------------------------------------------------------------
+    // ---- clicks from scripts and code -----------------------------------------------------
 
     /// <summary>
-    /// Clicks a button or toggle the way the pointer would: at its centre, through the same hit test,
-    /// so a hidden, covered or not interactable widget is not clicked. Handlers run inside this call.
-    /// Returns false with the reason otherwise.
+    /// Where the pointer must press to click <paramref name="target"/>: its centre in window pixels, if the
+    /// pointer's own hit test finds the widget there now. Returns false with the reason when it could not
+    /// be clicked: gone, hidden, disabled, not interactable, off screen, covered, or the pointer is
+    /// captured for mouse look. Scripts and tests click by queueing a press and a release at the point
+    /// (<see cref="InputQueue.Click"/>), so the handlers run in a later input phase as for the player.
+    /// </summary>
+    public bool TryGetClickPoint(Selectable? target, out Vector2 point, out string reason)
+    {
+        if (!CanBeClicked(target, out point, out reason)) return false;
+        if (!_engine.Input.CursorCaptured) return true;
+        reason = $"\"{target!.Name}\" cannot be reached: the pointer is captured for mouse look";
+        return false;
+    }
+
+    /// <summary>
+    /// Clicks a button or toggle from code (a screen's key shortcut pressing its own button): the same
+    /// checks as <see cref="TryGetClickPoint"/> except the pointer's capture, then the handlers run inside
+    /// this call. Returns false with the reason when the click cannot land.
     /// </summary>
     public bool TryClick(Selectable? target, out string reason)
     {
+        if (!CanBeClicked(target, out _, out reason)) return false;
+        target!.PerformClick();
+        return true;
+    }
+
+    /// <summary>As <see cref="TryClick"/>, but throws <see cref="InvalidOperationException"/> with the reason when the click cannot land.</summary>
+    public void Click(Selectable? target)
+    {
+        if (!TryClick(target, out var reason)) throw new InvalidOperationException($"Cannot click: {reason}.");
+    }
+
+    /// <summary>Clicks the pointer made so far (a press and a release over the same interactable widget).</summary>
+    public long PointerClicks { get; private set; }
+
+    /// <summary>The widget the pointer clicked last, or null.</summary>
+    public Selectable? LastPointerClick { get; private set; }
+
+    private bool CanBeClicked(Selectable? target, out Vector2 centre, out string reason)
+    {
+        centre = default;
         reason = "";
         if (target == null || !target.IsAlive) { reason = "the button does not exist (destroyed or never made)"; return false; }
         string name = target.Name;
@@ -164,7 +204,7 @@ public sealed partial class UiSystem : IEngineSystem
         if (rect == null) { reason = $"\"{name}\" has no RectTransform"; return false; }
         if (rect.Canvas is not { IsActiveAndEnabled: true }) { reason = $"\"{name}\" is not on an enabled canvas"; return false; }
         Rebuild();
-        var centre = rect.WindowRect.Center;
+        centre = rect.WindowRect.Center;
         var screen = _engine.Input.ScreenSize;
         if (centre.X < 0 || centre.Y < 0 || centre.X > screen.X || centre.Y > screen.Y)
         {
@@ -178,14 +218,7 @@ public sealed partial class UiSystem : IEngineSystem
             return false;
         }
         if (!hit.Clickable) { reason = $"\"{name}\" is not interactable (a canvas group above it is not)"; return false; }
-        target.PerformClick();
         return true;
-    }
-
-    /// <summary>As <see cref="TryClick"/>, but throws <see cref="InvalidOperationException"/> with the reason when the click cannot land.</summary>
-    public void Click(Selectable? target)
-    {
-        if (!TryClick(target, out var reason)) throw new InvalidOperationException($"Cannot click: {reason}.");
     }
 
     /// <summary>The top-most hit target at a point in window pixels, from the current layout.</summary>
