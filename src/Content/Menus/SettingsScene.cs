@@ -28,6 +28,7 @@ public static class SettingsScene
             ($"CAR: {K(PlayAction.MoveForward)} / {K(PlayAction.MoveBack)}", "throttle / brake"),
             ($"CAR: {K(PlayAction.MoveLeft)} / {K(PlayAction.MoveRight)}", "steer"),
             ($"CAR: {K(PlayAction.Jump)}", "hand brake"),
+            ("HOLD L ALT", "free the pointer"),
         ];
         return debugTools ? lines : lines.Where(l => l.Item1 != "F9").ToArray();
     }

@@ -146,7 +146,7 @@ public sealed partial class RaylibHost : IDisposable
             // After the frame, so keys a script pressed inside it count too.
             HandleHostKeys();
             // A window in the background never keeps the pointer.
-            ApplyCursor(input.CursorCaptured && Raylib.IsWindowFocused());
+            ApplyCursor(input.PointerCaptured && Raylib.IsWindowFocused());
             _audio?.Update();
 
             // A resize after the input phase would leave the UI laid out for the old size.

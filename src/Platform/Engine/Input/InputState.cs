@@ -52,8 +52,22 @@ public sealed class InputState
     /// <summary>Wheel steps this frame, positive away from the user.</summary>
     public float MouseWheel { get; private set; }
 
-    /// <summary>Whether the game wants the cursor captured for mouse look; the window backend applies it.</summary>
+    /// <summary>
+    /// Whether the game wants the cursor captured for mouse look (it sets this every frame of play).
+    /// What holds is <see cref="PointerCaptured"/>. Default false.
+    /// </summary>
     public bool CursorCaptured { get; set; }
+
+    /// <summary>The key that, held, frees a captured pointer so the player can reach buttons on the screen.</summary>
+    public const Key FreePointerKey = Key.LeftAlt;
+
+    /// <summary>
+    /// Whether the pointer is held for mouse look now: the game wants it (<see cref="CursorCaptured"/>)
+    /// and the player is not holding <see cref="FreePointerKey"/>. While it is, the UI ignores the
+    /// pointer, mouse motion turns the view and the window hides and locks the cursor; while it is not,
+    /// the pointer points and clicks. This is what every reader of the capture goes by.
+    /// </summary>
+    public bool PointerCaptured => CursorCaptured && !_keys[(int)FreePointerKey];
 
     public bool GamepadConnected { get; set; }
 

@@ -39,8 +39,9 @@ public sealed class KeyBindings
 
     /// <summary>
     /// Whether <paramref name="key"/> can never be bound: <see cref="Key.None"/>, Esc (pause and back), F3
-    /// (frame times), F9 (ad debugger), F11 (full screen), the number keys 1–9 (gun slots) and the fixed
-    /// second keys of <see cref="SecondaryOf"/>.
+    /// (frame times), F9 (ad debugger), F11 (full screen), left Alt (frees the pointer,
+    /// <see cref="InputState.FreePointerKey"/>), the number keys 1–9 (gun slots) and the fixed second keys
+    /// of <see cref="SecondaryOf"/>.
     /// </summary>
     public static bool IsReserved(Key key) => (uint)key >= (uint)Reserved.Length || Reserved[(int)key];
 
@@ -117,7 +118,7 @@ public sealed class KeyBindings
     {
         var reserved = new bool[Enum.GetValues<Key>().Length];
         reserved[(int)Key.None] = true;
-        foreach (var key in new[] { Key.Escape, Key.F3, Key.F9, Key.F11 }) reserved[(int)key] = true;
+        foreach (var key in new[] { Key.Escape, Key.F3, Key.F9, Key.F11, InputState.FreePointerKey }) reserved[(int)key] = true;
         for (var key = Key.Alpha1; key <= Key.Alpha9; key++) reserved[(int)key] = true;
         foreach (var key in Secondaries)
             if (key != Key.None) reserved[(int)key] = true;

@@ -6,7 +6,8 @@ public sealed partial class ScriptRunner
     /// Clicks the object's button or toggle as a player does: first the pointer's own hit test at its
     /// centre, so a hidden, covered or not interactable one fails with the reason and nothing is pressed;
     /// then, through the input queue, the pointer moves there and presses in one frame and lets go in the
-    /// next, whose input phase runs the handlers. The script goes on after that frame, so what they asked
+    /// next, whose input phase runs the handlers. In play, where the pointer is captured for mouse look,
+    /// the free-pointer key is held from the press to the frame after the release, as a player does. The script goes on after that frame, so what they asked
     /// for (a scene load, a destroy) has happened; a release that did not click the button fails.
     /// </summary>
     private void Click(string path)
@@ -25,13 +26,22 @@ public sealed partial class ScriptRunner
             return;
         }
         var input = _engine.Input.Queue;
+        // In play the pointer looks around; a player holds the key that frees it, and lets go after the
+        // release (in the same frame the UI would see the pointer captured again and miss the release).
+        bool free = _engine.Input.PointerCaptured;
+        if (free) input.KeyDown(InputState.FreePointerKey);
         input.Click(point);
+        if (free)
+        {
+            input.EndFrame();
+            input.KeyUp(InputState.FreePointerKey);
+        }
         long clicksBefore = _engine.Ui.PointerClicks;
-        int frames = 0;
+        int frames = 0, needed = free ? 3 : 2;
         _until = () =>
         {
-            // Looked at before the frame after the release.
-            if (++frames < 2) return false;
+            // Looked at before the frame after the release (and after the free key's release).
+            if (++frames < needed) return false;
             var ui = _engine.Ui;
             if (ui.PointerClicks == clicksBefore)
                 Fail($"a click on \"{path}\"", $"the press at {point.X:0},{point.Y:0} and the release a frame later clicked nothing ({DescribePointer()})");

@@ -78,7 +78,7 @@ public sealed partial class ImGui
         _groupCount = 0;
         _controlId = 0;
         var input = _engine.Input;
-        _pointerFree = !input.CursorCaptured;
+        _pointerFree = !input.PointerCaptured;
         _pointer = input.MousePosition;
         bool held = input.GetMouseButton(MouseButton.Left);
         _down = _pointerFree && input.GetMouseButtonDown(MouseButton.Left);

@@ -111,7 +111,7 @@ public sealed partial class UiSystem : IEngineSystem
     {
         Rebuild(withDrawList: false);
         var input = _engine.Input;
-        bool pointerFree = !input.CursorCaptured;
+        bool pointerFree = !input.PointerCaptured;
         var pointer = input.MousePosition;
         Selectable? under = null;
         bool overUi = false;
@@ -155,22 +155,16 @@ public sealed partial class UiSystem : IEngineSystem
     /// <summary>
     /// Where the pointer must press to click <paramref name="target"/>: its centre in window pixels, if the
     /// pointer's own hit test finds the widget there now. Returns false with the reason when it could not
-    /// be clicked: gone, hidden, disabled, not interactable, off screen, covered, or the pointer is
-    /// captured for mouse look. Scripts and tests click by queueing a press and a release at the point
-    /// (<see cref="InputQueue.Click"/>), so the handlers run in a later input phase as for the player.
+    /// be clicked: gone, hidden, disabled, not interactable, off screen or covered. Scripts and tests
+    /// click by queueing a press and a release at the point (<see cref="InputQueue.Click"/>), so the
+    /// handlers run in a later input phase as for the player; while the pointer is captured for mouse
+    /// look it must be freed first (<see cref="InputState.FreePointerKey"/>).
     /// </summary>
-    public bool TryGetClickPoint(Selectable? target, out Vector2 point, out string reason)
-    {
-        if (!CanBeClicked(target, out point, out reason)) return false;
-        if (!_engine.Input.CursorCaptured) return true;
-        reason = $"\"{target!.Name}\" cannot be reached: the pointer is captured for mouse look";
-        return false;
-    }
+    public bool TryGetClickPoint(Selectable? target, out Vector2 point, out string reason) => CanBeClicked(target, out point, out reason);
 
     /// <summary>
     /// Clicks a button or toggle from code (a screen's key shortcut pressing its own button): the same
-    /// checks as <see cref="TryGetClickPoint"/> except the pointer's capture, then the handlers run inside
-    /// this call. Returns false with the reason when the click cannot land.
+    /// checks as <see cref="TryGetClickPoint"/>, then the handlers run inside this call. Returns false with the reason when the click cannot land.
     /// </summary>
     public bool TryClick(Selectable? target, out string reason)
     {

@@ -126,7 +126,7 @@ public sealed partial class FpsController : Component
 
     private void Look(InputState input, float realDt)
     {
-        var d = input.CursorCaptured ? input.MouseDelta * MouseSensitivity : Vector2.Zero;
+        var d = input.PointerCaptured ? input.MouseDelta * MouseSensitivity : Vector2.Zero;
         d += new Vector2(input.GetAxis(GamepadAxis.RightX), input.GetAxis(GamepadAxis.RightY)) * StickLookSpeed * realDt;
         Yaw = (Yaw + d.X) % 360f;
         Pitch = Math.Clamp(Pitch + (InvertY ? -d.Y : d.Y), -85f, 85f);

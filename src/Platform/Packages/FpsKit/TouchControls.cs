@@ -31,7 +31,7 @@ public sealed class TouchStick : Component
     {
         var input = Engine.Input;
         if (Area == null || Controller == null) return;
-        bool down = input.GetMouseButton(MouseButton.Left) && !input.CursorCaptured;
+        bool down = input.GetMouseButton(MouseButton.Left) && !input.PointerCaptured;
         var rect = Area.WindowRect;
         if (!down) { Release(); return; }
         if (!_held && !rect.Contains(input.MousePosition)) return;
@@ -70,6 +70,6 @@ public sealed class TouchSprint : Component
     {
         if (Area == null || Controller == null) return;
         var input = Engine.Input;
-        Controller.ExternalSprint = input.GetMouseButton(MouseButton.Left) && !input.CursorCaptured && Area.WindowRect.Contains(input.MousePosition);
+        Controller.ExternalSprint = input.GetMouseButton(MouseButton.Left) && !input.PointerCaptured && Area.WindowRect.Contains(input.MousePosition);
     }
 }

@@ -71,7 +71,7 @@ public sealed class OrbitCamera : Component
         if (CaptureCursor) input.CursorCaptured = running;
         if (running)
         {
-            if (input.CursorCaptured) Yaw += input.MouseDelta.X * MouseSensitivity;
+            if (input.PointerCaptured) Yaw += input.MouseDelta.X * MouseSensitivity;
             Yaw += input.GetAxis(GamepadAxis.RightX) * StickSpeed * dt;
         }
         if (LockTarget != null)

@@ -37,7 +37,7 @@ public sealed class VehicleControls : Component
     protected override void Update()
     {
         var input = Engine.Input;
-        bool down = input.GetMouseButton(MouseButton.Left) && !input.CursorCaptured;
+        bool down = input.GetMouseButton(MouseButton.Left) && !input.PointerCaptured;
         var p = input.MousePosition;
         Throttle = (Held(Gas, down, p) ? 1f : 0f) - (Held(Brake, down, p) ? 1f : 0f);
         Steer = (Held(Right, down, p) ? 1f : 0f) - (Held(Left, down, p) ? 1f : 0f);
