@@ -98,6 +98,7 @@ public class ScriptRunnerTests
     [InlineData("click Hidden", "a click on \"Hidden\"", "\"Hidden\" is hidden")]
     [InlineData("click Under", "a click on \"Under\"", "\"Under\" is covered by \"Cover\"")]
     [InlineData("click Panel/Title", "a button or toggle on \"Panel/Title\"", "components: RectTransform, Text")]
+    [InlineData("click Shy", "a click on \"Shy\"", "the release a frame later clicked nothing (the pointer is over no button)")]
     [InlineData("click Nowhere", "a button \"Nowhere\" to click", "no object named \"Nowhere\"")]
     [InlineData("set-state Mode 1", "game state access", "not available yet")]
     [InlineData("expect-state Mode 1", "game state access", "not available yet")]
@@ -121,6 +122,57 @@ public class ScriptRunnerTests
         Assert.Contains(found, text, StringComparison.Ordinal);
         Assert.True(engine.Log.Contains("FAILED check.txt line 3"));
         Assert.Equal(0, engine.Prefs.GetInt("RanOn"));
+    }
+
+    [Fact]
+    public void A_click_moves_the_pointer_to_the_centre_presses_in_one_frame_and_lets_go_in_the_next()
+    {
+        using var engine = NewEngine();
+        var runner = Run(engine, """
+            scene Fixture
+            expect-field Panel Watcher Frames 1
+            click Go
+            expect-field Panel Watcher LeftDownFrame 2
+            expect-field Panel Watcher LeftUpFrame 3
+            expect-field Panel Watcher Frames 3
+            expect-text Go Gone
+            expect-pref Clicks 1
+            """);
+        AssertPassed(runner);
+        var go = engine.Find("Go")!.GetComponent<RectTransform>()!;
+        Assert.Equal(go.WindowCenter, engine.Find("Panel")!.GetComponent<Watcher>()!.LeftDownAt);
+        Assert.Equal(1, engine.Ui.PointerClicks);
+    }
+
+    [Fact]
+    public void Regression_a_click_whose_handler_adds_a_system_and_loads_a_scene_runs_inside_the_frame_and_the_frame_holds()
+    {
+        using var engine = NewEngine();
+        var runner = Run(engine, "scene Fixture\nclick Share\nexpect-scene Other\nframes 1\n");
+        AssertPassed(runner);
+        Assert.Equal(1, engine.Ui.PointerClicks);
+        Assert.True(engine.GetSystem<LateSystem>() is { InputPhases: >= 1 });
+        Assert.Equal(0, engine.CallbackExceptions);
+    }
+
+    [Fact]
+    public void In_mouse_look_a_click_holds_the_free_pointer_key_from_the_press_until_after_the_release()
+    {
+        using var engine = NewEngine();
+        var runner = Run(engine, """
+            scene Fixture
+            send Panel Look 1
+            frames 2
+            expect-field Panel Watcher FramesLooking 2
+            click Go
+            expect-pref Clicks 1
+            expect-field Panel Watcher FreePointerPresses 1
+            expect-field Panel Watcher FramesLooking 3     # free for the press and the release frames only
+            frames 1
+            expect-field Panel Watcher FramesLooking 4
+            """);
+        AssertPassed(runner);
+        Assert.False(engine.Input.GetKey(InputState.FreePointerKey));
     }
 
     [Fact]
