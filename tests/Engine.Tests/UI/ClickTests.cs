@@ -236,7 +236,7 @@ public class ClickTests
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void A_scripted_click_goes_through_the_same_checks_as_the_pointer_and_says_why_it_failed(string situation, string reason)
+    public void A_click_from_a_script_or_from_code_goes_through_the_same_checks_as_the_pointer_and_says_why_it_failed(string situation, string reason)
     {
         using var engine = UiKit.Engine();
         var clicks = new List<string>();
@@ -257,7 +257,9 @@ public class ClickTests
             case "destroyed": engine.Destroy(home.GameObject); engine.Step(); break;
         }
 
-        Assert.False(engine.Ui.TryClick(home, out var why));
+        Assert.False(engine.Ui.TryGetClickPoint(home, out _, out var why));
+        Assert.Contains(reason, why);
+        Assert.False(engine.Ui.TryClick(home, out why));
         Assert.Contains(reason, why);
         var thrown = Assert.Throws<InvalidOperationException>(() => engine.Ui.Click(home));
         Assert.Contains(reason, thrown.Message);

@@ -83,7 +83,7 @@ public sealed class AdmobAdapterTests : IDisposable
         _world.Step(2);
         Assert.False(adapter.isAdLoaded());
         Assert.True(_world.Engine.Find("TestAdFullScreen")!.ActiveInHierarchy);
-        _world.Engine.Ui.Click(_world.Engine.Find("TestAdClose")!.GetComponent<Button>());
+        _world.Engine.PointerClick(_world.Engine.Find("TestAdClose")!.GetComponent<Button>());
         _world.Step(2);
         Assert.True(adapter.Sdk!.IsDestroyed);
         Assert.Contains("Info Admob Interstitial Ad Closed", _world.Lines());
@@ -103,7 +103,7 @@ public sealed class AdmobAdapterTests : IDisposable
         controller.ShowInterstitialAd(1);
         _world.Engine.Scenes.LoadScene("Next");
         _world.Run(0.5f);
-        _world.Engine.Ui.Click(_world.Engine.Find("TestAdClose")!.GetComponent<Button>());
+        _world.Engine.PointerClick(_world.Engine.Find("TestAdClose")!.GetComponent<Button>());
         _world.Step(2);
 
         Assert.True(_world.Adapter<AdmobInterstitial>(0).isAdLoaded());
@@ -143,7 +143,7 @@ public sealed class AdmobAdapterTests : IDisposable
         _world.Run(1.3f);
         Assert.Equal(1, rewards);
         Assert.False(_world.Adapter<AdmobRewarded>(10).isAdLoaded());
-        _world.Engine.Ui.Click(_world.Engine.Find("TestAdClose")!.GetComponent<Button>());
+        _world.Engine.PointerClick(_world.Engine.Find("TestAdClose")!.GetComponent<Button>());
         _world.Run(0.5f);
 
         Assert.Equal(1, rewards);
@@ -160,7 +160,7 @@ public sealed class AdmobAdapterTests : IDisposable
 
         controller.ShowRewardedAd(0);
         _world.Run(0.4f);
-        _world.Engine.Ui.Click(_world.Engine.Find("TestAdClose")!.GetComponent<Button>());
+        _world.Engine.PointerClick(_world.Engine.Find("TestAdClose")!.GetComponent<Button>());
         _world.Run(2f);
         Assert.Equal(0, rewards);
         Assert.True(_world.Adapter<AdmobRewarded>(10).isAdLoaded());
@@ -195,7 +195,7 @@ public sealed class AdmobAdapterTests : IDisposable
         Assert.Equal(["Info Loading Admob Native Ad", "Info Admob Native Ad Loaded", "Info Showing Admob Native Ad", "Info Admob Native Ad Impression"],
             _world.Lines().Where(l => l.Contains("Native Ad", StringComparison.Ordinal) && !l.Contains("Initialized", StringComparison.Ordinal)));
 
-        _world.Engine.Ui.Click(n.Cta.GetComponent<Button>());
+        _world.Engine.PointerClick(n.Cta.GetComponent<Button>());
         _world.Step(2);
         Assert.Contains("Info Admob Native Ad clicked", _world.Lines());
         controller.HideNativeAd();

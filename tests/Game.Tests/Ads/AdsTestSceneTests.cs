@@ -13,7 +13,7 @@ public sealed class AdsTestSceneTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private void Click(string name) => _world.Engine.Ui.Click(_world.Engine.Find(name)!.GetComponent<Button>());
+    private void Click(string name) => _world.Engine.PointerClick(_world.Engine.Find(name)!.GetComponent<Button>());
 
     [Fact]
     public void The_bench_runs_every_format_from_the_shipped_asset()

@@ -161,7 +161,7 @@ public sealed class ConfigurationTests : IDisposable
         Assert.NotNull(made);
         Assert.Same(canvas.Transform, made.Transform.Parent);
         Assert.Same(HouseAdArt.Find(HouseAdArt.InterstitialName), made.GetComponent<Image>()!.Sprite);
-        _world.Engine.Ui.Click(made.Find("Close")!.GetComponent<Button>());
+        _world.Engine.PointerClick(made.Find("Close")!.GetComponent<Button>());
         _world.Step();
         Assert.False(made.IsAlive);
     }

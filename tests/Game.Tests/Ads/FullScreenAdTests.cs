@@ -65,12 +65,13 @@ public sealed class FullScreenAdTests : IDisposable
         Assert.Equal(1f, _world.Engine.Time.TimeScale);
         Assert.False(ticker.SawKey);
 
-        _world.Engine.Ui.Click(Close(_world.Engine));
+        _world.Engine.PointerClick(Close(_world.Engine));
         Assert.False(_world.Engine.Suspension.IsSuspended);
         Assert.Equal(audioWasPaused, _world.Engine.Audio.Paused);
         Assert.True(_world.Engine.Input.CursorCaptured);
         _world.Press(Key.Space);
-        Assert.Equal(updates + 2, ticker.Updates);
+        // The frame whose release closed the ad goes on to its update, then the key's two frames.
+        Assert.Equal(updates + 3, ticker.Updates);
         Assert.True(ticker.SawKey);
         Assert.True(_world.Engine.Time.Time > gameTime);
     }
@@ -114,7 +115,7 @@ public sealed class FullScreenAdTests : IDisposable
     {
         var controller = _world.Ready();
         controller.ShowInterstitialAd(0);
-        _world.Engine.Ui.Click(_world.Engine.Find("TestAdVisit")!.GetComponent<Button>());
+        _world.Engine.PointerClick(_world.Engine.Find("TestAdVisit")!.GetComponent<Button>());
         _world.Step(2);
         Assert.Contains("Info User leaving application", _world.Lines());
         Assert.Empty(_world.Engine.App.OpenedLinks);

@@ -186,7 +186,7 @@ public sealed class MediationTests : IDisposable
 
         controller.ShowRewardedAd(0);
         _world.Run(1.5f);
-        _world.Engine.Ui.Click(_world.Engine.Find("TestAdClose")!.GetComponent<Button>());
+        _world.Engine.PointerClick(_world.Engine.Find("TestAdClose")!.GetComponent<Button>());
         _world.Run(0.5f);
         Assert.Equal(["menu", "other"], paid);
     }

@@ -59,7 +59,7 @@ public sealed class PlaceholderTests : IDisposable
         Assert.Same(_world.Config!._icon, icon.GetComponent<Image>()!.Sprite);
         Assert.Equal(new Vector2(120, 90), icon.GetComponent<RectTransform>()!.SizeDelta);
         _world.Config._url = "https://example.com/changed";
-        _world.Engine.Ui.Click(icon.GetComponent<Button>());
+        _world.Engine.PointerClick(icon.GetComponent<Button>());
         Assert.Equal(["https://example.com/changed"], _world.Engine.App.OpenedLinks);
         Assert.Equal(1, icon.GetComponent<Button>()!.OnClick.ListenerCount);
     }

@@ -85,7 +85,7 @@ public sealed class ShowTests : IDisposable
     private void CloseAnyTestAd()
     {
         var close = _world.Engine.Find("TestAdClose");
-        if (close is { ActiveInHierarchy: true }) _world.Engine.Ui.Click(close.GetComponent<Button>());
+        if (close is { ActiveInHierarchy: true }) _world.Engine.PointerClick(close.GetComponent<Button>());
         _world.Step();
     }
 

@@ -42,11 +42,8 @@ public abstract class MenuWorld : GameFixture
 
     protected T Get<T>(string path) where T : class => Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"{path} has no {typeof(T).Name}");
 
-    protected void Click(string path)
-    {
-        Engine.Ui.Click(Get<Button>(path));
-        Step();
-    }
+    /// <summary>Clicks with the pointer: a press, and a release a frame later whose frame runs the handlers and what they asked for.</summary>
+    protected void Click(string path) => Engine.PointerClick(Get<Button>(path));
 
     protected List<string> LogLines() => Engine.Log.Recent().Select(l => l.Message).ToList();
 }
