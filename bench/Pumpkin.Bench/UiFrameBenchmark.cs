@@ -6,9 +6,9 @@ namespace Pumpkin.Bench;
 
 /// <summary>
 /// The widget UI's share of a frame: a menu of 10 panels with 6 labelled buttons each (130 graphics)
-/// and a small immediate-mode panel, with the pointer moving and clicking. "Frame" is a whole engine
-/// frame (layout and hit test in the input phase, GUI pass, draw list at the end of the frame);
-/// "Layout" is one rebuild of the draw and hit lists. Targets: ≤ 60 µs per frame, 0 B once warm.
+/// and a small immediate-mode panel, with the pointer moving and clicking through the input queue.
+/// "Frame" is a whole engine frame (the queue's batch, layout and hit test in the input phase, GUI pass,
+/// draw list at the end of the frame); "Layout" is one rebuild of the draw and hit lists. Targets: ≤ 60 µs per frame, 0 B once warm.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -41,9 +41,11 @@ public class UiFrameBenchmark
     public void Frame()
     {
         int f = _frame++;
-        var input = _engine.Input;
-        input.MousePosition = new Vector2(f * 7 % 1280, f * 3 % 720);
-        input.SetMouseButton(MouseButton.Left, f % 8 < 3);
+        // Through the input queue as the window feeds it: a move every frame, a press and a release every 8.
+        var queue = _engine.Input.Queue;
+        queue.MoveTo(new Vector2(f * 7 % 1280, f * 3 % 720));
+        if (f % 8 == 0) queue.ButtonDown(MouseButton.Left);
+        else if (f % 8 == 3) queue.ButtonUp(MouseButton.Left);
         _engine.Frame(HeadlessLoop.FrameSeconds);
     }
 

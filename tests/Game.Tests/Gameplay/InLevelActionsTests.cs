@@ -68,6 +68,23 @@ public sealed class InLevelActionsTests
         Assert.True(world.Engine.Audio.Paused);
     }
 
+    [Fact]
+    public void A_click_on_a_button_of_the_hud_with_the_pointer_freed_is_not_a_shot_but_a_click_in_the_street_is()
+    {
+        using var world = new GameplayWorld();
+        world.Engine.Prefs.SetInt("Sound", 1);
+        world.StartLevel("DayMode", "FreeMode");
+        var gun = world.Engine.FindFirst<Pumpkin.Packages.FpsKit.WeaponInventory>()!.Current!;
+        int rounds = gun.Magazine.Rounds;
+        Assert.True(world.Engine.Input.PointerCaptured);
+
+        world.Script("click SoundOn\nexpect-active SoundOff true\nframes 2");
+        Assert.Equal(rounds, gun.Magazine.Rounds);
+
+        world.Script("mouse-button left\nframes 2");
+        Assert.Equal(rounds - 1, gun.Magazine.Rounds);
+    }
+
     [Theory]
     [InlineData("DayMode", "FreeMode", false)]
     [InlineData("CarMode", "FreeMode", false)]

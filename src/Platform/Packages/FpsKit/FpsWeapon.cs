@@ -74,8 +74,10 @@ public sealed class FpsWeapon : Component
 
         var input = Engine.Input;
         if (input.GetKeyDown(PlayAction.Reload) || input.GetGamepadButtonDown(GamepadButton.West)) StartReload();
-        bool down = input.GetMouseButton(MouseButton.Left) || input.GetAxis(GamepadAxis.RightTrigger) > 0.5f || Inventory.ExternalFire;
-        bool pressed = down && (!_triggerWasDown || input.GetMouseButtonDown(MouseButton.Left));
+        // A press on a button of the screen (the pointer freed to reach the HUD) is not a shot.
+        bool mouse = input.GetMouseButton(MouseButton.Left) && !Engine.Ui.IsPointerOverUi;
+        bool down = mouse || input.GetAxis(GamepadAxis.RightTrigger) > 0.5f || Inventory.ExternalFire;
+        bool pressed = down && (!_triggerWasDown || (mouse && input.GetMouseButtonDown(MouseButton.Left)));
         _triggerWasDown = down;
         if (!down || !Inventory.InputAllowed) return;
         if (Stats.Automatic || pressed) TryFire();

@@ -34,7 +34,9 @@ public sealed partial class MeleeMotor
         if (flinching != _wasFlinching) _animator?.SetBool(MeleeAnimator.Hit, flinching);
         _wasFlinching = flinching;
         if (Engine.Time.TimeScale <= 0f || flinching || IsGuarding) return;
-        bool pressed = input.GetMouseButtonDown(MouseButton.Left) || input.GetGamepadButtonDown(GamepadButton.West) || ExternalAttack;
+        // A press on a button of the screen (the pointer freed to reach the HUD) is not a swing.
+        bool mouse = input.GetMouseButtonDown(MouseButton.Left) && !Engine.Ui.IsPointerOverUi;
+        bool pressed = mouse || input.GetGamepadButtonDown(GamepadButton.West) || ExternalAttack;
         ExternalAttack = false;
         if (pressed) RequestAttack();
     }
