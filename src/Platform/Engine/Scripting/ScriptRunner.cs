@@ -21,7 +21,9 @@ public sealed record ScriptFailure(ScriptCommand? Command, string Expected, stri
 /// Runs an automation script against a running engine, frame by frame, from the engine's
 /// <see cref="GameEngine.BeforeFrame"/> hook, so the same runner drives the headless loop, the window
 /// and tests. Commands that only look or set run back to back between two frames; input, waits and
-/// loads span frames and hold their keys like a person would. The first failed expectation ends the
+/// loads span frames and hold their keys like a person would. Input goes into the engine's input queue,
+/// as the window's does, so handlers run inside the frames as they do for a player; only <c>send</c>
+/// calls a method by name. The first failed expectation ends the
 /// script; a callback exception logged while it ran fails it too, at the end. When it ends, held input is
 /// released and (unless <see cref="QuitWhenDone"/> is off) the engine is asked to quit. The first command
 /// runs after one frame, and <c>scene</c> ends one frame after the load, so a script always looks at a
