@@ -215,6 +215,33 @@ public sealed class InputQueueTests
         Assert.True(input.GetKey(Key.B));
     }
 
+    [Fact]
+    public void The_state_setters_queue_too_so_what_they_set_shows_from_the_next_input_phase_in_order_with_the_rest()
+    {
+        using var engine = TestEngine.Create();
+        var input = engine.Input;
+        input.Queue.MoveTo(new Vector2(100, 100));
+        engine.Step();
+
+        // As the bot does before a frame: aim twice, press, and point.
+        input.MouseDelta += new Vector2(3, 0);
+        input.MouseDelta += new Vector2(0, -2);
+        input.SetMouseButton(MouseButton.Left, true);
+        input.SetKey(Key.A, true);
+        Assert.False(input.GetKey(Key.A));
+        engine.Step();
+        Assert.Equal(new Vector2(3, -2), input.MouseDelta);
+        Assert.Equal(new Vector2(103, 98), input.MousePosition);
+        Assert.True(input.GetMouseButtonDown(MouseButton.Left));
+        Assert.True(input.GetKeyDown(Key.A));
+
+        input.MousePosition = new Vector2(10, 10);
+        input.SetKey(Key.A, false);
+        engine.Step();
+        Assert.Equal(new Vector2(10, 10), input.MousePosition);
+        Assert.True(input.GetKeyUp(Key.A));
+    }
+
     public static TheoryData<InputEvent> BadEvents => new()
     {
         new InputEvent((InputEventKind)99, 0, default),
