@@ -124,10 +124,14 @@ public class ScriptRunnerTests
         Assert.Equal(0, engine.Prefs.GetInt("RanOn"));
     }
 
-    [Fact]
-    public void A_click_moves_the_pointer_to_the_centre_presses_in_one_frame_and_lets_go_in_the_next()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1000, 760)]
+    public void A_click_moves_the_pointer_to_the_centre_presses_in_one_frame_and_lets_go_in_the_next(float width, float height)
     {
         using var engine = NewEngine();
+        engine.Input.ScreenSize = new System.Numerics.Vector2(width, height);
         var runner = Run(engine, """
             scene Fixture
             expect-field Panel Watcher Frames 1
