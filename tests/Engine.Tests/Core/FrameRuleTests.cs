@@ -165,7 +165,6 @@ public class FrameRuleTests
             for (int i = 0; i < frames; i++)
             {
                 var input = _engine.Input;
-                input.BeginFrame();
                 if (_button != null)
                 {
                     // Pressed in the third frame, released in the fourth, as the window reports a click.
