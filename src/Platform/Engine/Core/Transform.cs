@@ -23,10 +23,10 @@ public sealed class Transform
     internal Transform(GameObject owner) => GameObject = owner;
 
     /// <summary>
-    /// The hull of the body whose limbs this transform carries or holds up (a zombie's arm, or the torso
-    /// between the arm and the body): a change of its local pose tells the hull to place its limbs again.
+    /// Who is told when the local pose or the parent changes (physics, for the transforms that carry or
+    /// hold up a body's limbs: a zombie's arm, or the torso between the arm and the body). Null for most.
     /// </summary>
-    internal LimbHull? PosedIn;
+    internal ITransformWatcher? Watcher;
 
     public GameObject GameObject { get; }
 
@@ -51,19 +51,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); PosedIn?.Moved(); }
+        set { _localPosition = value; MarkDirty(); Watcher?.LocalPoseChanged(this); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); PosedIn?.Moved(); }
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); Watcher?.LocalPoseChanged(this); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); PosedIn?.Moved(); }
+        set { _localScale = value; MarkDirty(); Watcher?.LocalPoseChanged(this); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (pitch X, yaw Y, roll Z; applied Z, X, Y as usual for games).</summary>
@@ -180,7 +180,7 @@ public sealed class Transform
         parent?._children.Add(this);
         GameObject.Engine.Lifecycle.OnReparented(GameObject, parent);
         MarkDirty();
-        PosedIn?.Reparented();
+        Watcher?.ParentChanged(this);
         if (keepWorld)
         {
             Position = worldPos;

@@ -12,10 +12,10 @@ namespace Pumpkin.Engine;
 /// </summary>
 /// <remarks>
 /// The limbs are placed only when something under the body moved: the transforms from each limb up to the
-/// body point at the hull (<see cref="Transform.PosedIn"/>) and say so when their local pose changes. A zombie
+/// body have the hull as their watcher (<see cref="Transform.Watcher"/>) and say so when their local pose changes. A zombie
 /// off screen, which nobody poses, costs nothing here.
 /// </remarks>
-internal sealed class LimbHull(Rigidbody owner, PhysicsWorld world) : RigidBodyShape
+internal sealed class LimbHull(Rigidbody owner, PhysicsWorld world) : RigidBodyShape, ITransformWatcher
 {
     public Rigidbody Owner { get; } = owner;
 
@@ -46,6 +46,10 @@ internal sealed class LimbHull(Rigidbody owner, PhysicsWorld world) : RigidBodyS
 
     /// <summary>A transform between a limb and the body changed its local pose.</summary>
     public void Moved() => world.LimbsMoved(this);
+
+    void ITransformWatcher.LocalPoseChanged(Transform transform) => Moved();
+
+    void ITransformWatcher.ParentChanged(Transform transform) => Reparented();
 
     /// <summary>A transform between a limb and the body changed parent: the chains are walked again at the next placing.</summary>
     public void Reparented()
@@ -87,15 +91,15 @@ internal sealed class LimbHull(Rigidbody owner, PhysicsWorld world) : RigidBodyS
     {
         _rewatch = false;
         foreach (var t in _watched)
-            if (t.PosedIn == this) t.PosedIn = null;
+            if (t.Watcher == this) t.Watcher = null;
         _watched.Clear();
         var body = Owner.Transform;
         foreach (var c in Limbs)
         {
             // A transform already pointing here had its parents walked for an earlier limb.
-            for (var t = c.Transform; t != null && t != body && t.PosedIn != this; t = t.Parent)
+            for (var t = c.Transform; t != null && t != body && t.Watcher != this; t = t.Parent)
             {
-                t.PosedIn = this;
+                t.Watcher = this;
                 _watched.Add(t);
             }
         }
