@@ -1,15 +1,15 @@
 using System.Numerics;
 using Pumpkin.Engine;
+using Pumpkin.Game;
 using Pumpkin.Packages.FpsKit;
 using static Pumpkin.Content.Players.PlayerParts;
 
 namespace Pumpkin.Content.Players;
 
 /// <summary>
-/// Builds a gun's first-person model from its stats: body in the gun's colour, barrel as long as
-/// <see cref="GunStats.BarrelLength"/>, grip and a magazine sized by its rounds; a shotgun gets a second
-/// barrel, a sniper a scope, a fast gun a fore-grip. A hidden muzzle flash (glow and a warm light) sits
-/// at the barrel's tip.
+/// Builds a gun's first-person model: its kind's silhouette (<see cref="GunShapes"/>) held in two
+/// hands, a reload you can see (<see cref="GunReloadMotion"/>), and a hidden muzzle flash (glow and a
+/// warm light) at the barrel's tip.
 /// </summary>
 public static class GunModels
 {
@@ -27,27 +27,20 @@ public static class GunModels
             w.HitMask = hitMask;
         });
 
-        float bodyLength = 0.2f + stats.BarrelLength * 0.35f;
-        Shape(gun, "Body", Mesh.Cube, stats.Colour, new Vector3(0, 0, 0), new Vector3(0.07f, 0.1f, bodyLength));
-        Shape(gun, "Grip", Mesh.Cube, Dark, new Vector3(0, -0.09f, -bodyLength * 0.3f), new Vector3(0.05f, 0.12f, 0.06f),
-            Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.3f));
-        float magLength = 0.06f + MathF.Min(stats.Magazine, 40) * 0.004f;
-        Shape(gun, "Magazine", Mesh.Cube, Dark, new Vector3(0, -0.05f - magLength / 2, bodyLength * 0.1f), new Vector3(0.045f, magLength, 0.05f));
-
-        float tip = bodyLength / 2 + stats.BarrelLength;
-        var barrelCenter = new Vector3(0, 0.02f, bodyLength / 2 + stats.BarrelLength / 2);
-        if (stats.Pellets > 1)
+        // The shapes and hands hang under a pivot of their own, so a reload can tip and lower them
+        // while the gun's own transform is left to whatever else moves the gun.
+        var model = Part(gun, "Model", Vector3.Zero);
+        var shape = GunShapes.Build(model, stats);
+        GunShapes.Hands(model, shape);
+        gun.AddComponent<GunReloadMotion>(r =>
         {
-            Shape(gun, "BarrelL", Mesh.Cylinder, Dark, barrelCenter + new Vector3(-0.018f, 0, 0), new Vector3(0.032f, stats.BarrelLength, 0.032f), AlongZ);
-            Shape(gun, "BarrelR", Mesh.Cylinder, Dark, barrelCenter + new Vector3(0.018f, 0, 0), new Vector3(0.032f, stats.BarrelLength, 0.032f), AlongZ);
-        }
-        else
-            Shape(gun, "Barrel", Mesh.Cylinder, Dark, barrelCenter, new Vector3(0.03f, stats.BarrelLength, 0.03f), AlongZ);
-        if (stats.Range >= 200f)
-            Shape(gun, "Scope", Mesh.Cylinder, Dark, new Vector3(0, 0.085f, 0.02f), new Vector3(0.045f, 0.22f, 0.045f), AlongZ);
-        if (stats.FireRate >= 10f)
-            Shape(gun, "ForeGrip", Mesh.Cube, Dark, new Vector3(0, -0.08f, bodyLength * 0.4f), new Vector3(0.04f, 0.09f, 0.04f));
-        Shape(gun, "Sight", Mesh.Cube, Dark, new Vector3(0, 0.06f, bodyLength * 0.45f), new Vector3(0.012f, 0.025f, 0.012f));
+            r.Weapon = weapon;
+            r.Model = model.Transform;
+            r.Magazine = shape.Magazine.Transform;
+            // The shotgun loads shells and racks its pump: the pump slides back, then home.
+            if (stats.Pellets > 1) r.MagazineTravel = new Vector3(0f, 0f, -0.09f);
+        });
+        float tip = shape.Tip;
 
         var flash = Part(gun, "MuzzleFlash", new Vector3(0, 0.02f, tip + 0.05f));
         Shape(flash, "Glow", Mesh.Sphere, Flash, Vector3.Zero, new Vector3(0.1f, 0.1f, 0.16f), emissive: true);

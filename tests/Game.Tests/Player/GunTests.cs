@@ -76,6 +76,33 @@ public sealed class GunTests : PlayerFixture
     }
 
     [Theory]
+    [InlineData(0)] // the pistol's magazine drops out of its grip
+    [InlineData(3)] // the shotgun's pump slides back
+    public void A_reload_dips_the_gun_takes_the_magazine_out_and_puts_everything_back(int weaponNo)
+    {
+        State.WeaponNo = weaponNo;
+        Pumpkin.Content.Players.PlayerParts.DefineLayers(Engine);
+        var rig = Engine.Instantiate(Pumpkin.Content.Players.FpsRig.Template);
+        Step(3);
+        var gun = rig.GetComponent<GameWeaponInventory>()!.Current!;
+        var model = gun.Transform.Find("Model")!;
+        var magazine = gun.GetComponent<GunReloadMotion>()!.Magazine!;
+        var home = (model.LocalPosition, model.LocalRotation, magazine.LocalPosition);
+        Assert.True(gun.TryFire());
+        Step(1);
+
+        Assert.True(gun.StartReload());
+        Run(gun.Stats.ReloadSeconds * 0.5f);
+        Assert.True(gun.Magazine.IsReloading);
+        Assert.True(model.LocalPosition.Y < home.Item1.Y - 0.03f, "the gun dips");
+        Assert.True(Vector3.Distance(magazine.LocalPosition, home.Item3) > 0.05f, "the magazine is out");
+
+        Run(gun.Stats.ReloadSeconds * 0.6f);
+        Assert.False(gun.Magazine.IsReloading);
+        Assert.Equal(home, (model.LocalPosition, model.LocalRotation, magazine.LocalPosition));
+    }
+
+    [Theory]
     [InlineData(0, 2)]
     [InlineData(1, 0)]
     [InlineData(2, 1)]
