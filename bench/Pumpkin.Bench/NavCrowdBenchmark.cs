@@ -19,7 +19,8 @@ public class NavCrowdBenchmark
     private GameEngine _engine = null!;
     private CrowdScene _scene = null!;
 
-    [Params(1000, 5000)]
+    // 10,000 shows whether the crowd's cost grows in a straight line.
+    [Params(1000, 5000, 10000)]
     public int Agents { get; set; }
 
     [Params(true, false)]

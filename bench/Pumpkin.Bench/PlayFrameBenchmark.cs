@@ -19,12 +19,12 @@ public class PlayFrameBenchmark
 {
     private GameEngine _engine = null!;
 
-    /// <summary>Zombie counts to measure; PUMPKIN_BENCH_ZOMBIES="60" picks some (1,000 takes long to warm up).</summary>
+    /// <summary>Zombie counts to measure; PUMPKIN_BENCH_ZOMBIES="60,1000" picks some (5,000 takes minutes to warm up).</summary>
     [ParamsSource(nameof(ZombieCounts))]
     public int Zombies { get; set; }
 
     public static IEnumerable<int> ZombieCounts()
-        => (Environment.GetEnvironmentVariable("PUMPKIN_BENCH_ZOMBIES") ?? "60,1000")
+        => (Environment.GetEnvironmentVariable("PUMPKIN_BENCH_ZOMBIES") ?? "60,1000,5000")
             .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture));
 
