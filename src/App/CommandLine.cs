@@ -1,13 +1,16 @@
 using System.CommandLine;
-using System.Globalization;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Reflection;
 
 namespace Pumpkin.App;
 
 /// <summary>
 /// The <c>pumpkin-alley</c> command line:
 /// <c>[--headless] [--scene NAME] [--data-dir DIR] [--seed N] [--script FILE] [--autoplay] [--seconds S]
-/// [--width W --height H] [--fullscreen]</c>.
+/// [--width W --height H] [--fullscreen] [--verbose]</c>.
 /// </summary>
 internal static class CommandLine
 {
@@ -21,15 +24,27 @@ internal static class CommandLine
     private static readonly Option<int?> Width = new("--width") { CustomParser = PositiveWhole, Description = "Window width in pixels (default 1280).", HelpName = "W" };
     private static readonly Option<int?> Height = new("--height") { CustomParser = PositiveWhole, Description = "Window height in pixels (default 720).", HelpName = "H" };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full screen." };
+    private static readonly Option<bool> Verbose = new("--verbose") { Description = "Also log the engine's and the scripts' detail (the debug level), to standard error and the log file." };
 
-    /// <summary>The command; its action runs <paramref name="launch"/> with the parsed options.</summary>
-    public static RootCommand Build(Func<LaunchOptions, int> launch)
+    /// <summary>The program's name as the help and the messages give it.</summary>
+    public const string ProgramName = "pumpkin-alley";
+
+    /// <summary>
+    /// The command; its action runs <paramref name="launch"/> with the parsed options. The help ends with
+    /// the scenes that <paramref name="sceneNames"/> lists, asked for only when the help is shown.
+    /// </summary>
+    public static RootCommand Build(Func<LaunchOptions, int> launch, Func<IEnumerable<string>> sceneNames)
     {
         var root = new RootCommand("Pumpkin Alley Rampage: shoot, slash and drive through the zombie-filled alleys.\n"
             + "Exit codes: 0 done, 1 a script expectation failed, 2 a bad argument, scene name or script line, 3 the program failed, 4 another copy is running with the same data folder.")
         {
-            Headless, Scene, DataDir, Seed, Script, Autoplay, Seconds, Width, Height, Fullscreen,
+            Headless, Scene, DataDir, Seed, Script, Autoplay, Seconds, Width, Height, Fullscreen, Verbose,
         };
+        foreach (var option in root.Options)
+        {
+            if (option is HelpOption help && help.Action is { } shows) help.Action = new HelpWithScenes(shows, sceneNames);
+            if (option is VersionOption version) version.Action = new ShowVersion();
+        }
         Scene.Validators.Add(r =>
         {
             if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--scene needs a scene name.");
@@ -77,5 +92,47 @@ internal static class CommandLine
         Height = r.GetValue(Height) ?? 720,
         Fullscreen = r.GetValue(Fullscreen),
         SizeGiven = r.GetValue(Width) != null || r.GetValue(Height) != null,
+        Verbose = r.GetValue(Verbose),
     };
+
+    /// <summary>"pumpkin-alley 1.0.0 (5c97567)": the name, the version and the commit it was built from.</summary>
+    public static string VersionLine()
+    {
+        var info = typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        int plus = info.IndexOf('+', StringComparison.Ordinal);
+        if (plus < 0) return $"{ProgramName} {info}";
+        var commit = info[(plus + 1)..];
+        return $"{ProgramName} {info[..plus]} ({commit[..Math.Min(7, commit.Length)]})";
+    }
+
+    private sealed class ShowVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(VersionLine());
+            return ExitCodes.Ok;
+        }
+    }
+
+    /// <summary>The usual help, then the scene names <c>--scene</c> takes and where the script commands are described.</summary>
+    private sealed class HelpWithScenes(CommandLineAction usual, Func<IEnumerable<string>> sceneNames) : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            int code = usual is SynchronousCommandLineAction sync ? sync.Invoke(parseResult) : ExitCodes.Ok;
+            var output = parseResult.InvocationConfiguration.Output;
+            output.WriteLine("Scenes (for --scene and the script command scene):");
+            var line = new System.Text.StringBuilder("  ");
+            foreach (var name in sceneNames().Order(StringComparer.Ordinal))
+            {
+                if (line.Length > 2 && line.Length + name.Length > 88) { output.WriteLine(line.ToString().TrimEnd()); line.Clear().Append("  "); }
+                line.Append(name).Append(", ");
+            }
+            output.WriteLine(line.ToString().TrimEnd(' ', ','));
+            output.WriteLine();
+            output.WriteLine("Scripts (--script FILE): one command a line, such as click PlayBtn or expect-scene MainMenu;");
+            output.WriteLine("every command, how objects are named and the exit codes are in docs/scripting.md.");
+            return code;
+        }
+    }
 }

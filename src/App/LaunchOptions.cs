@@ -26,6 +26,9 @@ internal sealed record LaunchOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>--verbose: the log also writes its debug level (engine and script detail).</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Whether --width or --height was given; otherwise the window takes the size it had last time.</summary>
     public bool SizeGiven { get; init; }
 }

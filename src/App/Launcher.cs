@@ -17,6 +17,13 @@ internal static class Launcher
             if (script == null) return ExitCodes.BadInput;
         }
 
+        // Before anything opens: without a display the window cannot come up, and nothing else should start.
+        if (!options.Headless && WindowHost.MissingDisplay() is { } noDisplay)
+        {
+            error.WriteLine($"{CommandLine.ProgramName}: {noDisplay}");
+            return ExitCodes.Crashed;
+        }
+
         var dataFolder = Path.GetFullPath(options.DataDirectory ?? UserFolders.DataFolder());
         using var guard = InstanceGuard.TryTake(dataFolder);
         if (guard == null)
@@ -26,7 +33,7 @@ internal static class Launcher
             return ExitCodes.AlreadyRunning;
         }
 
-        using var log = new EngineLog(error, UserFolders.PrepareLogFile());
+        using var log = new EngineLog(error, UserFolders.PrepareLogFile(), options.Verbose ? LogLevel.Debug : LogLevel.Info);
         using var engine = new GameEngine(new EngineOptions
         {
             DataDirectory = dataFolder,
@@ -37,6 +44,8 @@ internal static class Launcher
         // Links reach the browser only when a person plays: never headless, never under a script.
         engine.App.LaunchBrowser = !options.Headless && script == null;
         Pumpkin.Content.ContentRegistry.RegisterAll(engine);
+        // The player's own setting may have turned the detail on; --verbose keeps it on either way.
+        if (options.Verbose) log.MinimumLevel = LogLevel.Debug;
 
         var sceneName = options.Scene ?? FirstScene.Name;
         if (!engine.Scenes.Exists(sceneName))
@@ -73,6 +82,8 @@ internal static class Launcher
         var limit = options.Seconds;
         if (options.Headless)
         {
+            if (limit == null && runner == null)
+                log.Info("App", "Running headless with no --seconds and no script: running until Ctrl+C.");
             HeadlessLoop.Run(engine, limit, () => interrupt.Requested);
         }
         else
@@ -97,6 +108,14 @@ internal static class Launcher
             return runner.ExitCode;
         }
         return ExitCodes.Ok;
+    }
+
+    /// <summary>The names of every registered scene, from an engine made only to list them (for the help).</summary>
+    public static IEnumerable<string> SceneNames()
+    {
+        using var engine = new GameEngine();
+        Pumpkin.Content.ContentRegistry.RegisterAll(engine);
+        return engine.Scenes.Names.ToArray();
     }
 
     private static Script? ReadScript(string file, TextWriter error)

@@ -3,12 +3,12 @@ using Pumpkin.App;
 StartupWarmUp.Begin(args);
 try
 {
-    var command = CommandLine.Build(options => Launcher.Run(options, Console.Out, Console.Error));
+    var command = CommandLine.Build(options => Launcher.Run(options, Console.Out, Console.Error), Launcher.SceneNames);
     var parsed = command.Parse(args);
     if (parsed.Errors.Count > 0)
     {
-        foreach (var e in parsed.Errors) Console.Error.WriteLine($"pumpkin-alley: {e.Message}");
-        Console.Error.WriteLine("Try 'pumpkin-alley --help' for the options.");
+        foreach (var e in parsed.Errors) Console.Error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
+        Console.Error.WriteLine(HelpHint.Line());
         return ExitCodes.BadInput;
     }
     // Our own handler below reports a failure; Ctrl+C is handled by the run itself.
@@ -16,6 +16,6 @@ try
 }
 catch (Exception e)
 {
-    Console.Error.WriteLine($"pumpkin-alley: the program failed: {e}");
+    Console.Error.WriteLine($"{CommandLine.ProgramName}: the program failed: {e}");
     return ExitCodes.Crashed;
 }

@@ -10,6 +10,10 @@ namespace Pumpkin.App;
 /// </summary>
 internal static class WindowHost
 {
+    /// <summary>Why no window can open here (no display), as one sentence for the player; null when one can.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static string? MissingDisplay() => RaylibHost.MissingDisplay();
+
     /// <summary>
     /// Opens the window and runs until it closes, the game quits or the time limit is up. Returns an exit
     /// code: <see cref="ExitCodes.Crashed"/> when no window could be opened or the window itself broke; a
@@ -47,7 +51,7 @@ internal static class WindowHost
         }
         catch (WindowUnavailableException e)
         {
-            error.WriteLine($"pumpkin-alley: no window could be opened ({e.Message}). Run with --headless where there is no display.");
+            error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
             return ExitCodes.Crashed;
         }
         catch (Exception e) when (e is not CallbackException)

@@ -23,7 +23,11 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     public RaylibAudio(EngineLog log)
     {
+        AlsaErrors.Silence();
+        // raylib's own warning about the missing device would repeat the line below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = Raylib.IsAudioDeviceReady();
         if (Ready) log.Info("Audio", "Sound device ready.");
         else log.Warning("Audio", "No sound device; the game runs silently.");

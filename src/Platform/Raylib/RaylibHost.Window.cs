@@ -26,12 +26,22 @@ public sealed partial class RaylibHost
             => old * 0.9f + (float)System.Diagnostics.Stopwatch.GetElapsedTime(from, to).TotalMilliseconds * 0.1f;
     }
 
+    /// <summary>
+    /// Why no window can open here, as one sentence for the player; null when a display is there. raylib
+    /// without a display ends the process, so this is asked before it is touched. Loads no raylib code.
+    /// </summary>
+    public static string? MissingDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "no window could be opened, as there is no display (DISPLAY is not set): start the game with --headless, or under xvfb-run for a virtual display.";
+    }
+
     private void Open()
     {
         if (_open) return;
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new WindowUnavailableException("There is no display to open a window on (DISPLAY is not set); run headless or under xvfb-run.");
+        if (MissingDisplay() is { } noDisplay) throw new WindowUnavailableException(noDisplay);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
