@@ -44,8 +44,6 @@ internal static class Launcher
         // Links reach the browser only when a person plays: never headless, never under a script.
         engine.App.LaunchBrowser = !options.Headless && script == null;
         Pumpkin.Content.ContentRegistry.RegisterAll(engine);
-        // The player's own setting may have turned the detail on; --verbose keeps it on either way.
-        if (options.Verbose) log.MinimumLevel = LogLevel.Debug;
 
         var sceneName = options.Scene ?? FirstScene.Name;
         if (!engine.Scenes.Exists(sceneName))

@@ -20,5 +20,6 @@ public static class ContentRegistry
         Gameplay.GameplayScenes.Register(engine.Scenes);
         // The player's own play keys, from the saved settings.
         Menus.GameSettings.LoadKeys(engine);
+        Menus.GameSettings.ApplyDetailedLog(engine);
     }
 }

@@ -145,7 +145,7 @@ public sealed partial class AutoplayBot : IAutoplay
             default:
                 ReleaseMouse(input);
                 Clicked.Add(_clicking.Name);
-                _engine.Log.Info("Autoplay", $"Clicked {_clicking.Name}.");
+                _engine.Log.Debug("Autoplay", $"Clicked {_clicking.Name}.");
                 _clicking = null;
                 break;
         }

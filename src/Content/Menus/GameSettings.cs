@@ -1,13 +1,14 @@
 using System.Globalization;
 using Pumpkin.Engine;
+using Pumpkin.Game;
 using Pumpkin.Packages.FpsKit;
 
 namespace Pumpkin.Content.Menus;
 
 /// <summary>
 /// The player's own settings, kept under keys of their own beside the game's saves: mouse sensitivity
-/// (a percentage of each camera's tuned speed), inverted vertical look and the effects volume. Values
-/// outside their range are clamped, with one warning naming the key.
+/// (a percentage of each camera's tuned speed), inverted vertical look, the effects volume, personalised
+/// ads and the detailed log. Values outside their range are clamped, with one warning naming the key.
 /// </summary>
 public static partial class GameSettings
 {
@@ -20,6 +21,9 @@ public static partial class GameSettings
 
     /// <summary>1 lists our own debugging keys (the ad debugger's F9) among the controls; players never need them.</summary>
     public const string DebugToolsKey = "Settings.DebugTools";
+
+    /// <summary>1 writes the log's debug level too (engine and script detail), as <c>--verbose</c> does.</summary>
+    public const string DetailedLogKey = "Settings.DetailedLog";
 
     public const int MinSensitivity = 20, MaxSensitivity = 300, DefaultSensitivity = 100, SensitivityStep = 10;
     public const int MaxVolume = 100, DefaultVolume = 100, VolumeStep = 10;
@@ -48,6 +52,36 @@ public static partial class GameSettings
     {
         engine.Prefs.SetInt(EffectsVolumeKey, Math.Clamp(percent, 0, MaxVolume));
         ApplyVolume(engine);
+    }
+
+    /// <summary>Whether ads are asked for personalised (the choice of the consent screen) rather than without.</summary>
+    public static bool PersonalisedAds(GameEngine engine) => !SplashScreen.PersonalisedAdsRefused(engine);
+
+    /// <summary>
+    /// Stores the player's ad choice and hands it to the ad controller at once, so the ads asked for from
+    /// then on carry it; the next start hands it over with the consent.
+    /// </summary>
+    public static void SetPersonalisedAds(GameEngine engine, bool personalised)
+    {
+        var consent = personalised ? Brisko.Base.NetworkType.Consent.Granted : Brisko.Base.NetworkType.Consent.Revoked;
+        engine.Prefs.SetInt(SavedKeys.AdConsent, (int)consent);
+        if (Brisko.BriskoAdsMediation.Instance is { IsAlive: true } ads) ads.ChangeConsent(consent);
+        engine.Log.Info("Settings", personalised ? "Ads are asked for personalised." : "Ads are asked for without personalisation.");
+    }
+
+    public static bool DetailedLog(GameEngine engine) => engine.Prefs.GetInt(DetailedLogKey) == 1;
+
+    public static void SetDetailedLog(GameEngine engine, bool on)
+    {
+        engine.Prefs.SetInt(DetailedLogKey, on ? 1 : 0);
+        engine.Log.MinimumLevel = on ? LogLevel.Debug : LogLevel.Info;
+        engine.Log.Info("Settings", on ? "The detailed log is on." : "The detailed log is off.");
+    }
+
+    /// <summary>At start: a player who turned the detailed log on gets it from the first line on (it never turns <c>--verbose</c> off).</summary>
+    public static void ApplyDetailedLog(GameEngine engine)
+    {
+        if (DetailedLog(engine)) engine.Log.MinimumLevel = LogLevel.Debug;
     }
 
     public static void ApplyVolume(GameEngine engine) => engine.Audio.MasterVolume = EffectsVolume(engine) / 100f;

@@ -6,7 +6,7 @@ namespace Pumpkin.Content.Menus;
 
 /// <summary>
 /// "Settings", reached from the main menu: mouse sensitivity and effects volume with − and + steps,
-/// inverted look on a switch, the play keys to remap, and the controls list beside them; <c>Back</c> (or Esc) returns to the main menu.
+/// inverted look, personalised ads (the consent screen's choice, changeable here) and the detailed log on switches, the play keys to remap, and the controls list beside them; <c>Back</c> (or Esc) returns to the main menu.
 /// </summary>
 public static class SettingsScene
 {
@@ -83,26 +83,33 @@ public static class SettingsScene
         var panel = c.CreatePanel("Options", Anchors.Center, new Vector2(340, PanelHeight), new Vector2(-446, PanelY), MenuKit.Dialog).Transform;
         var page = panel.GameObject.AddComponent<SettingsPage>();
         panel.CreateTitle("Title", "OPTIONS", Anchors.Top, new Vector2(0, 16), UiStyle.LargeFont);
-        page.SensitivityText = Row(panel, "MOUSE SENSITIVITY", 80, "Sensitivity", page.LessSensitive, page.MoreSensitive);
-        page.InvertYText = Row(panel, "INVERT LOOK UP/DOWN", 200, "InvertY", page.ToggleInvertY, null);
-        page.VolumeText = Row(panel, "EFFECTS VOLUME", 320, "Volume", page.Quieter, page.Louder);
-        page.AntiAliasingText = Row(panel, "SMOOTH EDGES", 440, "AntiAliasing", page.StepAntiAliasing, null);
-        panel.CreateText("AntiAliasingHint", "from the next start", Anchors.TopLeft, new Vector2(292, 24), new Vector2(24, 548), UiStyle.SmallFont, UiStyle.Dimmed);
+        page.SensitivityText = Row(panel, "MOUSE SENSITIVITY", 64, "Sensitivity", page.LessSensitive, page.MoreSensitive);
+        page.VolumeText = Row(panel, "EFFECTS VOLUME", 160, "Volume", page.Quieter, page.Louder);
+        page.InvertYText = Row(panel, "INVERT LOOK UP/DOWN", 262, "InvertY", page.ToggleInvertY, null);
+        page.AntiAliasingText = Row(panel, "SMOOTH EDGES", 322, "AntiAliasing", page.StepAntiAliasing, null);
+        panel.CreateText("AntiAliasingHint", "from the next start", Anchors.TopLeft, new Vector2(292, 22), new Vector2(24, 368), UiStyle.SmallFont, UiStyle.Dimmed);
+        page.PersonalisedAdsText = Row(panel, "PERSONALISED TEST ADS", 404, "PersonalisedAds", page.TogglePersonalisedAds, null);
+        page.DetailedLogText = Row(panel, "DETAILED LOG", 464, "DetailedLog", page.ToggleDetailedLog, null);
     }
 
-    /// <summary>A caption, and under it a value between − and + (or, without <paramref name="more"/>, one button that is the value).</summary>
+    /// <summary>
+    /// A caption, and under it a value between − and +; or, without <paramref name="more"/>, a switch: the
+    /// caption and one button that is the value, on one line.
+    /// </summary>
     private static Text Row(Transform panel, string caption, float y, string name, Action less, Action? more)
     {
-        panel.CreateText(name + "Caption", caption, Anchors.TopLeft, new Vector2(292, 36), new Vector2(24, y), UiStyle.BodyFont, UiStyle.TextColor, TextAlignment.Left, bold: true);
-        y += 48;
         if (more == null)
         {
-            var toggle = panel.CreateButton(name, "", Anchors.TopLeft, new Vector2(70, y), new Vector2(200, 56), UiStyle.Secondary.Scaled(0.8f), less);
+            var label = panel.CreateText(name + "Caption", caption, Anchors.TopLeft, new Vector2(190, 44), new Vector2(24, y), UiStyle.SmallFont, UiStyle.TextColor, TextAlignment.Left, bold: true);
+            label.WordWrap = true;
+            var toggle = panel.CreateButton(name, "", Anchors.TopLeft, new Vector2(216, y), new Vector2(100, 44), UiStyle.Secondary.Scaled(0.8f), less);
             return toggle.Label()!;
         }
-        panel.CreateSecondaryButton(name + "Down", "–", Anchors.TopLeft, new Vector2(46, y), new Vector2(56, 56), less);
-        var value = panel.CreateText(name + "Text", "", Anchors.TopLeft, new Vector2(120, 56), new Vector2(110, y), UiStyle.LargeFont, MenuKit.Gold, bold: true);
-        panel.CreateSecondaryButton(name + "Up", "+", Anchors.TopLeft, new Vector2(238, y), new Vector2(56, 56), more);
+        panel.CreateText(name + "Caption", caption, Anchors.TopLeft, new Vector2(292, 36), new Vector2(24, y), UiStyle.BodyFont, UiStyle.TextColor, TextAlignment.Left, bold: true);
+        y += 38;
+        panel.CreateSecondaryButton(name + "Down", "–", Anchors.TopLeft, new Vector2(58, y), new Vector2(44, 44), less);
+        var value = panel.CreateText(name + "Text", "", Anchors.TopLeft, new Vector2(120, 44), new Vector2(110, y), UiStyle.LargeFont, MenuKit.Gold, bold: true);
+        panel.CreateSecondaryButton(name + "Up", "+", Anchors.TopLeft, new Vector2(238, y), new Vector2(44, 44), more);
         return value;
     }
 }
@@ -114,6 +121,8 @@ public sealed class SettingsPage : Component
     public Text? InvertYText;
     public Text? VolumeText;
     public Text? AntiAliasingText;
+    public Text? PersonalisedAdsText;
+    public Text? DetailedLogText;
 
     protected override void OnEnable()
     {
@@ -141,6 +150,18 @@ public sealed class SettingsPage : Component
         Show();
     }
 
+    public void TogglePersonalisedAds()
+    {
+        GameSettings.SetPersonalisedAds(Engine, !GameSettings.PersonalisedAds(Engine));
+        Show();
+    }
+
+    public void ToggleDetailedLog()
+    {
+        GameSettings.SetDetailedLog(Engine, !GameSettings.DetailedLog(Engine));
+        Show();
+    }
+
     private void StepSensitivity(int delta)
     {
         GameSettings.SetMouseSensitivity(Engine, GameSettings.MouseSensitivity(Engine) + delta);
@@ -160,5 +181,7 @@ public sealed class SettingsPage : Component
         if (VolumeText != null) VolumeText.Value = GameSettings.EffectsVolume(Engine).ToString(CultureInfo.InvariantCulture) + "%";
         if (InvertYText != null) InvertYText.Value = GameSettings.InvertY(Engine) ? "ON" : "OFF";
         if (AntiAliasingText != null) AntiAliasingText.Value = GameSettings.AntiAliasing(Engine).ToString().ToUpperInvariant();
+        if (PersonalisedAdsText != null) PersonalisedAdsText.Value = GameSettings.PersonalisedAds(Engine) ? "ON" : "OFF";
+        if (DetailedLogText != null) DetailedLogText.Value = GameSettings.DetailedLog(Engine) ? "ON" : "OFF";
     }
 }

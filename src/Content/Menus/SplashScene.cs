@@ -28,7 +28,7 @@ public static class SplashScene
         var p = consent.Transform;
         p.CreateText("Heading", "Before you play", Anchors.Top, new Vector2(600, 44), new Vector2(0, 22), UiStyle.LargeFont, bold: true);
         var body = p.CreateText("Body",
-            "We use your device's ad identifier to show ads that keep the game free. Please read our privacy policy and terms, then accept to continue.",
+            "The ads in this game are test ads, made on this computer: nothing about you leaves it. Accepting lets them be personalised; you can change that choice later in SETTINGS. Please read the privacy policy and terms, then accept to continue.",
             Anchors.Top, new Vector2(560, 110), new Vector2(0, 80), UiStyle.SmallFont, UiStyle.TextColor);
         body.WordWrap = true;
         var screen = scene.CreateObject(nameof(SplashScreen)).AddComponent<SplashScreen>(s =>

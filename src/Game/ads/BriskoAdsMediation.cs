@@ -92,6 +92,23 @@ public partial class BriskoAdsMediation : Component
 
     public void RevokeConsent() => SetConsent(Consent.Revoked, "Consent Revoked");
 
+    /// <summary>
+    /// The player's choice from the settings page, taking effect at once: sets the configuration's consent
+    /// as <see cref="GrantConsent"/> and <see cref="RevokeConsent"/> do, and hands it to every adapter
+    /// already initialised, so the requests from then on carry it (those two leave adapters as they were).
+    /// </summary>
+    public void ChangeConsent(Consent consent)
+    {
+        SetConsent(consent, consent switch
+        {
+            Consent.Granted => "Consent Granted",
+            Consent.Revoked => "Consent Revoked",
+            _ => "Consent Default",
+        });
+        foreach (var adapter in NetworkInitialization.dictionaryNetworks.Values)
+            (adapter as IConsentChange)?.ChangeConsent(consent);
+    }
+
     // Only the configuration changes: adapters keep the consent they were initialised with.
     private static void SetConsent(Consent consent, string line)
     {

@@ -72,7 +72,7 @@ public sealed partial class SlectionHandler : Component
 
     public void Intialize()
     {
-        Engine.Log.Info("Game", CallingLine);
+        Engine.Log.Debug("Game", CallingLine);
         Coins = Engine.Prefs.GetInt(GameManager.Instance.PlayerprefCoinsString);
         if (CoinsText != null) CoinsText.Value = Coins.ToString(CultureInfo.InvariantCulture);
         if (Left != null) Left.Interactable = false;

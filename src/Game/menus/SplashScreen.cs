@@ -1,4 +1,5 @@
 using Brisko;
+using Brisko.Base;
 using Pumpkin.Engine;
 
 namespace Pumpkin.Game;
@@ -6,7 +7,8 @@ namespace Pumpkin.Game;
 /// <summary>
 /// The first screen: on a first run it waits for the player to accept the privacy policy and terms
 /// (both open in the browser); once accepted, and at once on every later run, it grants consent to the
-/// ad controller, starts it and loads the main menu behind the loading overlay.
+/// ad controller, starts it and loads the main menu behind the loading overlay. A player who has since
+/// turned personalised ads off on the settings page has the ads asked for without them from the start.
 /// </summary>
 public sealed class SplashScreen : Component
 {
@@ -31,12 +33,17 @@ public sealed class SplashScreen : Component
         var ads = BriskoAdsMediation.Instance;
         if (ads != null && ads.IsAlive)
         {
-            ads.GrantConsent();
+            if (PersonalisedAdsRefused(Engine)) ads.RevokeConsent();
+            else ads.GrantConsent();
             ads.Initialize();
         }
         LoadingScreen?.SetActive(true);
         Engine.Scenes.LoadScene(NextScene);
     }
+
+    /// <summary>Whether the player turned personalised ads off on the settings page.</summary>
+    public static bool PersonalisedAdsRefused(GameEngine engine)
+        => engine.Prefs.GetInt(SavedKeys.AdConsent) == (int)NetworkType.Consent.Revoked;
 
     public void OnPrivacy() => Engine.App.OpenUrl(Privacylink);
 

@@ -15,6 +15,13 @@ public static class SavedKeys
     /// <summary>1 once the consent screen was accepted; any other value means a first run.</summary>
     public const string FirstTime = "FirstTime";
 
+    /// <summary>
+    /// The player's ad choice, a setting beside the saves: 1 (the consent enumeration's Revoked) asks for
+    /// non-personalised ads; anything else, 0 when never set, is the consent the consent screen grants.
+    /// Read when consent is handed to the ad controller, and changed on the settings page.
+    /// </summary>
+    public const string AdConsent = "Settings.AdConsent";
+
     /// <summary>Zero-based index of the highest unlocked level of "DayMode" and "NightMode" together.</summary>
     public const string ShootLevel = "ShootLevel";
 

@@ -71,7 +71,7 @@ public sealed partial class RaylibHost
             if (_audio.Ready) _engine.Audio.Output = _audio;
         }
         long t3 = Stopwatch.GetTimestamp();
-        _engine.Log.Info("Window", $"Set-up: shaders {Ms(t0, t1):0} ms, fonts {Ms(t1, t2):0} ms, audio {Ms(t2, t3):0} ms.");
+        _engine.Log.Debug("Window", $"Set-up: shaders {Ms(t0, t1):0} ms, fonts {Ms(t1, t2):0} ms, audio {Ms(t2, t3):0} ms.");
         _engine.Scripting.CaptureScreen = CaptureForScript;
         _engine.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }

@@ -103,7 +103,7 @@ public sealed partial class RaylibHost : IDisposable
         var clock = Stopwatch.StartNew();
         Open();
         WindowOpenSeconds = clock.Elapsed.TotalSeconds;
-        _engine.Log.Info("Window", $"Window open after {WindowOpenSeconds * 1000:0} ms ({Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}).");
+        _engine.Log.Debug("Window", $"Window open after {WindowOpenSeconds * 1000:0} ms ({Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}).");
 
         long last = Stopwatch.GetTimestamp();
         bool first = true;
@@ -119,7 +119,7 @@ public sealed partial class RaylibHost : IDisposable
             {
                 first = false;
                 FirstFrameSeconds = clock.Elapsed.TotalSeconds;
-                _engine.Log.Info("Window", $"First frame on screen after {FirstFrameSeconds * 1000:0} ms.");
+                _engine.Log.Debug("Window", $"First frame on screen after {FirstFrameSeconds * 1000:0} ms.");
             }
         }
         LogFrameSummary();

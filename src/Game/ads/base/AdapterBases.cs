@@ -82,3 +82,12 @@ public abstract class NativeBase
     /// <summary>Hides the layout of the last request.</summary>
     public virtual void HideAd() { }
 }
+
+/// <summary>
+/// An adapter whose kept consent the player can change after its initialisation (the settings page's
+/// personalised-ads switch); its requests from then on carry the new choice.
+/// </summary>
+public interface IConsentChange
+{
+    void ChangeConsent(Consent consent);
+}

@@ -102,12 +102,12 @@ public sealed partial class LevelHandler : Component
         bool assignTarget;
         if (GameManager.Instance.Mode == Modes.ArcadeMode)
         {
-            Engine.Log.Info("Game", "here");
+            Engine.Log.Debug("Game", "here");
             assignTarget = false;
         }
         else
         {
-            Engine.Log.Info("Game", "condition not working");
+            Engine.Log.Debug("Game", "condition not working");
             assignTarget = true;
         }
         StartCoroutine(GivePosition(assignTarget));

@@ -41,7 +41,7 @@ public sealed class GameSuspension
             _engine.Input.CursorCaptured = false;
             _audioWasPaused = _engine.Audio.Paused;
             _engine.Audio.Paused = true;
-            _engine.Log.Info("Engine", $"Game suspended: {reason}.");
+            _engine.Log.Debug("Engine", $"Game suspended: {reason}.");
             Changed?.Invoke(true);
         }
         return new Hold(this, reason);
@@ -56,7 +56,7 @@ public sealed class GameSuspension
         _engine.Time.GameSuspended = false;
         _engine.Input.CursorCaptured = _cursorWasCaptured;
         _engine.Audio.Paused = _audioWasPaused;
-        _engine.Log.Info("Engine", "Game resumed.");
+        _engine.Log.Debug("Engine", "Game resumed.");
         Changed?.Invoke(false);
     }
 

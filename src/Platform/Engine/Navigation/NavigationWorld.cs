@@ -93,7 +93,7 @@ public sealed partial class NavigationWorld : IEngineSystem
         foreach (var a in _agents) a.PlanDirty = a.HasDestination;
         _triedLazyBake = true;
         if (_surface == null) _engine.Log.Warning("Navigation", "Bake found no walkable ground; agents will not move.");
-        else _engine.Log.Info("Navigation", $"Baked {_surface.Width}×{_surface.Depth} cells of {_surface.CellSize:0.##} m, {_surface.WalkableCells} walkable, {_obstacles.Count} obstacles.");
+        else _engine.Log.Debug("Navigation", $"Baked {_surface.Width}×{_surface.Depth} cells of {_surface.CellSize:0.##} m, {_surface.WalkableCells} walkable, {_obstacles.Count} obstacles.");
     }
 
     private NavSurface? EnsureSurface()

@@ -87,7 +87,7 @@ public sealed partial class ScriptRunner : IDisposable
         _startedAt = _engine.Time.RealTime;
         _engine.BeforeFrame += OnBeforeFrame;
         _engine.Log.LineWritten += OnLogLine;
-        _engine.Log.Info("Script", $"Running {Script.Name} ({Script.Commands.Count} commands).");
+        _engine.Log.Debug("Script", $"Running {Script.Name} ({Script.Commands.Count} commands).");
     }
 
     /// <summary>Ends a script that is still running as failed (the run was cut short, for example by <c>--seconds</c>).</summary>

@@ -6,11 +6,14 @@ using static Brisko.Base.NetworkType;
 namespace Brisko.Adpater.Admob;
 
 /// <summary>Banners from AdMob: each request makes a new view, which shows itself once loaded.</summary>
-public class AdmobBanner : BannerBase
+public class AdmobBanner : BannerBase, IConsentChange
 {
     private BannerView? bannerView;
     private string ID = "";
     private Consent Adconsent;
+
+    /// <summary>The player changed the choice on the settings page: the next requests carry it.</summary>
+    public void ChangeConsent(Consent consent) => Adconsent = consent;
 
     // The main-thread wrappers, kept so that HideAd can detach them again.
     private readonly EventHandler _loaded;

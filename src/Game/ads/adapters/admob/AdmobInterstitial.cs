@@ -6,11 +6,14 @@ using static Brisko.Base.NetworkType;
 namespace Brisko.Adpater.Admob;
 
 /// <summary>Interstitials from AdMob. The network's events are handled on the engine's main thread.</summary>
-public class AdmobInterstitial : InterstitialBase
+public class AdmobInterstitial : InterstitialBase, IConsentChange
 {
     private bool _isAdLoaded;
     private InterstitialAd? interstitial;
     private Consent Adconsent;
+
+    /// <summary>The player changed the choice on the settings page: the next requests carry it.</summary>
+    public void ChangeConsent(Consent consent) => Adconsent = consent;
 
     internal Consent ConsentGiven => Adconsent;
 

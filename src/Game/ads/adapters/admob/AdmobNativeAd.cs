@@ -7,7 +7,7 @@ using static Brisko.Base.NetworkType;
 namespace Brisko.Adpater.Admob;
 
 /// <summary>Native ads from AdMob: an arriving ad fills the four widgets, then its layout is shown.</summary>
-public class AdmobNativeAd : NativeBase
+public class AdmobNativeAd : NativeBase, IConsentChange
 {
     private UnifiedNativeAd? nativeAd;
     private Image? adIcon;
@@ -17,6 +17,9 @@ public class AdmobNativeAd : NativeBase
     private NativeAdLoader? adLoader;
     private GameObject? registerObject;
     private Consent Adconsent;
+
+    /// <summary>The player changed the choice on the settings page: the next requests carry it.</summary>
+    public void ChangeConsent(Consent consent) => Adconsent = consent;
     private bool _requestOpen;
 
     internal Consent ConsentGiven => Adconsent;

@@ -6,11 +6,14 @@ using static Brisko.Base.NetworkType;
 namespace Brisko.Adpater.Admob;
 
 /// <summary>Rewarded videos from AdMob; the loaded and reward events reach the shared callbacks on the main thread.</summary>
-public class AdmobRewarded : RewardedBase
+public class AdmobRewarded : RewardedBase, IConsentChange
 {
     private bool _isAdLoaded;
     private RewardedAd? rewardedAd;
     private Consent Adconsent;
+
+    /// <summary>The player changed the choice on the settings page: the next requests carry it.</summary>
+    public void ChangeConsent(Consent consent) => Adconsent = consent;
 
     internal Consent ConsentGiven => Adconsent;
 
