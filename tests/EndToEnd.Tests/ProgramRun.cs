@@ -31,6 +31,9 @@ internal sealed class ProgramRun : IDisposable
 
     public string LogFile => Path.Combine(StateHome, "pumpkin-alley", "pumpkin-alley.log");
 
+    /// <summary>Variables of this process's environment that the program is started without (for example DISPLAY).</summary>
+    public HashSet<string> Unset { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Writes a script into the scratch folder and returns its path.</summary>
     public string Script(string name, string text)
     {
@@ -45,10 +48,11 @@ internal sealed class ProgramRun : IDisposable
     /// Copies the built program into the scratch folder and returns the copy's folder: to spoil a shipped asset
     /// without touching the build, or to run the program as a user who cannot enter the checkout.
     /// </summary>
-    public string CopyProgram()
+    /// <param name="into">The copy's folder, under the scratch folder.</param>
+    public string CopyProgram(string into = "program")
     {
         var from = AppContext.BaseDirectory;
-        var to = Path.Combine(Folder, "program");
+        var to = Path.Combine(Folder, into);
         const UnixFileMode open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
             | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories).Prepend(from))
@@ -95,6 +99,7 @@ internal sealed class ProgramRun : IDisposable
         foreach (var a in all) psi.ArgumentList.Add(a);
         psi.Environment["XDG_DATA_HOME"] = DataHome;
         psi.Environment["XDG_STATE_HOME"] = StateHome;
+        foreach (var name in Unset) psi.Environment.Remove(name);
         using var process = Process.Start(psi)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

@@ -47,6 +47,16 @@ internal sealed class RunningProgram : IDisposable
         get { lock (_errors) return string.Join('\n', _errors); }
     }
 
+    /// <summary>Sends the interrupt a Ctrl+C in the terminal sends (SIGINT).</summary>
+    public void Interrupt()
+    {
+        using var kill = Process.Start("kill", ["-INT", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
+    /// <summary>The exit code once the process has ended, or null if it is still running after <paramref name="patience"/>.</summary>
+    public int? ExitCode(TimeSpan patience) => _process.WaitForExit(patience) ? _process.ExitCode : null;
+
     /// <summary>Ends the process at once, as a crash or a power cut would: no clean-up runs.</summary>
     public void KillHard()
     {
