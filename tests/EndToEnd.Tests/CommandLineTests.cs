@@ -102,6 +102,27 @@ public sealed partial class CommandLineTests : IDisposable
         Assert.Equal(0, program.ExitCode(TimeSpan.FromSeconds(30)));
     }
 
+    [Fact]
+    public async Task The_detailed_log_switch_writes_the_debug_level_from_the_click_on_and_at_the_next_start()
+    {
+        var first = await _run.Run("--headless", "--data-dir", "saves", "--script", _run.Script("switch.txt", """
+            scene Settings
+            frames 2
+            click DetailedLog
+            expect-pref Settings.DetailedLog 1
+            """));
+        Assert.True(first.ExitCode == 0, first.ToString());
+        var lines = first.Errors.Split('\n');
+        int on = Array.FindIndex(lines, l => l.Contains("The detailed log is on.", StringComparison.Ordinal));
+        Assert.True(on > 0, first.ToString());
+        Assert.DoesNotContain(lines[..on], l => l.Contains("DEBUG", StringComparison.Ordinal));
+        Assert.Contains(lines[on..], l => l.Contains("DEBUG   Script: line 4: expect-pref", StringComparison.Ordinal));
+
+        var next = await _run.Run("--headless", "--data-dir", "saves", "--scene", "MainMenu", "--seconds", "1");
+        Assert.True(next.ExitCode == 0, next.ToString());
+        Assert.Contains("DEBUG   Navigation: Baked", next.Errors, StringComparison.Ordinal);
+    }
+
     [WindowFact]
     public async Task The_window_starts_without_the_sound_librarys_own_noise()
     {
