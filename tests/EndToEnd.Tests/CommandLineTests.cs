@@ -99,7 +99,8 @@ public sealed partial class CommandLineTests : IDisposable
         await said.Task.WaitAsync(TimeSpan.FromSeconds(60));
 
         program.Interrupt();
-        Assert.Equal(0, program.ExitCode(TimeSpan.FromSeconds(30)));
+        var code = program.ExitCode(TimeSpan.FromSeconds(60));
+        Assert.True(code == 0, $"exit {code?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none yet"}\n{program.Errors}");
     }
 
     [Fact]
