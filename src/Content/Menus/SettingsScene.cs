@@ -87,7 +87,7 @@ public static class SettingsScene
         page.VolumeText = Row(panel, "EFFECTS VOLUME", 160, "Volume", page.Quieter, page.Louder);
         page.InvertYText = Row(panel, "INVERT LOOK UP/DOWN", 262, "InvertY", page.ToggleInvertY, null);
         page.AntiAliasingText = Row(panel, "SMOOTH EDGES", 322, "AntiAliasing", page.StepAntiAliasing, null);
-        panel.CreateText("AntiAliasingHint", "from the next start", Anchors.TopLeft, new Vector2(292, 22), new Vector2(24, 368), UiStyle.SmallFont, UiStyle.Dimmed);
+        panel.CreateText("AntiAliasingHint", "from the next start", Anchors.TopLeft, new Vector2(292, 22), new Vector2(24, 366), UiStyle.SmallFont, UiStyle.Dimmed, TextAlignment.Left);
         page.PersonalisedAdsText = Row(panel, "PERSONALISED TEST ADS", 404, "PersonalisedAds", page.TogglePersonalisedAds, null);
         page.DetailedLogText = Row(panel, "DETAILED LOG", 464, "DetailedLog", page.ToggleDetailedLog, null);
     }
