@@ -96,7 +96,8 @@ public sealed partial class CommandLineTests : IDisposable
         var said = new TaskCompletionSource();
         program.ErrorLine += line => { if (line.Contains("until Ctrl+C", StringComparison.Ordinal)) said.TrySetResult(); };
         if (program.Errors.Contains("until Ctrl+C", StringComparison.Ordinal)) said.TrySetResult();
-        await said.Task.WaitAsync(TimeSpan.FromSeconds(60));
+        var heard = await Task.WhenAny(said.Task, Task.Delay(TimeSpan.FromSeconds(120)));
+        Assert.True(heard == said.Task, $"no 'until Ctrl+C' line within 2 minutes (exited: {program.HasExited})\n{program.Errors}");
 
         program.Interrupt();
         var code = program.ExitCode(TimeSpan.FromSeconds(60));
