@@ -36,7 +36,7 @@ public sealed partial class CommandLineTests : IDisposable
         var result = await _run.Run("--scene", "MainMenu");
         Assert.True(result.ExitCode == 3, result.ToString());
         var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Matches(@"\Apumpkin-alley: there is no display [^.]* --headless, or under xvfb-run [^.]*\.\z", line);
+        Assert.Matches(@"\Apumpkin-alley: no window could be opened, as there is no display [^.]* --headless, or under xvfb-run [^.]*\.\z", line);
         Assert.False(Directory.Exists(_run.DataHome), "the saves were opened before the window was found missing");
     }
 
