@@ -13,13 +13,21 @@ internal sealed class RunningProgram : IDisposable
 
     public RunningProgram(ProgramRun run, params string[] args)
     {
-        var psi = new ProcessStartInfo(ProgramRun.DotnetHost())
+        // A test run started in the background ignores Ctrl+C, and a program inherits that: it is started
+        // with the interrupt as a terminal hands it over, so that Interrupt reaches it.
+        bool interruptIgnored = InterruptIgnoredHere();
+        var psi = new ProcessStartInfo(interruptIgnored ? "env" : ProgramRun.DotnetHost())
         {
             WorkingDirectory = run.Folder,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (interruptIgnored)
+        {
+            psi.ArgumentList.Add("--default-signal=INT");
+            psi.ArgumentList.Add(ProgramRun.DotnetHost());
+        }
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "pumpkin-alley.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["XDG_DATA_HOME"] = run.DataHome;
@@ -45,6 +53,20 @@ internal sealed class RunningProgram : IDisposable
     public string Errors
     {
         get { lock (_errors) return string.Join('\n', _errors); }
+    }
+
+    /// <summary>Whether this process ignores SIGINT (its signal mask in /proc), as a job started in the background does.</summary>
+    private static bool InterruptIgnoredHere()
+    {
+        try
+        {
+            var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+            return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << 1)) != 0;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Sends the interrupt a Ctrl+C in the terminal sends (SIGINT).</summary>
