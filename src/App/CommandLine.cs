@@ -36,7 +36,7 @@ internal static class CommandLine
     public static RootCommand Build(Func<LaunchOptions, int> launch, Func<IEnumerable<string>> sceneNames)
     {
         var root = new RootCommand("Pumpkin Alley Rampage: shoot, slash and drive through the zombie-filled alleys.\n"
-            + "Exit codes: 0 done, 1 a script expectation failed, 2 a bad argument, scene name or script line, 3 the program failed, 4 another copy is running with the same data folder.")
+            + "Exit codes: 0 done, 1 a script expectation failed, 2 a bad argument, scene name or script line, 3 the program could not go on (no window, or the game failed), 4 another copy is running with the same data folder.")
         {
             Headless, Scene, DataDir, Seed, Script, Autoplay, Seconds, Width, Height, Fullscreen, Verbose,
         };
