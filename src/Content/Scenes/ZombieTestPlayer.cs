@@ -111,7 +111,7 @@ public sealed class ZombieTestStarter : Component
     protected override void Start()
     {
         LevelHandler.Instance?.startLevel();
-        Show(Engine.Prefs.GetInt(GameManager.Instance.PlayerprefCoinsString));
+        Show(Wallet.Balance(Engine.Prefs));
     }
 
     // The coins change only when a kill pays out: follow the writes rather than read the store every frame.

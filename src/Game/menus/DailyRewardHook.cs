@@ -23,11 +23,16 @@ public sealed class DailyRewardHook : Component
         if (Panel != null) Panel.OnRewardClaimed -= OnClaimed;
     }
 
+    /// <summary>Pays a claimed prize. The panel's claim opens a batch of saves around this, so the claim record, the unlock and the coins are saved together.</summary>
     public void OnClaimed(int day, int amount)
     {
-        if (day == UnlockDay && Panel != null && Panel.Gun2PlayerPref.Length > 0) Engine.Prefs.SetInt(Panel.Gun2PlayerPref, 1);
-        string key = GameManager.Instance.PlayerprefCoinsString;
-        Engine.Prefs.SetInt(key, Engine.Prefs.GetInt(key) + amount);
+        var prefs = Engine.Prefs;
+        using (var prize = prefs.BeginBatch())
+        {
+            if (day == UnlockDay && Panel != null && Panel.Gun2PlayerPref.Length > 0) prefs.SetInt(Panel.Gun2PlayerPref, 1);
+            Wallet.Credit(prefs, amount);
+            prize.Commit();
+        }
         if (MainScene.Hanlder is { IsAlive: true } menu) menu.add();
     }
 }

@@ -27,7 +27,7 @@ public sealed class LevelSelection : Component
 
     protected override void Start()
     {
-        if (Coins != null) Coins.Value = Engine.Prefs.GetInt(GameManager.Instance.PlayerprefCoinsString).ToString(CultureInfo.InvariantCulture);
+        if (Coins != null) Coins.Value = Wallet.Balance(Engine.Prefs).ToString(CultureInfo.InvariantCulture);
         IntializedData();
         Next?.OnClick.AddListener(OnNextClick);
         backButton?.OnClick.AddListener(() => Engine.Scenes.LoadScene(BackScene.ToString()));

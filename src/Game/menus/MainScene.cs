@@ -75,7 +75,7 @@ public sealed partial class MainScene : Component
     /// <summary>Shows the "Coins" balance in both coin texts.</summary>
     public void add()
     {
-        string coins = Engine.Prefs.GetInt(SavedKeys.Coins).ToString(CultureInfo.InvariantCulture);
+        string coins = Wallet.Balance(Engine.Prefs).ToString(CultureInfo.InvariantCulture);
         if (CashText != null) CashText.Value = coins;
         if (StoreCoins != null) StoreCoins.Value = coins;
     }
@@ -104,7 +104,7 @@ public sealed partial class MainScene : Component
 
     public void OnRewardedCompleted()
     {
-        Engine.Prefs.SetInt(SavedKeys.Coins, Engine.Prefs.GetInt(SavedKeys.Coins) + RewardedVideoCoins);
+        Wallet.Credit(Engine.Prefs, RewardedVideoCoins);
         add();
     }
 

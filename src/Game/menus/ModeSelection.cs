@@ -44,7 +44,7 @@ public sealed class ModeSelection : Component
         string total = TotalLevels.ToString(CultureInfo.InvariantCulture);
         if (ArcadeModeText != null) ArcadeModeText.Value = prefs.GetInt(state.PlayerPrefsForSwordModeLevel).ToString(CultureInfo.InvariantCulture) + " / " + total;
         if (ShootingModeText != null) ShootingModeText.Value = prefs.GetInt(state.PlayerPrefsForShootModeLevel).ToString(CultureInfo.InvariantCulture) + " / " + total;
-        string coins = prefs.GetInt(state.PlayerprefCoinsString).ToString(CultureInfo.InvariantCulture);
+        string coins = Wallet.Balance(prefs).ToString(CultureInfo.InvariantCulture);
         foreach (var text in CoinsText) text.Value = coins;
 
         Listen(ShootingMode, () =>

@@ -73,7 +73,7 @@ public sealed partial class SlectionHandler : Component
     public void Intialize()
     {
         Engine.Log.Debug("Game", CallingLine);
-        Coins = Engine.Prefs.GetInt(GameManager.Instance.PlayerprefCoinsString);
+        Coins = Wallet.Balance(Engine.Prefs);
         if (CoinsText != null) CoinsText.Value = Coins.ToString(CultureInfo.InvariantCulture);
         if (Left != null) Left.Interactable = false;
         Buy?.GameObject.SetActive(false);
@@ -169,9 +169,15 @@ public sealed partial class SlectionHandler : Component
         Coins -= item.CoinsToBuy;
         BuyPanel?.SetActive(false);
         if (CoinsText != null) CoinsText.Value = Coins.ToString(CultureInfo.InvariantCulture);
-        Engine.Prefs.SetInt(GameManager.Instance.PlayerprefCoinsString, Coins);
         item.Locked = false;
-        Engine.Prefs.SetInt(item.PlayerPref, 1);
+        // The coins paid and the item unlocked reach the save together: a kill between them would lose the coins.
+        var prefs = Engine.Prefs;
+        using (var purchase = prefs.BeginBatch())
+        {
+            Wallet.Spend(prefs, Coins);
+            prefs.SetInt(item.PlayerPref, 1);
+            purchase.Commit();
+        }
         SetBuyable(false);
     }
 

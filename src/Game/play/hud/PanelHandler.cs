@@ -17,7 +17,7 @@ public sealed class PanelHandler : Component
     {
         var state = GameManager.Instance;
         var count = CountHandler.Instance;
-        if (TotalEarning != null) TotalEarning.Value = Number(Engine.Prefs.GetInt(state.PlayerprefCoinsString)) + " COINS";
+        if (TotalEarning != null) TotalEarning.Value = Number(Wallet.Balance(Engine.Prefs)) + " COINS";
         if (LevelEarning != null) LevelEarning.Value = Number(count?.Reward ?? 0) + " COINS";
         if (TotalKills == null) return;
         var levels = LevelHandler.Instance?.Levels ?? [];

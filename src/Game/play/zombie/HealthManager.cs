@@ -80,11 +80,8 @@ public sealed class HealthManager : Component
         counter?.UpdateKillCount();
         if (counter != null) counter.Reward += RewardToKill;
 
-        var prefs = Engine.Prefs;
-        var coinKey = GameManager.Instance.PlayerprefCoinsString;
-        int coins = prefs.GetInt(coinKey);
         if (_agent != null) _agent.Speed = 0f;
-        prefs.SetInt(coinKey, coins + RewardToKill);
+        Wallet.Credit(Engine.Prefs, RewardToKill);
 
         StartCoroutine(WaitToDisActive());
         _marker?.Hide();

@@ -66,7 +66,7 @@ public sealed partial class PreferenceStore : IDisposable
         {
             _select.Parameters["$k"].Value = key;
             var r = _select.ExecuteScalar();
-            return r is long l ? (int)l : defaultValue;
+            return r == null ? defaultValue : StoredInt(key, r, defaultValue);
         }
         catch (SqliteException e)
         {
@@ -116,7 +116,7 @@ public sealed partial class PreferenceStore : IDisposable
                     + $"the disk may be full or {DataDirectory} read-only. Progress from now on is kept for this run only; what was saved before is kept.");
             }
         }
-        Written?.Invoke(key, value, durable);
+        OnWritten(key, value, durable);
         return durable;
     }
 

@@ -35,7 +35,7 @@ public sealed class DailyRewardsPanel : Component
     private int _shownSeconds = -1;
 
     /// <summary>The claim record; built on first use from the engine's preference store.</summary>
-    public DailyRewardsState State => _state ??= new DailyRewardsState(Engine.Prefs, Clock, Math.Max(1, Prizes.Length));
+    public DailyRewardsState State => _state ??= new DailyRewardsState(Engine.Prefs, Clock, Math.Max(1, Prizes.Length), Engine.Log);
 
     protected override void Awake()
     {
@@ -57,12 +57,29 @@ public sealed class DailyRewardsPanel : Component
 
     public void Close() => GameObject.SetActive(false);
 
-    /// <summary>Claims today's prize when one is open and reports it; a second claim the same day does nothing.</summary>
+    /// <summary>
+    /// Claims today's prize when one is open and reports it; a second claim the same day does nothing. The
+    /// claim record and whatever the handlers save for the prize (its coins) are saved in one batch: a kill
+    /// or a failing handler leaves neither the claim nor the prize.
+    /// </summary>
     public void Claim()
     {
-        int day = State.Claim();
-        if (day < 0) return;
-        OnRewardClaimed?.Invoke(day + 1, Prizes[day]);
+        var prefs = Engine.Prefs;
+        using (var claim = prefs.BeginBatch())
+        {
+            try
+            {
+                int day = State.Claim();
+                if (day < 0) return;
+                OnRewardClaimed?.Invoke(day + 1, Prizes[day]);
+                claim.Commit();
+            }
+            finally
+            {
+                // Taken back: the panel shows the record as it is saved.
+                if (!claim.Committed) State.Reload();
+            }
+        }
         Refresh();
     }
 
