@@ -138,9 +138,10 @@ public sealed partial class PreferenceStore
 public sealed class PreferenceBatch : IDisposable
 {
     private readonly PreferenceStore _store;
+    private readonly PreferenceBatch? _outer;
     private readonly PreferenceStore.MemoryState _before;
     private readonly List<(string Key, int Value)> _ints = new();
-    private int _depth = 1;
+    private bool _ended;
     private bool _doomed;
 
     internal PreferenceBatch(PreferenceStore store)
@@ -149,7 +150,14 @@ public sealed class PreferenceBatch : IDisposable
         _before = store.CaptureMemory();
     }
 
-    /// <summary>True once the outer batch was committed to the disk.</summary>
+    private PreferenceBatch(PreferenceBatch outer)
+    {
+        _store = outer._store;
+        _outer = outer;
+        _before = outer._before;
+    }
+
+    /// <summary>True once the batch was committed: for the outer batch, to the disk; for an inner one, handed to the outer.</summary>
     public bool Committed { get; private set; }
 
     internal bool Failed { get; private set; }
@@ -162,11 +170,7 @@ public sealed class PreferenceBatch : IDisposable
     internal IEnumerable<string> TextsChanged(Dictionary<string, string> now)
         => now.Where(kv => !_before.Texts.TryGetValue(kv.Key, out var was) || was != kv.Value).Select(kv => kv.Key).ToList();
 
-    internal PreferenceBatch Join()
-    {
-        _depth++;
-        return this;
-    }
+    internal PreferenceBatch Join() => new(this);
 
     internal void Fail() => Failed = BeginFailed = true;
 
@@ -182,15 +186,12 @@ public sealed class PreferenceBatch : IDisposable
     /// values are then kept for this run only, all of them). Inside an outer batch it only marks this part done
     /// and returns true; the outer commit decides.
     /// </summary>
+    /// <exception cref="ObjectDisposedException">The batch was committed or disposed already.</exception>
     public bool Commit()
     {
-        ObjectDisposedException.ThrowIf(_depth == 0, this);
-        if (_depth > 1)
-        {
-            _depth--;
-            return true;
-        }
-        _depth = 0;
+        ObjectDisposedException.ThrowIf(_ended, this);
+        _ended = true;
+        if (_outer != null) return Committed = true;
         Committed = _store.EndBatch(this, commit: !_doomed);
         return Committed;
     }
@@ -198,15 +199,10 @@ public sealed class PreferenceBatch : IDisposable
     /// <summary>Takes the writes back unless <see cref="Commit"/> ran (an inner batch left uncommitted dooms the outer one).</summary>
     public void Dispose()
     {
-        if (_depth == 0) return;
-        if (_depth > 1)
-        {
-            _depth--;
-            _doomed = true;
-            return;
-        }
-        _depth = 0;
-        _store.EndBatch(this, commit: false);
+        if (_ended) return;
+        _ended = true;
+        if (_outer != null) _outer._doomed = true;
+        else _store.EndBatch(this, commit: false);
     }
 
     internal void Announce(bool durable)
