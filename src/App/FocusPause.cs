@@ -23,11 +23,8 @@ internal sealed class FocusPause
         if (focused) return;
         var level = SceneHandler.Instance;
         if (level == null || !level.IsAlive || !level.GameObject.ActiveInHierarchy) return;
-        if (_engine.Time.TimeScale <= 0f) return;
-        if (IsShown(level.PausePanel) || IsShown(level.levelComplete) || IsShown(level.LevelFailed) || IsShown(level.LevelfailedForFreeMode)) return;
+        if (_engine.Time.TimeScale <= 0f || !level.IsPlaying) return;
         level.Pause();
         _engine.Log.Info("Window", "The window lost the focus: the game is paused.");
     }
-
-    private static bool IsShown(GameObject? panel) => panel != null && panel.ActiveInHierarchy;
 }

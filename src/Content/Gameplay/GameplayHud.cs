@@ -39,7 +39,7 @@ public static class GameplayHud
         scene.CreateObject(nameof(CountHandler)).AddComponent<CountHandler>(c => c.KillText = kills);
 
         // Pause and the sound toggle sit left of the minimap (house style: beside it).
-        t.CreateButton("Pause", "II", Anchors.TopRight, new Vector2(-212, 16), new Vector2(64, 64), UiStyle.Panel, handler.Pause);
+        handler.PauseButton = t.CreateButton("Pause", "II", Anchors.TopRight, new Vector2(-212, 16), new Vector2(64, 64), UiStyle.Panel, handler.Pause);
         handler.SoundOff = t.CreateButton("SoundOff", "SOUND", Anchors.TopRight, new Vector2(-212, 90), new Vector2(64, 40), UiStyle.Panel, handler.OnSound);
         handler.SoundOn = t.CreateButton("SoundOn", "MUTED", Anchors.TopRight, new Vector2(-212, 90), new Vector2(64, 40), UiStyle.Danger, handler.OnSound);
         handler.SoundOff.Label()!.FontSize = UiStyle.SmallFont;
@@ -49,6 +49,7 @@ public static class GameplayHud
 
         handler.PausePanel = PausePanel(scene, t, handler);
         BuildObjectivePanel(scene, objective, objectives);
+        handler.Objective = objective;
     }
 
     private static GameObject ResultPanel(Scene scene, GameObject panel, SceneHandler handler, bool withNext, bool withKills)
@@ -134,9 +135,6 @@ public sealed class PauseKey : Component
         if (h == null) return;
         if (h.PausePanel is { ActiveSelf: true } && h.PausePanel.Find("SettingsOverlay") is { ActiveSelf: true } settings) settings.SetActive(false);
         else if (h.PausePanel is { ActiveSelf: true }) h.Resume();
-        else if (Engine.Time.TimeScale > 0f && !AnyPanelOpen(h)) h.Pause();
+        else if (Engine.Time.TimeScale > 0f) h.Pause();
     }
-
-    private static bool AnyPanelOpen(SceneHandler h)
-        => h.levelComplete is { ActiveSelf: true } || h.LevelFailed is { ActiveSelf: true } || h.LevelfailedForFreeMode is { ActiveSelf: true };
 }

@@ -49,7 +49,7 @@ public static class GameplayScenes
         PlayerParts.DefineLayers(engine);
         Look(scene, night);
 
-        var town = Town.Build(scene, knockablePoles: which == GameManager.Scenes.FreeMode, litWindows: night);
+        var town = Town.Build(scene, knockablePoles: true, litWindows: night);
         if (night) StreetPoles.LightLamps(scene, range: 16f);
 
         scene.CreateObject(nameof(AnimationHandler)).AddComponent<AnimationHandler>(a =>

@@ -5,8 +5,9 @@ using Pumpkin.Game;
 namespace Pumpkin.Content.Gameplay;
 
 /// <summary>
-/// Street poles with a lamp. In the daylight streets a car can knock them over (a rigid body held
-/// still until a "Player" hits it); in the night streets they carry a warm point light instead.
+/// Street poles with a lamp. In every gameplay scene a player, on foot, with a sword or in a car, can knock
+/// them over (a rigid body held still until a "Player" hits it); in the night streets they also carry a warm
+/// point light.
 /// </summary>
 public static class StreetPoles
 {
@@ -26,6 +27,8 @@ public static class StreetPoles
         if (knockable)
         {
             pole.AddComponent<Rigidbody>(b => b.Mass = 40f);
+            // The players on foot move by code and meet no body: this wider trigger is where they knock the pole.
+            pole.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(0.7f, 2.4f, 0.7f); c.Center = new Vector3(0, 1.2f, 0); });
             pole.AddComponent<StreetPolls>();
         }
         else pole.AddComponent<NavObstacle>(o => { o.Size = new Vector3(0.3f, 4.5f, 0.3f); o.Center = new Vector3(0, 2.25f, 0); });

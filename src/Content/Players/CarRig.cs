@@ -33,6 +33,7 @@ public static class CarRig
         var controller = root.AddComponent<VehicleController>(v => v.Stats = stats);
         root.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
         root.AddComponent<EngineSound>(e => e.Car = controller);
+        root.AddComponent<SlowMotionEase>();
 
         var bumper = Part(root, "Bumper", Vector3.Zero, layer: GameLayers.Player);
         Part(bumper, "Aim", new Vector3(0, 1f, 0));

@@ -49,6 +49,7 @@ public static class FighterRig
         root.AddComponent<FighterPoser>();
         root.AddComponent<SwoardAttack>(a => a.Sowrads = blades);
         root.AddComponent<MeleeDeathOutcome>();
+        root.AddComponent<SlowMotionEase>();
         var swish = engine.Audio.GetClip("SwordSwish");
         root.AddComponent<AudioSource>(a => { a.Clip = swish; a.PlayOnAwake = false; });
         root.AddComponent<MeleeMotor>(m =>

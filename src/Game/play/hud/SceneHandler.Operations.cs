@@ -85,13 +85,13 @@ public sealed partial class SceneHandler
     public void Restart()
     {
         RequestInterstitial();
-        Engine.Scenes.LoadScene(RestartScene.ToString());
+        Leave(RestartScene);
     }
 
     public void Home()
     {
         RequestInterstitial();
-        Engine.Scenes.LoadScene(NextScene.ToString());
+        Leave(NextScene);
     }
 
     /// <summary>
@@ -105,15 +105,37 @@ public sealed partial class SceneHandler
         int levels = LevelHandler.Instance?.Levels.Length ?? int.MaxValue;
         if (state.SelectedLevel + 1 >= levels)
         {
-            Engine.Scenes.LoadScene(AfterLastLevelScene.ToString());
+            Leave(AfterLastLevelScene);
             return;
         }
         state.SelectedLevel += 1;
-        Engine.Scenes.LoadScene(RestartScene.ToString());
+        Leave(RestartScene);
     }
 
+    /// <summary>
+    /// Loads the next scene from a result or pause panel. Time runs again first: a menu sets no time scale of
+    /// its own, and one reached from a frozen level would stay frozen (a gameplay scene freezes itself again
+    /// behind its objective).
+    /// </summary>
+    private void Leave(GameManager.Scenes scene)
+    {
+        Engine.Time.TimeScale = 1f;
+        Engine.Scenes.LoadScene(scene.ToString());
+    }
+
+    /// <summary>
+    /// True while the level is being played: no objective, pause or result panel is up. Only then do the pause
+    /// button, Esc and a lost focus pause it; the panels keep the game frozen until their own buttons.
+    /// </summary>
+    public bool IsPlaying => !IsShown(Objective?.GameObject) && !IsShown(PausePanel)
+        && !IsShown(levelComplete) && !IsShown(LevelFailed) && !IsShown(LevelfailedForFreeMode);
+
+    private static bool IsShown(GameObject? panel) => panel is { ActiveInHierarchy: true };
+
+    /// <summary>Pauses the level being played; over the objective or a result panel it does nothing (the button is dimmed there).</summary>
     public void Pause()
     {
+        if (!IsPlaying) return;
         RequestInterstitial();
         PausePanel?.SetActive(true);
         Engine.Time.TimeScale = 0f;

@@ -80,7 +80,19 @@ public sealed partial class SceneHandler : Component
     /// <summary>Face of the sound toggle shown while sound is muted.</summary>
     public Button? SoundOn;
 
+    /// <summary>The scene's objective panel; the level is not being played while it is up.</summary>
+    public ObjectiveText? Objective;
+
+    /// <summary>The HUD's pause button: dimmed while the level is not being played.</summary>
+    public Button? PauseButton;
+
     protected override void Awake() => Instance = this;
+
+    protected override void Update()
+    {
+        // Dimmed over the objective and the result panels, where pausing has no meaning.
+        if (PauseButton != null) PauseButton.Interactable = IsPlaying;
+    }
 
     internal static void ResetForTests() => Instance = null;
 }

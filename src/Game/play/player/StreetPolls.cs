@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Pumpkin.Engine;
 
 namespace Pumpkin.Game;
@@ -6,9 +7,20 @@ namespace Pumpkin.Game;
 /// <summary>
 /// On each street pole (with a rigid body): the pole stands fixed until something tagged "Player"
 /// collides with it, then physics takes it over, it falls, and 3.5 seconds of game time later it is gone.
+/// A car meets the pole as a collision; a player on foot or with a sword moves by code and meets no body,
+/// so the pole also carries a trigger a little wider than itself, and walking into that counts as the same
+/// collision. A walker only brushes the pole, so it is given a shove away from him to fall over.
 /// </summary>
 public sealed class StreetPolls : Component
 {
+    public const string PlayerTag = "Player";
+
+    /// <summary>Seconds of game time from the knock to the pole's removal.</summary>
+    public const float FallTime = 3.5f;
+
+    /// <summary>Speed (m/s) the top of the pole is given away from whoever knocked it.</summary>
+    public float Shove = 1.5f;
+
     private Rigidbody? _body;
 
     protected override void Start()
@@ -18,16 +30,30 @@ public sealed class StreetPolls : Component
         else Engine.Log.Error("Pole", $"\"{Name}\" has no rigid body; it can never fall.");
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => Knock(collision.GameObject);
+
+    protected override void OnTriggerEnter(Collider other) => Knock(other.GameObject);
+
+    private void Knock(GameObject other)
     {
-        if (collision.GameObject.Tag != "Player") return;
-        if (_body != null) _body.IsKinematic = false;
+        if (other.Tag != PlayerTag) return;
+        if (_body != null)
+        {
+            _body.IsKinematic = false;
+            var away = Transform.Position - other.Transform.Position;
+            away.Y = 0f;
+            if (away.LengthSquared() > 1e-6f)
+            {
+                var top = Transform.Position + new Vector3(0f, 4f, 0f);
+                _body.AddForceAtPosition(Vector3.Normalize(away) * (_body.Mass * Shove), top);
+            }
+        }
         StartCoroutine(wait());
     }
 
     private IEnumerator wait()
     {
-        yield return new WaitForSeconds(3.5f);
+        yield return new WaitForSeconds(FallTime);
         GameObject.SetActive(false);
     }
 }
