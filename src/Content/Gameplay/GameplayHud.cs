@@ -13,6 +13,9 @@ namespace Pumpkin.Content.Gameplay;
 /// </summary>
 public static class GameplayHud
 {
+    /// <summary>Title of the free modes' fail panel when the player dies on foot (the car's panel says "WRECKED").</summary>
+    public const string FreeModeDeathTitle = "YOU DIED";
+
     public static void Build(Scene scene, SceneHandler handler, ObjectiveText objective, string[] objectives, bool levelMode)
     {
         var hud = PlayerHud.Build(scene, handler.RestartScene.ToString());
@@ -25,6 +28,9 @@ public static class GameplayHud
         handler.LevelFailed = ResultPanel(scene, hud.LevelFailed, handler, withNext: false, withKills: false);
         handler.LevelfailedForFreeMode = ResultPanel(scene, hud.LevelfailedForFreeMode, handler, withNext: false, withKills: false);
         handler.levelComplete = ResultPanel(scene, hud.LevelComplete, handler, withNext: true, withKills: true);
+        // "WRECKED" is the car's word; a free-roaming player on foot simply dies.
+        if (GameManager.Instance.Mode != Modes.CarMode && handler.LevelfailedForFreeMode.Find("Title")?.GetComponent<Text>() is { } freeTitle)
+            freeTitle.Value = FreeModeDeathTitle;
 
         var killLabel = t.CreateText("KillsLabel", "KILLS", Anchors.Top, new Vector2(110, 40), new Vector2(-70, 14), UiStyle.BodyFont, bold: true);
         killLabel.OutlineWidth = 2f;
@@ -57,9 +63,10 @@ public static class GameplayHud
         var old = panel.Find("Restart");
         if (old != null) scene.Engine.Destroy(old);
         var p = panel.Transform;
-        var total = p.CreateText("TotalEarning", "", Anchors.Center, new Vector2(520, 34), new Vector2(0, 20), UiStyle.BodyFont, UiStyle.Coin, bold: true);
-        var earned = p.CreateText("LevelEarning", "", Anchors.Center, new Vector2(520, 30), new Vector2(0, 52), UiStyle.SmallFont, UiStyle.Coin);
-        Text? kills = withKills ? p.CreateText("TotalKills", "", Anchors.Center, new Vector2(520, 30), new Vector2(0, 80), UiStyle.SmallFont) : null;
+        // Each figure has its word beside it: the words right-aligned in a column, the figures left-aligned after them.
+        var total = Figure(p, "TotalEarning", "TOTAL", 20, 34, UiStyle.BodyFont, UiStyle.Coin, bold: true);
+        var earned = Figure(p, "LevelEarning", "EARNED", 54, 30, UiStyle.SmallFont, UiStyle.Coin, bold: false);
+        Text? kills = withKills ? Figure(p, "TotalKills", "KILLS", 84, 30, UiStyle.SmallFont, UiStyle.TextColor, bold: false) : null;
         panel.AddComponent<PanelHandler>(h => { h.TotalEarning = total; h.LevelEarning = earned; h.TotalKills = kills; });
 
         var size = new Vector2(160, 56);
@@ -67,6 +74,13 @@ public static class GameplayHud
         p.CreateButton("Restart", "RESTART", Anchors.Center, new Vector2(withNext ? 0 : 95, 140), size, onClick: handler.Restart);
         if (withNext) p.CreateButton("Next", "NEXT", Anchors.Center, new Vector2(180, 140), size, UiStyle.Secondary.Scaled(0.8f), handler.Next);
         return panel;
+    }
+
+    /// <summary>A result figure named <paramref name="name"/> (its text is filled when the panel opens) with <paramref name="label"/> to its left.</summary>
+    private static Text Figure(Transform panel, string name, string label, float y, float height, float fontSize, Color color, bool bold)
+    {
+        panel.CreateText(name + "Label", label, Anchors.Center, new Vector2(200, height), new Vector2(-110, y), UiStyle.SmallFont, UiStyle.Dimmed, TextAlignment.Right, bold: true);
+        return panel.CreateText(name, "", Anchors.Center, new Vector2(260, height), new Vector2(130, y), fontSize, color, TextAlignment.Left, bold);
     }
 
     private static GameObject PausePanel(Scene scene, Transform canvas, SceneHandler handler)

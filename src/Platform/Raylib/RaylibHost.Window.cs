@@ -73,6 +73,7 @@ public sealed partial class RaylibHost
         long t3 = Stopwatch.GetTimestamp();
         _engine.Log.Debug("Window", $"Set-up: shaders {Ms(t0, t1):0} ms, fonts {Ms(t1, t2):0} ms, audio {Ms(t2, t3):0} ms.");
         _engine.Scripting.CaptureScreen = CaptureForScript;
+        _engine.App.Clipboard = _clipboard;
         _engine.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 

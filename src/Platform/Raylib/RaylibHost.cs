@@ -33,6 +33,7 @@ public sealed partial class RaylibHost : IDisposable
     private int _drawErrors;
     private bool _open;
     private bool _disposed;
+    private readonly RaylibClipboard _clipboard = new();
 
     /// <exception cref="ArgumentNullException"><paramref name="engine"/> is null.</exception>
     public RaylibHost(GameEngine engine, RaylibHostOptions? options = null)
@@ -259,6 +260,7 @@ public sealed partial class RaylibHost : IDisposable
         if (!_open) return;
         if (_engine.Audio.Output == _audio) _engine.Audio.Output = null;
         if (_engine.Scripting.CaptureScreen == CaptureForScript) _engine.Scripting.CaptureScreen = null;
+        if (_engine.App.Clipboard == _clipboard) _engine.App.Clipboard = null;
         _audio?.Dispose();
         _fonts?.Dispose();
         _scene?.Dispose();

@@ -6,11 +6,12 @@ namespace Pumpkin.Game.Tests.Menus;
 [Collection(GameStateCollection.Name)]
 public sealed class AndroidBridgeTests : GameFixture
 {
+    private readonly TestClipboard _clipboard = new();
+
     private AndroidBridge Bridge()
     {
-        var bridge = AndroidBridge.For(Engine);
-        bridge.ShareSink = new MemoryShareSink();
-        return bridge;
+        Engine.App.Clipboard = _clipboard;
+        return AndroidBridge.For(Engine);
     }
 
     [Fact]
@@ -34,10 +35,35 @@ public sealed class AndroidBridgeTests : GameFixture
         intent.Call("putExtra", intentClass.GetStatic("EXTRA_TEXT"), "https://example.com/game ");
         bridge.CurrentActivity.Call("startActivity", intent);
 
-        var sink = (MemoryShareSink)bridge.ShareSink;
-        Assert.Equal(shared ? 1 : 0, sink.Shared.Count);
+        Assert.Equal(shared ? 1 : 0, _clipboard.Copied.Count);
         Assert.Equal(shared ? "https://example.com/game " : null, bridge.LastSharedText);
         Assert.Equal(shared, Engine.Scenes.ActiveScene.RootObjects.Any(r => r.Name == ShareNotice.ObjectName));
+    }
+
+    public enum Clipboard { None, Refusing }
+
+    [Theory]
+    [InlineData(Clipboard.None)]
+    [InlineData(Clipboard.Refusing)]
+    public void Where_nothing_could_be_copied_the_notice_says_so_and_shows_the_link(Clipboard clipboard)
+    {
+        var bridge = Bridge();
+        _clipboard.Refuse = true;
+        if (clipboard == Clipboard.None) Engine.App.Clipboard = null;
+        var intentClass = bridge.GetClass(AndroidBridge.IntentClass);
+        var intent = bridge.NewObject(AndroidBridge.IntentClass);
+        intent.Call("setAction", intentClass.GetStatic("ACTION_SEND"));
+        intent.Call("putExtra", intentClass.GetStatic("EXTRA_TEXT"), "https://example.com/game ");
+        bridge.CurrentActivity.Call("startActivity", intent);
+
+        var notice = Engine.Scenes.ActiveScene.RootObjects.Single(r => r.Name == ShareNotice.ObjectName);
+        var texts = notice.GetComponentsInChildren<Pumpkin.Engine.Text>().Select(t => t.Value).ToArray();
+        Assert.DoesNotContain(AndroidBridge.CopiedNotice, texts);
+        Assert.Equal([AndroidBridge.NotCopiedNotice, "https://example.com/game"], texts);
+        Assert.Empty(_clipboard.Copied);
+        // Long enough to read the link off the screen.
+        Run(ShareNotice.DetailSeconds - 1f);
+        Assert.True(notice.IsAlive);
     }
 
     [Fact]

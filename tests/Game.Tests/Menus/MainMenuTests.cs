@@ -46,8 +46,7 @@ public sealed class MainMenuTests : MenuWorld
             "activity android.app.Activity.currentActivity()",
             "call android.app.Activity.startActivity(android.content.Intent)",
         ], calls);
-        var shared = Assert.Single(Share.Shared);
-        Assert.Equal(("Pumpkin Alley Rampage", Content.Menus.MenuLinks.StorePage + " "), shared);
+        Assert.Equal(Content.Menus.MenuLinks.StorePage + " ", Assert.Single(Share.Copied));
         Assert.Equal("Link copied", Find("ShareNotice/Toast/Message").GetComponent<Pumpkin.Engine.Text>()!.Value);
         Run(2.2f);
         Assert.DoesNotContain(Engine.Scenes.ActiveScene.RootObjects, r => r.Name == ShareNotice.ObjectName);

@@ -61,7 +61,7 @@ public sealed class MenuScriptTests : IDisposable
         // The gameplay scenes, where they are not built yet, stand in as empty scenes of their names.
         foreach (var name in new[] { "FreeMode", "NightMode", "SwordScene" })
             if (!engine.Scenes.Exists(name)) engine.Scenes.Register(name, (Scene _) => { });
-        AndroidBridge.For(engine).ShareSink = new MemoryShareSink();
+        engine.App.Clipboard = new Support.TestClipboard();
         if (!adsFill) MobileAdsStandIn.For(engine).Settings.FillRate = 0f;
         var report = new StringWriter();
         var script = file != null ? ScriptParser.ParseFile(ScriptPath(file)) : ScriptParser.Parse(text!, "inline");

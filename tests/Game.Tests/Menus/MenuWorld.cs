@@ -2,7 +2,6 @@ using System.Numerics;
 using Pumpkin.Content;
 using Pumpkin.Engine;
 using Pumpkin.Game.Tests.Support;
-using Pumpkin.Packages.AndroidBridge;
 
 namespace Pumpkin.Game.Tests.Menus;
 
@@ -14,12 +13,12 @@ public abstract class MenuWorld : GameFixture
         ContentRegistry.RegisterAll(Engine);
         foreach (var name in new[] { "FreeMode", "NightMode", "SwordScene" })
             if (!Engine.Scenes.Exists(name)) Engine.Scenes.Register(name, (Scene _) => { });
-        Share = new MemoryShareSink();
-        AndroidBridge.For(Engine).ShareSink = Share;
+        Share = new TestClipboard();
+        Engine.App.Clipboard = Share;
         Engine.Input.ScreenSize = new Vector2(1280, 720);
     }
 
-    protected MemoryShareSink Share { get; }
+    protected TestClipboard Share { get; }
 
     protected void Load(string scene)
     {

@@ -3,7 +3,7 @@ using System.Diagnostics;
 
 namespace Pumpkin.Engine;
 
-/// <summary>Application-level operations: links, quitting, keeping the screen awake.</summary>
+/// <summary>Application-level operations: links, quitting, keeping the screen awake, the clipboard.</summary>
 public sealed class AppServices
 {
     private readonly EngineLog _log;
@@ -30,6 +30,9 @@ public sealed class AppServices
     public IReadOnlyList<string> OpenedLinks => _opened;
 
     public event Action<string>? LinkOpened;
+
+    /// <summary>The system clipboard: set by the window backend while its window is open, null headless.</summary>
+    public IClipboard? Clipboard { get; set; }
 
     public void Quit() => QuitRequested = true;
 

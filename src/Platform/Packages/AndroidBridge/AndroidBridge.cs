@@ -12,8 +12,9 @@ public sealed record AndroidCall(string Kind, string ClassName, string Member, I
 /// A desktop stand-in for the engine's bridge to Android classes, one per engine: classes by name with
 /// their static string fields, objects made from them, method calls and the running activity. Every
 /// call is recorded in <see cref="Calls"/>. The activity understands one thing, starting a send intent:
-/// its text goes to the clipboard (<see cref="ShareSink"/>) and a short "Link copied" notice shows.
-/// Main thread only.
+/// its text goes to the window's clipboard (<see cref="AppServices.Clipboard"/>) and a short "Link copied"
+/// notice shows; where nothing could be copied (headless, or the clipboard refused) the notice says so and
+/// shows the link itself. Main thread only.
 /// </summary>
 public sealed class AndroidBridge : IEngineSystem
 {
@@ -38,7 +39,6 @@ public sealed class AndroidBridge : IEngineSystem
     private AndroidBridge(GameEngine engine)
     {
         _engine = engine;
-        ShareSink = new ClipboardShareSink(engine.Log);
     }
 
     /// <summary>The bridge of <paramref name="engine"/>, made on first use.</summary>
@@ -54,9 +54,6 @@ public sealed class AndroidBridge : IEngineSystem
 
     /// <summary>Every call so far, oldest first.</summary>
     public IReadOnlyList<AndroidCall> Calls => _calls;
-
-    /// <summary>Where a started send intent's text goes; the clipboard unless a test sets another.</summary>
-    public IShareSink ShareSink { get; set; }
 
     /// <summary>The last text a started send intent carried, or null.</summary>
     public string? LastSharedText { get; private set; }
@@ -112,9 +109,21 @@ public sealed class AndroidBridge : IEngineSystem
         }
         string text = intent.Extra(StaticStrings[IntentClass]["EXTRA_TEXT"]) ?? "";
         LastSharedText = text;
-        ShareSink.Share(intent.Extra(StaticStrings[IntentClass]["EXTRA_SUBJECT"]) ?? "", text);
-        ShareNotice.Show(_engine, "Link copied");
+        bool copied = _engine.App.Clipboard is { } clipboard && clipboard.TrySetText(text);
+        if (copied)
+        {
+            ShareNotice.Show(_engine, CopiedNotice);
+            return;
+        }
+        _engine.Log.Info("Android", _engine.App.Clipboard == null
+            ? "No clipboard here (no window); the share link is shown instead."
+            : "The clipboard did not take the share link; it is shown instead.");
+        ShareNotice.Show(_engine, NotCopiedNotice, text.Trim());
     }
+
+    public const string CopiedNotice = "Link copied";
+
+    public const string NotCopiedNotice = "The link could not be copied:";
 
     private void Record(string kind, string className, string member, object?[] args) => _calls.Add(new AndroidCall(kind, className, member, args.ToArray()));
 }

@@ -3,7 +3,11 @@ using Pumpkin.Engine;
 
 namespace Pumpkin.Packages.AndroidBridge;
 
-/// <summary>A short toast at the bottom of the screen ("Link copied") that removes itself after <see cref="Seconds"/> of real time.</summary>
+/// <summary>
+/// A short toast at the bottom of the screen ("Link copied") that removes itself after <see cref="Seconds"/>
+/// of real time. With a detail line (the link that could not be copied) it is wider and stays longer, so
+/// the link can be read and typed.
+/// </summary>
 public sealed class ShareNotice : Component
 {
     public const string ObjectName = "ShareNotice";
@@ -12,16 +16,27 @@ public sealed class ShareNotice : Component
 
     private float _shown;
 
+    /// <summary>Seconds a notice with a detail line stays up.</summary>
+    public const float DetailSeconds = 8f;
+
     /// <summary>Shows the notice on a canvas of its own in the active scene, replacing one still on screen.</summary>
-    public static ShareNotice Show(GameEngine engine, string message)
+    public static ShareNotice Show(GameEngine engine, string message, string? detail = null)
     {
         foreach (var root in engine.Scenes.ActiveScene.RootObjects)
             if (root.Name == ObjectName) engine.Destroy(root);
         var canvas = engine.Scenes.ActiveScene.CreateCanvas(ObjectName, 20000);
-        var toast = canvas.Transform.CreatePanel("Toast", Anchors.Bottom, new Vector2(320, 60), new Vector2(0, -60));
-        toast.RaycastTarget = false;
-        toast.Transform.CreateText("Message", message, Anchors.Center, new Vector2(300, 40), default, UiStyle.BodyFont, bold: true);
-        return canvas.GameObject.AddComponent<ShareNotice>();
+        if (detail == null)
+        {
+            var toast = canvas.Transform.CreatePanel("Toast", Anchors.Bottom, new Vector2(320, 60), new Vector2(0, -60));
+            toast.RaycastTarget = false;
+            toast.Transform.CreateText("Message", message, Anchors.Center, new Vector2(300, 40), default, UiStyle.BodyFont, bold: true);
+            return canvas.GameObject.AddComponent<ShareNotice>();
+        }
+        var wide = canvas.Transform.CreatePanel("Toast", Anchors.Bottom, new Vector2(900, 96), new Vector2(0, -40));
+        wide.RaycastTarget = false;
+        wide.Transform.CreateText("Message", message, Anchors.Top, new Vector2(880, 36), new Vector2(0, 10), UiStyle.BodyFont, bold: true);
+        wide.Transform.CreateText("Link", detail, Anchors.Bottom, new Vector2(880, 36), new Vector2(0, -12), UiStyle.SmallFont, UiStyle.Coin);
+        return canvas.GameObject.AddComponent<ShareNotice>(n => n.Seconds = DetailSeconds);
     }
 
     protected override void Update()
