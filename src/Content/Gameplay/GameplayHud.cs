@@ -53,7 +53,7 @@ public static class GameplayHud
         hud.Canvas.GameObject.AddComponent<PauseKey>();
         hud.Canvas.GameObject.AddComponent<Menus.SettingsApplier>();
 
-        handler.PausePanel = PausePanel(scene, t, handler);
+        handler.PausePanel = PausePanel(scene, handler);
         BuildObjectivePanel(scene, objective, objectives);
         handler.Objective = objective;
     }
@@ -83,10 +83,12 @@ public static class GameplayHud
         return panel.CreateText(name, "", Anchors.Center, new Vector2(260, height), new Vector2(130, y), fontSize, color, TextAlignment.Left, bold);
     }
 
-    private static GameObject PausePanel(Scene scene, Transform canvas, SceneHandler handler)
+    /// <summary>The pause panel, modal over the HUD and the touch controls, with the settings overlay on top of it.</summary>
+    private static GameObject PausePanel(Scene scene, SceneHandler handler)
     {
-        var panel = canvas.CreatePanel("PausePanel");
+        var panel = Menus.MenuKit.Modal(scene, "PausePanel");
         var p = panel.Transform;
+        p.CreatePanel("Dialog");
         p.CreateTitle("Title", "PAUSED", Anchors.Center, new Vector2(0, -110));
         p.CreateText("Note", "Esc or Resume to play on.", Anchors.Center, new Vector2(520, 30), new Vector2(0, -55), UiStyle.SmallFont, UiStyle.Dimmed);
         p.CreateButton("Resume", "RESUME", Anchors.Center, new Vector2(0, 10), onClick: handler.Resume);
@@ -94,15 +96,16 @@ public static class GameplayHud
         p.CreateSecondaryButton("Restart", "RESTART", Anchors.Center, new Vector2(-110, 100), size, handler.Restart);
         p.CreateSecondaryButton("Home", "HOME", Anchors.Center, new Vector2(110, 100), size, handler.Home);
         Menus.SettingsScene.PauseButton(p, new Vector2(0, 160));
-        panel.GameObject.SetActive(false);
-        return panel.GameObject;
+        return panel;
     }
 
     private static void BuildObjectivePanel(Scene scene, ObjectiveText objective, string[] objectives)
     {
-        var canvas = scene.CreateCanvas("ObjectiveCanvas", 20);
-        var panel = canvas.Transform.CreatePanel("ObjectivePanel");
+        // Modal as the other panels: the shade takes every pointer event, so nothing of the HUD works behind it.
+        var canvas = scene.CreateCanvas("ObjectiveCanvas", Menus.MenuKit.ModalOrder);
+        var panel = canvas.Transform.CreateStretched("ObjectivePanel").GameObject.AddComponent<Image>(i => i.Color = Menus.MenuKit.Shade);
         var p = panel.Transform;
+        p.CreatePanel("Dialog");
         p.CreateTitle("Title", "OBJECTIVE", Anchors.Center, new Vector2(0, -120));
         var text = p.CreateText("Message", "", Anchors.Center, new Vector2(500, 150), new Vector2(0, -10), UiStyle.BodyFont);
         text.WordWrap = true;

@@ -56,20 +56,19 @@ public static class MainMenuScene
         rewarded.GameObject.SetActive(false);
         menu.RewardedButton = rewarded.GameObject;
 
-        var exit = c.CreateStretched(nameof(MainScene.ExitPanel)).GameObject;
-        exit.AddComponent<Image>(i => i.Color = Color.FromHex("#1E1B24", 0.7f));
+        var exit = MenuKit.Modal(scene, nameof(MainScene.ExitPanel));
         var ask = exit.Transform.CreatePanel("Dialog", Anchors.Center, new Vector2(520, 260), color: MenuKit.Dialog);
         ask.Transform.CreateTitle("Title", "QUIT THE GAME?", Anchors.Top, new Vector2(0, 30), UiStyle.LargeFont);
         menu.NoBtn = ask.Transform.CreateSecondaryButton(nameof(MainScene.NoBtn), "NO", Anchors.Bottom, new Vector2(-120, -30), new Vector2(200, 64));
         menu.YesBtn = ask.Transform.CreateButton(nameof(MainScene.YesBtn), "YES", Anchors.Bottom, new Vector2(120, -30), new Vector2(200, 64), UiStyle.Danger);
-        exit.SetActive(false);
         menu.ExitPanel = exit;
         menu.CashText = cash;
         c.CreateSecondaryButton("SettingsBtn", "SETTINGS", Anchors.Center, new Vector2(0, 210), new Vector2(260, 60), () => scene.Engine.Scenes.LoadScene(SettingsScene.Name));
         scene.CreateObject(nameof(SettingsApplier)).AddComponent<SettingsApplier>();
         EscapeBack.Add(scene, menu.NoBtn, menu.ExitBtb);
 
-        var panel = DailyRewardsBuilder.Build(c);
+        // The daily rewards window is modal too: its own canvas over the menu, shaded behind it while it is open.
+        var panel = DailyRewardsBuilder.Build(scene.CreateCanvas("DailyRewardsCanvas", MenuKit.ModalOrder).Transform, shade: MenuKit.Shade);
         panel.Gun2PlayerPref = DailyUnlockKey;
         scene.CreateObject(nameof(DailyRewardHook)).AddComponent<DailyRewardHook>(h => h.Panel = panel);
         daily.OnClick.AddPersistentListener(panel.Open);

@@ -41,15 +41,34 @@ internal static class MenuKit
         return pill.Transform.CreateText(textName, "0", Anchors.Left, new Vector2(130, 48), new Vector2(60, 0), UiStyle.LargeFont * 0.8f, Gold, TextAlignment.Left, bold: true);
     }
 
+    /// <summary>Canvas order of modal panels: above every screen, the level HUD and its touch controls; below notices and ads.</summary>
+    public const int ModalOrder = 50;
+
+    /// <summary>The shade behind a modal panel: the screen shows through, darkened.</summary>
+    public static readonly Color Shade = Color.FromHex("#1E1B24", 0.7f);
+
+    /// <summary>
+    /// A modal panel (hidden): a root canvas of its own above <see cref="ModalOrder"/> + <paramref name="above"/>,
+    /// whose full-screen shade takes every pointer event, so nothing under it can be clicked and nothing built
+    /// later in a screen can show over it. The panel's contents go under the returned object, which is what
+    /// is shown and hidden.
+    /// </summary>
+    public static GameObject Modal(Scene scene, string name, int above = 0, Color? shade = null)
+    {
+        var canvas = scene.CreateCanvas(name, ModalOrder + above);
+        canvas.GameObject.AddComponent<Image>(i => i.Color = shade ?? Shade);
+        canvas.GameObject.SetActive(false);
+        return canvas.GameObject;
+    }
+
     /// <summary>The house back button: outlined, top-left.</summary>
     public static Button BackButton(Transform parent, string name = "Back")
         => parent.CreateSecondaryButton(name, "BACK", Anchors.TopLeft, new Vector2(24, 20), new Vector2(160, 56));
 
-    /// <summary>A full-screen loading overlay (hidden) with a bar named "FillBar" filled from the left; returns the overlay and the bar.</summary>
-    public static (GameObject Overlay, Image Bar) LoadingOverlay(Transform parent, string name)
+    /// <summary>A full-screen loading overlay (hidden, modal above the screen's other panels) with a bar named "FillBar" filled from the left; returns the overlay and the bar.</summary>
+    public static (GameObject Overlay, Image Bar) LoadingOverlay(Scene scene, string name)
     {
-        var overlay = parent.CreateStretched(name).GameObject;
-        overlay.AddComponent<Image>(i => i.Color = UiStyle.Background);
+        var overlay = Modal(scene, name, above: 10, shade: UiStyle.Background);
         var o = overlay.Transform;
         o.CreateTitle("Title", "PUMPKIN ALLEY RAMPAGE", Anchors.Center, new Vector2(0, -80), UiStyle.HeroFont);
         o.CreateText("Loading", "Loading…", Anchors.Center, new Vector2(400, 40), new Vector2(0, 10), UiStyle.BodyFont, UiStyle.Dimmed);
@@ -63,7 +82,6 @@ internal static class MenuKit
             i.FillMethod = FillMethod.Horizontal;
             i.FillAmount = 0f;
         });
-        overlay.SetActive(false);
         return (overlay, bar);
     }
 

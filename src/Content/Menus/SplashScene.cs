@@ -40,7 +40,7 @@ public static class SplashScene
         p.CreateSecondaryButton(nameof(SplashScreen.OnTerms_Condition), "TERMS", Anchors.Top, new Vector2(140, 206), new Vector2(250, 56), screen.OnTerms_Condition);
         p.CreateButton(nameof(SplashScreen.OnAccept), "ACCEPT", Anchors.Bottom, new Vector2(0, -24), new Vector2(300, 64), onClick: screen.OnAccept);
 
-        var (overlay, bar) = MenuKit.LoadingOverlay(c, "LoadingScreen");
+        var (overlay, bar) = MenuKit.LoadingOverlay(scene, "LoadingScreen");
         bar.FillAmount = 1f;
         screen.LoadingScreen = overlay;
     }

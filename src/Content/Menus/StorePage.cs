@@ -47,27 +47,24 @@ internal static class StorePage
         if (withBack) handler.Back = MenuKit.BackButton(c);
 
         // The buy panel: the price and a buy button; its own close button hides it again.
-        var buyShade = c.CreateStretched(nameof(SlectionHandler.BuyPanel)).GameObject;
-        buyShade.AddComponent<Image>(i => i.Color = Color.FromHex("#1E1B24", 0.7f));
+        var buyShade = MenuKit.Modal(scene, nameof(SlectionHandler.BuyPanel));
         var buy = buyShade.Transform.CreatePanel("Dialog", Anchors.Center, color: MenuKit.Dialog);
         buy.Transform.CreateTitle("Title", "UNLOCK THIS ITEM?", Anchors.Top, new Vector2(0, 30), UiStyle.LargeFont);
         buy.Transform.CreateImage("CoinIcon", MenuKit.CoinSprite, Anchors.Center, new Vector2(56, 56), new Vector2(-100, -10));
         handler.BuyCoinsText = buy.Transform.CreateText(nameof(SlectionHandler.BuyCoinsText), "", Anchors.Center, new Vector2(200, 60), new Vector2(40, -10), UiStyle.HeroFont, MenuKit.Gold, TextAlignment.Left, bold: true);
         handler.BuyWithCoins = buy.Transform.CreateButton(nameof(SlectionHandler.BuyWithCoins), "BUY WITH COINS", Anchors.Bottom, new Vector2(120, -30), new Vector2(260, 64));
         buy.Transform.CreateSecondaryButton("CloseBuyPanel", "CLOSE", Anchors.Bottom, new Vector2(-150, -30), new Vector2(180, 64), () => buyShade.SetActive(false));
-        buyShade.SetActive(false);
         handler.BuyPanel = buyShade;
 
-        var notEnough = c.CreateStretched(nameof(SlectionHandler.NotEnoughCoins)).GameObject;
-        notEnough.AddComponent<Image>(i => i.Color = Color.FromHex("#1E1B24", 0.6f));
+        // Over the buy panel it comes from.
+        var notEnough = MenuKit.Modal(scene, nameof(SlectionHandler.NotEnoughCoins), above: 1, shade: Color.FromHex("#1E1B24", 0.6f));
         var note = notEnough.Transform.CreatePanel("Dialog", Anchors.Center, new Vector2(480, 260), color: MenuKit.Dialog);
         note.Transform.CreateTitle("Title", "NOT ENOUGH COINS", Anchors.Top, new Vector2(0, 30), UiStyle.LargeFont, UiStyle.Danger);
         note.Transform.CreateText("Body", "Kill zombies, claim your daily prize or watch an ad to earn more.", Anchors.Center, new Vector2(420, 70), new Vector2(0, 0), UiStyle.SmallFont).WordWrap = true;
         handler.CloseNotEnoughCoins = note.Transform.CreateButton(nameof(SlectionHandler.CloseNotEnoughCoins), "OK", Anchors.Bottom, new Vector2(0, -24), new Vector2(200, 60));
-        notEnough.SetActive(false);
         handler.NotEnoughCoins = notEnough;
 
-        var (loading, bar) = MenuKit.LoadingOverlay(c, nameof(SlectionHandler.LoadingImage));
+        var (loading, bar) = MenuKit.LoadingOverlay(scene, nameof(SlectionHandler.LoadingImage));
         bar.GameObject.Name = nameof(SlectionHandler.FillBar);
         handler.LoadingImage = loading;
         handler.FillBar = bar;

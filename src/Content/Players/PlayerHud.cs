@@ -46,25 +46,27 @@ public static class PlayerHud
             m.RotateWithTarget = true;
         });
 
-        var failed = Panel(scene, t, "LevelFailed", "YOU DIED", UiStyle.Danger, "The zombies got you this time.", restartScene);
-        var freeFailed = Panel(scene, t, "LevelfailedForFreeMode", "WRECKED", UiStyle.Danger, "Your run is over. Try again?", restartScene);
-        var complete = Panel(scene, t, "levelComplete", "LEVEL COMPLETE", UiStyle.Secondary, "Every zombie of the level is down.", restartScene);
+        var failed = Panel(scene, "LevelFailed", "YOU DIED", UiStyle.Danger, "The zombies got you this time.", restartScene);
+        var freeFailed = Panel(scene, "LevelfailedForFreeMode", "WRECKED", UiStyle.Danger, "Your run is over. Try again?", restartScene);
+        var complete = Panel(scene, "levelComplete", "LEVEL COMPLETE", UiStyle.Secondary, "Every zombie of the level is down.", restartScene);
         return new PlayerHudParts(canvas, bar, pain, map, failed, freeFailed, complete);
     }
 
-    private static GameObject Panel(Scene scene, Transform canvas, string name, string title, Color titleColor, string note, string restartScene)
+    /// <summary>A result panel: modal (its own canvas over the HUD and the touch controls, the level shaded behind it), hidden.</summary>
+    private static GameObject Panel(Scene scene, string name, string title, Color titleColor, string note, string restartScene)
     {
-        var panel = canvas.CreatePanel(name);
-        panel.Transform.CreateText("Title", title, Anchors.Center, new Vector2(520, 60), new Vector2(0, -90), UiStyle.TitleFont, titleColor, bold: true);
-        panel.Transform.CreateText("Note", note, Anchors.Center, new Vector2(520, 40), new Vector2(0, -20), UiStyle.BodyFont);
+        var panel = Menus.MenuKit.Modal(scene, name);
+        var p = panel.Transform;
+        p.CreatePanel("Dialog");
+        p.CreateText("Title", title, Anchors.Center, new Vector2(520, 60), new Vector2(0, -90), UiStyle.TitleFont, titleColor, bold: true);
+        p.CreateText("Note", note, Anchors.Center, new Vector2(520, 40), new Vector2(0, -20), UiStyle.BodyFont);
         var engine = scene.Engine;
-        panel.Transform.CreateButton("Restart", "RESTART", Anchors.Center, new Vector2(0, 90), onClick: () =>
+        p.CreateButton("Restart", "RESTART", Anchors.Center, new Vector2(0, 90), onClick: () =>
         {
             engine.Time.TimeScale = 1f;
             engine.Scenes.LoadScene(restartScene);
         });
-        panel.GameObject.SetActive(false);
-        return panel.GameObject;
+        return panel;
     }
 
     private static readonly Lazy<Sprite> PainSprite = new(() => Sprite.Create("Pain", 128, 72, (x, y) =>

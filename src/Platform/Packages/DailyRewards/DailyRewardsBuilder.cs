@@ -6,10 +6,27 @@ namespace Pumpkin.Packages.DailyRewards;
 /// <summary>Builds the daily-rewards window in the house look: seven day tiles, a claim button, a countdown and a close button.</summary>
 public static class DailyRewardsBuilder
 {
-    /// <summary>The window under <paramref name="parent"/>, hidden until opened. Objects: "Day1" … "Day7" (each with "Amount"), "Claim", "Countdown", "Close".</summary>
-    public static DailyRewardsPanel Build(Transform parent, string name = "DailyRewards", int days = 7)
+    /// <summary>
+    /// The window under <paramref name="parent"/>, hidden until opened. Objects: "Day1" … "Day7" (each with
+    /// "Amount"), "Claim", "Countdown", "Close". With a <paramref name="shade"/> the window is modal: the panel
+    /// object is a full-screen shade of that colour ("<paramref name="name"/>Shade"), which takes every pointer
+    /// event, with the window on it.
+    /// </summary>
+    public static DailyRewardsPanel Build(Transform parent, string name = "DailyRewards", int days = 7, Color? shade = null)
     {
-        var window = parent.CreatePanel(name, Anchors.Center, new Vector2(900, 420), color: Color.FromHex("#1E1B24", 0.96f));
+        GameObject root;
+        Image window;
+        if (shade is { } dim)
+        {
+            root = parent.CreateStretched(name + "Shade").GameObject;
+            root.AddComponent<Image>(i => i.Color = dim);
+            window = root.Transform.CreatePanel(name, Anchors.Center, new Vector2(900, 420), color: Color.FromHex("#1E1B24", 0.96f));
+        }
+        else
+        {
+            window = parent.CreatePanel(name, Anchors.Center, new Vector2(900, 420), color: Color.FromHex("#1E1B24", 0.96f));
+            root = window.GameObject;
+        }
         var w = window.Transform;
         w.CreateTitle("Title", "DAILY REWARDS", Anchors.Top, new Vector2(0, 20));
         var tiles = new Image[days];
@@ -28,8 +45,8 @@ public static class DailyRewardsBuilder
         var countdown = w.CreateText("Countdown", "", Anchors.Bottom, new Vector2(600, 30), new Vector2(0, -100), UiStyle.SmallFont, UiStyle.Dimmed);
         var claim = w.CreateButton("Claim", "CLAIM", Anchors.Bottom, new Vector2(-140, -24));
         var close = w.CreateSecondaryButton("Close", "CLOSE", Anchors.Bottom, new Vector2(140, -24));
-        window.GameObject.SetActive(false);
-        return window.GameObject.AddComponent<DailyRewardsPanel>(p =>
+        root.SetActive(false);
+        return root.AddComponent<DailyRewardsPanel>(p =>
         {
             p.DayTiles = tiles;
             p.DayLabels = labels;
