@@ -82,4 +82,46 @@ public sealed class DailyRewardsTests : GameFixture
         Panel().Claim();
         Assert.Equal([(1, 50)], _claims);
     }
+
+    [Theory]
+    // The last claim lies 3 days ahead (the clock was set back): shut until midnight, then open.
+    [InlineData(3, false, false)]
+    // Yesterday's claim: open at once.
+    [InlineData(-1, true, false)]
+    public void A_clock_set_back_never_shuts_the_prize_for_more_than_a_day(int claimedDaysFromToday, bool openNow, bool reported)
+    {
+        int today = DailyRewardsState.CalendarDay(_clock.LocalNow);
+        Engine.Prefs.SetInt(DailyRewardsState.LastClaimKey, today + claimedDaysFromToday + 1);
+        var panel = Panel();
+        Assert.Equal(openNow, panel.ClaimButton!.Interactable);
+        if (!openNow) Assert.Equal("Next prize in 02:30:00", panel.Countdown!.Value);
+
+        _clock.Advance(TimeSpan.FromHours(2.5) + TimeSpan.FromSeconds(1));
+        Step();
+        Assert.True(panel.ClaimButton.Interactable);
+        panel.Claim();
+        Assert.Single(_claims);
+        Assert.Equal(reported, Engine.Log.Recent().Any(l => l.Level >= LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(-5)]
+    [InlineData(3_000_000)]
+    public void A_claim_day_no_calendar_holds_is_reported_once_and_counts_as_never_claimed(int stored)
+    {
+        Engine.Prefs.SetInt(DailyRewardsState.LastClaimKey, stored);
+        var panel = Panel();
+        Run(1f);
+        panel.Close();
+        panel.Open();
+        Step(5);
+
+        Assert.True(panel.ClaimButton!.Interactable);
+        Assert.Equal("Your prize is ready!", panel.Countdown!.Value);
+        var report = Assert.Single(Engine.Log.Recent(), l => l.Level >= LogLevel.Warning);
+        Assert.Contains(DailyRewardsState.LastClaimKey, report.Message, StringComparison.Ordinal);
+        panel.Claim();
+        Assert.Equal([(1, 50)], _claims);
+    }
 }

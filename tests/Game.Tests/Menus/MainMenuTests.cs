@@ -25,6 +25,53 @@ public sealed class MainMenuTests : MenuWorld
         Assert.Equal(afterToggle == 1, Find("SoundOn").ActiveSelf);
     }
 
+    public enum Credit { RewardedVideo, DailyPrize }
+
+    [Theory]
+    [InlineData(Credit.RewardedVideo, int.MaxValue - 40, int.MaxValue)]
+    [InlineData(Credit.DailyPrize, int.MaxValue - 40, int.MaxValue)]
+    [InlineData(Credit.RewardedVideo, -500, 100)]
+    [InlineData(Credit.DailyPrize, -500, 50)]
+    [InlineData(Credit.DailyPrize, 250, 300)]
+    public void A_credit_on_the_menu_saturates_at_the_top_and_starts_from_zero_below_it(Credit credit, int stored, int expected)
+    {
+        Engine.Prefs.SetInt(SavedKeys.Coins, stored);
+        Load("MainMenu");
+        Assert.Equal(Math.Max(0, stored).ToString(System.Globalization.CultureInfo.InvariantCulture), Get<Pumpkin.Engine.Text>("CashText").Value);
+        if (credit == Credit.RewardedVideo) Get<MainScene>(nameof(MainScene)).OnRewardedCompleted();   // the ad controller's completion event
+        else
+        {
+            Click("DailyBtn");
+            Click("DailyRewards/Claim");
+        }
+
+        Assert.Equal(expected, Engine.Prefs.GetInt(SavedKeys.Coins));
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), Get<Pumpkin.Engine.Text>("CashText").Value);
+    }
+
+    [Fact]
+    public void With_the_quit_question_up_nothing_behind_its_shade_takes_a_click()
+    {
+        Load("MainMenu");
+        Click("ExitBtb");
+        foreach (var covered in new[] { "SettingsBtn", "PlayBtn", "ShareBtn", "DailyBtn" })
+        {
+            var button = Get<Pumpkin.Engine.Button>(covered);
+            var centre = button.RectTransform!.WindowCenter;
+            Engine.Input.MousePosition = centre;
+            Engine.Input.SetMouseButton(Pumpkin.Engine.MouseButton.Left, true);
+            Step();
+            Engine.Input.SetMouseButton(Pumpkin.Engine.MouseButton.Left, false);
+            Step(2);
+            Assert.Equal("MainMenu", Engine.Scenes.ActiveScene.Name);
+            Assert.Equal(nameof(MainScene.ExitPanel), Engine.Ui.RaycastAt(centre)!.Transform.Root.GameObject.Name);
+        }
+        Assert.Empty(Share.Copied);
+        Assert.False(Find("DailyRewardsShade").ActiveSelf);
+        Click("NoBtn");
+        Assert.False(Find(nameof(MainScene.ExitPanel)).ActiveSelf);
+    }
+
     [Fact]
     public void Sharing_drives_the_intent_in_order_and_puts_the_store_link_on_the_clipboard_with_a_notice()
     {

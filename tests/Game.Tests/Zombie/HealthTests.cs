@@ -66,6 +66,26 @@ public sealed class HealthTests : ZombieFixture
         Assert.Equal(Health(z).MaxHealth - 25f, Health(z).CurrentHealth, 3);
     }
 
+    [Theory]
+    // Near the top the balance stops at the largest whole number instead of wrapping below zero.
+    [InlineData(int.MaxValue - 7, 10, int.MaxValue, false)]
+    [InlineData(int.MaxValue, 10, int.MaxValue, false)]
+    // A balance below zero (written by something else) counts as none, is reported, and the kill saves a sound one.
+    [InlineData(-2_147_483_646, 10, 10, true)]
+    public void A_kill_never_wraps_the_saved_coins_nor_leaves_them_below_zero(int stored, int reward, int saved, bool reported)
+    {
+        State.Mode = Modes.ArcadeMode;
+        Engine.Prefs.SetInt("Coins", stored);
+        var z = Spawn();
+        Health(z).RewardToKill = reward;
+        Zone(z, "Head").TakeDamage(1f);
+
+        Assert.Equal(saved, Coins);
+        Assert.Equal(reward, Counter.Reward);
+        var warnings = Engine.Log.Recent().Where(l => l.Level == Pumpkin.Engine.LogLevel.Warning && l.Message.Contains("\"Coins\"", StringComparison.Ordinal));
+        Assert.Equal(reported ? 1 : 0, warnings.Count());
+    }
+
     [Fact]
     public void Saved_coins_rise_by_exactly_the_kill_counters_reward()
     {

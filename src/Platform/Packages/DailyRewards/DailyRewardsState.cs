@@ -42,7 +42,7 @@ public sealed class DailyRewardsState
     }
 
     /// <summary>The last calendar day a date can name (31 December 9999).</summary>
-    private static readonly int LastCalendarDay = CalendarDay(DateTime.MaxValue);
+    private static int LastCalendarDay => CalendarDay(DateTime.MaxValue);
 
     /// <summary>0-based index of the next prize to claim.</summary>
     public const string NextDayKey = "DailyRewardNextDay";
