@@ -1,4 +1,5 @@
 using Pumpkin.Engine;
+using Pumpkin.Packages.FpsKit;
 
 namespace Pumpkin.Game;
 
@@ -19,22 +20,7 @@ public sealed class SlowMotionEase : Component
     private bool _greyed;
 
     protected override void Update()
-    {
-        var time = Engine.Time;
-        float s = time.TimeScale;
-        if (s <= 0f) return;
-        var env = GameObject.Scene.Environment;
-        if (s >= 1f)
-        {
-            if (_greyed) env.Saturation = 1f;
-            _greyed = false;
-            return;
-        }
-        s = MathUtil.MoveTowards(s, 1f, Recovery * time.UnscaledDeltaTime);
-        time.TimeScale = s;
-        env.Saturation = MathUtil.Lerp(SlowSaturation, 1f, s);
-        _greyed = s < 1f;
-    }
+        => _greyed = SlowMotion.Ease(Engine.Time, GameObject.Scene.Environment, Recovery, SlowSaturation, _greyed);
 
     protected override void OnDisable()
     {

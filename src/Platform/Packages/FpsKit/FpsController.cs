@@ -108,21 +108,7 @@ public sealed partial class FpsController : Component
     /// (<see cref="SlowMotionSaturation"/> at the slowest); a paused game (0) stays paused as it is.
     /// </summary>
     private void EaseTimeScale(EngineTime time)
-    {
-        float s = time.TimeScale;
-        if (s <= 0f) return;
-        var env = GameObject.Scene.Environment;
-        if (s >= 1f)
-        {
-            if (_greyed) env.Saturation = 1f;
-            _greyed = false;
-            return;
-        }
-        s = MathUtil.MoveTowards(s, 1f, SlowMotionRecovery * time.UnscaledDeltaTime);
-        time.TimeScale = s;
-        env.Saturation = MathUtil.Lerp(SlowMotionSaturation, 1f, s);
-        _greyed = s < 1f;
-    }
+        => _greyed = SlowMotion.Ease(time, GameObject.Scene.Environment, SlowMotionRecovery, SlowMotionSaturation, _greyed);
 
     private void Look(InputState input, float realDt)
     {
