@@ -32,10 +32,11 @@ public sealed class ShareNotice : Component
             toast.Transform.CreateText("Message", message, Anchors.Center, new Vector2(300, 40), default, UiStyle.BodyFont, bold: true);
             return canvas.GameObject.AddComponent<ShareNotice>();
         }
-        var wide = canvas.Transform.CreatePanel("Toast", Anchors.Bottom, new Vector2(900, 96), new Vector2(0, -40));
+        // Nearly opaque: it sits over the menu's lower corner for several seconds and must read clearly.
+        var wide = canvas.Transform.CreatePanel("Toast", Anchors.Bottom, new Vector2(720, 96), new Vector2(0, -40), Color.FromHex("#2B2633", 0.98f));
         wide.RaycastTarget = false;
-        wide.Transform.CreateText("Message", message, Anchors.Top, new Vector2(880, 36), new Vector2(0, 10), UiStyle.BodyFont, bold: true);
-        wide.Transform.CreateText("Link", detail, Anchors.Bottom, new Vector2(880, 36), new Vector2(0, -12), UiStyle.SmallFont, UiStyle.Coin);
+        wide.Transform.CreateText("Message", message, Anchors.Top, new Vector2(700, 36), new Vector2(0, 10), UiStyle.BodyFont, bold: true);
+        wide.Transform.CreateText("Link", detail, Anchors.Bottom, new Vector2(700, 36), new Vector2(0, -12), UiStyle.SmallFont, UiStyle.Coin);
         return canvas.GameObject.AddComponent<ShareNotice>(n => n.Seconds = DetailSeconds);
     }
 
