@@ -32,11 +32,14 @@ public sealed class ShareNotice : Component
             toast.Transform.CreateText("Message", message, Anchors.Center, new Vector2(300, 40), default, UiStyle.BodyFont, bold: true);
             return canvas.GameObject.AddComponent<ShareNotice>();
         }
-        // Nearly opaque: it sits over the menu's lower corner for several seconds and must read clearly.
-        var wide = canvas.Transform.CreatePanel("Toast", Anchors.Bottom, new Vector2(720, 96), new Vector2(0, -40), Color.FromHex("#2B2633", 0.98f));
+        // As the notice of a link no browser opened: the bottom-right corner, outlined; opaque, as the offer of a
+        // rewarded video may sit under it.
+        var wide = canvas.Transform.CreatePanel("Toast", Anchors.BottomRight, new Vector2(640, 84), new Vector2(-24, -20), Color.FromHex("#2B2633"));
         wide.RaycastTarget = false;
-        wide.Transform.CreateText("Message", message, Anchors.Top, new Vector2(700, 36), new Vector2(0, 10), UiStyle.BodyFont, bold: true);
-        wide.Transform.CreateText("Link", detail, Anchors.Bottom, new Vector2(700, 36), new Vector2(0, -12), UiStyle.SmallFont, UiStyle.Coin);
+        wide.OutlineColor = UiStyle.Accent;
+        wide.OutlineWidth = 2f;
+        wide.Transform.CreateText("Message", message, Anchors.Top, new Vector2(610, 28), new Vector2(0, 10), UiStyle.SmallFont, UiStyle.Dimmed, bold: true);
+        wide.Transform.CreateText("Link", detail, Anchors.Bottom, new Vector2(610, 34), new Vector2(0, -10), 15f, UiStyle.TextColor, bold: true);
         return canvas.GameObject.AddComponent<ShareNotice>(n => n.Seconds = DetailSeconds);
     }
 
