@@ -21,7 +21,7 @@ public sealed class FrameFailureRunTests : IDisposable
     public async Task Pressing_share_on_the_main_menu_keeps_the_game_running()
     {
         // SHARE opens the share sheet, whose handler adds a system to the frame that is handling the press.
-        // Without a display the share text stays in memory (and off the clipboard of whoever runs the tests), and the log says so.
+        // Headless there is no clipboard (and so none of whoever runs the tests): the notice shows the link, and the log says so.
         var result = await _run.Start(["env", "-u", "DISPLAY", "-u", "WAYLAND_DISPLAY"], ["--headless", "--scene", "MainMenu", "--data-dir", "saves", "--script", _run.Script("share.txt", """
             mouse-move 310 489
             mouse-button left
@@ -30,7 +30,7 @@ public sealed class FrameFailureRunTests : IDisposable
             """)]);
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.Contains("the share text is kept in memory", result.Errors, StringComparison.Ordinal);
+        Assert.Contains("the share link is shown instead", result.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain("Exception", result.Errors, StringComparison.Ordinal);
     }
 }
