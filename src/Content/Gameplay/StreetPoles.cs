@@ -27,9 +27,12 @@ public static class StreetPoles
         if (knockable)
         {
             pole.AddComponent<Rigidbody>(b => b.Mass = 40f);
-            // The players on foot move by code and meet no body: this wider trigger is where they knock the pole.
-            pole.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(0.7f, 2.4f, 0.7f); c.Center = new Vector3(0, 1.2f, 0); });
             pole.AddComponent<StreetPolls>();
+            // The players on foot move by code and meet no body: this wider trigger is where they knock the pole.
+            var reach = scene.CreateObject("Reach", pole.Transform);
+            reach.Layer = GameLayers.PlayerReach;
+            reach.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(0.7f, 2.4f, 0.7f); c.Center = new Vector3(0, 1.2f, 0); });
+            reach.AddComponent<StreetPollReach>();
         }
         else pole.AddComponent<NavObstacle>(o => { o.Size = new Vector3(0.3f, 4.5f, 0.3f); o.Center = new Vector3(0, 2.25f, 0); });
         return pole;

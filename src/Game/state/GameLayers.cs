@@ -21,6 +21,9 @@ public static class GameLayers
     /// </summary>
     public const int ZombieSense = 11;
 
+    /// <summary>The reach of a street pole, the trigger a player on foot walks into: it meets only the player layer.</summary>
+    public const int PlayerReach = 13;
+
     public static int PlayerMask => 1 << Player;
 
     public static int ZombieMask => 1 << Zombie;
@@ -32,13 +35,18 @@ public static class GameLayers
         names.Define(Zombie, "Zombie");
         names.Define(Ground, "Ground");
         names.Define(ZombieSense, "ZombieSense");
+        names.Define(PlayerReach, "PlayerReach");
     }
 
-    /// <summary>Names the layers and keeps the zombies' senses for the player alone.</summary>
+    /// <summary>Names the layers and keeps the zombies' senses and the poles' reach for the player alone.</summary>
     public static void Setup(GameEngine engine)
     {
         Define(engine.Layers);
         for (int layer = 0; layer < 32; layer++)
-            if (layer != Player) engine.Physics.IgnoreLayerCollision(ZombieSense, layer);
+        {
+            if (layer == Player) continue;
+            engine.Physics.IgnoreLayerCollision(ZombieSense, layer);
+            engine.Physics.IgnoreLayerCollision(PlayerReach, layer);
+        }
     }
 }

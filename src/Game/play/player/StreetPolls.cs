@@ -8,8 +8,9 @@ namespace Pumpkin.Game;
 /// On each street pole (with a rigid body): the pole stands fixed until something tagged "Player"
 /// collides with it, then physics takes it over, it falls, and 3.5 seconds of game time later it is gone.
 /// A car meets the pole as a collision; a player on foot or with a sword moves by code and meets no body,
-/// so the pole also carries a trigger a little wider than itself, and walking into that counts as the same
-/// collision. A walker only brushes the pole, so it is given a shove away from him to fall over.
+/// so the pole also has a reach, a trigger a little wider than itself (<see cref="StreetPollReach"/>), and
+/// walking into that counts as the same collision. A walker only brushes the pole, so it is given a shove
+/// away from him to fall over.
 /// </summary>
 public sealed class StreetPolls : Component
 {
@@ -32,9 +33,8 @@ public sealed class StreetPolls : Component
 
     protected override void OnCollisionEnter(Collision collision) => Knock(collision.GameObject);
 
-    protected override void OnTriggerEnter(Collider other) => Knock(other.GameObject);
-
-    private void Knock(GameObject other)
+    /// <summary>Something touched the pole: a "Player" knocks it over (once more restarts nothing already falling but a second countdown).</summary>
+    public void Knock(GameObject other)
     {
         if (other.Tag != PlayerTag) return;
         if (_body != null)
@@ -56,4 +56,17 @@ public sealed class StreetPolls : Component
         yield return new WaitForSeconds(FallTime);
         GameObject.SetActive(false);
     }
+}
+
+/// <summary>
+/// A street pole's reach: a trigger on a child of the pole, on the layer that meets only players, so
+/// zombies walking by cost nothing. A player walking into it knocks the pole as a collision would.
+/// </summary>
+public sealed class StreetPollReach : Component
+{
+    private StreetPolls? _pole;
+
+    protected override void Awake() => _pole = GetComponentInParent<StreetPolls>();
+
+    protected override void OnTriggerEnter(Collider other) => _pole?.Knock(other.GameObject);
 }
