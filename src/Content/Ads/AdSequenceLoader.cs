@@ -12,7 +12,8 @@ namespace Pumpkin.Content.Ads;
 /// Reads the "Ad Sequence" asset from its JSON file. Field names are the asset's own; enumeration
 /// values are written by name (numbers are accepted too); a size is [width, height]; the two pictures
 /// name generated sprites. Unknown fields are errors, so a typing slip cannot silently switch a
-/// network off. A missing or broken file logs one error line and yields no asset: the game runs without ads.
+/// network off. The pacing block may be left out (older assets: no pacing); its values are checked
+/// like the rest. A missing or broken file logs one error line and yields no asset: the game runs without ads.
 /// </summary>
 public static class AdSequenceLoader
 {
@@ -70,6 +71,11 @@ public static class AdSequenceLoader
                 return null;
             }
             Normalise(asset);
+            if (asset.pacing?.Validate(asset.sequence.Length) is { } wrong)
+            {
+                error = "pacing: " + wrong;
+                return null;
+            }
             asset._icon = HouseAdArt.Find(icon);
             asset._interstitial = HouseAdArt.Find(interstitial);
             if (icon != null && asset._icon == null) error = $"no picture named \"{icon}\"";

@@ -35,29 +35,53 @@ public partial class BriskoAdsMediation
         return true;
     }
 
-    /// <summary>Shows the first ready interstitial of the scene's sequence, else its fail-over if ready; otherwise nothing.</summary>
+    /// <summary>
+    /// Shows the first ready interstitial of the scene's sequence, else its fail-over if ready; otherwise
+    /// nothing. A request the governor turns down (<see cref="AdSequence.pacing"/>) shows nothing either.
+    /// </summary>
     public void ShowInterstitialAd(int sceneId)
     {
         try
         {
             if (!Guard(sceneId, out var row)) return;
+            if (TurnedDown(sceneId)) return;
             this.sceneId = sceneId;
             foreach (var value in row.interstitial.sequence ?? [])
             {
                 var ad = Adapter<InterstitialAdType, InterstitialBase>(value, "Interstitial", sceneId);
                 if (ad != null && ad.isAdLoaded())
                 {
-                    ad.ShowAd();
+                    ShowInterstitial(ad);
                     return;
                 }
             }
             var failOver = Adapter<InterstitialAdType, InterstitialBase>(row.interstitial.failOver, "Interstitial", sceneId);
-            if (failOver != null && failOver.isAdLoaded()) failOver.ShowAd();
+            if (failOver != null && failOver.isAdLoaded()) ShowInterstitial(failOver);
         }
         catch (BriskoException e) { Logs.ShowLog(e.Message, Severity.Error); }
     }
 
-    /// <summary>As <see cref="ShowInterstitialAd"/> for rewarded videos; the reward arrives later through <see cref="OnRewardedAdCompleted"/>.</summary>
+    /// <summary>
+    /// Whether the governor turns the request down. It logs why, and the caller goes on as when no ad
+    /// is ready: its scene loads or its panel opens at once.
+    /// </summary>
+    private bool TurnedDown(int sceneId)
+    {
+        if (_governor == null) return false;
+        var reason = _governor.Refuse(sceneId, AdSequence.Instance?.pacing);
+        if (reason == null) return false;
+        _governor.NoteTurnedDown(sceneId, reason);
+        Logs.ShowLog($"Interstitial for scene id {sceneId} turned down: {reason}.", Severity.Information);
+        return true;
+    }
+
+    private void ShowInterstitial(InterstitialBase ad)
+    {
+        ad.ShowAd();
+        _governor?.NoteShown();
+    }
+
+    /// <summary>As <see cref="ShowInterstitialAd"/> for rewarded videos, which are never paced (the player asks for them); the reward arrives later through <see cref="OnRewardedAdCompleted"/>.</summary>
     public void ShowRewardedAd(int sceneId)
     {
         try

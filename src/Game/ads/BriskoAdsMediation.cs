@@ -35,6 +35,7 @@ public partial class BriskoAdsMediation : Component
     private bool isShowingBanner;
     private NativeBase? nativeAdNetwork;
     private bool _subscribed;
+    private InterstitialGovernor? _governor;
 
     /// <summary>Scene id of the last accepted show request.</summary>
     public int SceneId => sceneId;
@@ -44,6 +45,9 @@ public partial class BriskoAdsMediation : Component
 
     /// <summary>True once initialisation has completed; never turns back.</summary>
     public bool IsInitialized => isInitialized;
+
+    /// <summary>The interstitial governor of this run (the instance's own; null on a controller that removes itself).</summary>
+    public InterstitialGovernor? Pacing => _governor;
 
     internal BannerBase? BannerAdNetwork => bannerAdNetwork;
 
@@ -76,8 +80,13 @@ public partial class BriskoAdsMediation : Component
     private void OnBecameInstance()
     {
         Engine.Suspension.KeepRunning(GameObject);
+        _governor = new InterstitialGovernor(Engine.Prefs);
         if (GetComponent<MediationDebugger>() == null) GameObject.AddComponent<MediationDebugger>();
     }
+
+    /// <summary>Counts play time for the governor; runs over full-screen ads too, which it leaves out.</summary>
+    protected override void Update()
+        => _governor?.Tick(Engine.Time.UnscaledDeltaTime, Engine.Time.GameSuspended, AdSequence.Instance?.pacing);
 
     protected override void OnDestroy()
     {

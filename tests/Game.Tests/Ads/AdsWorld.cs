@@ -12,10 +12,10 @@ namespace Pumpkin.Game.Tests.Ads;
 /// <summary>A strict engine with the package attached to it, a configuration in place and a quick network.</summary>
 internal sealed class AdsWorld : IDisposable
 {
-    public AdsWorld(AdSequence? config = null, bool withConfig = true)
+    public AdsWorld(AdSequence? config = null, bool withConfig = true, string? dataDirectory = null)
     {
         BriskoHost.ResetForTests();
-        Engine = new GameEngine(new EngineOptions { Strict = true, Seed = 7 });
+        Engine = new GameEngine(new EngineOptions { Strict = true, Seed = 7, DataDirectory = dataDirectory });
         BriskoHost.Attach(Engine);
         Config = withConfig ? config ?? Configs.Standard() : null;
         if (withConfig) Engine.Resources.Set(AdSequence.databaseName, Config);

@@ -39,6 +39,12 @@ public partial class AdSequence
     /// <summary>Row i configures scene id i.</summary>
     public SceneSequence[] sequence = [];
 
+    /// <summary>
+    /// How often the requested interstitials are really shown (the controller's governor). Null, as in
+    /// an asset written before pacing existed: every request that finds a ready ad shows it.
+    /// </summary>
+    public InterstitialPacing? pacing;
+
     public BriskoAdsData.AdIds adIds = new();
 
     /// <summary>Picture of the house icon ad.</summary>

@@ -10,6 +10,9 @@ public sealed partial class SceneHandler
     /// <summary>Scene id of the in-level actions' interstitials.</summary>
     public const int InLevelAdScene = 2;
 
+    /// <summary>Scene id of the pause's interstitial: its own, so that the ad configuration can spare the pause.</summary>
+    public const int PauseAdScene = (int)Brisko.Base.NetworkType.SceneName.Paused;
+
     /// <summary>Seconds of game time after OK before the road pieces become non-convex.</summary>
     public const float RoadColliderDelay = 1f;
 
@@ -136,7 +139,7 @@ public sealed partial class SceneHandler
     public void Pause()
     {
         if (!IsPlaying) return;
-        RequestInterstitial();
+        RequestInterstitial(PauseAdScene);
         PausePanel?.SetActive(true);
         Engine.Time.TimeScale = 0f;
     }
@@ -171,5 +174,5 @@ public sealed partial class SceneHandler
     }
 
     /// <summary>The ad controller lives in the first scene; a level started on its own has none, and plays on without the ad.</summary>
-    private static void RequestInterstitial() => BriskoAdsMediation.Instance?.ShowInterstitialAd(InLevelAdScene);
+    private static void RequestInterstitial(int sceneId = InLevelAdScene) => BriskoAdsMediation.Instance?.ShowInterstitialAd(sceneId);
 }
