@@ -84,6 +84,51 @@ public sealed class ConfigurationTests : IDisposable
         Assert.Contains(reasonPart, error);
     }
 
+    private const string TwoRows = "\"sequence\": [ {}, {} ]";
+
+    [Theory]
+    [InlineData("\"minIntervalSeconds\": -1", "minIntervalSeconds is -1")]
+    [InlineData("\"firstStartGraceSeconds\": -0.5", "firstStartGraceSeconds is -0.5")]
+    [InlineData("\"capPerRun\": -3", "capPerRun is -3")]
+    [InlineData("\"capPerRun\": 2.5", "capPerRun")]
+    [InlineData("\"neverOnSceneIds\": [\"Pause\"]", "neverOnSceneIds")]
+    [InlineData("\"neverOnSceneIds\": [\"LevelComplete\"]", "neverOnSceneIds holds 6, which names no row (the asset has 2)")]
+    [InlineData("\"neverOnSceneIds\": [-1]", "neverOnSceneIds holds -1")]
+    [InlineData("\"neverOnSceneIds\": null", "neverOnSceneIds is null")]
+    [InlineData("\"minIntervalSecs\": 90", "minIntervalSecs")]
+    public void A_wrong_pacing_value_refuses_the_asset_with_its_reason(string field, string reasonPart)
+    {
+        Assert.Null(AdSequenceLoader.Parse("{ " + TwoRows + ", \"pacing\": { " + field + " } }", out var error));
+        Assert.Contains(reasonPart, error);
+    }
+
+    [Fact]
+    public void An_asset_without_a_pacing_block_loads_unpaced_and_fields_left_out_of_the_block_take_the_defaults()
+    {
+        var old = AdSequenceLoader.Parse("{ " + TwoRows + " }", out var error);
+        Assert.True(old != null, error);
+        Assert.Null(old.pacing);
+        Assert.Null(AdSequenceLoader.Parse("{ " + TwoRows + ", \"pacing\": null }", out _)!.pacing);
+
+        var partial = AdSequenceLoader.Parse("{ " + TwoRows + ", \"pacing\": { \"capPerRun\": 0, \"neverOnSceneIds\": [1, \"MainMenu\"] } }", out error)?.pacing;
+        Assert.True(partial != null, error);
+        Assert.Equal(InterstitialPacing.DefaultMinIntervalSeconds, partial.minIntervalSeconds);
+        Assert.Equal(InterstitialPacing.DefaultFirstStartGraceSeconds, partial.firstStartGraceSeconds);
+        Assert.Equal(0, partial.capPerRun);
+        Assert.Equal([SceneName.LevelSelection, SceneName.MainMenu], partial.neverOnSceneIds);
+    }
+
+    [Fact]
+    public void The_shipped_asset_paces_interstitials_and_spares_the_pause()
+    {
+        var pacing = AdSequenceLoader.Parse(ShippedJson(), out var error)?.pacing;
+        Assert.True(pacing != null, error);
+        Assert.True(pacing.minIntervalSeconds >= 90);
+        Assert.True(pacing.firstStartGraceSeconds >= 120);
+        Assert.InRange(pacing.capPerRun, 1, 12);
+        Assert.Equal([SceneName.Paused], pacing.neverOnSceneIds);
+    }
+
     [Fact]
     public void Missing_lists_read_as_empty_ones()
     {
