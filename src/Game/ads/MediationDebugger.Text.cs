@@ -12,6 +12,7 @@ public sealed partial class MediationDebugger
 {
     private const int ShownRequests = 6;
     private const int ShownEvents = 8;
+    private const int ShownTurnDowns = 5;
 
     private void BuildConfiguration(AdSequence? config, BriskoAdsMediation? controller)
     {
@@ -34,6 +35,32 @@ public sealed partial class MediationDebugger
             _left.Add($"       Ban {banner} {row.banner.BannerSize} {row.banner.bannerPosition}   Nat {(row.nativeAd._enable ? row.nativeAd.sequence.ToString() : "off")}"
                 + $"   Icon {(row.iconAd._enable ? $"{row.iconAd._size.X:0}x{row.iconAd._size.Y:0}" : "off")}");
         }
+    }
+
+    private void BuildPacing(AdSequence? config, BriskoAdsMediation? controller)
+    {
+        var pacing = config?.pacing;
+        var governor = controller?.Pacing;
+        if (config == null) return;
+        if (pacing == null || governor == null)
+        {
+            _left.Add("Interstitial pacing: none in the asset (every request with a ready ad shows it)");
+            return;
+        }
+        string state = governor.Suspended ? "SUSPENDED from here" : "on";
+        double next = governor.SecondsToNext(pacing);
+        string wait = double.IsPositiveInfinity(next) ? "none this run (cap reached)" : next <= 0 ? "now" : $"in {InterstitialGovernor.Seconds(next)} s";
+        string cap = pacing.capPerRun > 0 ? pacing.capPerRun.ToString(CultureInfo.InvariantCulture) : "no cap";
+        _left.Add($"Interstitial pacing: {state}   next allowed: {wait}   this run: {governor.ShownThisRun} of {cap}");
+        string grace = governor.PlayedSinceFirstStart >= pacing.firstStartGraceSeconds
+            ? "over"
+            : $"{InterstitialGovernor.Seconds(governor.PlayedSinceFirstStart)} of {InterstitialGovernor.Seconds(pacing.firstStartGraceSeconds)} s played";
+        string never = pacing.neverOnSceneIds.Length == 0 ? "-" : string.Join(", ", pacing.neverOnSceneIds.Select(id => $"{(int)id} {id}"));
+        _left.Add($"  interval {InterstitialGovernor.Seconds(pacing.minIntervalSeconds)} s   first-start grace: {grace}   never on: {never}   play {InterstitialGovernor.Seconds(governor.PlaySeconds)} s");
+        var turned = governor.TurnedDown;
+        _left.Add(turned.Count == 0 ? "Turned down: none" : "Turned down (play time, scene id, reason):");
+        for (int i = Math.Max(0, turned.Count - ShownTurnDowns); i < turned.Count; i++)
+            _left.Add($"  {turned[i].PlaySeconds,7:0.0} s  id {turned[i].SceneId,2}  {turned[i].Reason}");
     }
 
     private static string Order<T>(T[]? sequence, T failOver) where T : struct, Enum

@@ -6,7 +6,9 @@ namespace Brisko;
 
 /// <summary>
 /// The mediation debugger: F9 opens an overlay over the game (also over a full-screen ad) with, for
-/// the current and every scene id, the configured order of networks per format; each adapter's
+/// the current and every scene id, the configured order of networks per format; the interstitial
+/// governor (time to the next allowed interstitial, this run's count and cap, the requests it turned
+/// down and why) with a switch that suspends pacing for testing; each adapter's
 /// initialised and loaded state and the consent it was handed; the network's settings; and the last
 /// requests and events with their times. It lives on the controller's object. The text is rebuilt a
 /// few times a second while open; closed, it costs one key test a frame.
@@ -51,9 +53,10 @@ public sealed partial class MediationDebugger : Component
         gui.FontSize = FontSize;
         var screen = Engine.Input.ScreenSize;
         float half = MathF.Floor(screen.X / 2f);
-        Column(gui, _left, 8f, half - 12f);
+        float leftBottom = Column(gui, _left, 8f, half - 12f);
         float bottom = Column(gui, _right, half + 4f, screen.X - half - 12f);
         SettingsButtons(gui, half + 12f, bottom + 4f);
+        PacingButton(gui, 16f, leftBottom + 4f);
         gui.FontSize = previousFont;
     }
 
@@ -81,6 +84,18 @@ public sealed partial class MediationDebugger : Component
         }
     }
 
+    /// <summary>Suspends the interstitial governor for testing (every request shows) and puts it back.</summary>
+    private void PacingButton(ImGui gui, float x, float y)
+    {
+        var governor = BriskoAdsMediation.Instance?.Pacing;
+        if (governor == null || AdSequence.Instance?.pacing == null) return;
+        if (gui.Button(new Rect(x, y, 180f, 26f), governor.Suspended ? "Resume pacing" : "Suspend pacing"))
+        {
+            governor.Suspended = !governor.Suspended;
+            _builtAt = double.NegativeInfinity;
+        }
+    }
+
     private void SetFill(AdsSdkSettings settings, float fill)
     {
         settings.FillRate = fill;
@@ -96,6 +111,7 @@ public sealed partial class MediationDebugger : Component
         var controller = BriskoAdsMediation.Instance;
         var config = AdSequence.Instance;
         BuildConfiguration(config, controller);
+        BuildPacing(config, controller);
         BuildAdapters(controller);
         BuildNetwork(Sdk);
     }

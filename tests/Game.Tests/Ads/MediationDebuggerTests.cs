@@ -71,6 +71,51 @@ public sealed class MediationDebuggerTests : IDisposable
         Assert.Equal(0f, _world.Sdk.Settings.FillRate);
     }
 
+    private void ClickGui(string text)
+    {
+        var button = _world.Engine.Gui.Commands.ToArray().First(c => c.Text == text);
+        _world.Frame(i =>
+        {
+            i.MousePosition = button.Rect.Center;
+            i.SetMouseButton(MouseButton.Left, true);
+        });
+        _world.Frame(i => i.SetMouseButton(MouseButton.Left, false));
+    }
+
+    [Fact]
+    public void The_overlay_shows_the_governor_with_each_turned_down_request_and_its_switch_suspends_pacing()
+    {
+        _world.Config!.pacing = new Brisko.SO.InterstitialPacing { capPerRun = 4 };
+        var controller = _world.Ready();
+        controller.ShowInterstitialAd(2);
+        Assert.False(_world.Engine.Suspension.IsSuspended);
+        PressF9();
+
+        var shown = Shown();
+        Assert.Contains(shown, l => l.StartsWith("Interstitial pacing: on   next allowed: in 179.", StringComparison.Ordinal) && l.EndsWith("this run: 0 of 4", StringComparison.Ordinal));
+        Assert.Contains(shown, l => l.StartsWith("  interval 90 s   first-start grace: 0.", StringComparison.Ordinal) && l.Contains("of 180 s played   never on: 5 Paused", StringComparison.Ordinal));
+        Assert.Contains(shown, l => l.Contains("id  2  first-start grace: 0.", StringComparison.Ordinal) && l.EndsWith(" of 180 s played", StringComparison.Ordinal));
+
+        ClickGui("Suspend pacing");
+        Assert.True(controller.Pacing!.Suspended);
+        controller.ShowInterstitialAd(5);
+        Assert.True(_world.Engine.Suspension.IsSuspended);
+        _world.Run(0.3f);
+        shown = Shown();
+        Assert.Contains(shown, l => l.StartsWith("Interstitial pacing: SUSPENDED from here   next allowed: now   this run: 1 of 4", StringComparison.Ordinal));
+        ClickGui("Resume pacing");
+        Assert.False(controller.Pacing.Suspended);
+    }
+
+    [Fact]
+    public void An_asset_without_pacing_says_so_and_offers_no_switch()
+    {
+        _world.Ready();
+        PressF9();
+        Assert.Contains("Interstitial pacing: none in the asset (every request with a ready ad shows it)", Shown());
+        Assert.DoesNotContain(Shown(), l => l.EndsWith("pacing", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Without_a_configuration_the_debugger_says_so()
     {
