@@ -44,8 +44,8 @@ public partial class BriskoAdsMediation
         try
         {
             if (!Guard(sceneId, out var row)) return;
-            if (TurnedDown(sceneId)) return;
             this.sceneId = sceneId;
+            if (TurnedDown(sceneId)) return;
             foreach (var value in row.interstitial.sequence ?? [])
             {
                 var ad = Adapter<InterstitialAdType, InterstitialBase>(value, "Interstitial", sceneId);

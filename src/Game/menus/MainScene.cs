@@ -98,7 +98,15 @@ public sealed partial class MainScene : Component
         }
     }
 
-    public void ShowRewarded() => BriskoAdsMediation.Instance?.ShowRewardedAd((int)SceneName.MainMenu);
+    /// <summary>
+    /// Plays the rewarded video. The offer goes away at once, as the video is used up; the ad package
+    /// asks for the next one when this one closes or fails, and the offer comes back when it has loaded.
+    /// </summary>
+    public void ShowRewarded()
+    {
+        RewardedButton?.SetActive(false);
+        BriskoAdsMediation.Instance?.ShowRewardedAd((int)SceneName.MainMenu);
+    }
 
     public void OnRewardedLoaded() => RewardedButton?.SetActive(true);
 

@@ -151,24 +151,47 @@ public sealed class AdmobAdapterTests : IDisposable
             _world.Lines().Where(l => l.Contains("Rewarded Video", StringComparison.Ordinal) && !l.Contains("Loaded", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void A_rewarded_video_closed_early_pays_nothing_stays_loaded_and_is_refused_when_shown_again()
+    [Theory]
+    [InlineData(0.4f, 0)]
+    [InlineData(1.3f, 1)]
+    public void A_closed_rewarded_video_watched_or_skipped_is_no_longer_offered_and_the_next_one_is_asked_for_at_once(float watched, int paid)
     {
         var controller = _world.Ready();
-        int rewards = 0;
+        int rewards = 0, loads = 0;
         controller.OnRewardedAdCompleted += () => rewards++;
+        controller.OnRewardedAdLoaded += () => loads++;
+        var adapter = _world.Adapter<AdmobRewarded>(10);
+        int requests = _world.Sdk.Requests().Count(r => r.Format == AdFormat.Rewarded);
 
         controller.ShowRewardedAd(0);
-        _world.Run(0.4f);
+        _world.Run(watched);
+        Assert.False(adapter.isAdLoaded());
         _world.Engine.PointerClick(_world.Engine.Find("TestAdClose")!.GetComponent<Button>());
-        _world.Run(2f);
-        Assert.Equal(0, rewards);
-        Assert.True(_world.Adapter<AdmobRewarded>(10).isAdLoaded());
+        _world.Step(2);
+        Assert.False(adapter.isAdLoaded());
+        Assert.Equal(requests + 1, _world.Sdk.Requests().Count(r => r.Format == AdFormat.Rewarded));
 
+        _world.Run(0.3f);
+        Assert.True(adapter.isAdLoaded());
+        Assert.Equal(1, loads);
+        Assert.Equal(paid, rewards);
         controller.ShowRewardedAd(0);
-        _world.Run(0.2f);
+        Assert.True(_world.Engine.Find("TestAdFullScreen")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_rewarded_video_the_network_refuses_to_show_is_replaced_at_once()
+    {
+        var controller = _world.Ready();
+        var adapter = _world.Adapter<AdmobRewarded>(10);
+        controller.ShowRewardedAd(0);
+        // Asked again before the opening event has arrived: the network has no video left to show.
+        controller.ShowRewardedAd(0);
+        _world.Step(2);
         Assert.Contains("Info Admob Rewarded Video fail to show", _world.Lines());
-        Assert.False(_world.Engine.Find("TestAdFullScreen")!.ActiveInHierarchy);
+        Assert.False(adapter.isAdLoaded());
+        _world.Run(0.3f);
+        Assert.True(adapter.isAdLoaded());
     }
 
     [Fact]

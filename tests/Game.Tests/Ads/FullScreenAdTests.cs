@@ -106,8 +106,55 @@ public sealed class FullScreenAdTests : IDisposable
         _world.Run(1.5f);
         Assert.Equal("Reward in 2 s", countdown.Value);
         _world.Run(1.6f);
-        Assert.StartsWith("Reward earned", countdown.Value);
+        Assert.Equal("Reward paid. Close the video to play on", countdown.Value);
         Assert.Equal("Close", Close(_world.Engine).Label()!.Value);
+    }
+
+    [Theory]
+    [InlineData("interstitial", 0.2f, true)]
+    [InlineData("rewarded", 0.2f, false)]
+    [InlineData("rewarded", 1.2f, true)]
+    public void Esc_does_what_Close_does_once_Close_is_offered(string format, float after, bool closes)
+    {
+        var controller = _world.Ready();
+        int rewards = 0;
+        controller.OnRewardedAdCompleted += () => rewards++;
+        if (format == "interstitial") controller.ShowInterstitialAd(1);
+        else controller.ShowRewardedAd(0);
+        _world.Run(after);
+
+        _world.Press(Key.Escape);
+        _world.Step(2);
+        Assert.Equal(!closes, _world.Engine.Suspension.IsSuspended);
+        Assert.Equal(!closes, _world.Engine.Find("TestAdFullScreen")!.ActiveInHierarchy);
+        if (closes) Assert.Contains(_world.Sdk.Events(), e => e.Name == "OnAdClosed");
+        Assert.Equal(format == "rewarded" && after > 1f ? 1 : 0, rewards);
+    }
+
+    /// <summary>Asks for an interstitial from its frame update when Esc goes down, as the level's pause key does.</summary>
+    private sealed class EscAsksForAnAd : Component
+    {
+        protected override void Update()
+        {
+            if (Engine.Input.GetKeyDown(Key.Escape)) BriskoAdsMediation.Instance!.ShowInterstitialAd(1);
+        }
+    }
+
+    [Fact]
+    public void The_Esc_that_brings_an_ad_up_does_not_close_it_and_the_next_one_does_only_that()
+    {
+        _world.Ready();
+        var asker = _world.Engine.CreateObject("PauseKey").AddComponent<EscAsksForAnAd>();
+        _world.Press(Key.Escape);
+        _world.Step(3);
+        Assert.True(_world.Engine.Suspension.IsSuspended);
+
+        int closed = _world.Sdk.Events().Count(e => e.Name == "OnAdClosed");
+        _world.Press(Key.Escape);
+        _world.Step(3);
+        Assert.False(_world.Engine.Suspension.IsSuspended);
+        Assert.Equal(closed + 1, _world.Sdk.Events().Count(e => e.Name == "OnAdClosed"));
+        GC.KeepAlive(asker);
     }
 
     [Fact]

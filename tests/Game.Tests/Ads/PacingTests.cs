@@ -116,7 +116,7 @@ public sealed class PacingTests : IDisposable
         Assert.True(_world.Adapter<Brisko.Base.InterstitialBase>(0).isAdLoaded());
         var turned = Assert.Single(controller.Pacing!.TurnedDown);
         Assert.Equal(2, turned.SceneId);
-        Assert.Equal(0, controller.SceneId);
+        Assert.Equal(2, controller.SceneId);
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public sealed class MenuScriptTests : IDisposable
     [Theory]
     [InlineData("menus-first-run.script", true)]
     [InlineData("menus-main-menu.script", true)]
+    [InlineData("menus-rewarded.script", true)]
     [InlineData("menus-mode-selection.script", true)]
     [InlineData("menus-level-selection.script", true)]
     [InlineData("menus-stores.script", false)]

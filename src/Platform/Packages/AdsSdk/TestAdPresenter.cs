@@ -38,6 +38,7 @@ internal sealed partial class TestAdPresenter
     private FullScreenParts? _parts;
     private FullScreenAd? _current;
     private GameSuspension.Hold? _hold;
+    private long _shownFrame = -1;
 
     public TestAdPresenter(GameEngine engine, MobileAdsStandIn sdk)
     {
@@ -69,7 +70,7 @@ internal sealed partial class TestAdPresenter
         bool rewarded = ad.Rewarded != null;
         parts.Title.Value = rewarded ? "Rewarded test video" : "Interstitial test ad";
         parts.Body.Value = rewarded
-            ? "Watch to the end to earn the reward. This test ad comes from the ads stand-in; no ad network was contacted."
+            ? "Watch to the end: the reward is paid the moment the video ends. Skip before then and nothing is paid. This test ad comes from the ads stand-in; no ad network was contacted."
             : "This test ad comes from the ads stand-in; no ad network was contacted.";
         parts.Countdown.Enabled = rewarded;
         parts.Progress.Enabled = rewarded;
@@ -77,6 +78,7 @@ internal sealed partial class TestAdPresenter
         parts.Progress.FillAmount = 0f;
         parts.CloseLabel.Value = rewarded ? "Skip (no reward)" : "Close";
         _current = ad;
+        _shownFrame = _engine.Time.FrameCount;
         parts.Root.SetActive(true);
         _hold = _engine.Suspension.Suspend("test ad");
         Tick(0f);
@@ -106,9 +108,19 @@ internal sealed partial class TestAdPresenter
 
     private void VisitAdvertiser() => _current?.Interstitial?.RaiseLeavingApplication();
 
-    /// <summary>Once a frame on real time, also while the game is suspended: the rewarded countdown and native impressions.</summary>
+    /// <summary>Whether the ad's own button closes it (a rewarded video offers only a skip until its reward is paid).</summary>
+    public bool CloseOffered => _current is { } ad && (ad.Rewarded == null || ad.Earned);
+
+    /// <summary>
+    /// Once a frame on real time, also while the game is suspended: Esc on the ad, the rewarded countdown
+    /// and native impressions.
+    /// </summary>
     public void Tick(float realDelta)
     {
+        // Esc does what Close does once Close is offered; not the Esc of the frame that brought the ad up
+        // (Esc pauses a level, and the pause may ask for an ad).
+        if (CloseOffered && _engine.Time.FrameCount > _shownFrame && _engine.Input.GetKeyDown(Key.Escape)) Close();
+
         if (_current is { Rewarded: { } rewarded, Earned: false } ad && _parts != null)
         {
             float total = MathF.Max(0.001f, _sdk.Settings.RewardedVideoSeconds);
@@ -117,7 +129,7 @@ internal sealed partial class TestAdPresenter
             if (ad.Remaining <= 0f)
             {
                 ad.Earned = true;
-                _parts.Countdown.Value = "Reward earned: close the video to collect it";
+                _parts.Countdown.Value = "Reward paid. Close the video to play on";
                 _parts.CloseLabel.Value = "Close";
                 rewarded.RaiseEarned();
             }

@@ -5,7 +5,11 @@ using static Brisko.Base.NetworkType;
 
 namespace Brisko.Adpater.Admob;
 
-/// <summary>Rewarded videos from AdMob; the loaded and reward events reach the shared callbacks on the main thread.</summary>
+/// <summary>
+/// Rewarded videos from AdMob; the loaded and reward events reach the shared callbacks on the main
+/// thread. A video is offered from its loaded event until it opens; after it closes (watched or
+/// skipped) or fails to show, the next one is requested at once.
+/// </summary>
 public class AdmobRewarded : RewardedBase, IConsentChange
 {
     private bool _isAdLoaded;
@@ -58,11 +62,20 @@ public class AdmobRewarded : RewardedBase, IConsentChange
     private void HandleRewardedAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
         => Logs.ShowLog("Admob Rewarded Video fail to load", Severity.Information);
 
+    // A video plays once: from the moment it opens it is no longer one the player could be offered.
     private void HandleRewardedAdOpening(object? sender, EventArgs args)
-        => Logs.ShowLog("Admob Rewarded Video opened", Severity.Information);
+    {
+        _isAdLoaded = false;
+        Logs.ShowLog("Admob Rewarded Video opened", Severity.Information);
+    }
 
+    // The video could not be played: ask for another at once, so an offer comes back once one has loaded.
     private void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args)
-        => Logs.ShowLog("Admob Rewarded Video fail to show", Severity.Information);
+    {
+        _isAdLoaded = false;
+        Logs.ShowLog("Admob Rewarded Video fail to show", Severity.Information);
+        LoadAd();
+    }
 
     // The amount and type the network reports are ignored: the game decides the reward itself.
     private void HandleUserEarnedReward(object? sender, Reward args)
@@ -72,6 +85,12 @@ public class AdmobRewarded : RewardedBase, IConsentChange
         Logs.ShowLog("Admob Rewarded Video giving reward", Severity.Information);
     }
 
+    // Watched, skipped or closed: the next video is asked for at once, not at the next scene load, so
+    // the screen's offer (shown on the loaded callback) comes back while the player is still there.
     private void HandleRewardedAdClosed(object? sender, EventArgs args)
-        => Logs.ShowLog("Admob Rewarded Video Closed", Severity.Information);
+    {
+        _isAdLoaded = false;
+        Logs.ShowLog("Admob Rewarded Video Closed", Severity.Information);
+        LoadAd();
+    }
 }
