@@ -46,32 +46,11 @@ public static class AdsTestScene
         Button("ToggleNative", "Native ad", bench.ToggleNative);
         p.CreateText("Hint", "F9: mediation debugger", Anchors.Bottom, new Vector2(320, 28), new Vector2(0, -14), UiStyle.SmallFont, UiStyle.Dimmed);
 
-        // Native slot: the layout is shown only once an ad has filled it.
-        var slot = canvas.Transform.CreateRect("NativeAd", Anchors.Right, new Vector2(440, 150), new Vector2(-40, 40)).GameObject;
-        var layout = canvas.Transform.CreatePanel("NativeLayout", Anchors.Right, new Vector2(440, 150), new Vector2(-40, 40));
-        var l = layout.Transform;
-        var icon = l.CreateImage("adIcon", null, Anchors.Left, new Vector2(96, 96), new Vector2(16, 0));
-        var choices = l.CreateImage("adChoices", null, Anchors.TopRight, new Vector2(24, 24), new Vector2(-8, 8));
-        var headline = l.CreateText("adHeadline", "", Anchors.TopLeft, new Vector2(290, 60), new Vector2(128, 16), UiStyle.SmallFont, alignment: TextAlignment.Left);
-        headline.WordWrap = true;
-        var cta = l.CreateButton("adCallToAction", "", Anchors.BottomRight, new Vector2(-16, -14), new Vector2(150, 44)).Label()!;
-        slot.SetActive(false);
-        slot.AddComponent<NativeAd>(n =>
-        {
-            n.SequenceID = 0;
-            n.RegisterObject = layout.GameObject;
-            n.adIcon = icon;
-            n.adChoices = choices;
-            n.adHeadline = headline;
-            n.adCallToAction = cta;
-        });
-        bench.NativeSlot = slot;
+        // Native slot of row 0: the layout is shown only once an ad has filled it.
+        bench.NativeSlot = HouseAdSlots.Native(canvas.Transform, 0, Anchors.Right, new Vector2(-40, 40), new Vector2(440, 150), active: false).GameObject;
 
         // House icon of row 0 (the main menu's row).
-        var iconAd = canvas.Transform.CreateImage("IconAd", null, Anchors.TopRight, new Vector2(100, 100), new Vector2(-40, 120));
-        iconAd.GameObject.SetActive(false);
-        iconAd.GameObject.AddComponent<IconAd>(i => i.SequenceIndex = 0);
-        bench.IconSlot = iconAd.GameObject;
+        bench.IconSlot = HouseAdSlots.Icon(canvas.Transform, 0, Anchors.TopRight, new Vector2(-40, 120), active: false);
     }
 }
 

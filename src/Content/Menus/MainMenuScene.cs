@@ -1,7 +1,9 @@
 using System.Numerics;
+using Pumpkin.Content.Ads;
 using Pumpkin.Engine;
 using Pumpkin.Game;
 using Pumpkin.Packages.DailyRewards;
+using static Brisko.Base.NetworkType;
 
 namespace Pumpkin.Content.Menus;
 
@@ -55,6 +57,8 @@ public static class MainMenuScene
         rewarded.Label()!.Color = UiStyle.Background;
         rewarded.GameObject.SetActive(false);
         menu.RewardedButton = rewarded.GameObject;
+        // The house icon sits at the right edge, between the coin counter and the rewarded-video offer.
+        HouseAdSlots.Icon(c, (int)SceneName.MainMenu, Anchors.Right, new Vector2(-40, -20));
 
         var exit = MenuKit.Modal(scene, nameof(MainScene.ExitPanel));
         var ask = exit.Transform.CreatePanel("Dialog", Anchors.Center, new Vector2(520, 260), color: MenuKit.Dialog);

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Pumpkin.Content.Ads;
 using Pumpkin.Content.Levels;
 using Pumpkin.Engine;
 using Pumpkin.Game;
+using static Brisko.Base.NetworkType;
 using Target = Pumpkin.Game.GameManager.Scenes;
 
 namespace Pumpkin.Content.Menus;
@@ -42,6 +44,8 @@ public static class ModeSelectionScene
         screen.Back = MenuKit.BackButton(c);
         screen.Next = c.CreateButton(nameof(ModeSelection.Next), "NEXT", Anchors.BottomRight, new Vector2(-24, -24));
         screen.Next.GameObject.SetActive(false);
+        // The house icon in the free corner below the cards (the row of mode selection's interstitials).
+        HouseAdSlots.Icon(c, (int)SceneName.LevelSelection, Anchors.BottomLeft, new Vector2(24, -24));
 
         var (env, day, night, backEnv) = Choice(c, nameof(ModeSelection.EnvSelection), "WHEN DO YOU FIGHT?",
             nameof(ModeSelection.DayMode), "DAY", nameof(ModeSelection.NightMode), "NIGHT", nameof(ModeSelection.BackFromShootMode));

@@ -10,6 +10,10 @@ namespace Brisko;
 public partial class BriskoAdsMediation
 {
     private Action? _openIconLink;
+    private GameObject? _nativeLayout;
+
+    /// <summary>The layout of the last native request: the one <see cref="HideNativeAd"/> hides.</summary>
+    public GameObject? NativeLayout => _nativeLayout;
 
     /// <summary>
     /// The checks every show operation starts with, in order: ads hidden (silent), not initialised
@@ -147,7 +151,12 @@ public partial class BriskoAdsMediation
         }
         _icon.SetActive(true);
         var image = _icon.GetComponent<Image>();
-        if (image != null) image.Sprite = config._icon;
+        if (image != null)
+        {
+            image.Sprite = config._icon;
+            // A slot a screen keeps hidden until there is a picture to show.
+            image.Enabled = true;
+        }
         var rect = _icon.GetComponent<RectTransform>();
         if (rect != null) rect.SizeDelta = row.iconAd._size;
         var button = _icon.GetComponent<Button>() ?? _icon.AddComponent<Button>();
@@ -182,6 +191,7 @@ public partial class BriskoAdsMediation
             var native = Adapter<NativeAdType, NativeBase>(row.nativeAd.sequence, "Native", sceneId);
             if (native == null) return;
             nativeAdNetwork = native;
+            _nativeLayout = registerObject;
             native.LoadAd(registerObject, adIcon, adChoices, adHeadline, adCallToAction);
         }
         catch (BriskoException e) { Logs.ShowLog(e.Message, Severity.Error); }

@@ -40,5 +40,19 @@ public class NativeAd : Component
         controller.ShowNativeAd(SequenceID, RegisterObject, adIcon, adChoices, adHeadline, adCallToAction);
     }
 
-    protected override void OnDisable() => BriskoAdsMediation.Instance?.HideNativeAd();
+    /// <summary>
+    /// Withdraws the native ad. When another slot has asked since (one page of a screen is swapped for
+    /// another that has its own slot), that slot's ad is left alone and only this layout is hidden.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        var controller = BriskoAdsMediation.Instance;
+        if (controller == null) return;
+        if (controller.NativeLayout is { } shown && shown != RegisterObject)
+        {
+            RegisterObject?.SetActive(false);
+            return;
+        }
+        controller.HideNativeAd();
+    }
 }

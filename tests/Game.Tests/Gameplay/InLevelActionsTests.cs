@@ -46,9 +46,10 @@ public sealed class InLevelActionsTests
             case "Home": world.Handler.Home(); break;
             default: world.Handler.Next(); break;
         }
+        // Counted before the scene loads: the house icon of the main menu asks the controller too.
+        Assert.Equal(before + 1, world.AdRequests);
         world.Engine.Frame(1f / 60f);
 
-        Assert.Equal(before + 1, world.AdRequests);
         Assert.Equal(levelAfter, world.State.SelectedLevel);
         Assert.Equal(sceneAfter, world.Engine.Scenes.ActiveScene.Name);
     }
