@@ -55,12 +55,12 @@ public partial class BriskoAdsMediation
                 var ad = Adapter<InterstitialAdType, InterstitialBase>(value, "Interstitial", sceneId);
                 if (ad != null && ad.isAdLoaded())
                 {
-                    ShowInterstitial(ad);
+                    ShowInterstitial(ad, sceneId);
                     return;
                 }
             }
             var failOver = Adapter<InterstitialAdType, InterstitialBase>(row.interstitial.failOver, "Interstitial", sceneId);
-            if (failOver != null && failOver.isAdLoaded()) ShowInterstitial(failOver);
+            if (failOver != null && failOver.isAdLoaded()) ShowInterstitial(failOver, sceneId);
         }
         catch (BriskoException e) { Logs.ShowLog(e.Message, Severity.Error); }
     }
@@ -79,10 +79,14 @@ public partial class BriskoAdsMediation
         return true;
     }
 
-    private void ShowInterstitial(InterstitialBase ad)
+    private void ShowInterstitial(InterstitialBase ad, int sceneId)
     {
         ad.ShowAd();
-        _governor?.NoteShown();
+        if (_governor == null) return;
+        double? since = _governor.SinceLastShown;
+        _governor.NoteShown();
+        Logs.ShowLog($"Interstitial shown for scene id {sceneId}: {_governor.ShownThisRun} this run, "
+            + (since is { } s ? $"{InterstitialGovernor.Seconds(s)} s of play since the last" : "the first") + ".", Severity.Information);
     }
 
     /// <summary>As <see cref="ShowInterstitialAd"/> for rewarded videos, which are never paced (the player asks for them); the reward arrives later through <see cref="OnRewardedAdCompleted"/>.</summary>

@@ -44,6 +44,9 @@ public sealed class InterstitialGovernor
     /// <summary>Seconds of play since the game's first start, as far as it is still counted (up to the first-start grace).</summary>
     public double PlayedSinceFirstStart => _played;
 
+    /// <summary>Seconds of play since the last interstitial of this run, or null before the first.</summary>
+    public double? SinceLastShown => _lastShownAt is { } at ? PlaySeconds - at : null;
+
     /// <summary>Interstitials shown in this run.</summary>
     public int ShownThisRun { get; private set; }
 
@@ -79,7 +82,7 @@ public sealed class InterstitialGovernor
             return $"this run's cap of {pacing.capPerRun} interstitials is reached";
         if (_played < pacing.firstStartGraceSeconds)
             return $"first-start grace: {Seconds(_played)} s of {Seconds(pacing.firstStartGraceSeconds)} s played";
-        double since = PlaySeconds - (_lastShownAt ?? 0);
+        double since = SinceLastShown ?? PlaySeconds;
         if (since < pacing.minIntervalSeconds)
         {
             string from = _lastShownAt == null ? "the start of the run" : "the last interstitial";
