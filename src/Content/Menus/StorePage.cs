@@ -42,8 +42,8 @@ internal static class StorePage
         handler.Accuracy = Bar(stats.Transform, nameof(SlectionHandler.Accuracy), captions.Accuracy, 1);
         handler.Stability = Bar(stats.Transform, nameof(SlectionHandler.Stability), captions.Stability, 2);
         handler.Range = Bar(stats.Transform, nameof(SlectionHandler.Range), captions.Range, 3);
-        // A native ad in the free space under the title, beneath the buy panel and the loading overlay.
-        HouseAdSlots.Native(c, (int)SceneName.Store, Anchors.TopLeft, new Vector2(40, 116));
+        // A native ad between the stats and Buy/Next, clear of the item on the stand; beneath the buy panel and the loading overlay.
+        HouseAdSlots.Native(c, (int)SceneName.Store, Anchors.BottomRight, new Vector2(-40, -100), new Vector2(480, 90));
 
         handler.Buy = c.CreateButton(nameof(SlectionHandler.Buy), "BUY", Anchors.BottomRight, new Vector2(-316, -24), new Vector2(220, 64), MenuKit.Gold.Scaled(0.9f));
         handler.Buy.Label()!.Color = UiStyle.Background;
