@@ -21,15 +21,15 @@ public sealed class WholeGameWindowTests(Xunit.Abstractions.ITestOutputHelper ou
 
     private static string Shot(string screen) => $"shots/{Array.IndexOf(Screens, screen) + 1}-{screen}.png";
 
-    // The Next of mode selection and of the store, and Home, ask for an interstitial; the ads stand-in
-    // shows it over the next screen once it has loaded (a few tenths of a second after a scene opens,
-    // hence the pause before those clicks), and neither the player nor the bot goes on until it is closed.
+    // The Next of mode selection and of the store, and Home, ask for an interstitial, and the ads
+    // stand-in has one loaded a few tenths of a second after a scene opens (hence the pause before those
+    // clicks). A first-time player is spared them for his first minutes of play: each request is turned
+    // down, and the next click, which fails on a covered button, shows no ad came up.
     private const string LetAdLoad = "wait 2.5";
 
-    private const string CloseAd = """
-        wait-until-active TestAdFullScreen 5
-        click TestAdClose
+    private const string NoAd = """
         frames 3
+        expect-log "turned down: first-start grace"
         """;
 
     private static string FlowScript(int startCoins, int price, int expectedCoins) => $"""
@@ -60,7 +60,7 @@ public sealed class WholeGameWindowTests(Xunit.Abstractions.ITestOutputHelper ou
         click Next
         frames 3
         expect-scene LevelSelection
-        {CloseAd}
+        {NoAd}
         click Levels/1
         expect-state SelectedLevel 0
         expect-active Next true
@@ -84,7 +84,7 @@ public sealed class WholeGameWindowTests(Xunit.Abstractions.ITestOutputHelper ou
         expect-state WeaponNo 1
         wait 2
         expect-scene FreeMode
-        {CloseAd}
+        {NoAd}
         # The bot takes the objective's OK and plays.
         autoplay on
         wait 6
@@ -98,7 +98,7 @@ public sealed class WholeGameWindowTests(Xunit.Abstractions.ITestOutputHelper ou
         click levelComplete/Home
         frames 3
         expect-scene MainMenu
-        {CloseAd}
+        {NoAd}
         expect-text CashText {expectedCoins}
         # The store again, the way a player gets there.
         click PlayBtn
@@ -110,7 +110,7 @@ public sealed class WholeGameWindowTests(Xunit.Abstractions.ITestOutputHelper ou
         click Next
         frames 3
         expect-scene LevelSelection
-        {CloseAd}
+        {NoAd}
         click Levels/1
         click Next
         frames 3

@@ -8,7 +8,7 @@ namespace Pumpkin.Content.Ads;
 /// "AdsTest": a developer scene that drives every ad format through the controller: interstitial,
 /// rewarded video (counting rewards), banners at each size and position in turn, a native-ad slot and
 /// the house icon. A game clock on screen shows the game standing still behind full-screen ads.
-/// F9 opens the mediation debugger.
+/// Interstitial pacing is suspended while the bench is open. F9 opens the mediation debugger.
 /// </summary>
 public static class AdsTestScene
 {
@@ -65,6 +65,7 @@ public sealed class AdsTestBench : Component
     private int _rewards;
     private int _banner = -1;
     private int _shownTenths = -1;
+    private bool _pacingWasSuspended;
 
     private static BriskoAdsMediation? Ads => BriskoAdsMediation.Instance;
 
@@ -79,12 +80,20 @@ public sealed class AdsTestBench : Component
             ads.LoadAds();
         }
         ads.OnRewardedAdCompleted += OnReward;
+        // The bench shows each format when asked; F9's switch puts the pacing back to try it here.
+        if (ads.Pacing is { } pacing)
+        {
+            _pacingWasSuspended = pacing.Suspended;
+            pacing.Suspended = true;
+        }
         IconSlot?.SetActive(true);
     }
 
     protected override void OnDestroy()
     {
-        if (Ads != null) Ads.OnRewardedAdCompleted -= OnReward;
+        if (Ads == null) return;
+        Ads.OnRewardedAdCompleted -= OnReward;
+        if (Ads.Pacing is { } pacing) pacing.Suspended = _pacingWasSuspended;
     }
 
     protected override void Update()
