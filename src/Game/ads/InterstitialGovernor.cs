@@ -108,8 +108,12 @@ public sealed class InterstitialGovernor
         _lastShownAt = PlaySeconds;
     }
 
+    /// <summary>Requests turned down in this run.</summary>
+    public int TurnedDownThisRun { get; private set; }
+
     public void NoteTurnedDown(int sceneId, string reason)
     {
+        TurnedDownThisRun++;
         if (_turnedDown.Count == KeptTurnDowns) _turnedDown.RemoveAt(0);
         _turnedDown.Add(new TurnDown(PlaySeconds, sceneId, reason));
     }

@@ -58,7 +58,8 @@ public sealed partial class MediationDebugger
         string never = pacing.neverOnSceneIds.Length == 0 ? "-" : string.Join(", ", pacing.neverOnSceneIds.Select(id => $"{(int)id} {id}"));
         _left.Add($"  interval {InterstitialGovernor.Seconds(pacing.minIntervalSeconds)} s   first-start grace: {grace}   never on: {never}   play {InterstitialGovernor.Seconds(governor.PlaySeconds)} s");
         var turned = governor.TurnedDown;
-        _left.Add(turned.Count == 0 ? "Turned down: none" : "Turned down (play time, scene id, reason):");
+        _left.Add(turned.Count == 0 ? "Turned down: none"
+            : $"Turned down this run: {governor.TurnedDownThisRun}{(governor.TurnedDownThisRun > ShownTurnDowns ? $", the last {ShownTurnDowns}" : "")} (play time, scene id, reason):");
         for (int i = Math.Max(0, turned.Count - ShownTurnDowns); i < turned.Count; i++)
             _left.Add($"  {turned[i].PlaySeconds,7:0.0} s  id {turned[i].SceneId,2}  {turned[i].Reason}");
     }

@@ -94,6 +94,7 @@ public sealed class MediationDebuggerTests : IDisposable
         var shown = Shown();
         Assert.Contains(shown, l => l.StartsWith("Interstitial pacing: on   next allowed: in 179.", StringComparison.Ordinal) && l.EndsWith("this run: 0 of 4", StringComparison.Ordinal));
         Assert.Contains(shown, l => l.StartsWith("  interval 90 s   first-start grace: 0.", StringComparison.Ordinal) && l.Contains("of 180 s played   never on: 5 Paused", StringComparison.Ordinal));
+        Assert.Contains("Turned down this run: 1 (play time, scene id, reason):", shown);
         Assert.Contains(shown, l => l.Contains("id  2  first-start grace: 0.", StringComparison.Ordinal) && l.EndsWith(" of 180 s played", StringComparison.Ordinal));
 
         ClickGui("Suspend pacing");
