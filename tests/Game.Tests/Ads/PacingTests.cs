@@ -56,8 +56,7 @@ public sealed class PacingTests : IDisposable
 
     private void CloseAd()
     {
-        _world.Engine.Ui.Click(_world.Engine.Find("TestAdFullScreen/TestAdClose")!.GetComponent<Button>());
-        _world.Step();
+        _world.Engine.PointerClick(_world.Engine.Find("TestAdFullScreen/TestAdClose")!.GetComponent<Button>());
     }
 
     [Fact]

@@ -33,10 +33,8 @@ public sealed class ShippedPacingTests : MenuWorld
 
     private void Press(Key key)
     {
-        Engine.Input.BeginFrame();
         Engine.Input.SetKey(key, true);
         Engine.Frame(1f / 60f);
-        Engine.Input.BeginFrame();
         Engine.Input.SetKey(key, false);
         Engine.Frame(1f / 60f);
     }
