@@ -115,7 +115,7 @@ public sealed class AdmobAdapterTests : IDisposable
     [Theory]
     [InlineData(0f, null, "No fill")]
     [InlineData(1f, "Network unreachable", "Network unreachable")]
-    public void Failed_loads_are_only_logged(float fill, string? forced, string message)
+    public void Failed_loads_are_logged_and_show_nothing(float fill, string? forced, string message)
     {
         _world.Sdk.Settings.FillRate = fill;
         _world.Sdk.Settings.ForcedError = forced;
@@ -177,6 +177,31 @@ public sealed class AdmobAdapterTests : IDisposable
         Assert.Equal(paid, rewards);
         controller.ShowRewardedAd(0);
         Assert.True(_world.Engine.Find("TestAdFullScreen")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_rewarded_video_that_fails_to_load_is_asked_for_again_later_and_less_often_until_one_loads()
+    {
+        _world.Sdk.Settings.FillRate = 0f;
+        var controller = _world.Ready();
+        int loads = 0;
+        controller.OnRewardedAdLoaded += () => loads++;
+        int Requests() => _world.Sdk.Requests().Count(r => r.Format == AdFormat.Rewarded);
+        int first = Requests();
+
+        _world.Run(4.5f);
+        Assert.Equal(first, Requests());
+        _world.Run(1f);
+        Assert.Equal(first + 1, Requests());
+        _world.Sdk.Settings.FillRate = 1f;
+        _world.Run(8f);
+        Assert.Equal(first + 1, Requests());
+        _world.Run(2f);
+        Assert.Equal(first + 2, Requests());
+        Assert.Equal(1, loads);
+        Assert.True(_world.Adapter<AdmobRewarded>(10).isAdLoaded());
+        _world.Run(60f);
+        Assert.Equal(first + 2, Requests());
     }
 
     [Fact]

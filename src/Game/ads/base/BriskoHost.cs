@@ -34,6 +34,9 @@ public static class BriskoHost
     /// </summary>
     public static void Post(Action action) => _queue?.Post(action);
 
+    /// <summary>Runs <paramref name="action"/> on the main thread once <paramref name="seconds"/> of real time have passed. Main thread only; dropped when no engine is attached.</summary>
+    public static void PostAfter(float seconds, Action action) => _queue?.PostAfter(seconds, action);
+
     /// <summary>Forgets every static of the package: configuration, controller, registry, shared callbacks (tests).</summary>
     internal static void ResetForTests() => Forget();
 

@@ -8,13 +8,18 @@ namespace Brisko.Adpater.Admob;
 /// <summary>
 /// Rewarded videos from AdMob; the loaded and reward events reach the shared callbacks on the main
 /// thread. A video is offered from its loaded event until it opens; after it closes (watched or
-/// skipped) or fails to show, the next one is requested at once.
+/// skipped) or fails to show, the next one is requested at once; after a failed load, again a few
+/// seconds later.
 /// </summary>
 public class AdmobRewarded : RewardedBase, IConsentChange
 {
     private bool _isAdLoaded;
     private RewardedAd? rewardedAd;
     private Consent Adconsent;
+    private int _failedLoads;
+    private bool _retryPending;
+    private const float FirstRetrySeconds = 5f;
+    private const float LongestRetrySeconds = 60f;
 
     /// <summary>The player changed the choice on the settings page: the next requests carry it.</summary>
     public void ChangeConsent(Consent consent) => Adconsent = consent;
@@ -55,12 +60,28 @@ public class AdmobRewarded : RewardedBase, IConsentChange
     private void HandleRewardedAdLoaded(object? sender, EventArgs args)
     {
         _isAdLoaded = true;
+        _failedLoads = 0;
         if (OnAdLoaded != null) OnAdLoaded();
         Logs.ShowLog("Admob Rewarded Video Loaded", Severity.Information);
     }
 
+    // The screen's offer waits for a video: a failed load is tried again after 5 s, then 10, 20, 40 and
+    // every 60 s, one retry at a time, until a video loads (the network is not asked again at once).
     private void HandleRewardedAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
-        => Logs.ShowLog("Admob Rewarded Video fail to load", Severity.Information);
+    {
+        Logs.ShowLog("Admob Rewarded Video fail to load", Severity.Information);
+        if (_retryPending) return;
+        _retryPending = true;
+        float wait = Math.Min(LongestRetrySeconds, FirstRetrySeconds * (1 << Math.Min(_failedLoads, 4)));
+        _failedLoads++;
+        BriskoHost.PostAfter(wait, RetryLoad);
+    }
+
+    private void RetryLoad()
+    {
+        _retryPending = false;
+        if (!_isAdLoaded) LoadAd();
+    }
 
     // A video plays once: from the moment it opens it is no longer one the player could be offered.
     private void HandleRewardedAdOpening(object? sender, EventArgs args)
