@@ -75,8 +75,11 @@ public static class GameplayHud
         p.CreateSecondaryButton("Home", "HOME", Anchors.Center, new Vector2(withNext ? -180 : -95, 140), size, handler.Home);
         p.CreateButton("Restart", "RESTART", Anchors.Center, new Vector2(withNext ? 0 : 95, 140), size, onClick: handler.Restart);
         if (withNext) p.CreateButton("Next", "NEXT", Anchors.Center, new Vector2(180, 140), size, UiStyle.Secondary.Scaled(0.8f), handler.Next);
-        // The level-complete panel carries a native ad just below it, clear of its buttons.
-        if (withNext) HouseAdSlots.Native(p, (int)SceneName.LevelComplete, Anchors.Bottom, new Vector2(0, HouseAdSlots.NativeSize.Y + 12));
+        // The level-complete dialog carries a native ad just below it, clear of its buttons (the panel
+        // itself is the full-screen shade, the dialog its centred child).
+        if (withNext)
+            HouseAdSlots.Native(p, (int)SceneName.LevelComplete, Anchors.Center,
+                new Vector2(0, UiStyle.PanelSize.Y / 2 + 12 + HouseAdSlots.NativeSize.Y / 2));
         return panel;
     }
 

@@ -19,8 +19,9 @@ public sealed class PersonalisedAdsSwitchTests : IDisposable
     // The switch on the main menu's settings page, and the same page opened over a paused level.
     [Theory]
     [InlineData("scene Settings", "click PersonalisedAds", "PersonalisedAds/Label")]
+    // Pausing costs no ad, so the pause panel is up at once.
     [InlineData("set-state Mode DayMode\nscene FreeMode\nwait-until-active OkClick 10\nclick OkClick\nkey Escape\n"
-        + "wait-until-active TestAdFullScreen/TestAdClose 10\nclick TestAdFullScreen/TestAdClose\nclick PausePanel/Settings",
+        + "wait-until-active PausePanel/Settings 10\nclick PausePanel/Settings",
         "click SettingsOverlay/Options/PersonalisedAds", "SettingsOverlay/Options/PersonalisedAds/Label")]
     public void Turning_personalised_ads_off_makes_every_later_request_non_personalised_now_and_at_the_next_start(string reach, string toggle, string label)
     {
