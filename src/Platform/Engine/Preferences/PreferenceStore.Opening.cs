@@ -8,15 +8,33 @@ public sealed partial class PreferenceStore
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
+    // The write-ahead log is folded into the file after this many pages (SQLite's default is 1,000, about
+    // 4 MB: on a nearly full disk the log alone would stop saving) and cut back to this size afterwards.
+    private const int CheckpointPages = 32;
+    private const int LogSizeLimit = 128 * 1024;
+
+    private static readonly string[] Companions = ["-wal", "-shm"];
+
     private void Open()
     {
         try
         {
-            Directory.CreateDirectory(DataDirectory!);
+            // Only this user may look into the saves (the XDG rule for a folder the program makes).
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(DataDirectory!);
+            else Directory.CreateDirectory(DataDirectory!, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error("Preferences", $"The data folder {DataDirectory} cannot be created ({e.Message}); progress is kept for this run only.");
+            Trouble = SaveTrouble.Unavailable;
+            return;
+        }
+
+        if (!SetAsideOddFiles()) return;
+        var readOnly = ReadOnlyFiles();
+        if (readOnly.Count > 0 && !MakeWritable(readOnly))
+        {
+            OpenReadOnly(readOnly);
             return;
         }
 
@@ -25,36 +43,153 @@ public sealed partial class PreferenceStore
         {
             // Busy, locked or unreadable is not damage: another copy of the game may hold the file, and
             // setting it aside would lose that copy's progress.
-            Dispose();
+            CloseConnection();
             int read = LoadForReading();
-            _log.Error("Preferences", read >= 0
+            var trouble = FileIdentity.FreeBytes(DataDirectory!) < NearlyFull ? SaveTrouble.DiskFull : SaveTrouble.Unavailable;
+            _log.Error("Preferences", trouble == SaveTrouble.DiskFull
+                ? $"The saved data in {DatabasePath} cannot be opened for writing: the disk is full ({failure}). The saved progress is shown, and the game saves again once there is room."
+                : read >= 0
                 ? $"The saved data in {DatabasePath} cannot be written ({failure}; is the folder read-only?). The saved progress is shown, the file is left as it is, and what changes in this run is kept for this run only."
                 : $"The saved data in {DatabasePath} cannot be opened now ({failure}); it is left as it is and progress is kept for this run only.");
+            Trouble = trouble;
+            _failing = true;
+            _reopen = trouble == SaveTrouble.DiskFull;
             return;
         }
 
-        // A damaged file is kept beside the new one for a person to look at, never deleted.
-        Dispose();
-        var aside = $"{DatabasePath}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-        // A second damaged file within the same second must not fail on the first one's name.
-        for (int n = 2; File.Exists(aside); n++) aside = $"{DatabasePath}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
+        CloseConnection();
+        if (!SetAside($"was damaged ({failure})")) return;
+        if (!TryOpen(out failure, out _))
+        {
+            CloseConnection();
+            Trouble = SaveTrouble.Unavailable;
+            _log.Error("Preferences", $"A new save file could not be made ({failure}); progress is kept for this run only.");
+        }
+    }
+
+    /// <summary>
+    /// The save file, its log or its shared-memory file as something SQLite cannot use (a folder, a
+    /// dangling link, a pipe), or a save file of 0 bytes with no log to recover it from: moved aside with
+    /// a warning, as a damaged file is. Returns false when the folder does not let them be moved.
+    /// </summary>
+    private bool SetAsideOddFiles()
+    {
+        var odd = FileIdentity.OddKind(DatabasePath!);
+        if (odd == null && File.Exists(DatabasePath) && new FileInfo(DatabasePath!).Length == 0
+            && !(File.Exists(DatabasePath + "-wal") && new FileInfo(DatabasePath + "-wal").Length > 0))
+            odd = "empty (0 bytes), so it held no saved progress";
+        if (odd != null) return SetAside($"was {odd}");
+
+        foreach (var ext in Companions)
+        {
+            var path = DatabasePath + ext;
+            if (FileIdentity.OddKind(path) is not { } kind) continue;
+            // Such a thing never held saved data, so the save file itself stays where it is.
+            var aside = AsideName(path);
+            try
+            {
+                FileIdentity.Rename(path, aside);
+                _log.Warning("Preferences", $"{path} was {kind}, where SQLite keeps a file of its own; it was moved to {aside}.");
+            }
+            catch (IOException e)
+            {
+                _log.Error("Preferences", $"{path} is {kind}, where SQLite keeps a file of its own, and it cannot be moved aside ({e.Message}). Move or delete it to save again; progress is kept for this run only.");
+                Trouble = SaveTrouble.Unavailable;
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The save files that exist but that this user cannot write.</summary>
+    private List<string> ReadOnlyFiles()
+    {
+        var found = new List<string>();
+        foreach (var path in Companions.Select(e => DatabasePath + e).Prepend(DatabasePath!))
+        {
+            if (!File.Exists(path)) continue;
+            try
+            {
+                using var probe = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            }
+            catch (UnauthorizedAccessException)
+            {
+                found.Add(path);
+            }
+            catch (IOException)
+            {
+                // Held by another program: SQLite's own locking handles that.
+            }
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// A log or shared-memory file that this user cannot write, left by another run or another user, would
+    /// turn every write of this run away. Where the folder allows it they are replaced by writable copies
+    /// with the same content (the log may hold the last saved values). The save file itself is the
+    /// player's to unlock: it is never changed behind their back.
+    /// </summary>
+    private bool MakeWritable(List<string> readOnly)
+    {
+        if (readOnly.Contains(DatabasePath!)) return false;
         try
         {
-            File.Move(DatabasePath!, aside);
-            foreach (var ext in new[] { "-wal", "-shm" })
-                if (File.Exists(DatabasePath + ext)) File.Move(DatabasePath + ext, aside + ext);
-            _log.Warning("Preferences", $"The saved data was damaged ({failure}); it was moved to {aside} and the game starts from defaults.");
+            foreach (var path in readOnly)
+            {
+                var copy = path + ".new";
+                File.Copy(path, copy, overwrite: true);
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(copy, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                File.Move(copy, path, overwrite: true);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error("Preferences", $"The saved data is damaged ({failure}) and could not be moved aside ({e.Message}); progress is kept for this run only.");
-            return;
+            return false;
         }
-        if (!TryOpen(out failure, out _))
+        _log.Warning("Preferences", $"{string.Join(" and ", readOnly)} could not be written (left read-only by another run or user); they were replaced by writable copies with the same content, so saving works.");
+        return true;
+    }
+
+    /// <summary>Shows what the read-only files hold and keeps this run's changes in memory, with one message that says what to do.</summary>
+    private void OpenReadOnly(List<string> readOnly)
+    {
+        int read = LoadForReading();
+        var files = string.Join(" and ", readOnly);
+        _log.Error("Preferences", $"The save file{(readOnly.Count > 1 ? "s" : "")} {files} cannot be written (read-only). "
+            + (read >= 0 ? $"The saved progress is shown ({read} values), the files are left as they are, " : "The files are left as they are, ")
+            + $"and what changes in this run is kept for this run only. To save again, close the game and make them writable (chmod u+w {files}), or start with --data-dir and another folder.");
+        Trouble = SaveTrouble.ReadOnly;
+        _failing = true;
+        _reopen = true;
+    }
+
+    /// <summary>Moves the save file and its companions aside (kept for a person to look at, never deleted).</summary>
+    private bool SetAside(string what)
+    {
+        var aside = AsideName(DatabasePath!);
+        try
         {
-            Dispose();
-            _log.Error("Preferences", $"A new save file could not be made ({failure}); progress is kept for this run only.");
+            FileIdentity.Rename(DatabasePath!, aside);
+            foreach (var ext in Companions)
+                if (FileIdentity.Exists(DatabasePath + ext)) FileIdentity.Rename(DatabasePath + ext, aside + ext);
+            _log.Warning("Preferences", $"The save file {DatabasePath} {what}; it was moved to {aside} and the game starts from defaults.");
+            return true;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error("Preferences", $"The save file {DatabasePath} {what} and could not be moved aside ({e.Message}). Move or delete it to save again; progress is kept for this run only.");
+            Trouble = SaveTrouble.Unavailable;
+            return false;
+        }
+    }
+
+    private static string AsideName(string path)
+    {
+        var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        // A second damaged file within the same second must not fail on the first one's name.
+        for (int n = 2; FileIdentity.Exists(aside); n++) aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
+        return aside;
     }
 
     /// <summary>Opens and checks the file; <paramref name="damaged"/> tells a broken file from one that is only busy or locked.</summary>
@@ -76,6 +211,8 @@ public sealed partial class PreferenceStore
             Exec("PRAGMA journal_mode=WAL;");
             Exec("PRAGMA synchronous=FULL;");
             Exec($"PRAGMA busy_timeout={_busySeconds * 1000};");
+            Exec($"PRAGMA wal_autocheckpoint={CheckpointPages};");
+            Exec($"PRAGMA journal_size_limit={LogSizeLimit};");
             using (var check = _connection.CreateCommand())
             {
                 check.CommandText = "PRAGMA quick_check;";
@@ -89,7 +226,15 @@ public sealed partial class PreferenceStore
             }
             (_upsert, _select) = PrepareTable("prefs", "INTEGER", SqliteType.Integer);
             (_upsertText, _selectText) = PrepareTable("prefs_text", "TEXT", SqliteType.Text);
+            // SQLite opens a file it may not write read-only without a word; every write would fail later.
+            if (SQLitePCL.raw.sqlite3_db_readonly(_connection.Handle, "main") == 1)
+            {
+                failure = "the file is read-only";
+                IsPersistent = false;
+                return false;
+            }
             IsPersistent = true;
+            NoteFiles();
             return true;
         }
         catch (SqliteException e)
@@ -102,39 +247,45 @@ public sealed partial class PreferenceStore
     }
 
     /// <summary>
-    /// Reads every saved value into memory without writing anything (no journal, no lock files), for a file
-    /// that cannot be opened for writing. Returns the number of values read, or -1 when it cannot be read either.
+    /// Reads every saved value into memory without writing anything, for a file that cannot be opened for
+    /// writing: through its log when SQLite can read that without writing, else the file alone. Returns
+    /// the number of values read, or -1 when it cannot be read either.
     /// </summary>
     private int LoadForReading()
     {
         if (!File.Exists(DatabasePath)) return -1;
-        try
+        var uri = new Uri(Path.GetFullPath(DatabasePath!)).AbsoluteUri;
+        foreach (var source in new[] { DatabasePath!, uri + "?immutable=1" })
         {
-            var uri = new Uri(Path.GetFullPath(DatabasePath!)).AbsoluteUri + "?immutable=1";
-            using var reader = new SqliteConnection(new SqliteConnectionStringBuilder
+            try
             {
-                DataSource = uri,
-                Mode = SqliteOpenMode.ReadOnly,
-                Pooling = false,
-            }.ToString());
-            reader.Open();
-            using var cmd = reader.CreateCommand();
-            cmd.CommandText = "SELECT key, value FROM prefs";
-            using var r = cmd.ExecuteReader();
-            int n = 0;
-            while (r.Read())
-            {
-                _cache[r.GetString(0)] = (int)r.GetInt64(1);
-                n++;
+                using var reader = new SqliteConnection(new SqliteConnectionStringBuilder
+                {
+                    DataSource = source,
+                    Mode = SqliteOpenMode.ReadOnly,
+                    Pooling = false,
+                }.ToString());
+                reader.Open();
+                using var cmd = reader.CreateCommand();
+                cmd.CommandText = "SELECT key, value FROM prefs";
+                using var r = cmd.ExecuteReader();
+                int n = 0;
+                while (r.Read())
+                {
+                    _cache[r.GetString(0)] = (int)r.GetInt64(1);
+                    n++;
+                }
+                r.Close();
+                LoadTextForReading(reader);
+                return n;
             }
-            r.Close();
-            LoadTextForReading(reader);
-            return n;
+            catch (SqliteException)
+            {
+                _cache.Clear();
+                _textCache.Clear();
+            }
         }
-        catch (SqliteException)
-        {
-            return -1;
-        }
+        return -1;
     }
 
     /// <summary>

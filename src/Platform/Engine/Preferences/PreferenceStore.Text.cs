@@ -18,7 +18,7 @@ public sealed partial class PreferenceStore
     /// <exception cref="ArgumentNullException"><paramref name="key"/> is null.</exception>
     public string? GetString(string key, string? defaultValue = null)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        CheckKey(key);
         if (_selectText == null || _unsavedText.Contains(key)) return _textCache.TryGetValue(key, out var m) ? m : defaultValue;
         try
         {
@@ -34,28 +34,33 @@ public sealed partial class PreferenceStore
 
     /// <summary>Writes and commits at once. Returns false when the text could not reach the disk (it is still kept for this run).</summary>
     /// <exception cref="ArgumentNullException"><paramref name="key"/> or <paramref name="value"/> is null.</exception>
+    /// <exception cref="ArgumentException"><paramref name="key"/> is empty, too long or holds a control character.</exception>
     public bool SetString(string key, string value)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        CheckKey(key);
         ArgumentNullException.ThrowIfNull(value);
         _textCache[key] = value;
-        if (_upsertText == null) return false;
+        if (_upsertText == null)
+        {
+            _unsavedText.Add(key);
+            return false;
+        }
         try
         {
             _upsertText.Parameters["$k"].Value = key;
             _upsertText.Parameters["$v"].Value = value;
             _upsertText.ExecuteNonQuery();
             _unsavedText.Remove(key);
-            return true;
+            _dirty = true;
         }
         catch (SqliteException e)
         {
             _unsavedText.Add(key);
-            var level = _failing ? LogLevel.Debug : LogLevel.Error;
-            _failing = true;
-            _log.Write(level, "Preferences", $"Saving \"{key}\" = \"{value}\" failed ({e.Message}); it is kept for this run only.");
+            ReportFailedWrite($"Saving \"{key}\" = \"{value}\"", e);
             return false;
         }
+        if (_failing) SaveKeptValues();
+        return true;
     }
 
     /// <summary>All text keys and values (for the debug overlay and tests).</summary>

@@ -8,11 +8,15 @@ namespace Pumpkin.Engine;
 /// write is its own committed transaction (WAL, full sync), so a crash or a kill loses nothing already
 /// written. Several running copies may share the file: SQLite's locking keeps
 /// it whole and a busy database is retried. A damaged database is set aside with a warning and the
-/// game starts from defaults. Main thread only.
+/// game starts from defaults. A write the disk refuses is kept in memory and saved again once writing
+/// works (see <see cref="Upkeep"/> and <see cref="Trouble"/>). Main thread only.
 /// </summary>
 public sealed partial class PreferenceStore : IDisposable
 {
     public const string FileName = "prefs.db";
+
+    /// <summary>The longest key, in characters: a key names a value, it is not one.</summary>
+    public const int MaxKeyLength = 512;
 
     private readonly EngineLog _log;
     private readonly int _busySeconds;
@@ -22,7 +26,8 @@ public sealed partial class PreferenceStore : IDisposable
     private SqliteCommand? _select;
     private bool _failing;
 
-    // Keys whose last write did not reach the disk: read back from memory so this run keeps the newer value.
+    // Keys whose last write did not reach the disk: read back from memory so this run keeps the newer
+    // value, and written again once the disk takes writes (a key absent from the cache was deleted).
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
 
     /// <summary>An in-memory store (tests, or after the data folder proved unusable).</summary>
@@ -55,12 +60,30 @@ public sealed partial class PreferenceStore : IDisposable
     /// <summary>False when values live only in memory (no data folder, or it could not be written).</summary>
     public bool IsPersistent { get; private set; }
 
-    /// <summary>Raised after a value was written (key, value, whether it reached the disk).</summary>
+    /// <summary>Raised after a value was written (key, value, whether it reached the disk); again when a kept value reaches the disk later.</summary>
     public event Action<string, int, bool>? Written;
 
-    public int GetInt(string key, int defaultValue = 0)
+    /// <summary>Whether a key is one the store takes: 1 to <see cref="MaxKeyLength"/> characters, none of them a control character (NUL included).</summary>
+    public static bool IsValidKey(string? key)
+    {
+        if (string.IsNullOrEmpty(key) || key.Length > MaxKeyLength) return false;
+        foreach (char c in key)
+            if (char.IsControl(c)) return false;
+        return true;
+    }
+
+    private static void CheckKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (!IsValidKey(key))
+            throw new ArgumentException($"A preference key has 1 to {MaxKeyLength} characters and no control characters (this one has {key.Length}).", nameof(key));
+    }
+
+    /// <exception cref="ArgumentNullException"><paramref name="key"/> is null.</exception>
+    /// <exception cref="ArgumentException"><paramref name="key"/> is empty, too long or holds a control character.</exception>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        CheckKey(key);
         if (_select == null || _unsaved.Contains(key)) return _cache.TryGetValue(key, out var m) ? m : defaultValue;
         try
         {
@@ -77,6 +100,7 @@ public sealed partial class PreferenceStore : IDisposable
 
     public bool HasKey(string key)
     {
+        CheckKey(key);
         if (_connection == null || _unsaved.Contains(key)) return _cache.ContainsKey(key);
         using var cmd = _connection.CreateCommand();
         cmd.CommandText = "SELECT 1 FROM prefs WHERE key = $k";
@@ -84,10 +108,14 @@ public sealed partial class PreferenceStore : IDisposable
         return cmd.ExecuteScalar() != null;
     }
 
-    /// <summary>Writes and commits at once. Returns false when the value could not reach the disk (it is still kept for this run).</summary>
+    /// <summary>
+    /// Writes and commits at once. Returns false when the value could not reach the disk: it is kept, read
+    /// back by this run, and saved when writing works again.
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="key"/> is empty, too long or holds a control character.</exception>
     public bool SetInt(string key, int value)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        CheckKey(key);
         _cache[key] = value;
         bool durable = false;
         if (_upsert != null)
@@ -99,31 +127,31 @@ public sealed partial class PreferenceStore : IDisposable
                 _upsert.ExecuteNonQuery();
                 durable = true;
                 _unsaved.Remove(key);
-                if (_failing)
-                {
-                    _failing = false;
-                    _log.Info("Preferences", $"Saving works again in {DataDirectory}.");
-                }
+                _dirty = true;
             }
             catch (SqliteException e)
             {
-                // A failed commit rolls back whole, so what was saved before stays as it was. One error per
-                // run of failures (a full disk fails every write), the rest at debug level.
+                // A failed commit rolls back whole, so what was saved before stays as it was.
                 _unsaved.Add(key);
-                var level = _failing ? LogLevel.Debug : LogLevel.Error;
-                _failing = true;
-                _log.Write(level, "Preferences", $"Saving \"{key}\" = {value} failed ({e.Message}); "
-                    + $"the disk may be full or {DataDirectory} read-only. Progress from now on is kept for this run only; what was saved before is kept.");
+                ReportFailedWrite($"Saving \"{key}\" = {value}", e);
             }
         }
+        else _unsaved.Add(key);
         OnWritten(key, value, durable);
+        // The disk took this write: the values it refused before may fit now too.
+        if (durable && _failing) SaveKeptValues();
         return durable;
     }
 
     public void DeleteKey(string key)
     {
+        CheckKey(key);
         _cache.Remove(key);
-        if (_connection == null) return;
+        if (_connection == null)
+        {
+            _unsaved.Add(key);
+            return;
+        }
         try
         {
             using var cmd = _connection.CreateCommand();
@@ -131,12 +159,13 @@ public sealed partial class PreferenceStore : IDisposable
             cmd.Parameters.AddWithValue("$k", key);
             cmd.ExecuteNonQuery();
             _unsaved.Remove(key);
+            _dirty = true;
         }
         catch (SqliteException e)
         {
-            // Kept as "absent" for this run; the old value stays on disk.
+            // Kept as "absent" for this run; the old value stays on disk until writing works again.
             _unsaved.Add(key);
-            _log.Error("Preferences", $"Deleting \"{key}\" failed ({e.Message}); it reads as absent for this run only.");
+            _log.Error("Preferences", $"Deleting \"{key}\" failed ({e.Message}); it reads as absent for this run and is deleted once writing works again.");
         }
     }
 
@@ -159,6 +188,13 @@ public sealed partial class PreferenceStore : IDisposable
     internal void ExecuteForTests(string sql) => Exec(sql);
 
     public void Dispose()
+    {
+        // The log goes into the file before closing, so the next start finds no leftover log to replay.
+        if (_connection != null && !_failing) Checkpoint();
+        CloseConnection();
+    }
+
+    private void CloseConnection()
     {
         _upsert?.Dispose();
         _select?.Dispose();
