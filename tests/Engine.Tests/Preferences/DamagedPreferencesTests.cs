@@ -80,16 +80,58 @@ public sealed class DamagedPreferencesTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(_folder, PreferenceStore.FileName + ".damaged-*").Count(f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void An_empty_file_is_a_new_save_not_a_damaged_one()
+    public enum Oddity
     {
-        File.WriteAllBytes(DatabasePath, []);
+        EmptyFile,
+        Folder,
+        DanglingLink,
+        Pipe,
+        LogIsAFolder,
+    }
+
+    /// <summary>What a player's folder may hold where the save file (or its log) should be; none of it holds saved data.</summary>
+    private string MakeOdd(Oddity oddity) => oddity switch
+    {
+        Oddity.EmptyFile => Touch(DatabasePath),
+        Oddity.Folder => Directory.CreateDirectory(DatabasePath).FullName,
+        Oddity.DanglingLink => File.CreateSymbolicLink(DatabasePath, Path.Combine(_folder, "gone", "prefs.db")).FullName,
+        Oddity.Pipe => Mono.Unix.Native.Syscall.mkfifo(DatabasePath, Mono.Unix.Native.FilePermissions.DEFFILEMODE) == 0 ? DatabasePath : throw new IOException("mkfifo failed"),
+        _ => Directory.CreateDirectory(DatabasePath + "-wal").FullName,
+    };
+
+    private static string Touch(string path)
+    {
+        File.WriteAllBytes(path, []);
+        return path;
+    }
+
+    [Theory]
+    [InlineData(Oddity.EmptyFile, "empty (0 bytes)")]
+    [InlineData(Oddity.Folder, "a folder")]
+    [InlineData(Oddity.DanglingLink, "which does not exist")]
+    [InlineData(Oddity.Pipe, "a pipe")]
+    [InlineData(Oddity.LogIsAFolder, "a folder")]
+    public void A_save_file_that_is_no_file_is_moved_aside_with_one_warning_naming_it_and_saving_works(Oddity oddity, string says)
+    {
+        var odd = MakeOdd(oddity);
         var log = new EngineLog();
-        using var store = new PreferenceStore(log, _folder);
-        Assert.True(store.SetInt("Coins", 5));
-        Assert.Equal(5, store.GetInt("Coins"));
-        Assert.DoesNotContain(log.Recent(), l => l.Level >= LogLevel.Warning);
-        Assert.Empty(Directory.GetFiles(_folder, "*.damaged-*"));
+        using (var store = new PreferenceStore(log, _folder))
+        {
+            Assert.True(store.IsPersistent, string.Join("\n", log.Recent()));
+            Assert.Equal(SaveTrouble.None, store.Trouble);
+            Assert.True(store.SetInt("Coins", 5));
+        }
+
+        var warning = Assert.Single(log.Recent(), l => l.Level >= LogLevel.Warning);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(odd, warning.Message, StringComparison.Ordinal);
+        Assert.Contains(says, warning.Message, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFileSystemEntries(_folder, Path.GetFileName(odd) + ".damaged-*"));
+
+        var again = new EngineLog();
+        using var reopened = new PreferenceStore(again, _folder);
+        Assert.Equal(5, reopened.GetInt("Coins"));
+        Assert.DoesNotContain(again.Recent(), l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]
