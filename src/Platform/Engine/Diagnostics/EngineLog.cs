@@ -17,21 +17,41 @@ public readonly record struct LogLine(LogLevel Level, string Category, string Me
 /// <summary>
 /// The engine log: each line goes, with its level and category, to standard error and to the log file,
 /// and the most recent lines stay in memory for scripts (<c>expect-log</c>) and the debug overlays.
+/// A warning or error that comes again word for word within a minute is written once, then once more
+/// with the count ("… 3,600 more times"), so an error of every frame cannot flood the terminal or the
+/// disk; memory and <see cref="LineWritten"/> still see every line.
 /// Thread-safe: the ads stand-in writes from its worker thread.
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
     private const int Keep = 2000;
+
+    /// <summary>Seconds (of <see cref="Clock"/>) over which repeats of a line are counted before the count is written.</summary>
+    public const double RepeatWindow = 60;
+
+    // Distinct lines being counted at once; past that the oldest count is written early.
+    private const int RepeatSlots = 64;
+
     private readonly Queue<LogLine> _recent = new();
     private readonly object _gate = new();
     private readonly TextWriter? _console;
-    private StreamWriter? _file;
+    private readonly Dictionary<(LogLevel, string, string), Repeat> _repeats = new();
+    private LogFile? _file;
 
-    public EngineLog(TextWriter? console = null, string? filePath = null, LogLevel minimumLevel = LogLevel.Info)
+    private sealed class Repeat(double since)
+    {
+        public double Since { get; } = since;
+
+        public int More { get; set; }
+    }
+
+    /// <param name="filePath">The log file; when another copy of the game holds it, a numbered file beside it.</param>
+    /// <param name="fileLimit">Bytes after which the file is started afresh (the full one kept as ".old").</param>
+    public EngineLog(TextWriter? console = null, string? filePath = null, LogLevel minimumLevel = LogLevel.Info, long fileLimit = LogFile.DefaultLimit)
     {
         _console = console;
         MinimumLevel = minimumLevel;
-        if (filePath != null) OpenFile(filePath);
+        if (filePath != null) OpenFile(filePath, fileLimit);
     }
 
     /// <summary>Lines below this level are dropped (kept in memory all the same, for scripts).</summary>
@@ -60,23 +80,60 @@ public sealed class EngineLog : IDisposable
         {
             _recent.Enqueue(line);
             if (_recent.Count > Keep) _recent.Dequeue();
-            if (level >= MinimumLevel)
-            {
-                var text = line.ToString();
-                try { _console?.WriteLine(text); } catch (IOException) { }
-                try
-                {
-                    _file?.WriteLine(text);
-                    _file?.Flush();
-                }
-                catch (IOException)
-                {
-                    // A full disk must not stop the game; the console still has the line.
-                    _file = null;
-                }
-            }
+            if (level >= MinimumLevel && !Repeated(line)) Emit(line);
         }
         LineWritten?.Invoke(line);
+    }
+
+    /// <summary>Whether the line is a repeat being counted (then it is not written now). Writes the counts that are due.</summary>
+    private bool Repeated(LogLine line)
+    {
+        if (_repeats.Count > 0) WriteCounts(line.RealTime, all: false);
+        if (line.Level < LogLevel.Warning) return false;
+        var key = (line.Level, line.Category, line.Message);
+        if (_repeats.TryGetValue(key, out var repeat))
+        {
+            repeat.More++;
+            return true;
+        }
+        if (_repeats.Count >= RepeatSlots) WriteCounts(double.PositiveInfinity, all: false);
+        _repeats[key] = new Repeat(line.RealTime);
+        return false;
+    }
+
+    /// <summary>Writes "… N more times" for the lines counted for a window by <paramref name="now"/> (or all of them) and forgets them.</summary>
+    private void WriteCounts(double now, bool all)
+    {
+        List<(LogLevel, string, string)>? done = null;
+        foreach (var (key, repeat) in _repeats)
+        {
+            if (!all && now - repeat.Since < RepeatWindow) continue;
+            (done ??= new()).Add(key);
+            if (repeat.More == 0) continue;
+            var (level, category, message) = key;
+            var first = message.Split('\n', 2)[0];
+            if (first.Length > 200) first = first[..200] + "…";
+            var times = repeat.More == 1 ? "1 more time" : $"{repeat.More.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)} more times";
+            Emit(new LogLine(level, category, $"… {times} since {repeat.Since:0.000}: {first}", double.IsFinite(now) ? now : Clock()));
+        }
+        if (done != null)
+            foreach (var key in done) _repeats.Remove(key);
+    }
+
+    private void Emit(LogLine line)
+    {
+        var text = line.ToString();
+        try { _console?.WriteLine(text); } catch (IOException) { }
+        try
+        {
+            _file?.WriteLine(text);
+        }
+        catch (IOException)
+        {
+            // A full disk must not stop the game; the console still has the line.
+            _file?.Dispose();
+            _file = null;
+        }
     }
 
     /// <summary>The lines still held in memory, oldest first.</summary>
@@ -94,24 +151,18 @@ public sealed class EngineLog : IDisposable
         return false;
     }
 
-    private void OpenFile(string path)
+    private void OpenFile(string path, long limit)
     {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { AutoFlush = false };
-            FilePath = path;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _console?.WriteLine($"WARNING Log: cannot write the log file {path}: {e.Message}");
-        }
+        _file = LogFile.Open(path, limit, out var problem);
+        if (_file == null) _console?.WriteLine($"WARNING Log: cannot write the log file {path}: {problem}");
+        FilePath = _file?.Path;
     }
 
     public void Dispose()
     {
         lock (_gate)
         {
+            WriteCounts(Clock(), all: true);
             _file?.Dispose();
             _file = null;
         }
