@@ -47,7 +47,17 @@ internal static class CommandLine
         }
         Scene.Validators.Add(r =>
         {
-            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--scene needs a scene name.");
+            var name = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(name)) r.AddError("--scene needs a scene name.");
+            else if (!Pumpkin.Engine.ScriptParser.IsSceneName(name)) r.AddError($"--scene {Pumpkin.Engine.ScriptText.Show(name)} is not a scene name (letters, digits, '-', '_' and '.').");
+        });
+        DataDir.Validators.Add(r =>
+        {
+            if (DataFolderCheck.Problem(r.GetValueOrDefault<string?>() ?? "") is { } problem) r.AddError(problem);
+        });
+        Script.Validators.Add(r =>
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--script needs a file name.");
         });
         root.SetAction(result => launch(Read(result)));
         return root;

@@ -8,6 +8,9 @@ namespace Pumpkin.App;
 /// </summary>
 internal static class Launcher
 {
+    // Bad script lines printed before the rest are only counted.
+    private const int ShownErrors = 20;
+
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
         Script? script = null;
@@ -24,22 +27,41 @@ internal static class Launcher
             return ExitCodes.Crashed;
         }
 
-        var dataFolder = Path.GetFullPath(options.DataDirectory ?? UserFolders.DataFolder());
+        string dataFolder;
+        if (options.DataDirectory != null)
+        {
+            // Checked on the command line already; what is left is whether it can be made.
+            dataFolder = Path.GetFullPath(options.DataDirectory);
+            if (DataFolderCheck.Make(dataFolder) is { } problem)
+            {
+                error.WriteLine($"{CommandLine.ProgramName}: {problem}");
+                return ExitCodes.BadInput;
+            }
+        }
+        else if (UserFolders.DataFolder() is { } folder) dataFolder = Path.GetFullPath(folder);
+        else
+        {
+            MessageDoor.Tell(error, $"{CommandLine.ProgramName}: {UserFolders.NoHomeMessage()}");
+            return ExitCodes.BadInput;
+        }
+
         using var guard = InstanceGuard.TryTake(dataFolder);
         if (guard == null)
         {
-            error.WriteLine($"Pumpkin Alley Rampage is already running with this data folder ({dataFolder}). "
+            MessageDoor.Tell(error, $"Pumpkin Alley Rampage is already running with this data folder ({dataFolder}). "
                 + "Close the other copy first, or start this one with --data-dir and another folder.");
             return ExitCodes.AlreadyRunning;
         }
 
-        using var log = new EngineLog(error, UserFolders.PrepareLogFile(), options.Verbose ? LogLevel.Debug : LogLevel.Info);
+        using var log = new EngineLog(error, UserFolders.LogFile(options.DataDirectory != null ? dataFolder : null), options.Verbose ? LogLevel.Debug : LogLevel.Info);
         using var engine = new GameEngine(new EngineOptions
         {
             DataDirectory = dataFolder,
             Seed = options.Seed,
             Log = log,
         });
+        engine.AddSystem(new PreferenceUpkeep(engine));
+        SaveNotice.Create(engine);
         SaveLog.Watch(engine);
         // Links reach the browser only when a person plays: never headless, never under a script.
         engine.App.LaunchBrowser = !options.Headless && script == null;
@@ -123,14 +145,17 @@ internal static class Launcher
         {
             script = ScriptParser.ParseFile(file);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error.WriteLine($"pumpkin-alley: cannot read the script {file}: {e.Message}");
+            error.WriteLine($"pumpkin-alley: cannot read the script {ScriptText.Show(file)}: {e.Message}.");
             return null;
         }
         if (script.IsValid) return script;
-        foreach (var e in script.Errors) error.WriteLine($"{script.Name} {e}");
-        error.WriteLine($"pumpkin-alley: the script {file} has {script.Errors.Count} bad line(s); nothing was run.");
+        // A file of garbage has a bad line on every line: the first ones tell the story.
+        foreach (var e in script.Errors.Take(ShownErrors)) error.WriteLine($"{script.Name} {e}");
+        if (script.Errors.Count > ShownErrors) error.WriteLine($"{script.Name}: … and {script.Errors.Count - ShownErrors:N0} more bad lines.");
+        if (script.Errors.Any(e => e.UnknownCommand)) error.WriteLine($"The commands are: {ScriptParser.KnownCommands}.");
+        error.WriteLine($"pumpkin-alley: the script {file} has {script.Errors.Count:N0} bad line(s); nothing was run.");
         return null;
     }
 

@@ -15,10 +15,14 @@ internal static class StartupWarmUp
     {
         try
         {
-            var folder = Path.GetDirectoryName(UserFolders.LogFile())!;
-            Directory.CreateDirectory(folder);
-            ProfileOptimization.SetProfileRoot(folder);
-            ProfileOptimization.StartProfile(args.Contains("--headless") ? "headless.jitprofile" : "window.jitprofile");
+            // Without a home folder of this user's own there is nowhere to keep it.
+            if (UserFolders.StateFolder() is { } folder)
+            {
+                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+                else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                ProfileOptimization.SetProfileRoot(folder);
+                ProfileOptimization.StartProfile(args.Contains("--headless") ? "headless.jitprofile" : "window.jitprofile");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -30,6 +30,8 @@ internal enum ArgKind
     OnOff,
     Key,
     MouseButton,
+    SceneName,
+    PrefKey,
 }
 
 /// <summary>The script commands: their names, how many arguments they take and of which kind.</summary>
@@ -39,7 +41,7 @@ internal static class ScriptCommands
 
     private static readonly Dictionary<string, Shape> Table = new(StringComparer.Ordinal)
     {
-        ["scene"] = new("scene NAME", [ArgKind.Word], []),
+        ["scene"] = new("scene NAME", [ArgKind.SceneName], []),
         ["click"] = new("click OBJECT", [ArgKind.Word], []),
         ["key"] = new("key KEY [SECONDS]", [ArgKind.Key], [ArgKind.Seconds]),
         ["mouse-move"] = new("mouse-move DX DY", [ArgKind.Number, ArgKind.Number], []),
@@ -47,8 +49,8 @@ internal static class ScriptCommands
         ["wait"] = new("wait SECONDS", [ArgKind.Seconds], []),
         ["frames"] = new("frames N", [ArgKind.Count], []),
         ["wait-until-active"] = new("wait-until-active OBJECT SECONDS", [ArgKind.Word, ArgKind.Seconds], []),
-        ["set-pref"] = new("set-pref KEY INT", [ArgKind.Word, ArgKind.Integer], []),
-        ["expect-pref"] = new("expect-pref KEY INT", [ArgKind.Word, ArgKind.Integer], []),
+        ["set-pref"] = new("set-pref KEY INT", [ArgKind.PrefKey, ArgKind.Integer], []),
+        ["expect-pref"] = new("expect-pref KEY INT", [ArgKind.PrefKey, ArgKind.Integer], []),
         ["set-state"] = new("set-state MEMBER VALUE", [ArgKind.Word, ArgKind.Word], []),
         ["expect-state"] = new("expect-state MEMBER VALUE", [ArgKind.Word, ArgKind.Word], []),
         ["expect-scene"] = new("expect-scene NAME", [ArgKind.Word], []),
@@ -67,9 +69,18 @@ internal static class ScriptCommands
     public static bool TryGet(string name, out Shape shape) => Table.TryGetValue(name, out shape!);
 
     /// <summary>Null when the text fits the kind, else what is wrong with it.</summary>
-    public static string? Check(ArgKind kind, string text) => kind switch
+    public static string? Check(ArgKind kind, string text)
+    {
+        var problem = Problem(kind, text);
+        // The text goes into a message: long or strange input is shown escaped and cut.
+        return problem?.Replace($"\"{text}\"", $"\"{ScriptText.Show(text, 60)}\"", StringComparison.Ordinal);
+    }
+
+    private static string? Problem(ArgKind kind, string text) => kind switch
     {
         ArgKind.Word => null,
+        ArgKind.SceneName => ScriptParser.IsSceneName(text) ? null : $"\"{text}\" is not a scene name (a name, never a path: no '/', '\\' or leading '.')",
+        ArgKind.PrefKey => PreferenceStore.IsValidKey(text) ? null : $"\"{text}\" is not a preference key (1 to {PreferenceStore.MaxKeyLength} characters, no control characters)",
         ArgKind.Number => TryNumber(text, out _) ? null : $"\"{text}\" is not a number",
         ArgKind.Seconds => TryNumber(text, out var s) && s >= 0 ? null : $"\"{text}\" is not a number of seconds (0 or more)",
         ArgKind.Count => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? null : $"\"{text}\" is not a whole number (0 or more)",
