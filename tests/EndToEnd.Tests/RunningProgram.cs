@@ -12,20 +12,29 @@ internal sealed class RunningProgram : IDisposable
     private readonly List<string> _errors = new();
 
     public RunningProgram(ProgramRun run, params string[] args)
+        : this(run, null, args)
+    {
+    }
+
+    /// <summary>Runs the program through another program first (for example xvfb-run with its own arguments).</summary>
+    public RunningProgram(ProgramRun run, string[]? wrapper, params string[] args)
     {
         // A test run started in the background ignores Ctrl+C, and a program inherits that: it is started
         // with the interrupt as a terminal hands it over, so that Interrupt reaches it.
         bool interruptIgnored = InterruptIgnoredHere();
-        var psi = new ProcessStartInfo(interruptIgnored ? "env" : ProgramRun.DotnetHost())
+        var chain = new List<string>();
+        if (interruptIgnored) chain.AddRange(["env", "--default-signal=INT"]);
+        if (wrapper is { Length: > 0 }) chain.AddRange(wrapper);
+        var psi = new ProcessStartInfo(chain.Count > 0 ? chain[0] : ProgramRun.DotnetHost())
         {
             WorkingDirectory = run.Folder,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (interruptIgnored)
+        if (chain.Count > 0)
         {
-            psi.ArgumentList.Add("--default-signal=INT");
+            foreach (var w in chain[1..]) psi.ArgumentList.Add(w);
             psi.ArgumentList.Add(ProgramRun.DotnetHost());
         }
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "pumpkin-alley.dll"));
@@ -49,6 +58,32 @@ internal sealed class RunningProgram : IDisposable
     public event Action<string>? ErrorLine;
 
     public bool HasExited => _process.HasExited;
+
+    /// <summary>Waits for the program to end by itself.</summary>
+    public async Task WaitForExit(TimeSpan patience)
+    {
+        using var cts = new CancellationTokenSource(patience);
+        await _process.WaitForExitAsync(cts.Token);
+        // Let the reader threads hand over the last lines.
+        _process.WaitForExit();
+    }
+
+    /// <summary>Waits until standard error holds <paramref name="text"/>; fails with what it printed when the program ends first or time runs out.</summary>
+    public async Task WaitFor(string text, TimeSpan patience)
+    {
+        var deadline = DateTime.UtcNow + patience;
+        while (!Errors.Contains(text, StringComparison.Ordinal))
+        {
+            if (HasExited)
+            {
+                _process.WaitForExit();
+                if (Errors.Contains(text, StringComparison.Ordinal)) return;
+                throw new Xunit.Sdk.XunitException($"the program ended before printing \"{text}\"\n{Errors}");
+            }
+            if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException($"no \"{text}\" within {patience}\n{Errors}");
+            await Task.Delay(20);
+        }
+    }
 
     public string Errors
     {

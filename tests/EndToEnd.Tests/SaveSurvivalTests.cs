@@ -23,12 +23,15 @@ public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelp
     /// A bot plays FreeMode while the script keeps raising the balance by far more than a kill pays, so the
     /// saved balance only ever grows, whoever writes it.
     /// </summary>
-    private string PlayScript(int round)
+    private string PlayScript(int round, string scene = "FreeMode", int writes = 4000)
+        => _run.Script($"play-{round}.txt", PlayText(round, scene, writes));
+
+    private static string PlayText(int round, string scene, int writes)
     {
-        var text = new StringBuilder("expect-scene FreeMode\n");
-        for (int i = 1; i <= 4000; i++)
+        var text = new StringBuilder($"expect-scene {scene}\n");
+        for (int i = 1; i <= writes; i++)
             text.Append(CultureInfo.InvariantCulture, $"set-pref Coins {round * 10_000_000 + i * 1000}\nframes 2\n");
-        return _run.Script($"play-{round}.txt", text.ToString());
+        return text.ToString();
     }
 
     [Fact]
@@ -139,5 +142,209 @@ public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelp
         Assert.Contains("cannot be written", play.Errors, StringComparison.Ordinal);
         Assert.Contains("The saved progress is shown", play.Errors, StringComparison.Ordinal);
         Assert.Equal(saved, File.ReadAllBytes(Database));
+    }
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private long CoinsOnDisk(string? database = null)
+    {
+        using var db = new SqliteConnection($"Data Source={database ?? Database};Pooling=False");
+        db.Open();
+        using (var check = db.CreateCommand())
+        {
+            check.CommandText = "PRAGMA integrity_check;";
+            Assert.Equal("ok", check.ExecuteScalar());
+        }
+        using var coins = db.CreateCommand();
+        coins.CommandText = "SELECT value FROM prefs WHERE key = 'Coins';";
+        return Convert.ToInt64(coins.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
+    private static long LastSaved(string errors)
+        => SavedCoins().Matches(errors).Select(m => long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).DefaultIfEmpty(-1).Last();
+
+    public enum InPlay
+    {
+        LogDeleted,
+        AllDeleted,
+    }
+
+    /// <summary>
+    /// What was done to the folder during play, the message expected; then a hard kill, and the coins after:
+    /// every balance the log reported as saved is in the file.
+    /// </summary>
+    [Theory]
+    [InlineData(InPlay.LogDeleted, "prefs.db-wal was deleted or replaced while the game ran")]
+    [InlineData(InPlay.AllDeleted, "prefs.db was deleted or replaced while the game ran")]
+    public async Task Save_files_deleted_during_play_are_written_anew_so_a_kill_after_loses_no_coin_the_log_reported(InPlay what, string message)
+    {
+        using var game = new RunningProgram(_run, "--headless", "--scene", "EngineDemo", "--data-dir", "saves", "--script", PlayScript(1, "EngineDemo", 20_000));
+        await game.WaitFor("Saved Coins", Patience);
+        await Task.Delay(300);
+        File.Delete(Database + "-wal");
+        if (what == InPlay.AllDeleted)
+        {
+            File.Delete(Database);
+            File.Delete(Database + "-shm");
+        }
+        await game.WaitFor(message, TimeSpan.FromSeconds(10));
+        await Task.Delay(500);
+        game.KillHard();
+
+        long saved = LastSaved(game.Errors);
+        long onDisk = CoinsOnDisk();
+        Assert.True(onDisk >= saved, $"the log saved {saved} coins, the file holds {onDisk}\n{game.Errors}");
+        Assert.Single(game.Errors.Split('\n'), l => l.Contains(message, StringComparison.Ordinal));
+        output.WriteLine($"last saved {saved}, on disk {onDisk}");
+    }
+
+    /// <summary>
+    /// The disk fills during play: one error, the notice, play goes on; room comes back: saved again, and the
+    /// run ends (exit 0) with its last balance in the file and only a small log beside it.
+    /// </summary>
+    [SmallDiskFact]
+    public async Task A_disk_that_fills_during_play_stops_saving_with_one_error_and_saving_resumes_when_room_comes_back()
+    {
+        using var disk = SmallDisk.Mount(Path.Combine(_run.Folder, "disk"), 1024);
+        var saves = Path.Combine(disk.Folder, "saves");
+        // The writes go on while the disk fills; then the script waits (up to a day of game time, a few minutes here) for the notice that saving works again.
+        var script = _run.Script("play.txt", PlayText(1, "EngineDemo", 12_000) + """
+            expect-active CannotSave true
+            wait-until-active SavedAgain 86400
+            set-pref Coins 424242
+            expect-pref Coins 424242
+            """);
+        using var game = new RunningProgram(_run, "--headless", "--scene", "EngineDemo", "--data-dir", saves, "--script", script);
+        await game.WaitFor("Saved Coins", Patience);
+        disk.Fill();
+        await game.WaitFor("is full", TimeSpan.FromSeconds(20));
+        long beforeFull = LastSaved(game.Errors);
+        await Task.Delay(1000);
+        disk.Free();
+        await game.WaitFor("Saving works again", TimeSpan.FromSeconds(20));
+        await game.WaitForExit(TimeSpan.FromMinutes(3));
+
+        Assert.True(game.ExitCode(TimeSpan.Zero) == 0, $"exit {game.ExitCode(TimeSpan.Zero)}\n{game.Errors}");
+        Assert.Single(game.Errors.Split('\n'), l => l.Contains("ERROR", StringComparison.Ordinal) && l.Contains("is full", StringComparison.Ordinal));
+        Assert.Equal(424242, CoinsOnDisk(Path.Combine(saves, "prefs.db")));
+        Assert.True(beforeFull > 0);
+        // Folded into the file at the end, so nothing is left for the next start to replay.
+        var wal = new FileInfo(Path.Combine(saves, "prefs.db-wal"));
+        Assert.True(!wal.Exists || wal.Length == 0, "log left beside the file");
+    }
+
+    /// <summary>
+    /// A run killed with a log beside the file, then a start on a full disk: the file and its log are read
+    /// (the coins shown are the last saved; folding the log in frees a few pages), and once new unlocks
+    /// outgrow that room the notice says nothing can be saved; the run ends with exit 0.
+    /// </summary>
+    [SmallDiskFact]
+    public async Task A_start_on_a_full_disk_with_a_leftover_log_shows_the_last_saved_coins_and_says_saving_is_not_possible()
+    {
+        using var disk = SmallDisk.Mount(Path.Combine(_run.Folder, "disk"), 1024);
+        var saves = Path.Combine(disk.Folder, "saves");
+        using (var killed = new RunningProgram(_run, "--headless", "--scene", "EngineDemo", "--data-dir", saves, "--script", _run.Script("earn.txt", "set-pref Coins 700\nframes 100000\n")))
+        {
+            await killed.WaitFor("Saved Coins = 700", Patience);
+            killed.KillHard();
+        }
+        Assert.True(File.Exists(Path.Combine(saves, "prefs.db-wal")));
+        disk.Fill();
+
+        var unlocks = string.Concat(Enumerable.Range(1, 40).Select(i => $"set-pref Unlock-{i}-{new string('u', 400)} 1\n"));
+        var result = await _run.Run("--headless", "--scene", "EngineDemo", "--data-dir", saves, "--script", _run.Script("full.txt", $"""
+            expect-pref Coins 700
+            {unlocks}
+            frames 2
+            expect-active CannotSave true
+            expect-text CannotSave/Message "Progress can't be saved: the disk is full"
+            expect-pref Coins 700
+            expect-pref Unlock-40-{new string('u', 400)} 1
+            """));
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("is full", result.Errors, StringComparison.Ordinal);
+        disk.Free();
+        Assert.Equal(700, CoinsOnDisk(Path.Combine(saves, "prefs.db")));
+    }
+
+    /// <summary>
+    /// The notice in the window: a full disk puts "Progress can't be saved: the disk is full" at the bottom of
+    /// the screen; room back, "Progress saved again" for a few seconds, and the coins reach the file.
+    /// </summary>
+    [SmallDiskWindowFact]
+    public async Task In_the_window_a_full_disk_shows_the_notice_and_room_back_shows_saved_again()
+    {
+        using var disk = SmallDisk.Mount(Path.Combine(_run.Folder, "disk"), 1024);
+        var saves = Path.Combine(disk.Folder, "saves");
+        var made = await _run.Run("--headless", "--scene", "MainMenu", "--data-dir", saves, "--script", _run.Script("earn.txt", "set-pref Coins 100\nset-pref FirstTime 1\n"));
+        Assert.True(made.ExitCode == 0, made.ToString());
+        disk.Fill();
+
+        var full = Path.Combine(_run.Folder, "full.png");
+        var again = Path.Combine(_run.Folder, "again.png");
+        var script = _run.Script("window.txt", $"""
+            expect-pref Coins 100
+            set-pref Coins 150
+            frames 10
+            expect-active CannotSave true
+            screenshot {full}
+            wait-until-active SavedAgain 60
+            frames 10
+            screenshot {again}
+            expect-pref Coins 150
+            """);
+        using var game = new RunningProgram(_run, WindowRunTests.Wrapper(out _), "--scene", "MainMenu", "--data-dir", saves, "--script", script);
+        await game.WaitFor("is full", Patience);
+        await Task.Delay(1500);
+        disk.Free();
+        await game.WaitForExit(TimeSpan.FromMinutes(2));
+        Assert.True(game.ExitCode(TimeSpan.Zero) == 0, $"exit {game.ExitCode(TimeSpan.Zero)}\n{game.Errors}");
+        Assert.Equal(150, CoinsOnDisk(Path.Combine(saves, "prefs.db")));
+
+        // The notice's coloured edge at the bottom centre: red while saving fails, green once it works again.
+        Assert.True(EdgePixels(PngImage.Read(full), red: true) > 50, "no red-edged notice in the screenshot of the full disk");
+        Assert.True(EdgePixels(PngImage.Read(again), red: false) > 50, "no green-edged notice in the screenshot after room came back");
+    }
+
+    /// <summary>Pixels of the notice's edge colour where the notice sits (bottom centre, at the 1280×720 reference).</summary>
+    private static int EdgePixels(PngImage shot, bool red)
+    {
+        int n = 0;
+        for (int y = shot.Height - 150; y < shot.Height - 80; y++)
+            for (int x = shot.Width / 2 - 260; x < shot.Width / 2 - 190; x++)
+            {
+                var (r, g, b) = shot.Pixel(x, y);
+                if (red ? r > 200 && g < 90 && b < 90 : g > 180 && r is > 110 and < 170 && b < 110) n++;
+            }
+        return n;
+    }
+
+    /// <summary>
+    /// A second copy started where nobody reads its terminal (standard error is not one) but a display is:
+    /// the message shows in a small window for a few seconds, and it exits 4.
+    /// </summary>
+    [WindowFact]
+    public async Task A_second_copy_without_a_terminal_shows_why_in_a_small_window_and_exits_4()
+    {
+        using var first = new RunningProgram(_run, "--headless", "--scene", "EngineDemo", "--data-dir", "saves");
+        await first.WaitFor("Loaded \"EngineDemo\"", Patience);
+
+        var shot = Path.Combine(_run.Folder, "second.png");
+        // Under the virtual display: the second copy, and a screenshot of the whole screen while it waits.
+        string[] wrapper = [.. WindowRunTests.Wrapper(out _)!, "bash", "-c", $"\"$@\" & pid=$!; sleep 3; import -window root PNG24:{shot}; wait $pid", "second"];
+        var second = await _run.Start(wrapper, ["--headless", "--scene", "EngineDemo", "--data-dir", "saves"]);
+
+        Assert.True(second.ExitCode == 4, second.ToString());
+        Assert.Contains("already running with this data folder", second.Errors, StringComparison.Ordinal);
+        var screen = PngImage.Read(shot);
+        int accent = 0, text = 0;
+        for (int y = 0; y < screen.Height; y++)
+            for (int x = 0; x < screen.Width; x++)
+            {
+                var (r, g, b) = screen.Pixel(x, y);
+                if (r > 230 && g is > 100 and < 140 && b < 60) accent++;
+                if (r > 220 && g > 220 && b > 210) text++;
+            }
+        Assert.True(accent > 200 && text > 200, $"no message window on the screen ({accent} accent and {text} text pixels)");
     }
 }

@@ -124,16 +124,8 @@ public sealed class EngineLog : IDisposable
     {
         var text = line.ToString();
         try { _console?.WriteLine(text); } catch (IOException) { }
-        try
-        {
-            _file?.WriteLine(text);
-        }
-        catch (IOException)
-        {
-            // A full disk must not stop the game; the console still has the line.
-            _file?.Dispose();
-            _file = null;
-        }
+        // A full disk must not stop the game: the file counts what it could not take, the console has it all.
+        _file?.WriteLine(text);
     }
 
     /// <summary>The lines still held in memory, oldest first.</summary>

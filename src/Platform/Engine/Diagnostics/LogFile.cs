@@ -16,8 +16,14 @@ internal sealed class LogFile : IDisposable
     // Copies of the game that may run side by side on one state folder, each with a file of its own.
     private const int MaxCopies = 9;
 
+    // Seconds between tries to open the file again after the disk refused a line.
+    private const long RetryMilliseconds = 5000;
+
     private FileStream? _stream;
     private StreamWriter? _writer;
+    private long _lost;
+    private long _retryAt;
+    private bool _closed;
 
     private LogFile(string path, long limit)
     {
@@ -70,14 +76,62 @@ internal sealed class LogFile : IDisposable
         => System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path) ?? "",
             $"{System.IO.Path.GetFileNameWithoutExtension(path)}-{n}{System.IO.Path.GetExtension(path)}");
 
-    /// <summary>Writes one line and flushes it (a killed game keeps its last words).</summary>
+    /// <summary>
+    /// Writes one line and flushes it (a killed game keeps its last words). A line the disk refuses (it is
+    /// full) is counted and dropped; the file is opened again a few seconds later and says how many went.
+    /// </summary>
     public void WriteLine(string text)
     {
-        if (_writer == null) return;
-        _writer.WriteLine(text);
-        _writer.Flush();
+        if (_writer == null && !Resume()) return;
+        try
+        {
+            _writer!.WriteLine(text);
+            _writer.Flush();
+        }
+        catch (IOException)
+        {
+            Drop();
+            return;
+        }
         if (_stream!.Length > Limit) Rotate();
     }
+
+    private void Drop()
+    {
+        _lost++;
+        try { _writer?.Dispose(); } catch (IOException) { }
+        _writer = null;
+        _stream = null;
+        _retryAt = Environment.TickCount64 + RetryMilliseconds;
+    }
+
+    private bool Resume()
+    {
+        if (_closed) return false;
+        if (Environment.TickCount64 < _retryAt)
+        {
+            _lost++;
+            return false;
+        }
+        try
+        {
+            if (!TryOpen())
+            {
+                _retryAt = long.MaxValue;
+                return false;
+            }
+            _writer!.WriteLine($"… {_lost:N0} log lines could not be written here (the disk was full).");
+            _writer.Flush();
+            _lost = 0;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Drop();
+            return false;
+        }
+    }
+
 
     /// <summary>False when another copy holds the file; throws when it cannot be opened at all.</summary>
     private bool TryOpen()
@@ -146,7 +200,8 @@ internal sealed class LogFile : IDisposable
 
     public void Dispose()
     {
-        _writer?.Dispose();
+        _closed = true;
+        try { _writer?.Dispose(); } catch (IOException) { }
         _writer = null;
         _stream = null;
     }

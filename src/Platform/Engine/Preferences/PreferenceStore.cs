@@ -189,9 +189,15 @@ public sealed partial class PreferenceStore : IDisposable
 
     public void Dispose()
     {
+        if (_connection != null && _failing) SaveKeptValues();
+        int lost = _unsaved.Count + _unsavedText.Count;
+        if (lost > 0 && DatabasePath != null)
+            _log.Error("Preferences", $"{lost} values changed in this run could not be saved to {DatabasePath} ({Trouble}); the file keeps what it held before them.");
         // The log goes into the file before closing, so the next start finds no leftover log to replay.
         if (_connection != null && !_failing) Checkpoint();
         CloseConnection();
+        _unsaved.Clear();
+        _unsavedText.Clear();
     }
 
     private void CloseConnection()
