@@ -17,7 +17,7 @@ internal sealed class SaveNotice : Component
     /// <summary>Seconds (real time: the game may be paused) that "saved again" stays up.</summary>
     public const float SavedAgainSeconds = 4f;
 
-    private static readonly Vector2 Size = new(470, 40);
+    private static readonly Vector2 Size = new(470, 34);
 
     private GameObject? _cannotSave;
     private Text? _cannotSaveText;
@@ -38,7 +38,8 @@ internal sealed class SaveNotice : Component
     /// <summary>A dark, rounded strip with a coloured edge on its left and one line of text.</summary>
     private static (GameObject, Text) Banner(Transform canvas, string name, Color edge, string text)
     {
-        var panel = canvas.CreatePanel(name, Anchors.Bottom, Size, new Vector2(0, -96));
+        // Between the menus' lowest buttons and the car's speed, clear of the on-screen controls in the corners.
+        var panel = canvas.CreatePanel(name, Anchors.Bottom, Size, new Vector2(0, -80));
         panel.CornerRadius = 10f;
         panel.RaycastTarget = false;
         var bar = panel.Transform.CreateImage("Edge", null, Anchors.Left, new Vector2(6, Size.Y - 12), new Vector2(10, 0), edge);
