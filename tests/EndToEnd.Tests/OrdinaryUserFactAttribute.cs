@@ -15,7 +15,7 @@ public sealed class OrdinaryUserFactAttribute : FactAttribute
             Skip = "This machine cannot start a process as an ordinary user (setpriv to uid 65534 failed).";
     }
 
-    private static bool CanActAsOrdinaryUser()
+    internal static bool CanActAsOrdinaryUser()
     {
         try
         {
@@ -29,5 +29,21 @@ public sealed class OrdinaryUserFactAttribute : FactAttribute
         {
             return false;
         }
+    }
+}
+
+/// <summary>
+/// A table of cases run as the ordinary user uid 65534 (nobody, whose home does not exist), set up by the
+/// superuser: files handed to that user, others left to root. Skipped with the reason when the tests do not
+/// run as root (CI does) or cannot start a process as that user.
+/// </summary>
+public sealed class OrdinaryUserTheoryAttribute : TheoryAttribute
+{
+    public OrdinaryUserTheoryAttribute()
+    {
+        if (!Environment.IsPrivilegedProcess)
+            Skip = "These cases hand files to another user and run the game as that user, which takes root (CI runs as root).";
+        else if (!OrdinaryUserFactAttribute.CanActAsOrdinaryUser())
+            Skip = "This machine cannot start a process as an ordinary user (setpriv to uid 65534 failed).";
     }
 }
