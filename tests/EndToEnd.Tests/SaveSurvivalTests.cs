@@ -347,4 +347,45 @@ public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelp
             }
         Assert.True(accent > 200 && text > 200, $"no message window on the screen ({accent} accent and {text} text pixels)");
     }
+
+    /// <summary>
+    /// Two copies at once, each with a data folder of its own, writing 2,000 saves each: with --data-dir each
+    /// log lives in its data folder; with the folders given through XDG_DATA_HOME and one shared state folder,
+    /// the second copy finds the log locked and writes its own file beside it. Either way every line survives.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Two_copies_with_their_own_data_folders_keep_every_line_of_their_own_logs(bool dataDirGiven)
+    {
+        RunningProgram Start(int round)
+        {
+            // The first copy plays on for a while after its saves, so the two surely run at once.
+            var script = _run.Script($"play-{round}.txt", PlayText(round, "EngineDemo", 2000) + (round == 1 ? "frames 600000\n" : ""));
+            if (dataDirGiven) return new RunningProgram(_run, "--headless", "--scene", "EngineDemo", "--data-dir", $"saves-{round}", "--script", script);
+            return new RunningProgram(_run, ["env", $"XDG_DATA_HOME={Path.Combine(_run.Folder, $"data-{round}")}"], "--headless", "--scene", "EngineDemo", "--script", script);
+        }
+        using (var first = Start(1))
+        {
+            await first.WaitFor("Saved Coins", Patience);
+            using var second = Start(2);
+            await first.WaitForExit(TimeSpan.FromMinutes(2));
+            await second.WaitForExit(TimeSpan.FromMinutes(2));
+            Assert.True(first.ExitCode == 0 && second.ExitCode == 0, $"{first.Errors}\n{second.Errors}");
+        }
+
+        var logs = dataDirGiven
+            ? new[] { Path.Combine(_run.Folder, "saves-1", "pumpkin-alley.log"), Path.Combine(_run.Folder, "saves-2", "pumpkin-alley.log") }
+            : [_run.LogFile, Path.Combine(Path.GetDirectoryName(_run.LogFile)!, "pumpkin-alley-2.log")];
+        var rounds = logs.Select(log =>
+        {
+            var saved = SavedCoins().Matches(File.ReadAllText(log)).Select(m => long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToArray();
+            Assert.Equal(2000, saved.Length);
+            // One copy's balances, in order, and nothing of the other's.
+            var round = saved[0] / 10_000_000;
+            Assert.Equal(Enumerable.Range(1, 2000).Select(i => round * 10_000_000 + i * 1000L), saved);
+            return round;
+        }).Order().ToArray();
+        Assert.Equal([1L, 2L], rounds);
+    }
 }
