@@ -49,7 +49,9 @@ public sealed class BadInputTests : IDisposable
                 File.WriteAllBytes(Database, garbage);
                 return Database;
             case FolderDamage.EmptyFile:
+                // Emptied a while ago (a file SQLite has only just made is empty for an instant too).
                 File.WriteAllBytes(Database, []);
+                File.SetLastWriteTimeUtc(Database, DateTime.UtcNow.AddHours(-1));
                 return Database;
             case FolderDamage.Folder:
                 File.Delete(Database);

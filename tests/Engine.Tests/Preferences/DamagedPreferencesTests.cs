@@ -99,9 +99,11 @@ public sealed class DamagedPreferencesTests : IDisposable
         _ => Directory.CreateDirectory(DatabasePath + "-wal").FullName,
     };
 
+    /// <summary>An empty file, left so an hour ago (a file SQLite has only just made is empty for an instant too).</summary>
     private static string Touch(string path)
     {
         File.WriteAllBytes(path, []);
+        File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddHours(-1));
         return path;
     }
 
@@ -132,6 +134,17 @@ public sealed class DamagedPreferencesTests : IDisposable
         using var reopened = new PreferenceStore(again, _folder);
         Assert.Equal(5, reopened.GetInt("Coins"));
         Assert.DoesNotContain(again.Recent(), l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_save_file_another_copy_has_only_just_made_is_not_taken_for_an_empty_one()
+    {
+        File.WriteAllBytes(DatabasePath, []);
+        var log = new EngineLog();
+        using var store = new PreferenceStore(log, _folder);
+        Assert.True(store.SetInt("Coins", 5));
+        Assert.DoesNotContain(log.Recent(), l => l.Level >= LogLevel.Warning);
+        Assert.Empty(Directory.GetFiles(_folder, "*.damaged-*"));
     }
 
     [Fact]

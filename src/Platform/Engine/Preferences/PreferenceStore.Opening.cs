@@ -15,6 +15,9 @@ public sealed partial class PreferenceStore
 
     private static readonly string[] Companions = ["-wal", "-shm"];
 
+    // An empty save file older than this is one left empty, not one another copy is making.
+    private const double EmptyFileSeconds = 10;
+
     private void Open()
     {
         try
@@ -75,9 +78,7 @@ public sealed partial class PreferenceStore
     private bool SetAsideOddFiles()
     {
         var odd = FileIdentity.OddKind(DatabasePath!);
-        if (odd == null && File.Exists(DatabasePath) && new FileInfo(DatabasePath!).Length == 0
-            && !(File.Exists(DatabasePath + "-wal") && new FileInfo(DatabasePath + "-wal").Length > 0))
-            odd = "empty (0 bytes), so it held no saved progress";
+        if (odd == null && IsLeftEmpty()) odd = "empty (0 bytes), so it held no saved progress";
         if (odd != null) return SetAside($"was {odd}");
 
         foreach (var ext in Companions)
@@ -99,6 +100,20 @@ public sealed partial class PreferenceStore
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// A save file of 0 bytes with no log to recover from, left so for a while. SQLite makes a new file
+    /// empty and writes its first page a moment later, so another copy of the game starting at the same
+    /// time may show one for an instant: that one is young, and is left to SQLite.
+    /// </summary>
+    private bool IsLeftEmpty()
+    {
+        var file = new FileInfo(DatabasePath!);
+        if (!file.Exists || file.Length != 0) return false;
+        var wal = new FileInfo(DatabasePath + "-wal");
+        if (wal.Exists && wal.Length > 0) return false;
+        return DateTime.UtcNow - file.LastWriteTimeUtc > TimeSpan.FromSeconds(EmptyFileSeconds);
     }
 
     /// <summary>The save files that exist but that this user cannot write.</summary>
