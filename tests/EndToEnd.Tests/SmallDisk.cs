@@ -68,8 +68,36 @@ internal sealed class SmallDisk : IDisposable
         try { f.Flush(); } catch (IOException) { }
     }
 
+    /// <summary>
+    /// Keeps the disk full until <see cref="Free"/>: the game frees a little now and then itself (folding its
+    /// log into the file truncates the log), and a download that filled the disk would take that too.
+    /// </summary>
+    public void KeepFull()
+    {
+        Fill();
+        _keeping = new CancellationTokenSource();
+        var stop = _keeping.Token;
+        _keeper = Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                Fill();
+                await Task.Delay(10, CancellationToken.None);
+            }
+        });
+    }
+
     /// <summary>Gives the space back.</summary>
-    public void Free() => File.Delete(_filler);
+    public void Free()
+    {
+        _keeping?.Cancel();
+        _keeper?.GetAwaiter().GetResult();
+        _keeping = null;
+        File.Delete(_filler);
+    }
+
+    private CancellationTokenSource? _keeping;
+    private Task? _keeper;
 
     private static void Run(string file, params string[] args)
     {
@@ -83,6 +111,7 @@ internal sealed class SmallDisk : IDisposable
 
     public void Dispose()
     {
+        _keeping?.Cancel();
         try { Run("umount", "--lazy", Folder); }
         catch (InvalidOperationException) { }
     }
