@@ -280,9 +280,12 @@ public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelp
 
         var full = Path.Combine(_run.Folder, "full.png");
         var again = Path.Combine(_run.Folder, "again.png");
+        // More new keys than the few pages SQLite may still find on a full disk.
+        var unlocks = string.Concat(Enumerable.Range(1, 40).Select(i => $"set-pref Unlock-{i}-{new string('u', 400)} 1\n"));
         var script = _run.Script("window.txt", $"""
             expect-pref Coins 100
             set-pref Coins 150
+            {unlocks}
             frames 10
             expect-active CannotSave true
             screenshot {full}
@@ -290,6 +293,7 @@ public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelp
             frames 10
             screenshot {again}
             expect-pref Coins 150
+            expect-pref Unlock-40-{new string('u', 400)} 1
             """);
         using var game = new RunningProgram(_run, WindowRunTests.Wrapper(out _), "--scene", "MainMenu", "--data-dir", saves, "--script", script);
         await game.WaitFor("is full", Patience);
