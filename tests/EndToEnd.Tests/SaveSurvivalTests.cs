@@ -373,7 +373,7 @@ public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelp
             using var second = Start(2);
             await first.WaitForExit(TimeSpan.FromMinutes(2));
             await second.WaitForExit(TimeSpan.FromMinutes(2));
-            Assert.True(first.ExitCode == 0 && second.ExitCode == 0, $"{first.Errors}\n{second.Errors}");
+            Assert.True(first.ExitCode(TimeSpan.Zero) == 0 && second.ExitCode(TimeSpan.Zero) == 0, $"{first.Errors}\n{second.Errors}");
         }
 
         var logs = dataDirGiven
