@@ -69,7 +69,7 @@ public sealed partial class PreferenceStore
     /// </summary>
     public void Checkpoint()
     {
-        if (_connection == null || _upsert?.Transaction != null) return;
+        if (_connection == null || InTransaction) return;
         try
         {
             using var cmd = _connection.CreateCommand();
@@ -162,55 +162,52 @@ public sealed partial class PreferenceStore
     private bool SaveKeptValues(bool quiet = false)
     {
         if (_connection == null || _upsert == null || _upsertText == null) return false;
-        // A transaction of someone else's is open on the connection: it commits first.
-        if (_upsert.Transaction != null) return false;
+        // A transaction is open on the connection (a batch of saves): it commits first.
+        if (InTransaction) return false;
         int n = _unsaved.Count + _unsavedText.Count;
         var written = new List<(string Key, int Value)>();
         try
         {
-            using (var tx = _connection.BeginTransaction())
+            // One transaction, begun as a batch of saves begins its own, so the two never mix.
+            Exec("BEGIN IMMEDIATE;");
+            using var delete = _connection.CreateCommand();
+            delete.CommandText = "DELETE FROM prefs WHERE key = $k";
+            var deleteKey = delete.Parameters.Add("$k", SqliteType.Text);
+            foreach (var key in _unsaved)
             {
-                _upsert.Transaction = tx;
-                _upsertText.Transaction = tx;
-                using var delete = _connection.CreateCommand();
-                delete.Transaction = tx;
-                delete.CommandText = "DELETE FROM prefs WHERE key = $k";
-                var deleteKey = delete.Parameters.Add("$k", SqliteType.Text);
-                foreach (var key in _unsaved)
+                if (_cache.TryGetValue(key, out var v))
                 {
-                    if (_cache.TryGetValue(key, out var v))
-                    {
-                        _upsert.Parameters["$k"].Value = key;
-                        _upsert.Parameters["$v"].Value = v;
-                        _upsert.ExecuteNonQuery();
-                        written.Add((key, v));
-                    }
-                    else
-                    {
-                        deleteKey.Value = key;
-                        delete.ExecuteNonQuery();
-                    }
+                    _upsert.Parameters["$k"].Value = key;
+                    _upsert.Parameters["$v"].Value = v;
+                    _upsert.ExecuteNonQuery();
+                    written.Add((key, v));
                 }
-                foreach (var key in _unsavedText)
-                    if (_textCache.TryGetValue(key, out var text))
-                    {
-                        _upsertText.Parameters["$k"].Value = key;
-                        _upsertText.Parameters["$v"].Value = text;
-                        _upsertText.ExecuteNonQuery();
-                    }
-                tx.Commit();
+                else
+                {
+                    deleteKey.Value = key;
+                    delete.ExecuteNonQuery();
+                }
             }
+            foreach (var key in _unsavedText)
+                if (_textCache.TryGetValue(key, out var text))
+                {
+                    _upsertText.Parameters["$k"].Value = key;
+                    _upsertText.Parameters["$v"].Value = text;
+                    _upsertText.ExecuteNonQuery();
+                }
+            Exec("COMMIT;");
         }
         catch (SqliteException e)
         {
+            // SQLite may have ended the transaction itself (a full disk); then there is nothing to roll back.
+            if (InTransaction)
+            {
+                try { Exec("ROLLBACK;"); }
+                catch (SqliteException) { }
+            }
             _log.Debug("Preferences", $"Saving the {n} kept values failed again ({e.Message}).");
             if (_failing) SetTrouble(Classify(e));
             return false;
-        }
-        finally
-        {
-            _upsert.Transaction = null;
-            _upsertText.Transaction = null;
         }
         _unsaved.Clear();
         _unsavedText.Clear();
@@ -221,7 +218,7 @@ public sealed partial class PreferenceStore
             _failing = false;
             SetTrouble(SaveTrouble.None);
         }
-        foreach (var (key, value) in written) Written?.Invoke(key, value, true);
+        foreach (var (key, value) in written) RaiseWritten(key, value, true);
         return true;
     }
 
@@ -257,6 +254,9 @@ public sealed partial class PreferenceStore
         // A full disk can also show as an I/O error (a sync or the shared-memory file failing).
         return FileIdentity.FreeBytes(DataDirectory!) < NearlyFull ? SaveTrouble.DiskFull : SaveTrouble.Unavailable;
     }
+
+    /// <summary>Whether a transaction is open on the connection (SQLite is out of autocommit).</summary>
+    private bool InTransaction => _connection?.Handle is { } db && SQLitePCL.raw.sqlite3_get_autocommit(db) == 0;
 
     private void SetTrouble(SaveTrouble trouble)
     {
