@@ -27,7 +27,8 @@ internal sealed class SaveNotice : Component
     /// <summary>Builds the notice in the persistent scene, showing the store's present state.</summary>
     public static SaveNotice Create(GameEngine engine)
     {
-        var canvas = engine.Scenes.PersistentScene.CreateCanvas(CanvasName, sortOrder: 10_000);
+        // With the other notices: above every screen and modal panel, below the ads.
+        var canvas = engine.Scenes.PersistentScene.CreateCanvas(CanvasName, sortOrder: 19_100);
         var notice = canvas.GameObject.AddComponent<SaveNotice>();
         (notice._cannotSave, notice._cannotSaveText) = Banner(canvas.Transform, CannotSaveName, UiStyle.Danger, "");
         (notice._savedAgain, _) = Banner(canvas.Transform, SavedAgainName, UiStyle.Secondary, "Progress saved again");
