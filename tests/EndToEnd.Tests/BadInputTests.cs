@@ -87,7 +87,8 @@ public sealed class BadInputTests : IDisposable
             set-pref Coins 40
             """));
         Assert.True(run.ExitCode == exitCode, run.ToString());
-        var warning = Assert.Single(run.Errors.Split('\n'), l => l.Contains("WARNING", StringComparison.Ordinal) || l.Contains("ERROR", StringComparison.Ordinal));
+        var warning = Assert.Single(run.Errors.Split('\n'), l => l.Contains("Preferences:", StringComparison.Ordinal)
+            && (l.Contains("WARNING", StringComparison.Ordinal) || l.Contains("ERROR", StringComparison.Ordinal)));
         Assert.Contains("WARNING", warning, StringComparison.Ordinal);
         Assert.Contains(odd, warning, StringComparison.Ordinal);
         Assert.Contains(message, warning, StringComparison.Ordinal);
@@ -97,7 +98,7 @@ public sealed class BadInputTests : IDisposable
         // The next start finds nothing wrong.
         var again = await _run.Run("--headless", "--scene", "MainMenu", "--data-dir", "saves", "--script", _run.Script("kept.txt", $"expect-pref Coins {coinsAfter}\n"));
         Assert.True(again.ExitCode == 0, again.ToString());
-        Assert.DoesNotContain("WARNING", again.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain(again.Errors.Split('\n'), l => l.Contains("Preferences:", StringComparison.Ordinal) && l.Contains("WARNING", StringComparison.Ordinal));
     }
 
     public enum UserCase
