@@ -16,6 +16,10 @@ public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelp
 
     private string Database => Path.Combine(Saves, "prefs.db");
 
+    /// <summary>The save folder's files but the first copy's log, which lives there too and may gain a line at any time.</summary>
+    private IEnumerable<string> SaveFiles()
+        => Directory.GetFiles(Saves).Where(f => !f.EndsWith(".log", StringComparison.Ordinal)).Order(StringComparer.Ordinal);
+
     [GeneratedRegex(@"Saved Coins = (\d+)")]
     private static partial Regex SavedCoins();
 
@@ -94,13 +98,13 @@ public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelp
                 await Task.Delay(20);
             }
             await Task.Delay(500);
-            var before = Directory.GetFiles(Saves).Order(StringComparer.Ordinal).Select(f => (f, File.GetLastWriteTimeUtc(f), new FileInfo(f).Length)).ToArray();
+            var before = SaveFiles().Select(f => (f, File.GetLastWriteTimeUtc(f), new FileInfo(f).Length)).ToArray();
 
             var second = await _run.Run("--headless", "--scene", "EngineDemo", "--data-dir", "saves", "--seconds", "1");
             Assert.True(second.ExitCode == 4, second.ToString());
             Assert.Contains($"Pumpkin Alley Rampage is already running with this data folder ({Saves})", second.Errors, StringComparison.Ordinal);
             Assert.DoesNotContain("Preferences", second.Errors, StringComparison.Ordinal);
-            var after = Directory.GetFiles(Saves).Order(StringComparer.Ordinal).Select(f => (f, File.GetLastWriteTimeUtc(f), new FileInfo(f).Length)).ToArray();
+            var after = SaveFiles().Select(f => (f, File.GetLastWriteTimeUtc(f), new FileInfo(f).Length)).ToArray();
             Assert.Equal(before, after);
 
             // A killed copy cannot leave the lock behind.
