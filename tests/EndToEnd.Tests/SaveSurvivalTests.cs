@@ -337,7 +337,7 @@ public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelp
 
         var shot = Path.Combine(_run.Folder, "second.png");
         // Under the virtual display: the second copy, and a screenshot of the whole screen while it waits.
-        string[] wrapper = [.. WindowRunTests.Wrapper(out _)!, "bash", "-c", $"\"$@\" & pid=$!; sleep 3; import -window root PNG24:{shot}; wait $pid", "second"];
+        string[] wrapper = [.. WindowRunTests.Wrapper(out _)!, "bash", "-c", $"\"$@\" & pid=$!; sleep 5; import -window root PNG24:{shot}; wait $pid", "second"];
         var second = await _run.Start(wrapper, ["--headless", "--scene", "EngineDemo", "--data-dir", "saves"]);
 
         Assert.True(second.ExitCode == 4, second.ToString());
@@ -367,7 +367,7 @@ public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelp
         RunningProgram Start(int round)
         {
             // The first copy plays on for a while after its saves, so the two surely run at once.
-            var script = _run.Script($"play-{round}.txt", PlayText(round, "EngineDemo", 2000) + (round == 1 ? "frames 600000\n" : ""));
+            var script = _run.Script($"play-{round}.txt", PlayText(round, "EngineDemo", 2000) + (round == 1 ? "frames 2000000\n" : ""));
             if (dataDirGiven) return new RunningProgram(_run, "--headless", "--scene", "EngineDemo", "--data-dir", $"saves-{round}", "--script", script);
             return new RunningProgram(_run, ["env", $"XDG_DATA_HOME={Path.Combine(_run.Folder, $"data-{round}")}"], "--headless", "--scene", "EngineDemo", "--script", script);
         }
