@@ -284,14 +284,16 @@ public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelp
 
         var full = Path.Combine(_run.Folder, "full.png");
         var again = Path.Combine(_run.Folder, "again.png");
-        // More new keys than the few pages SQLite may still find on a full disk.
-        var unlocks = string.Concat(Enumerable.Range(1, 40).Select(i => $"set-pref Unlock-{i}-{new string('u', 400)} 1\n"));
+        // More new keys than the few pages SQLite may still find on a full disk. The store may first open
+        // the file read-only and reopen it once a page is found, so the notice is waited for, not expected
+        // on a given frame.
+        var unlocks = string.Concat(Enumerable.Range(1, 120).Select(i => $"set-pref Unlock-{i}-{new string('u', 400)} 1\n"));
         var script = _run.Script("window.txt", $"""
             expect-pref Coins 100
             set-pref Coins 150
             {unlocks}
+            wait-until-active CannotSave 30
             frames 10
-            expect-active CannotSave true
             screenshot {full}
             wait-until-active SavedAgain 60
             frames 10
@@ -301,7 +303,9 @@ public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelp
             """);
         using var game = new RunningProgram(_run, WindowRunTests.Wrapper(out _), "--scene", "MainMenu", "--data-dir", saves, "--script", script);
         await game.WaitFor("is full", Patience);
-        await Task.Delay(1500);
+        // The disk stays full until the notice is on screen and captured, however slowly the game starts.
+        for (var until = DateTime.UtcNow + Patience; !File.Exists(full) && DateTime.UtcNow < until;) await Task.Delay(100);
+        await Task.Delay(500);
         disk.Free();
         await game.WaitForExit(TimeSpan.FromMinutes(2));
         Assert.True(game.ExitCode(TimeSpan.Zero) == 0, $"exit {game.ExitCode(TimeSpan.Zero)}\n{game.Errors}");
