@@ -11,7 +11,8 @@ namespace Pumpkin.Content.Players;
 /// layer driven by the vehicle controller, a low-poly model (body, cabin, wheels, lights) in the car's
 /// colour and size, an engine hum, and a "Bumper" trigger on the player layer that carries the game's
 /// <see cref="CarDamage"/> and <see cref="PlayerHealth"/> (zombies see, hit and are hit by it).
-/// The car is tagged "Player", so it knocks street poles over.
+/// The car is tagged "Player", so it knocks street poles over; it rides on a ball at each wheel so kerbs
+/// are driven over, and when it sticks all the same it is put back on the road.
 /// </summary>
 public static class CarRig
 {
@@ -25,12 +26,19 @@ public static class CarRig
 
         Model(root, stats, ride);
         root.AddComponent<Rigidbody>(b => { b.Mass = 1200f; b.AngularDrag = 4f; });
+        // The body's box rides clear of the ground and the car stands on a ball at each wheel: a ball
+        // meets a kerb's edge on its curve and rolls up it, where a box's flat side would wedge.
+        float wheel = ride + 0.05f;
         root.AddComponent<BoxCollider>(c =>
         {
             c.Size = new Vector3(size.X, size.Y * 1.6f, size.Z);
-            c.Center = new Vector3(0, size.Y * 0.8f + 0.02f, 0);
+            c.Center = new Vector3(0, wheel + size.Y * 0.8f, 0);
         });
+        foreach (float x in new[] { -1f, 1f })
+            foreach (float z in new[] { -1f, 1f })
+                root.AddComponent<SphereCollider>(c => { c.Radius = wheel; c.Center = new Vector3(x * (size.X / 2 - wheel * 0.6f), wheel, z * size.Z * 0.32f); });
         var controller = root.AddComponent<VehicleController>(v => v.Stats = stats);
+        root.AddComponent<CarRescue>(r => r.BlockMask = ~(GameLayers.PlayerMask | (1 << CarBody) | GameLayers.ZombieMask | (1 << GameLayers.ZombieSense)));
         root.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
         root.AddComponent<EngineSound>(e => e.Car = controller);
         root.AddComponent<SlowMotionEase>();

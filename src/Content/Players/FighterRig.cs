@@ -9,7 +9,7 @@ namespace Pumpkin.Content.Players;
 /// <summary>
 /// The sword fighters of the sword scene, built from <see cref="MeleeTable"/>: a body of parts posed by
 /// the fighter poser, three swords in the right hand (each inactive, its blade a disabled trigger with
-/// the game's blade damage), an orbit camera 4.5 m behind and 2 m up, the controller's motor and
+/// the game's blade damage), an over-the-shoulder orbit camera 4.5 m behind and 2 m up that frames the nearest zombie, the controller's motor and
 /// combo animator, and the game's attack-collider switch and death outcome. Every fighter starts
 /// inactive; the sword scene's set-up activates the chosen one and its chosen sword.
 /// </summary>
@@ -37,7 +37,10 @@ public static class FighterRig
         {
             o.Target = root.Transform;
             o.Yaw = yaw;
+            // Walls, poles, cars and the zombies' bodies pull it in; the fighter and the zombies' senses do not.
+            o.ObstacleMask = ~(GameLayers.PlayerMask | (1 << GameLayers.ZombieSense));
         });
+        root.AddComponent<FighterCameraFocus>(f => f.Camera = orbit);
 
         root.AddComponent<CharacterMover>(m =>
         {

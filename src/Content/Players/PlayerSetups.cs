@@ -19,7 +19,8 @@ public static class PlayerSetups
         for (int i = 0; i < cars.Length; i++) cars[i] = CarRig.Create(scene, i, at, yaw);
         var cam = scene.CreateObject("KartCamera");
         cam.AddComponent<Camera>(c => c.FieldOfView = 65f);
-        var chase = cam.AddComponent<VehicleCamera>();
+        // Buildings, poles and the ground pull the camera in; the car, the zombies and their senses do not.
+        var chase = cam.AddComponent<VehicleCamera>(v => v.ObstacleMask = ~(GameLayers.PlayerMask | (1 << PlayerParts.CarBody) | GameLayers.ZombieMask | (1 << GameLayers.ZombieSense)));
         cam.SetActive(false);
         var (controlsRoot, controls) = KartControlsUi.Build(scene);
         foreach (var car in cars) car.GetComponent<VehicleController>()!.Controls = controls;

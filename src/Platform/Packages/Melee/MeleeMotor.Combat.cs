@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pumpkin.Engine;
 
 namespace Pumpkin.Packages.Melee;
@@ -19,6 +20,9 @@ public sealed partial class MeleeMotor
 
     /// <summary>Attack pressed on an on-screen button.</summary>
     public bool ExternalAttack;
+
+    /// <summary>Metres within which a swing turns the fighter to face the camera's lock target.</summary>
+    public float SwingAssistRange = 3f;
 
     private void StartCombat()
     {
@@ -57,6 +61,10 @@ public sealed partial class MeleeMotor
     {
         CurrentSwing = state;
         Swings++;
+        // The camera stands off to the side of an enemy it frames, so "forward" is not quite at it: a
+        // swing at an enemy within reach goes where the player meant it to.
+        if (Camera?.LockTarget is { } enemy && Vector3.DistanceSquared(enemy.Position, Transform.Position) <= SwingAssistRange * SwingAssistRange)
+            FaceTowards(enemy.Position);
         if (_voice != null)
         {
             _voice.Pitch = state == MeleeAnimator.Attack2 ? 0.85f : 1.05f;

@@ -4,13 +4,18 @@ using Pumpkin.Engine;
 namespace Pumpkin.Packages.Melee;
 
 /// <summary>
-/// The third-person camera: orbits its target <see cref="Distance"/> metres behind and
+/// The third-person camera: over the right shoulder, <see cref="Distance"/> metres behind and
 /// <see cref="Height"/> metres up, turned by the mouse (while the cursor is captured) or the right
-/// stick, and looks at the target's chest. With a lock target it swings round to keep both in view.
-/// Runs in late update, after the character has moved. Defaults: 4.5 m behind, 2 m up.
+/// stick, looking at the character's chest. With a lock target (an enemy close by) it frames both: its
+/// gaze moves part of the way toward the enemy and it swings round just far enough that the line to the
+/// enemy clears the character's body, so the character never hides what it fights. Walls and anything
+/// else on <see cref="ObstacleMask"/> pull it in instead of being passed through.
+/// Runs in late update, after the character has moved. Defaults: 4.5 m behind, 2 m up, 0.6 m right.
 /// </summary>
 public sealed class OrbitCamera : Component
 {
+    private CameraBoom _boom = new(radius: 0.22f, margin: 0.25f, minLength: 0.9f, returnSpeed: 3f);
+
     /// <summary>The character followed.</summary>
     public Transform? Target;
 
@@ -21,8 +26,23 @@ public sealed class OrbitCamera : Component
 
     public float Height = 2f;
 
+    /// <summary>Metres the camera sits to the right of the line behind the character.</summary>
+    public float ShoulderOffset = 0.6f;
+
     /// <summary>Height above the target's feet that the camera looks at.</summary>
     public float LookHeight = 1.2f;
+
+    /// <summary>Share of the way from the character to a lock target that the gaze moves (0 keeps it on the character).</summary>
+    public float FrameShare = 0.4f;
+
+    /// <summary>Metres the line from the camera to a lock target's chest keeps clear of the character's axis.</summary>
+    public float Clearance = 0.7f;
+
+    /// <summary>Widest angle, degrees, between the camera's facing and the way to a lock target before it swings back to frame it.</summary>
+    public float FrameAngle = 50f;
+
+    /// <summary>Layers whose solid colliders pull the camera in (all by default; leave the character's own out).</summary>
+    public int ObstacleMask = ~0;
 
     /// <summary>Degrees of yaw per pixel of mouse motion.</summary>
     public float MouseSensitivity = 0.15f;
@@ -38,6 +58,9 @@ public sealed class OrbitCamera : Component
 
     /// <summary>Drops the lock target (the character died or the enemy fell).</summary>
     public void ClearLock() => LockTarget = null;
+
+    /// <summary>True when a wall or a body stood in the way in the last placing and the camera came in.</summary>
+    public bool PulledIn => _boom.PulledIn;
 
     /// <summary>The camera's facing on the ground plane, for camera-relative movement.</summary>
     public Vector3 FlatForward
@@ -61,6 +84,7 @@ public sealed class OrbitCamera : Component
     protected override void OnDisable()
     {
         if (CaptureCursor && GameObject.IsAlive) Engine.Input.CursorCaptured = false;
+        _boom.Reset();
     }
 
     protected override void LateUpdate()
@@ -74,33 +98,62 @@ public sealed class OrbitCamera : Component
             if (input.PointerCaptured) Yaw += input.MouseDelta.X * MouseSensitivity;
             Yaw += input.GetAxis(GamepadAxis.RightX) * StickSpeed * dt;
         }
-        if (LockTarget != null)
-        {
-            if (!LockTarget.GameObject.ActiveInHierarchy) LockTarget = null;
-            else if (Target != null)
-            {
-                var d = LockTarget.Position - Target.Position;
-                d.Y = 0f;
-                if (d.LengthSquared() > 0.01f) Yaw = MoveAngle(Yaw, MathUtil.YawOf(d), 180f * dt);
-            }
-        }
+        if (LockTarget != null && !LockTarget.GameObject.ActiveInHierarchy) LockTarget = null;
+        if (running && LockTarget != null && Target != null) Yaw = FramedYaw(Yaw, dt);
         Yaw %= 360f;
-        Place();
+        Place(dt);
     }
 
-    /// <summary>Puts the camera at its orbit position now.</summary>
-    public void Place()
+    /// <summary>
+    /// Swings the yaw so the lock target stays in frame and off the character's line: the angle between
+    /// the camera's facing and the way to the enemy is kept between what clears the body at that range and
+    /// <see cref="FrameAngle"/>. The camera stays on the side it is on.
+    /// </summary>
+    private float FramedYaw(float yaw, float dt)
+    {
+        var d = LockTarget!.Position - Target!.Position;
+        d.Y = 0f;
+        float range = d.Length();
+        if (range < 0.05f) return yaw;
+        float toEnemy = MathUtil.YawOf(d);
+        float off = DeltaAngle(toEnemy, yaw);
+        float side = off < 0f ? -1f : 1f;
+        // Looking past the right shoulder already moves the line to an enemy on the right off the body;
+        // one on the left (the camera turned right of it) needs a wider swing.
+        float clearance = MathF.Max(0f, Clearance + side * ShoulderOffset * range / (range + Distance));
+        float least = MathF.Asin(Math.Clamp(clearance * (range + Distance) / (range * Distance + 1e-3f), 0f, 1f)) * MathUtil.Rad2Deg;
+        least = MathF.Min(least, FrameAngle);
+        float abs = MathF.Abs(off);
+        float want = abs < least ? least : abs > FrameAngle ? FrameAngle : abs;
+        // Out from behind the body quickly; back toward the enemy gently.
+        float speed = abs < least ? 360f : 120f;
+        return toEnemy + side * MoveAngle(abs, want, speed * dt);
+    }
+
+    /// <summary>Puts the camera at its orbit position now, jumping past any easing.</summary>
+    public void Place() => Place(0f);
+
+    private void Place(float dt)
     {
         if (Target == null) return;
-        var pivot = Target.Position;
-        var pos = pivot + Vector3.UnitY * Height - FlatForward * Distance;
+        var pivot = Target.Position + Vector3.UnitY * LookHeight;
+        var wanted = Target.Position + Vector3.UnitY * Height - FlatForward * Distance + FlatRight * ShoulderOffset;
+        var pos = _boom.Place(Engine.Physics, pivot, wanted, ObstacleMask, dt);
         Transform.Position = pos;
-        Transform.LookAt(pivot + Vector3.UnitY * LookHeight);
+        var look = pivot;
+        if (LockTarget != null)
+        {
+            var toEnemy = LockTarget.Position + Vector3.UnitY * LookHeight - pivot;
+            look += toEnemy * Math.Clamp(FrameShare, 0f, 1f);
+        }
+        Transform.LookAt(look);
     }
+
+    private static float DeltaAngle(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
 
     private static float MoveAngle(float from, float to, float step)
     {
-        float delta = ((to - from) % 360f + 540f) % 360f - 180f;
+        float delta = DeltaAngle(from, to);
         return MathF.Abs(delta) <= step ? to : from + MathF.Sign(delta) * step;
     }
 }

@@ -7,12 +7,14 @@ namespace Pumpkin.Packages.Vehicles;
 /// The chase camera of the car mode: <see cref="Distance"/> metres behind the followed car and
 /// <see cref="Height"/> metres up, swinging round behind it with a short lag, looking at a point
 /// <see cref="LookAhead"/> metres in front of the car. Runs in late update. Defaults: 6 m behind,
-/// 2.5 m up, 4 m ahead, no car (the camera stays where it is).
+/// 2.5 m up, 4 m ahead, no car (the camera stays where it is). A wall or anything else on
+/// <see cref="ObstacleMask"/> between the car and that spot pulls the camera in before it.
 /// </summary>
 public sealed class VehicleCamera : Component
 {
     private float _yaw;
     private bool _placed;
+    private CameraBoom _boom = new(radius: 0.25f, margin: 0.3f, minLength: 1.5f, returnSpeed: 5f);
 
     public float Distance = 6f;
 
@@ -23,6 +25,15 @@ public sealed class VehicleCamera : Component
     /// <summary>How quickly the camera swings behind the car, 1/s (0 = rigidly behind).</summary>
     public float Follow = 5f;
 
+    /// <summary>Layers whose solid colliders pull the camera in (all by default; leave the car's own out).</summary>
+    public int ObstacleMask = ~0;
+
+    /// <summary>Height above the car's origin from which the camera's arm reaches out (over the roof).</summary>
+    public float PivotHeight = 1.6f;
+
+    /// <summary>True when something stood in the way in the last placing and the camera came in.</summary>
+    public bool PulledIn => _boom.PulledIn;
+
     /// <summary>The car followed, or null.</summary>
     public Transform? Target { get; private set; }
 
@@ -31,6 +42,7 @@ public sealed class VehicleCamera : Component
     {
         Target = car;
         _placed = false;
+        _boom.Reset();
         if (car != null) Place(0f);
     }
 
@@ -59,7 +71,8 @@ public sealed class VehicleCamera : Component
         float a = _yaw * MathUtil.Deg2Rad;
         var back = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
         var pivot = car.Position;
-        Transform.Position = pivot - back * Distance + Vector3.UnitY * Height;
+        var wanted = pivot - back * Distance + Vector3.UnitY * Height;
+        Transform.Position = _boom.Place(Engine.Physics, pivot + Vector3.UnitY * PivotHeight, wanted, ObstacleMask, dt);
         Transform.LookAt(pivot + back * LookAhead + Vector3.UnitY * 0.8f);
     }
 }

@@ -18,6 +18,8 @@ public sealed class VehicleController : Component
     private CarDynamics? _model;
     private Rigidbody? _body;
     private int _blockedSteps;
+    private float _stuckFor;
+    private IVehicleStuckHandler[] _stuckHandlers = [];
 
     /// <summary>The car's tuning.</summary>
     public CarStats Stats = new();
@@ -27,6 +29,18 @@ public sealed class VehicleController : Component
 
     /// <summary>On-screen controls that also drive this car, or null.</summary>
     public VehicleControls? Controls;
+
+    /// <summary>Seconds of game time the pedal must be held with the car all but still before it is freed.</summary>
+    public float StuckSeconds = 2f;
+
+    /// <summary>Below this ground speed (km/h) a car with the pedal held counts as stuck.</summary>
+    public float StuckSpeedKmh = 3f;
+
+    /// <summary>How many times the car has been freed.</summary>
+    public int Rescues { get; private set; }
+
+    /// <summary>Seconds the pedal has been held with the car stuck, so far (0 while it moves).</summary>
+    public float StuckTime => _stuckFor;
 
     /// <summary>The car's current ground speed in km/h.</summary>
     public float CurrentSpeed { get; internal set; }
@@ -49,6 +63,7 @@ public sealed class VehicleController : Component
     protected override void Awake()
     {
         _body = GameObject.GetComponent<Rigidbody>();
+        _stuckHandlers = GameObject.GetComponents<IVehicleStuckHandler>();
         Model.Stats = Stats;
     }
 
@@ -58,6 +73,7 @@ public sealed class VehicleController : Component
         Model.Halt();
         Model.Heading = Transform.EulerAngles.Y;
         CurrentSpeed = 0f;
+        _stuckFor = 0f;
     }
 
     protected override void FixedUpdate()
@@ -91,6 +107,49 @@ public sealed class VehicleController : Component
             Transform.Position += new Vector3(model.Velocity.X, 0f, model.Velocity.Y) * dt;
         }
         CurrentSpeed = model.SpeedKmh;
+        WatchForStuck(dt);
+    }
+
+    /// <summary>
+    /// A car held against a wall, wedged on a kerb or boxed in by a crowd goes nowhere however long the
+    /// pedal is held: after <see cref="StuckSeconds"/> of that it is freed, by the
+    /// <see cref="IVehicleStuckHandler"/> components on its object when it has any, else by backing it
+    /// off what holds it.
+    /// </summary>
+    private void WatchForStuck(float dt)
+    {
+        bool pushing = MathF.Abs(Throttle) > 0.3f;
+        _stuckFor = pushing && CurrentSpeed < StuckSpeedKmh ? _stuckFor + dt : 0f;
+        if (_stuckFor < StuckSeconds) return;
+        _stuckFor = 0f;
+        Rescues++;
+        if (_stuckHandlers.Length > 0)
+        {
+            foreach (var h in _stuckHandlers) h.OnVehicleStuck(this);
+            return;
+        }
+        // Backed off the way it was pushing and lifted a little, so that it lands clear of the edge it hung on.
+        var fwd = Transform.Forward;
+        fwd.Y = 0f;
+        var back = fwd.LengthSquared() > 1e-6f ? -Vector3.Normalize(fwd) * MathF.Sign(Throttle) : Vector3.Zero;
+        Place(Transform.Position + back * 2.5f + Vector3.UnitY * 0.3f, Model.Heading);
+    }
+
+    /// <summary>Puts the car at <paramref name="position"/> facing <paramref name="heading"/> degrees, at rest.</summary>
+    public void Place(Vector3 position, float heading)
+    {
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathUtil.Deg2Rad);
+        Transform.SetPositionAndRotation(position, rotation);
+        if (_body != null)
+        {
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = Vector3.Zero;
+        }
+        Model.Halt();
+        Model.Heading = heading;
+        CurrentSpeed = 0f;
+        _blockedSteps = 0;
+        _stuckFor = 0f;
     }
 
     /// <summary>Sets the pedal, wheel and hand brake directly (tests, a bot); overridden by input while it is pressed.</summary>
