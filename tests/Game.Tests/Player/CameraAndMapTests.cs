@@ -42,14 +42,15 @@ public sealed class CameraAndMapTests : IDisposable
     }
 
     [Fact]
-    public void The_orbit_camera_sits_four_and_a_half_metres_behind_and_two_up_and_moves_are_camera_relative()
+    public void The_orbit_camera_sits_four_and_a_half_metres_behind_two_up_and_over_the_right_shoulder_and_moves_are_camera_relative()
     {
         var fighter = At("Fighter", new Vector3(0, 0, 0));
         var orbit = _engine.CreateObject("Orbit").AddComponent<OrbitCamera>(o => { o.Target = fighter.Transform; o.Yaw = 90f; });
         var motor = fighter.AddComponent<MeleeMotor>(m => m.Camera = orbit);
         _engine.Step();
 
-        Assert.True(Vector3.Distance(new Vector3(-4.5f, 2f, 0f), orbit.Transform.Position) < 1e-4f);
+        // Facing +X, the right shoulder is toward −Z.
+        Assert.True(Vector3.Distance(new Vector3(-4.5f, 2f, -0.6f), orbit.Transform.Position) < 1e-4f);
         _engine.Input.SetKey(Key.W, true);
         _engine.RunFor(1f);
         // Camera looks along +X, so "forward" runs the fighter along +X and turns it that way.
