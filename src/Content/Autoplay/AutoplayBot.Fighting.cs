@@ -99,7 +99,8 @@ public sealed partial class AutoplayBot
         var cam = fighter.Camera;
         if (cam != null && distance > 0.1f)
         {
-            float yawError = DeltaAngle(cam.Yaw, MathUtil.YawOf(d));
+            // Forward runs along the camera's move direction, which stays off its facing while it frames a zombie.
+            float yawError = DeltaAngle(cam.MoveYaw, MathUtil.YawOf(d));
             float sens = MathF.Max(cam.MouseSensitivity, 1e-3f);
             input.MouseDelta += new Vector2(Math.Clamp(yawError / sens, -MaxFlickPixels, MaxFlickPixels), 0);
         }

@@ -72,6 +72,24 @@ public sealed class FighterCameraTests : GameFixture
     }
 
     [Fact]
+    public void Forward_runs_at_the_framed_zombie_though_the_camera_looks_past_the_fighter()
+    {
+        var fighter = Fighter(Vector3.Zero, out var orbit);
+        fighter.AddComponent<MeleeMotor>(m => m.Camera = orbit);
+        var zombie = Engine.CreateObject("Zombie");
+        zombie.Transform.Position = new Vector3(0, 0, 8);
+        orbit.LockTarget = zombie.Transform;
+        Run(0.5f);
+        Assert.True(MathF.Abs(orbit.Yaw) > 5f, "the camera stayed right behind the fighter");
+
+        Engine.Input.SetKey(Key.W, true);
+        Run(0.6f);
+        var went = fighter.Transform.Position;
+        Assert.True(went.Z > 2f, $"the fighter only got to {went}");
+        Assert.True(MathF.Abs(went.X) < 0.15f * went.Z, $"the fighter ran off the line to the zombie, to {went}");
+    }
+
+    [Fact]
     public void The_camera_frames_the_nearest_living_zombie_within_reach_and_no_other()
     {
         var fighter = Fighter(Vector3.Zero, out var orbit);

@@ -40,7 +40,7 @@ public sealed partial class MeleeMotor
         // Rooted while swinging or flinching, slowed behind a guard.
         float speed = CurrentSwing != null || _flinch > 0f ? 0f : IsGuarding ? MoveSpeed * 0.4f : MoveSpeed;
 
-        Vector3 fwd = Camera?.FlatForward ?? Vector3.UnitZ, right = Camera?.FlatRight ?? Vector3.UnitX;
+        Vector3 fwd = Camera?.MoveForward ?? Vector3.UnitZ, right = Camera?.MoveRight ?? Vector3.UnitX;
         var dir = fwd * wish.Y + right * wish.X;
         var horizontal = dir * speed;
         Speed = horizontal.Length();

@@ -15,6 +15,7 @@ namespace Pumpkin.Packages.Melee;
 public sealed class OrbitCamera : Component
 {
     private CameraBoom _boom = new(radius: 0.22f, margin: 0.25f, minLength: 0.9f, returnSpeed: 3f);
+    private float _swing, _swingWanted;
 
     /// <summary>The character followed.</summary>
     public Transform? Target;
@@ -62,15 +63,8 @@ public sealed class OrbitCamera : Component
     /// <summary>True when a wall or a body stood in the way in the last placing and the camera came in.</summary>
     public bool PulledIn => _boom.PulledIn;
 
-    /// <summary>The camera's facing on the ground plane, for camera-relative movement.</summary>
-    public Vector3 FlatForward
-    {
-        get
-        {
-            float a = Yaw * MathUtil.Deg2Rad;
-            return new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-        }
-    }
+    /// <summary>The camera's facing on the ground plane.</summary>
+    public Vector3 FlatForward => Flat(Yaw);
 
     public Vector3 FlatRight
     {
@@ -79,6 +73,31 @@ public sealed class OrbitCamera : Component
             var f = FlatForward;
             return new Vector3(f.Z, 0f, -f.X);
         }
+    }
+
+    /// <summary>
+    /// Which way "forward" moves the character, degrees: the camera's yaw less the swing it made by itself
+    /// to look past the character at a lock target, so that forward runs at the enemy the camera frames
+    /// (and at the middle of the picture when there is none).
+    /// </summary>
+    public float MoveYaw => Yaw - _swing;
+
+    /// <summary>The ground-plane directions of camera-relative movement (see <see cref="MoveYaw"/>).</summary>
+    public Vector3 MoveForward => Flat(MoveYaw);
+
+    public Vector3 MoveRight
+    {
+        get
+        {
+            var f = MoveForward;
+            return new Vector3(f.Z, 0f, -f.X);
+        }
+    }
+
+    private static Vector3 Flat(float yaw)
+    {
+        float a = yaw * MathUtil.Deg2Rad;
+        return new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
     }
 
     protected override void OnDisable()
@@ -99,7 +118,10 @@ public sealed class OrbitCamera : Component
             Yaw += input.GetAxis(GamepadAxis.RightX) * StickSpeed * dt;
         }
         if (LockTarget != null && !LockTarget.GameObject.ActiveInHierarchy) LockTarget = null;
+        _swingWanted = 0f;
         if (running && LockTarget != null && Target != null) Yaw = FramedYaw(Yaw, dt);
+        // The move basis follows the camera's own swing at the same pace, so a lock lost mid-run does not jerk it.
+        if (running) _swing = MoveAngle(_swing, _swingWanted, 360f * dt);
         Yaw %= 360f;
         Place(dt);
     }
@@ -125,6 +147,7 @@ public sealed class OrbitCamera : Component
         least = MathF.Min(least, FrameAngle);
         float abs = MathF.Abs(off);
         float want = abs < least ? least : abs > FrameAngle ? FrameAngle : abs;
+        _swingWanted = side * least;
         // Out from behind the body quickly; back toward the enemy gently.
         float speed = abs < least ? 360f : 120f;
         return toEnemy + side * MoveAngle(abs, want, speed * dt);
