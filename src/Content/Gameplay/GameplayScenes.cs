@@ -57,6 +57,7 @@ public static class GameplayScenes
             a.Anim = ZombieController.Names();
             a.WeaponDamage = (float[])GunTable.WeaponDamage.Clone();
         });
+        HitFeedback.Build(scene);
         var handler = scene.CreateObject(nameof(SceneHandler)).AddComponent<SceneHandler>(s =>
         {
             s.NextScene = GameManager.Scenes.MainMenu;

@@ -62,6 +62,15 @@ public static class FighterRig
             m.MoveSpeed = look.Speed;
             m.Camera = orbit;
             m.HeldWeapons.AddRange(swords);
+            m.HitClip = engine.Audio.GetClip("SwordHit");
+        });
+        var motor = root.GetComponent<MeleeMotor>()!;
+        // The arc is drawn in world space, so it hangs from the scene rather than from the fighter.
+        scene.CreateObject(look.Name + "SwingArc").AddComponent<SwingTrail>(t =>
+        {
+            t.Fighter = motor;
+            t.Blades = swords.Select(w => w.Transform).ToArray();
+            t.Reach = MeleeTable.Swords.Select(w => new Vector2(0.08f + w.BladeLength * 0.25f, 0.08f + w.BladeLength)).ToArray();
         });
         return new PlayerAttributes { Player = root, Weapons = swords };
     }

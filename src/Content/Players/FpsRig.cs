@@ -65,7 +65,7 @@ public static class FpsRig
         var hud = BuildHud(root, player);
         player.Pain = hud.Pain;
         root.AddComponent<FpsDeathOutcome>();
-        root.AddComponent<ZombieBulletDamage>();
+        root.AddComponent<ZombieBulletDamage>(z => z.Marker = hud.Marker);
         var sparks = root.AddComponent<HitSparks>(s => s.SparkTemplate = GunModels.Spark);
         var inventory = root.AddComponent<GameWeaponInventory>(i =>
         {
@@ -85,7 +85,7 @@ public static class FpsRig
         hud.Ammo.GameObject.AddComponent<AmmoDisplay>(a => { a.Inventory = inventory; a.Label = hud.Ammo; });
     }
 
-    private sealed record Hud(FpsPainEffect Pain, Text Ammo);
+    private sealed record Hud(FpsPainEffect Pain, Text Ammo, HitMarker Marker);
 
     private static Hud BuildHud(GameObject root, FpsPlayer player)
     {
@@ -115,6 +115,10 @@ public static class FpsRig
             bar.OutlineWidth = 1f;
         }
 
+        var mark = t.CreateImage("HitMarker", Ticks.Value, Anchors.Center, new Vector2(30, 30), default, cross);
+        mark.RaycastTarget = false;
+        var marker = mark.GameObject.AddComponent<HitMarker>(m => m.Mark = mark);
+
         var ammo = t.CreateText("Ammo", "", Anchors.BottomRight, new Vector2(320, 40), new Vector2(-24, -24),
             fontSize: 28, alignment: TextAlignment.Right, bold: true);
         ammo.OutlineWidth = 2f;
@@ -127,8 +131,19 @@ public static class FpsRig
             d.Player = player;
             d.TextChanged = s => hp.Value = s;
         });
-        return new Hud(pain, ammo);
+        return new Hud(pain, ammo, marker);
     }
+
+    /// <summary>The hit marker's four diagonal ticks with a dark edge, clear where the crosshair is.</summary>
+    private static readonly Lazy<Sprite> Ticks = new(() => Sprite.Create("HitMarker", 64, 64, (x, y) =>
+    {
+        float u = (x + 0.5f) / 32f - 1f, v = (y + 0.5f) / 32f - 1f;
+        float along = (MathF.Abs(u) + MathF.Abs(v)) / 1.414f;
+        float across = MathF.Abs(MathF.Abs(u) - MathF.Abs(v)) / 1.414f;
+        if (along < 0.42f || along > 0.98f) return Color.Clear;
+        if (across < 0.07f) return Color.White;
+        return across < 0.12f ? new Color(0.12f, 0.1f, 0.14f, 0.85f) : Color.Clear;
+    }));
 
     /// <summary>A soft ring, clear in the middle and strong at the edges, for the pain flash.</summary>
     private static readonly Lazy<Sprite> Vignette = new(() => Sprite.Create("PainVignette", 128, 72, (x, y) =>

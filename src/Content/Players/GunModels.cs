@@ -42,18 +42,46 @@ public static class GunModels
         });
         float tip = shape.Tip;
 
-        var flash = Part(gun, "MuzzleFlash", new Vector3(0, 0.02f, tip + 0.05f));
-        Shape(flash, "Glow", Mesh.Sphere, Flash, Vector3.Zero, new Vector3(0.1f, 0.1f, 0.16f), emissive: true);
+        var flash = Part(gun, "MuzzleFlash", new Vector3(0, 0.02f, tip + 0.03f));
+        MuzzleStar(flash, stats);
         flash.AddComponent<Light>(l =>
         {
             l.Type = LightType.Point;
             l.Color = Flash;
-            l.Intensity = 2f;
-            l.Range = 6f;
+            l.Intensity = 4f;
+            l.Range = 11f;
         });
         flash.SetActive(false);
         weapon.MuzzleFlash = flash;
         return weapon;
+    }
+
+    private static readonly Material FlashCore = new(Color.FromHex("#FFF2D6"), "Muzzle core") { Unlit = true };
+    private static readonly Material FlashPetal = new(Color.FromHex("#FFC46B"), "Muzzle petal") { Unlit = true, DoubleSided = true };
+    private static readonly Material FlashEdge = new(Color.FromHex("#FF7A1A").WithAlpha(0.8f), "Muzzle edge") { Unlit = true, DoubleSided = true };
+
+    /// <summary>
+    /// The flash: a hot core, a four-pointed star of flat petals across the barrel and a tongue of flame
+    /// out along it, in plain light colours (a lit glow washes out to a white disc). Bigger guns throw a
+    /// bigger star. The gun turns and sizes it afresh at every shot.
+    /// </summary>
+    private static void MuzzleStar(GameObject flash, GunStats stats)
+    {
+        float k = 0.8f + MathF.Min(stats.RecoilDegrees, 8f) * 0.06f;
+        Part(flash, "Core", Vector3.Zero).AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Sphere; r.Material = FlashCore; })
+            .Transform.LocalScale = new Vector3(0.05f, 0.05f, 0.07f) * k;
+        for (int i = 0; i < 4; i++)
+        {
+            var petal = Part(flash, "Petal", Vector3.Zero);
+            petal.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / 4f);
+            float length = (i % 2 == 0 ? 0.26f : 0.17f) * k;
+            petal.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cube; r.Material = i % 2 == 0 ? FlashPetal : FlashEdge; });
+            petal.Transform.LocalScale = new Vector3(length, 0.028f * k, 0.004f);
+        }
+        var tongue = Part(flash, "Tongue", new Vector3(0, 0, 0.08f * k));
+        tongue.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cone; r.Material = FlashEdge; });
+        tongue.Transform.LocalRotation = AlongZ;
+        tongue.Transform.LocalScale = new Vector3(0.07f, 0.18f, 0.07f) * k;
     }
 
     /// <summary>What a spark looks like: a small bright chip.</summary>

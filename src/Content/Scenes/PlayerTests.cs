@@ -98,6 +98,7 @@ public static partial class PlayerTests
             a.WeaponDamage = (float[])GunTable.WeaponDamage.Clone();
         });
         scene.CreateObject(nameof(CountHandler)).AddComponent<CountHandler>(c => c.KillText = kills);
+        Gameplay.HitFeedback.Build(scene);
         var handler = scene.CreateObject(nameof(SceneHandler)).AddComponent<SceneHandler>(s =>
         {
             s.NextScene = GameManager.Scenes.MainMenu;

@@ -1,17 +1,31 @@
 using System.Numerics;
 using Pumpkin.Engine;
+using Pumpkin.Game;
 
 namespace Pumpkin.Content.Zombies;
 
 /// <summary>
 /// Poses a zombie's parts from its animator's state and normalized time, after everything has moved
 /// (late update): idle sway, a shuffling walk with the arms held forward, a hunched run, a two-handed
-/// swipe that lands at 60 % of the clip, and a fall backwards on death. A transition blends from the
+/// swipe that lands at 60 % of the clip, a heavy fall backwards on death, and a jolt back when a hit
+/// leaves the zombie standing. A transition blends from the
 /// pose of the state that was left. Off screen the parts keep their last pose. Angles are degrees about
 /// each part's pivot: negative X swings a hanging limb forward.
 /// </summary>
-public sealed class ZombiePose : Component
+public sealed class ZombiePose : Component, IZombieHitListener
 {
+    /// <summary>Seconds a flinch takes, from the jolt back to the zombie's own pose.</summary>
+    public const float FlinchSeconds = 0.25f;
+
+    /// <summary>Share of the death clip at which the falling body meets the road.</summary>
+    public const float LandsAt = 0.72f;
+
+    private float _flinch;
+    private Vector3 _flinchAway;
+    private bool _fallHeard;
+    private AudioSource? _voice;
+    private AudioClip? _fall;
+
     public Animator? Animator;
     public Transform? Model, Torso, Head, ArmL, ArmR, LegL, LegR;
 
@@ -24,7 +38,31 @@ public sealed class ZombiePose : Component
     /// <summary>Per-zombie offset of the cycles, so a crowd does not march in step.</summary>
     public float Phase;
 
-    protected override void Awake() => Phase = Engine.Random.Value;
+    /// <summary>Seconds of flinch left (0 when the zombie is not reeling from a hit).</summary>
+    public float Flinching => _flinch;
+
+    protected override void Awake()
+    {
+        Phase = Engine.Random.Value;
+        _voice = GetComponent<AudioSource>();
+        _fall = Engine.Audio.GetClip("BodyFall");
+    }
+
+    protected override void OnEnable()
+    {
+        _flinch = 0f;
+        _fallHeard = false;
+    }
+
+    /// <summary>A hit that leaves the zombie standing jolts it back, away from the blow, for a moment.</summary>
+    public void OnZombieHit(Vector3 point, Vector3 direction, ZombieHitKind kind)
+    {
+        if (kind != ZombieHitKind.Body) return;
+        _flinch = FlinchSeconds;
+        // The blow's direction in the zombie's own frame: which way it reels.
+        var local = Vector3.Transform(direction, Quaternion.Inverse(Transform.Rotation));
+        _flinchAway = new Vector3(local.X, 0f, local.Z);
+    }
 
     protected override void LateUpdate()
     {
@@ -43,12 +81,35 @@ public sealed class ZombiePose : Component
         Fetch(LegR);
         var info = Animator.GetCurrentAnimatorStateInfo(0);
         var pose = PoseOf(info.Name, info.NormalizedTime, info.Loop);
+        if (info.Name == ZombieController.DeathState && !_fallHeard && info.NormalizedTime >= LandsAt)
+        {
+            _fallHeard = true;
+            _voice?.PlayOneShot(_fall);
+        }
         if (Animator.IsInTransition(0) && Animator.PreviousState is { } prev && Animator.LastTransitionDuration > 0f)
         {
             float w = Math.Clamp(Animator.TimeInState / Animator.LastTransitionDuration, 0f, 1f);
             pose = BodyPose.Lerp(PoseOf(prev.Name, Animator.PreviousNormalizedTime, prev.Loop), pose, w);
         }
+        if (_flinch > 0f)
+        {
+            _flinch -= Engine.Time.DeltaTime;
+            AddFlinch(ref pose, Math.Clamp(_flinch / FlinchSeconds, 0f, 1f));
+        }
         Apply(pose);
+    }
+
+    /// <summary>The jolt of a hit laid over the pose: the torso thrown back and aside, the head snapping, the arms flung.</summary>
+    private void AddFlinch(ref BodyPose pose, float k)
+    {
+        // Strong at once, easing out.
+        float w = k * k;
+        float back = _flinchAway.Z >= 0f ? 1f : -1f;
+        pose.Torso += new Vector3(-22f * back * w, 0f, -14f * _flinchAway.X * w);
+        pose.Head += new Vector3(-28f * back * w, 0f, 10f * w);
+        pose.ArmL += new Vector3(20f * w, 0f, -25f * w);
+        pose.ArmR += new Vector3(20f * w, 0f, 25f * w);
+        pose.BodyOffset += new Vector3(0f, 0f, 0.08f * back * w);
     }
 
     private BodyPose PoseOf(string state, float time, bool loop)
@@ -77,14 +138,36 @@ public sealed class ZombiePose : Component
             case Pumpkin.Game.AiBhaviour.AttackStateName:
                 return Swipe(t);
             case ZombieController.DeathState:
-            {
-                // Falls backwards over the clip, arms flung up, knees buckling.
-                float f = 1f - (1f - t) * (1f - t);
-                return Pose(lean: -10f * f, headPitch: -20f * f, armL: -40f - 120f * f, armR: -30f - 130f * f, armSpread: 20f * f, legL: -15f * f, legR: 10f * f, fall: f);
-            }
+                return Death(t);
             default:
                 return Pose(lean: 4f, headPitch: 10f + 3f * s, headRoll: 6f * s, armL: -12f + 4f * s, armR: -10f - 4f * s, armSpread: 6f);
         }
+    }
+
+    /// <summary>
+    /// A death with weight: the knees give and the body sags for a moment, then it topples backwards,
+    /// gathering speed as a falling body does, hits the road at <see cref="LandsAt"/> with the arms flung
+    /// out, bounces a little and lies still.
+    /// </summary>
+    private BodyPose Death(float t)
+    {
+        float sag = Smooth(Math.Clamp(t / 0.22f, 0f, 1f));
+        float f;
+        if (t < 0.22f) f = 0.06f * sag;
+        else if (t < LandsAt)
+        {
+            float u = (t - 0.22f) / (LandsAt - 0.22f);
+            f = 0.06f + 0.94f * u * u;
+        }
+        else
+        {
+            float u = (t - LandsAt) / (1f - LandsAt);
+            f = 1f - 0.07f * MathF.Sin(MathF.PI * u) * (1f - u);
+        }
+        float limp = Math.Clamp((t - LandsAt) / 0.1f, 0f, 1f);
+        return Pose(lean: 14f * sag * (1f - f) - 12f * f, headPitch: 25f * sag * (1f - f) - 30f * f,
+            armL: -20f - 130f * f + 40f * limp, armR: -15f - 140f * f + 45f * limp, armSpread: 10f + 35f * f,
+            legL: -30f * sag * (1f - f) - 10f * f, legR: -22f * sag * (1f - f) + 14f * f, fall: f, bob: -0.12f * sag * (1f - f));
     }
 
     /// <summary>Both hands go up behind the head, then slam down and forward; the impact is at 0.6.</summary>

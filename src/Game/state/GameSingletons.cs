@@ -12,6 +12,7 @@ internal static class GameSingletons
         CountHandler.ResetForTests();
         AnimationHandler.ResetForTests();
         MainScene.ResetForTests();
+        HitEffects.ResetForTests();
         Brisko.BriskoHost.ResetForTests();
     }
 }

@@ -35,8 +35,10 @@ public sealed class CarDamage : Component
         once = false;
         float speed = Conroller?.CurrentSpeed ?? 0f;
         if (speed <= SpeedToGiveDamage) return;
+        bool standing = HitEffects.Standing(zone);
         zone.TakeDamage(speed * DamageMultiplyer);
         once = true;
+        HitEffects.Instance?.Show(zone, standing, zone.Transform.Position, Conroller?.Transform.Forward ?? Transform.Forward);
     }
 
     protected override void OnTriggerExit(Collider other)

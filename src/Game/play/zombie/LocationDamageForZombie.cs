@@ -19,6 +19,9 @@ public sealed class LocationDamageForZombie : Component
 
     protected override void Start() => Health = GetComponentInParent<HealthManager>();
 
+    /// <summary>The zombie's health, found now if the zone's first frame has not come yet; null for a stray zone.</summary>
+    public HealthManager? Owner => Health ??= GetComponentInParent<HealthManager>(includeInactive: true);
+
     /// <summary>Hurts the zombie by <paramref name="DamgeAmount"/>, or kills it outright if this is the head.</summary>
     public void TakeDamage(float DamgeAmount)
     {

@@ -13,6 +13,7 @@ public static partial class SoundSynth
     [
         "Gunshot", "GunshotLight", "GunshotHeavy", "Reload", "ZombieGroan", "ZombieGroanDeep",
         "SwordSwish", "CarEngine", "UiClick", "TypingTick", "CoinChime",
+        "FleshHit", "HeadShot", "HitTick", "SwordHit", "BodyFall",
     ];
 
     /// <summary>A house sound by name, or null for an unknown name.</summary>
@@ -29,6 +30,11 @@ public static partial class SoundSynth
         "UiClick" => UiClick(),
         "TypingTick" => TypingTick(),
         "CoinChime" => CoinChime(),
+        "FleshHit" => FleshHit(),
+        "HeadShot" => HeadShot(),
+        "HitTick" => HitTick(),
+        "SwordHit" => SwordHit(),
+        "BodyFall" => BodyFall(),
         _ => null,
     };
 

@@ -15,6 +15,9 @@ public sealed class FpsWeapon : Component
     private float _flashLeft;
     private int _flashFrames = -1;
     private bool _triggerWasDown;
+    private float _kick;
+    private Vector3 _restPosition;
+    private Quaternion _restRotation = Quaternion.Identity;
 
     /// <summary>The gun's tuning.</summary>
     public GunStats Stats = new();
@@ -27,6 +30,15 @@ public sealed class FpsWeapon : Component
 
     /// <summary>Layers the bullets can hit (all by default).</summary>
     public int HitMask = ~0;
+
+    /// <summary>Metres the gun jumps back in the hand at a shot of full kick (then it settles).</summary>
+    public float KickBack = 0.07f;
+
+    /// <summary>Degrees the muzzle jumps up at a shot of full kick.</summary>
+    public float KickPitch = 9f;
+
+    /// <summary>How far the gun is kicked now, 0 (at rest) to 1.</summary>
+    public float Kick => _kick;
 
     /// <summary>Set by the inventory that holds the gun.</summary>
     public WeaponInventory? Inventory { get; internal set; }
@@ -45,8 +57,16 @@ public sealed class FpsWeapon : Component
     /// <summary>The HUD text of the rounds ("12 / 60").</summary>
     public string AmmoText => $"{Magazine.Rounds} / {Magazine.Reserve}";
 
+    protected override void Awake()
+    {
+        _restPosition = Transform.LocalPosition;
+        _restRotation = Transform.LocalRotation;
+    }
+
     protected override void OnDisable()
     {
+        _kick = 0f;
+        if (GameObject.IsAlive) Pose(0f);
         _magazine?.CancelReload();
         if (MuzzleFlash is { IsAlive: true }) MuzzleFlash.SetActive(false);
         _flashLeft = 0f;
@@ -60,6 +80,7 @@ public sealed class FpsWeapon : Component
         float dt = time.DeltaTime;
         var mag = Magazine;
         mag.Tick(dt);
+        Settle(dt);
         if (_flashFrames >= 0)
         {
             // Shown for its time but for at least two drawn frames, so a slow frame cannot swallow it.
@@ -105,14 +126,34 @@ public sealed class FpsWeapon : Component
         var aim = Inventory?.Aim ?? Transform;
         for (int p = 0; p < Math.Max(1, Stats.Pellets); p++) FirePellet(aim.Position, SpreadDirection(aim));
         Inventory?.Controller?.AddRecoil(Stats.RecoilDegrees);
+        // The hand kicks harder the harder the gun climbs: a pistol jumps a little, a sniper a lot.
+        _kick = MathF.Min(1f, _kick + 0.35f + Stats.RecoilDegrees * 0.08f);
         if (MuzzleFlash is { IsAlive: true })
         {
+            // Each flash turned and sized afresh, so a burst never shows the same star twice.
+            var random = Engine.Random;
+            MuzzleFlash.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.Range(0f, MathF.Tau));
+            MuzzleFlash.Transform.LocalScale = new Vector3(random.Range(0.8f, 1.25f));
             MuzzleFlash.SetActive(true);
             _flashLeft = 0.06f;
             _flashFrames = 0;
         }
         Fired?.Invoke(this);
         return true;
+    }
+
+    /// <summary>The kicked gun eases back into the hand: quickly at first, then gently.</summary>
+    private void Settle(float dt)
+    {
+        if (_kick <= 0f) return;
+        _kick = MathF.Max(0f, _kick - dt * (3f + _kick * 9f));
+        Pose(_kick * _kick * (3f - 2f * _kick));
+    }
+
+    private void Pose(float k)
+    {
+        Transform.LocalPosition = _restPosition - Vector3.UnitZ * (KickBack * k) + Vector3.UnitY * (KickBack * 0.25f * k);
+        Transform.LocalRotation = _restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -KickPitch * k * MathUtil.Deg2Rad);
     }
 
     /// <summary>Casts one pellet's ray and resolves what it hits; true on a hit.</summary>

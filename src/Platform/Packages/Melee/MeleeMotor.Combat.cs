@@ -8,6 +8,8 @@ public sealed partial class MeleeMotor
     private Animator? _animator;
     private AudioSource? _voice;
     private bool _wasFlinching;
+    private float _hitStop;
+    private long _hitStopFrame = -1;
 
     /// <summary>The fighter's animator (on this object); found when the scene starts when left null.</summary>
     public Animator? Animator;
@@ -21,6 +23,12 @@ public sealed partial class MeleeMotor
     /// <summary>Attack pressed on an on-screen button.</summary>
     public bool ExternalAttack;
 
+    /// <summary>Played when a blow lands (<see cref="LandHit"/>), or null.</summary>
+    public AudioClip? HitClip;
+
+    /// <summary>Real seconds of hit stop left: the swing stands still while it lasts.</summary>
+    public float HitStopLeft => _hitStop;
+
     /// <summary>Metres within which a swing turns the fighter to face the camera's lock target.</summary>
     public float SwingAssistRange = 3f;
 
@@ -28,6 +36,30 @@ public sealed partial class MeleeMotor
     {
         _animator = Animator ??= GameObject.GetComponent<Animator>();
         _voice = GameObject.GetComponent<AudioSource>();
+    }
+
+    /// <summary>
+    /// A blow of this fighter landed: the swing stops dead for <paramref name="hitStopSeconds"/> of real
+    /// time (the animator is held), so the hit is felt, and the hit sound plays. A longer stop already
+    /// running is kept.
+    /// </summary>
+    public void LandHit(float hitStopSeconds)
+    {
+        if (hitStopSeconds > _hitStop) _hitStop = hitStopSeconds;
+        _hitStopFrame = Engine.Time.FrameCount;
+        if (_animator != null && _hitStop > 0f) _animator.Speed = 0f;
+        if (_voice != null && HitClip != null) _voice.PlayOneShot(HitClip);
+    }
+
+    /// <summary>Counts a hit stop down in real time while the game runs, then lets the swing go on.</summary>
+    internal void UpdateHitStop()
+    {
+        // The frame the blow landed in is the first frame of the stop, not a part of it gone already.
+        if (_hitStop <= 0f || Engine.Time.TimeScale <= 0f || Engine.Time.FrameCount == _hitStopFrame) return;
+        _hitStop -= Engine.Time.UnscaledDeltaTime;
+        if (_hitStop > 0f) return;
+        _hitStop = 0f;
+        if (_animator != null) _animator.Speed = 1f;
     }
 
     private void UpdateCombat(float dt)

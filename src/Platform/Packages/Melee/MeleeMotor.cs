@@ -53,6 +53,7 @@ public sealed partial class MeleeMotor : Component
     protected override void Update()
     {
         float dt = Engine.Time.DeltaTime;
+        UpdateHitStop();
         if (!IsDead)
         {
             if (_flinch > 0f) _flinch -= dt;
