@@ -20,8 +20,8 @@ public static class HitFeedback
             p.Material = Blood;
             p.Capacity = 96;
             p.Lifetime = 1.4f;
-            p.Size = 0.07f;
+            p.Size = 0.1f;
         });
-        return go.AddComponent<HitEffects>(h => h.Blood = blood);
+        return go.AddComponent<HitEffects>(h => { h.Blood = blood; h.BloodPerHit = 10; });
     }
 }

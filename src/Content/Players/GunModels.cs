@@ -67,7 +67,7 @@ public static class GunModels
     /// </summary>
     private static void MuzzleStar(GameObject flash, GunStats stats)
     {
-        float k = 0.8f + MathF.Min(stats.RecoilDegrees, 8f) * 0.06f;
+        float k = 0.5f + MathF.Min(stats.RecoilDegrees, 8f) * 0.04f;
         Part(flash, "Core", Vector3.Zero).AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Sphere; r.Material = FlashCore; })
             .Transform.LocalScale = new Vector3(0.05f, 0.05f, 0.07f) * k;
         for (int i = 0; i < 4; i++)

@@ -94,13 +94,14 @@ public sealed class FighterCameraTests : GameFixture
     {
         var fighter = Fighter(Vector3.Zero, out var orbit);
         var focus = fighter.AddComponent<FighterCameraFocus>(f => f.Camera = orbit);
-        var director = Engine.CreateObject("LevelHandler").AddComponent<LevelHandler>();
         HealthManager Zombie(Vector3 at)
         {
             var z = Engine.CreateObject("Zombie");
             z.Transform.Position = at;
             var h = z.AddComponent<HealthManager>(m => m.MaxHealth = 100f);
-            director.SpwanedEnemies.Add(z);
+            var body = Engine.Box("Body", at + new Vector3(0, 1f, 0), new Vector3(0.5f, 1.8f, 0.3f), GameLayers.Zombie);
+            body.Transform.SetParent(z.Transform, keepWorld: true);
+            body.AddComponent<LocationDamageForZombie>();
             return h;
         }
         var near = Zombie(new Vector3(0, 0, 3));

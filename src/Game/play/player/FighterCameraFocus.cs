@@ -7,11 +7,13 @@ namespace Pumpkin.Game;
 /// <summary>
 /// Points the sword fighter's camera at the nearest living zombie within <see cref="Range"/> metres (its
 /// lock target), so that the camera frames the fight; with none that close the camera is the player's
-/// alone. Looks again a few times a second: a crowd changes places slowly next to a frame.
+/// alone. Zombies are found by their hit zones around the fighter (a fallen zombie's zones are switched
+/// off, so it drops out by itself). Looks again a few times a second: a crowd changes places slowly next
+/// to a frame.
 /// </summary>
 public sealed class FighterCameraFocus : Component
 {
-    private readonly List<HealthManager?> _health = new();
+    private readonly List<Collider> _near = new();
     private float _nextLook;
 
     /// <summary>The fighter's camera.</summary>
@@ -22,6 +24,9 @@ public sealed class FighterCameraFocus : Component
 
     /// <summary>Seconds of real time between two looks.</summary>
     public float Interval = 0.2f;
+
+    /// <summary>Layers of the zombies' hit zones.</summary>
+    public int ZombieLayers = GameLayers.ZombieMask;
 
     protected override void LateUpdate()
     {
@@ -37,21 +42,19 @@ public sealed class FighterCameraFocus : Component
 
     private HealthManager? Nearest(Vector3 at)
     {
-        var zombies = LevelHandler.Instance?.SpwanedEnemies;
-        if (zombies == null) return null;
-        // The zombies of a level are made once and never destroyed: their health parts are looked up once.
-        while (_health.Count < zombies.Count) _health.Add(zombies[_health.Count]?.GetComponent<HealthManager>());
+        Engine.Physics.OverlapSphere(at + Vector3.UnitY, Range, ZombieLayers, _near);
         HealthManager? best = null;
         float bestD = Range * Range;
-        for (int i = 0; i < _health.Count && i < zombies.Count; i++)
+        foreach (var c in _near)
         {
-            var h = _health[i];
-            if (!IsLiving(h)) continue;
+            var h = c.GameObject.GetComponent<LocationDamageForZombie>()?.Owner;
+            if (h == best || !IsLiving(h)) continue;
             float d = Vector3.DistanceSquared(h!.Transform.Position, at);
             if (d >= bestD) continue;
             bestD = d;
             best = h;
         }
+        _near.Clear();
         return best;
     }
 
