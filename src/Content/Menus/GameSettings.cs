@@ -15,6 +15,7 @@ public static partial class GameSettings
     public const string MouseSensitivityKey = "Settings.MouseSensitivity";
     public const string InvertYKey = "Settings.InvertY";
     public const string EffectsVolumeKey = "Settings.EffectsVolume";
+    public const string OnScreenControlsKey = "Settings.OnScreenControls";
 
     /// <summary>Anti-aliasing of the window: see <see cref="AntiAliasingMode"/>; read when the window opens.</summary>
     public const string AntiAliasingKey = "Settings.AntiAliasing";
@@ -39,6 +40,11 @@ public static partial class GameSettings
 
     /// <summary>Auto, then on, then off, then auto again.</summary>
     public static void StepAntiAliasing(GameEngine engine) => engine.Prefs.SetInt(AntiAliasingKey, ((int)AntiAliasing(engine) + 1) % 3);
+
+    /// <summary>The touch pads and stick drawn in play; off by default (keys and mouse on a desktop).</summary>
+    public static bool OnScreenControls(GameEngine engine) => engine.Prefs.GetInt(OnScreenControlsKey) != 0;
+
+    public static void SetOnScreenControls(GameEngine engine, bool shown) => engine.Prefs.SetInt(OnScreenControlsKey, shown ? 1 : 0);
 
     /// <summary>Effects volume in percent; 100 when never set.</summary>
     public static int EffectsVolume(GameEngine engine) => Read(engine, EffectsVolumeKey, DefaultVolume, 0, MaxVolume);
@@ -110,17 +116,19 @@ public enum AntiAliasingMode
 /// Applies <see cref="GameSettings"/> when a scene starts, and again through <see cref="Apply"/> when the
 /// player changes them mid-scene: the effects volume, and in play the mouse sensitivity (scaling each
 /// first-person and orbit camera's tuned speed, as found at start) and inverted look of the scene's
-/// cameras, inactive ones included.
+/// cameras, inactive ones included, and whether the on-screen controls are drawn.
 /// </summary>
 public sealed class SettingsApplier : Component
 {
     private readonly List<(FpsController Camera, float Tuned)> _fps = [];
     private readonly List<(Pumpkin.Packages.Melee.OrbitCamera Camera, float Tuned)> _orbits = [];
+    private readonly List<Players.OnScreenControls> _pads = [];
 
     protected override void Start()
     {
         foreach (var fps in Engine.FindAll<FpsController>(includeInactive: true)) _fps.Add((fps, fps.MouseSensitivity));
         foreach (var orbit in Engine.FindAll<Pumpkin.Packages.Melee.OrbitCamera>(includeInactive: true)) _orbits.Add((orbit, orbit.MouseSensitivity));
+        _pads.AddRange(Engine.FindAll<Players.OnScreenControls>(includeInactive: true));
         Apply();
     }
 
@@ -138,5 +146,7 @@ public sealed class SettingsApplier : Component
         }
         foreach (var (orbit, tuned) in _orbits)
             if (orbit.IsAlive) orbit.MouseSensitivity = tuned * scale;
+        foreach (var pads in _pads)
+            if (pads.IsAlive) pads.Refresh();
     }
 }

@@ -6,7 +6,7 @@ namespace Pumpkin.Content.Menus;
 
 /// <summary>
 /// "Settings", reached from the main menu: mouse sensitivity and effects volume with − and + steps,
-/// inverted look, personalised ads (the consent screen's choice, changeable here) and the detailed log on switches, the play keys to remap, and the controls list beside them; <c>Back</c> (or Esc) returns to the main menu.
+/// inverted look, personalised ads (the consent screen's choice, changeable here), the detailed log and the on-screen controls on switches, the play keys to remap, and the controls list beside them; <c>Back</c> (or Esc) returns to the main menu.
 /// </summary>
 public static class SettingsScene
 {
@@ -90,6 +90,7 @@ public static class SettingsScene
         panel.CreateText("AntiAliasingHint", "from the next start", Anchors.TopLeft, new Vector2(292, 22), new Vector2(24, 366), UiStyle.SmallFont, UiStyle.Dimmed, TextAlignment.Left);
         page.PersonalisedAdsText = Row(panel, "PERSONALISED TEST ADS", 404, "PersonalisedAds", page.TogglePersonalisedAds, null);
         page.DetailedLogText = Row(panel, "DETAILED LOG", 464, "DetailedLog", page.ToggleDetailedLog, null);
+        page.OnScreenControlsText = Row(panel, "ON-SCREEN CONTROLS", 524, "OnScreenControls", page.ToggleOnScreenControls, null);
     }
 
     /// <summary>
@@ -123,6 +124,7 @@ public sealed class SettingsPage : Component
     public Text? AntiAliasingText;
     public Text? PersonalisedAdsText;
     public Text? DetailedLogText;
+    public Text? OnScreenControlsText;
 
     protected override void OnEnable()
     {
@@ -162,6 +164,12 @@ public sealed class SettingsPage : Component
         Show();
     }
 
+    public void ToggleOnScreenControls()
+    {
+        GameSettings.SetOnScreenControls(Engine, !GameSettings.OnScreenControls(Engine));
+        Show();
+    }
+
     private void StepSensitivity(int delta)
     {
         GameSettings.SetMouseSensitivity(Engine, GameSettings.MouseSensitivity(Engine) + delta);
@@ -183,5 +191,6 @@ public sealed class SettingsPage : Component
         if (AntiAliasingText != null) AntiAliasingText.Value = GameSettings.AntiAliasing(Engine).ToString().ToUpperInvariant();
         if (PersonalisedAdsText != null) PersonalisedAdsText.Value = GameSettings.PersonalisedAds(Engine) ? "ON" : "OFF";
         if (DetailedLogText != null) DetailedLogText.Value = GameSettings.DetailedLog(Engine) ? "ON" : "OFF";
+        if (OnScreenControlsText != null) OnScreenControlsText.Value = GameSettings.OnScreenControls(Engine) ? "ON" : "OFF";
     }
 }

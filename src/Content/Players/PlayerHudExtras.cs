@@ -56,7 +56,7 @@ public sealed class FighterHealthBar : Component
     }
 }
 
-/// <summary>The on-screen car controls (half transparent): steer left and right bottom-left, brake, gas and hand brake bottom-right.</summary>
+/// <summary>The on-screen car controls (half transparent): steer left and right bottom-left, brake, gas and hand brake bottom-right; drawn when the settings ask for them.</summary>
 public static class KartControlsUi
 {
     public static (GameObject Root, VehicleControls Controls) Build(Scene scene)
@@ -92,7 +92,15 @@ public static class KartControlsUi
             c.Brake = brake;
             c.HandbrakeZone = hand;
         });
+        HiddenOnDesktop(canvas.GameObject, left, right, gas, brake, hand);
         return (canvas.GameObject, controls);
+    }
+
+    /// <summary>Drawn only when the settings ask for on-screen controls (see <see cref="OnScreenControls"/>).</summary>
+    internal static void HiddenOnDesktop(GameObject canvas, params RectTransform[] zones)
+    {
+        var group = canvas.AddComponent<CanvasGroup>();
+        canvas.AddComponent<OnScreenControls>(o => { o.Group = group; o.Zones = zones; });
     }
 }
 
@@ -125,6 +133,7 @@ public static class FpsTouchUi
             x.Color = UiStyle.TextColor.WithAlpha(0.75f);
         });
         sprint.GameObject.AddComponent<TouchSprint>(s => { s.Area = sprint.RectTransform; s.Controller = controller; });
+        KartControlsUi.HiddenOnDesktop(canvas.GameObject, stick.RectTransform!, sprint.RectTransform!);
         return (stick.GameObject, sprint.GameObject);
     }
 }

@@ -93,7 +93,7 @@ public sealed class ZombiePose : Component, IZombieHitListener
         }
         if (_flinch > 0f)
         {
-            _flinch -= Engine.Time.DeltaTime;
+            _flinch = MathF.Max(0f, _flinch - Engine.Time.DeltaTime);
             AddFlinch(ref pose, Math.Clamp(_flinch / FlinchSeconds, 0f, 1f));
         }
         Apply(pose);

@@ -90,7 +90,8 @@ public sealed partial class UiSystem
         if (g is not { Enabled: true }) return;
         var owner = ctx.Selectable;
         if (g.RaycastTarget && ctx.BlocksRaycasts) _hits.Add(new UiHitTarget(windowRect, owner, g, Clickable(ctx)));
-        if (!_withDrawList) return;
+        // Faded all the way out under a canvas group: still there for the pointer, nothing to draw.
+        if (!_withDrawList || ctx.Alpha <= 0f) return;
         var color = g.Color;
         Color outline = Color.Clear;
         float outlineWidth = 0f;
