@@ -47,6 +47,19 @@ public sealed class FighterCameraTests : GameFixture
         Assert.Equal(-4.5f, orbit.Transform.Position.Z, 2);
     }
 
+    [Fact]
+    public void Along_a_wall_on_the_right_the_camera_looks_over_the_left_shoulder_instead_of_into_the_fighters_back()
+    {
+        var fighter = Fighter(Vector3.Zero, out var orbit);
+        Engine.Box("Wall", new Vector3(0.9f, 3f, -2f), new Vector3(0.4f, 6f, 20f));
+        Run(1.5f);
+
+        var cam = orbit.Transform.Position;
+        Assert.True(cam.X < -0.4f, $"the camera is at x = {cam.X:0.00}, still on the wall's side");
+        float arm = Vector3.Distance(cam, fighter.Transform.Position + new Vector3(0, 1.2f, 0));
+        Assert.True(arm > 4f, $"the camera came in to {arm:0.00} m");
+    }
+
     [Theory]
     [InlineData(0f, 1.2f)]    // right in front, within a swing
     [InlineData(0f, 2.5f)]

@@ -16,6 +16,7 @@ public sealed class OrbitCamera : Component
 {
     private CameraBoom _boom = new(radius: 0.22f, margin: 0.25f, minLength: 0.9f, returnSpeed: 3f);
     private float _swing, _swingWanted;
+    private float _shoulder = 1f;
 
     /// <summary>The character followed.</summary>
     public Transform? Target;
@@ -142,7 +143,7 @@ public sealed class OrbitCamera : Component
         float side = off < 0f ? -1f : 1f;
         // Looking past the right shoulder already moves the line to an enemy on the right off the body;
         // one on the left (the camera turned right of it) needs a wider swing.
-        float clearance = MathF.Max(0f, Clearance + side * ShoulderOffset * range / (range + Distance));
+        float clearance = MathF.Max(0f, Clearance + side * ShoulderOffset * _shoulder * range / (range + Distance));
         float least = MathF.Asin(Math.Clamp(clearance * (range + Distance) / (range * Distance + 1e-3f), 0f, 1f)) * MathUtil.Rad2Deg;
         least = MathF.Min(least, FrameAngle);
         float abs = MathF.Abs(off);
@@ -160,8 +161,12 @@ public sealed class OrbitCamera : Component
     {
         if (Target == null) return;
         var pivot = Target.Position + Vector3.UnitY * LookHeight;
-        var wanted = Target.Position + Vector3.UnitY * Height - FlatForward * Distance + FlatRight * ShoulderOffset;
+        ChooseShoulder(pivot, dt);
+        var wanted = Target.Position + Vector3.UnitY * Height - FlatForward * Distance + FlatRight * (ShoulderOffset * _shoulder);
         var pos = _boom.Place(Engine.Physics, pivot, wanted, ObstacleMask, dt);
+        // Pulled in close, the camera would look at the back of the head: it rises to look over it.
+        float full = Vector3.Distance(pivot, wanted);
+        if (_boom.Length < full * 0.6f) pos += Vector3.UnitY * ((full * 0.6f - _boom.Length) * 0.6f);
         Transform.Position = pos;
         var look = pivot;
         if (LockTarget != null)
@@ -170,6 +175,20 @@ public sealed class OrbitCamera : Component
             look += toEnemy * Math.Clamp(FrameShare, 0f, 1f);
         }
         Transform.LookAt(look);
+    }
+
+    /// <summary>
+    /// Looks over the left shoulder while a wall hugs the right one (else the camera would be squeezed
+    /// into the fighter's back), and straight over the head when both sides are tight.
+    /// </summary>
+    private void ChooseShoulder(Vector3 pivot, float dt)
+    {
+        float reach = ShoulderOffset + 0.6f;
+        var right = FlatRight;
+        bool rightBlocked = Engine.Physics.Raycast(pivot, right, out _, reach, ObstacleMask);
+        bool leftBlocked = rightBlocked && Engine.Physics.Raycast(pivot, -right, out _, reach, ObstacleMask);
+        float want = !rightBlocked ? 1f : leftBlocked ? 0f : -1f;
+        _shoulder = dt <= 0f ? want : MathUtil.MoveTowards(_shoulder, want, 3f * dt);
     }
 
     private static float DeltaAngle(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
