@@ -38,7 +38,7 @@ public sealed class OrbitCamera : Component
     public float FrameShare = 0.4f;
 
     /// <summary>Metres the line from the camera to a lock target's chest keeps clear of the character's axis.</summary>
-    public float Clearance = 0.7f;
+    public float Clearance = 0.85f;
 
     /// <summary>Widest angle, degrees, between the camera's facing and the way to a lock target before it swings back to frame it.</summary>
     public float FrameAngle = 50f;

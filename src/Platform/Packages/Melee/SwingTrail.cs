@@ -36,7 +36,7 @@ public sealed class SwingTrail : Component
     public float FadeSeconds = 0.12f;
 
     /// <summary>Colour of the arc at the blade (its alpha is the brightest).</summary>
-    public Color Colour = new(1f, 0.97f, 0.9f, 0.7f);
+    public Color Colour = new(1f, 0.97f, 0.9f, 0.8f);
 
     /// <summary>True while the arc is drawn.</summary>
     public bool Showing => _renderer is { Visible: true };
