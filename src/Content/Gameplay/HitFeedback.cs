@@ -5,7 +5,8 @@ namespace Pumpkin.Content.Gameplay;
 
 /// <summary>
 /// The level's shared hit feedback: a pool of dark-red drops that fly from wounds and lie on the road a
-/// moment, and the audio source the hit sounds come from. Every scene where zombies are hit has one.
+/// moment, the fallen that stay a while after the level takes them away, and the audio source the hit
+/// sounds come from. Every scene where zombies are hit has one.
 /// </summary>
 public static class HitFeedback
 {
@@ -22,6 +23,7 @@ public static class HitFeedback
             p.Lifetime = 1.4f;
             p.Size = 0.1f;
         });
-        return go.AddComponent<HitEffects>(h => { h.Blood = blood; h.BloodPerHit = 10; });
+        var bodies = go.AddComponent<Zombies.BodyField>();
+        return go.AddComponent<HitEffects>(h => { h.Blood = blood; h.BloodPerHit = 10; h.Bodies = bodies; });
     }
 }

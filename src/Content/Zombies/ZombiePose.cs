@@ -54,6 +54,23 @@ public sealed class ZombiePose : Component, IZombieHitListener
         _fallHeard = false;
     }
 
+    /// <summary>Taken away after its death, the zombie leaves a body on the road that stays a while.</summary>
+    protected override void OnDisable()
+    {
+        if (!_fallHeard || Animator == null || !GameObject.IsAlive) return;
+        if (HitEffects.Instance is not { IsAlive: true, Bodies: { } bodies }) return;
+        bodies.Lay(Transform, BodyScale, MaterialOf(Torso), MaterialOf(Head), MaterialOf(LegL));
+    }
+
+    /// <summary>The colour of a part: its first drawn piece's material.</summary>
+    private static Material? MaterialOf(Transform? part)
+    {
+        if (part == null) return null;
+        for (int i = 0; i < part.ChildCount; i++)
+            if (part.GetChild(i).GameObject.GetComponent<MeshRenderer>() is { } r) return r.Material;
+        return null;
+    }
+
     /// <summary>A hit that leaves the zombie standing jolts it back, away from the blow, for a moment.</summary>
     public void OnZombieHit(Vector3 point, Vector3 direction, ZombieHitKind kind)
     {

@@ -16,6 +16,11 @@ public class SoundSynthTests
     [InlineData("UiClick", 0.05, 0.07)]
     [InlineData("TypingTick", 0.03, 0.04)]
     [InlineData("CoinChime", 0.55, 0.65)]
+    [InlineData("FleshHit", 0.15, 0.17)]
+    [InlineData("HeadShot", 0.34, 0.36)]
+    [InlineData("HitTick", 0.04, 0.06)]
+    [InlineData("SwordHit", 0.21, 0.23)]
+    [InlineData("BodyFall", 0.39, 0.41)]
     public void Every_house_sound_is_audible_within_range_and_of_its_length(string name, double minSeconds, double maxSeconds)
     {
         var clip = SoundSynth.Create(name);

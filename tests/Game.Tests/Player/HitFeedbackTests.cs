@@ -24,6 +24,7 @@ public sealed class HitFeedbackTests : PlayerFixture
         PlayerParts.DefineLayers(Engine);
         Engine.Box("Ground", new Vector3(0, -0.1f, 0), new Vector3(100, 0.2f, 100), layer: GameLayers.Ground);
         _effects = HitFeedback.Build(Engine.Scenes.ActiveScene);
+        AnimationHandler.Instance!.Anim = ZombieController.Names();
     }
 
     private int BloodThrown => _effects.Blood!.Emitted;
@@ -61,6 +62,25 @@ public sealed class HitFeedbackTests : PlayerFixture
         Assert.InRange(stoppedFrames / 60f, stop, stop + 1f / 60f + 1e-4f);
         Assert.Equal(1f, animator.Speed);
         Assert.True(BloodThrown > 0);
+    }
+
+    [Fact]
+    public void A_zombie_shot_dead_falls_and_its_body_stays_a_while_after_the_level_takes_it_away()
+    {
+        State.Mode = Modes.DayMode;
+        var rig = Engine.Instantiate(FpsRig.Template);
+        var zombie = Engine.Instantiate(ZombieTemplates.Walker, new Vector3(0, 0, 6), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var bodies = Engine.FindFirst<BodyField>()!;
+        Step(3);
+        var view = rig.Transform.Find("View")!;
+        Assert.True(rig.GetComponent<GameWeaponInventory>()!.Current!.FirePellet(view.Position, new Vector3(0, 1.74f, 6) - view.Position));
+        Engine.Time.TimeScale = 1f;
+
+        Run(HealthManager.CheckDelay + HealthManager.RemoveDelay + 0.2f);
+        Assert.False(zombie.ActiveSelf);
+        Assert.Equal(1, bodies.Lying);
+        Run(bodies.LieSeconds + bodies.SinkSeconds);
+        Assert.Equal(0, bodies.Lying);
     }
 
     [Theory]

@@ -45,6 +45,9 @@ public sealed class HitEffects : Component
     /// <summary>The blood, or null for none.</summary>
     public ParticleBurst? Blood;
 
+    /// <summary>Where the fallen stay a while after the level takes them away, or null.</summary>
+    public IBodyField? Bodies;
+
     /// <summary>Bits of blood thrown by a hit that leaves the zombie standing; a kill throws twice as many.</summary>
     public int BloodPerHit = 7;
 
