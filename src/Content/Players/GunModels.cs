@@ -8,8 +8,8 @@ namespace Pumpkin.Content.Players;
 
 /// <summary>
 /// Builds a gun's first-person model: its kind's silhouette (<see cref="GunShapes"/>) held in two
-/// hands, a reload you can see (<see cref="GunReloadMotion"/>), and a hidden muzzle flash (glow and a
-/// warm light) at the barrel's tip.
+/// hands, a reload you can see (<see cref="GunReloadMotion"/>), and a hidden muzzle flash (a star of
+/// flame and a warm light that lights the street) at the barrel's tip.
 /// </summary>
 public static class GunModels
 {
