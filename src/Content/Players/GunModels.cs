@@ -48,8 +48,9 @@ public static class GunModels
         {
             l.Type = LightType.Point;
             l.Color = Flash;
-            l.Intensity = 4f;
-            l.Range = 11f;
+            // Enough to warm the street at night without bleaching the pavement by day.
+            l.Intensity = 3f;
+            l.Range = 10f;
         });
         flash.SetActive(false);
         weapon.MuzzleFlash = flash;
