@@ -62,7 +62,10 @@ public static class KartControlsUi
     public static (GameObject Root, VehicleControls Controls) Build(Scene scene)
     {
         var canvas = scene.CreateCanvas("KartControls", 12);
-        var t = canvas.Transform;
+        // The pads sit in a group of their own that the desktop hides; the speedometer, on the canvas
+        // beside it, is always shown.
+        var pads = canvas.Transform.CreateStretched("Pads").GameObject;
+        var t = pads.Transform;
         var face = UiStyle.Panel.WithAlpha(0.5f);
         RectTransform Pad(string name, string label, Vector2 anchor, Vector2 pos, Vector2 size)
         {
@@ -92,15 +95,15 @@ public static class KartControlsUi
             c.Brake = brake;
             c.HandbrakeZone = hand;
         });
-        HiddenOnDesktop(canvas.GameObject, left, right, gas, brake, hand);
+        HiddenOnDesktop(pads, left, right, gas, brake, hand);
         return (canvas.GameObject, controls);
     }
 
-    /// <summary>Drawn only when the settings ask for on-screen controls (see <see cref="OnScreenControls"/>).</summary>
-    internal static void HiddenOnDesktop(GameObject canvas, params RectTransform[] zones)
+    /// <summary>Drawn only when the settings ask for on-screen controls (see <see cref="OnScreenControls"/>); <paramref name="controls"/> holds nothing else.</summary>
+    internal static void HiddenOnDesktop(GameObject controls, params RectTransform[] zones)
     {
-        var group = canvas.AddComponent<CanvasGroup>();
-        canvas.AddComponent<OnScreenControls>(o => { o.Group = group; o.Zones = zones; });
+        var group = controls.AddComponent<CanvasGroup>();
+        controls.AddComponent<OnScreenControls>(o => { o.Group = group; o.Zones = zones; });
     }
 }
 

@@ -19,14 +19,18 @@ public sealed class OnScreenControlsTests : IDisposable
     public OnScreenControlsTests() => GameSingletons.ResetForTests();
 
     [Theory]
-    [InlineData("CarMode", "KartControls", "Gas", 0)]
-    [InlineData("CarMode", "KartControls", "Gas", 1)]
+    [InlineData("CarMode", "Pads", "Gas", 0)]
+    [InlineData("CarMode", "Pads", "Gas", 1)]
     [InlineData("FreeFpsMode", "FpsTouch", "JoyStick", 0)]
     [InlineData("FreeFpsMode", "FpsTouch", "SprintButton", 1)]
     public void The_pads_are_there_in_play_but_drawn_only_when_the_setting_is_on(string mode, string canvas, string pad, int setting)
     {
         Play(mode, $"set-pref Settings.OnScreenControls {setting}", $"expect-active {pad} true", engine =>
-            Assert.Equal(setting == 1, Drawn(engine, canvas)));
+        {
+            Assert.Equal(setting == 1, Drawn(engine, canvas));
+            // The car's speed is no touch control: it is shown either way.
+            if (mode == "CarMode") Assert.True(Drawn(engine, "Speed"));
+        });
     }
 
     [Fact]
@@ -34,7 +38,7 @@ public sealed class OnScreenControlsTests : IDisposable
     {
         Play("CarMode", "", "expect-active Gas true", engine =>
         {
-            Assert.False(Drawn(engine, "KartControls"));
+            Assert.False(Drawn(engine, "Pads"));
             var gas = engine.Find("Gas")!.GetComponent<RectTransform>()!;
             var input = engine.Input;
             input.MousePosition = gas.WindowRect.Center;
@@ -42,7 +46,7 @@ public sealed class OnScreenControlsTests : IDisposable
             engine.Run(1.2f);
             var car = SceneHandler.Instance!.CarPlayers[GameManager.Instance.PlayerNo].GetComponent<VehicleController>()!;
             Assert.True(car.CurrentSpeed > 10f, $"the car only reached {car.CurrentSpeed:0.0} km/h; pointer {input.MousePosition} in {gas.WindowRect}, captured {input.CursorCaptured}, car {car.Name} active {car.GameObject.ActiveInHierarchy} throttle {car.Throttle}");
-            Assert.True(Drawn(engine, "KartControls"));
+            Assert.True(Drawn(engine, "Pads"));
         });
     }
 
@@ -62,7 +66,7 @@ public sealed class OnScreenControlsTests : IDisposable
             key Escape
             expect-timescale 1
             frames 2
-            """, engine => Assert.True(Drawn(engine, "KartControls")));
+            """, engine => Assert.True(Drawn(engine, "Pads")));
         GameSingletons.ResetForTests();
         Passes("""
             scene Settings
@@ -73,7 +77,7 @@ public sealed class OnScreenControlsTests : IDisposable
             """);
     }
 
-    /// <summary>Whether anything under the canvas named <paramref name="canvas"/> is in this frame's draw list.</summary>
+    /// <summary>Whether anything under the object named <paramref name="canvas"/> is in this frame's draw list.</summary>
     private static bool Drawn(GameEngine engine, string canvas)
     {
         var root = engine.Find(canvas)!.Transform;
