@@ -24,6 +24,7 @@ internal static class WindowHost
     {
         var placement = WindowPlacement.Read(engine.Prefs, options);
         bool smooth = WindowAntiAliasing.Decide(engine);
+        engine.Log.Debug("Window", smooth ? "Edges are smoothed (four-sample anti-aliasing)." : "Edges are not smoothed.");
         var hostOptions = new RaylibHostOptions
         {
             Width = placement.Width,
