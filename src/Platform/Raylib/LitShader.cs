@@ -4,10 +4,10 @@ using Raylib_cs;
 
 namespace Pumpkin.RaylibBackend;
 
-/// <summary>One compiled scene shader (plain or instanced) with its uniform locations and a raylib material that uses it.</summary>
+/// <summary>One compiled scene shader program (plain or instanced, with some of the <see cref="ShaderFeatures"/>) with its uniform locations and a raylib material that uses it.</summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private readonly int _emission, _unlit, _viewPos, _ambientSky, _ambientGround, _sunDir, _sunColor;
+    private readonly int _emission, _viewPos, _ambientSky, _ambientGround, _sunDir, _sunColor;
     private readonly int _lightCount, _lightPosRange, _lightDirCos, _lightColorType, _fogColor, _fogDensity, _saturation, _rim;
 
     // The scene's rim light of this frame, scaled by each material's own share of it.
@@ -20,7 +20,6 @@ internal sealed unsafe class LitShader : IDisposable
         Material.Shader = shader;
         WhiteTexture = Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _emission = Loc("emission");
-        _unlit = Loc("unlit");
         _viewPos = Loc("viewPos");
         _ambientSky = Loc("ambientSky");
         _ambientGround = Loc("ambientGround");
@@ -37,6 +36,9 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>The frame whose scene-wide values this program holds (see <see cref="SetFrame"/>).</summary>
+    public long FrameStamp { get; set; } = -1;
 
     public Raylib_cs.Material Material;
 
@@ -87,7 +89,6 @@ internal sealed unsafe class LitShader : IDisposable
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(m.Albedo);
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is { } sprite ? textures.Get(sprite) : WhiteTexture;
         Set(_emission, m.Emission.Rgb, ShaderUniformDataType.Vec3);
-        Set(_unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
         Set(_rim, _frameRim * m.Rim, ShaderUniformDataType.Vec3);
     }
 

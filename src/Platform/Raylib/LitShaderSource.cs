@@ -1,5 +1,19 @@
 namespace Pumpkin.RaylibBackend;
 
+/// <summary>What a scene shader program does beyond the sun and the ambient light.</summary>
+[Flags]
+internal enum ShaderFeatures
+{
+    None = 0,
+    /// <summary>The material has a picture (otherwise its colour alone).</summary>
+    Textured = 1,
+    /// <summary>Colour as it is, no light and no fog (eyes, lamps' bulbs).</summary>
+    Unlit = 2,
+    Fog = 4,
+    /// <summary>Street lights and the flashlight: the per-pixel loop over the frame's local lights.</summary>
+    LocalLights = 8,
+}
+
 /// <summary>
 /// GLSL 330 sources of the scene shader: per-pixel light from one sun, a hemisphere ambient and up to
 /// eight point or spot lights, plus exponential-squared fog. The instanced variant takes the model
@@ -63,9 +77,28 @@ internal static class LitShaderSource
 
         """ + VertexBody;
 
-    public static readonly string Fragment = $$"""
+    /// <summary>
+    /// The fragment shader with only the features a draw needs. A software renderer runs every branch of
+    /// a shader for every pixel (both sides of an <c>if</c>, under a mask), so what a draw does not use is
+    /// left out of its program rather than switched off by a uniform; the picture is the same.
+    /// </summary>
+    public static string Fragment(ShaderFeatures features)
+    {
+        var defines = new System.Text.StringBuilder();
+        if ((features & ShaderFeatures.Textured) != 0) defines.Append("#define TEXTURED\n");
+        if ((features & ShaderFeatures.Unlit) != 0) defines.Append("#define UNLIT\n");
+        if ((features & ShaderFeatures.Fog) != 0) defines.Append("#define FOG\n");
+        if ((features & ShaderFeatures.LocalLights) != 0) defines.Append("#define LOCAL_LIGHTS\n");
+        return FragmentHead + defines + FragmentBody;
+    }
+
+    private static readonly string FragmentHead = $"""
         #version 330
-        #define MAX_LIGHTS {{MaxLights}}
+        #define MAX_LIGHTS {MaxLights}
+
+        """;
+
+    private const string FragmentBody = """
         in vec2 fragTexCoord;
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -73,7 +106,6 @@ internal static class LitShaderSource
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform int unlit;
         uniform vec3 viewPos;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
@@ -93,15 +125,21 @@ internal static class LitShaderSource
 
         void main()
         {
-            // Untextured materials sample raylib's 1×1 white texture.
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (unlit == 1) { finalColor = vec4(graded(base.rgb), base.a); return; }
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
+        #ifdef UNLIT
+            finalColor = vec4(graded(base.rgb), base.a);
+        #else
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPosition;
             // Two-sided surfaces: light the side that faces the eye.
             if (dot(n, toEye) < 0.0) n = -n;
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             light += sunColor * max(dot(n, -sunDir), 0.0);
+        #ifdef LOCAL_LIGHTS
             for (int i = 0; i < MAX_LIGHTS; i++)
             {
                 if (i >= lightCount) break;
@@ -117,19 +155,21 @@ internal static class LitShaderSource
                 }
                 light += lightColorType[i].rgb * max(dot(n, l), 0.0) * fall;
             }
+        #endif
             // The rim light outlines a surface where it turns away from the eye (a zombie against the night).
             float edge = 1.0 - max(dot(n, normalize(toEye)), 0.0);
             vec3 glow = emission + rim * edge * edge * edge;
             vec3 color = base.rgb * light;
-            if (fogDensity > 0.0)
-            {
-                // What gives off light carries through the fog further than what only reflects it,
-                // so eyes and lit windows still show where the street has gone grey.
-                float k = fogDensity * length(toEye);
-                color = mix(fogColor, color, exp(-k * k)) + glow * exp(-k * k * 0.25);
-            }
-            else color += glow;
+        #ifdef FOG
+            // What gives off light carries through the fog further than what only reflects it,
+            // so eyes and lit windows still show where the street has gone grey.
+            float k = fogDensity * length(toEye);
+            color = mix(fogColor, color, exp(-k * k)) + glow * exp(-k * k * 0.25);
+        #else
+            color += glow;
+        #endif
             finalColor = vec4(graded(color), base.a);
+        #endif
         }
         """;
 }

@@ -8,6 +8,7 @@ namespace Pumpkin.RaylibBackend;
 public sealed partial class RaylibHost
 {
     private string _overlayText = "";
+    private string _overlayPixels = "";
     private long _overlayFrame = -1000;
 
     /// <summary>Smoothed milliseconds of the three parts of a frame: the engine frame, building the draw, and presenting it (where the GPU work lands).</summary>
@@ -59,7 +60,8 @@ public sealed partial class RaylibHost
         long t0 = Stopwatch.GetTimestamp();
         _input = new RaylibInput();
         _textures = new SpriteTextures();
-        _scene = new SceneRenderer(_engine.Log, _textures);
+        _passes = new PassTimer();
+        _scene = new SceneRenderer(_engine.Log, _textures) { Passes = _passes };
         long t1 = Stopwatch.GetTimestamp();
         var res = _engine.Resources;
         _fonts = new FontSet(res.AssetPath("Fonts/DejaVuSans.ttf"), res.AssetPath("Fonts/DejaVuSans-Bold.ttf"), _engine.Log);
@@ -100,11 +102,22 @@ public sealed partial class RaylibHost
             var (median, p99) = _frameTimes.Summary();
             float fps = median > 0 ? 1000f / median : 0f;
             _overlayText = $"frame {median:0.0} ms median, {p99:0.0} ms p99 ({fps:0} fps) | update {_phases.Update:0.0}, draw {_phases.Draw:0.0} (batching {_scene!.CollectMilliseconds:0.0}), present {_phases.Present:0.0} ms | {_scene!.DrawCalls} draws, {_scene.DrawnRenderers} shown, {_scene.CulledRenderers} culled";
+            _overlayPixels = _passes!.Available
+                ? $"pixels, each pass finished apart: sky {Px(DrawPass.Sky)}, lit by local lights {Px(DrawPass.LocalLights)}, sun only {Px(DrawPass.Opaque)}{(_scene.FogOn ? " (with fog)" : "")}, see-through {Px(DrawPass.Transparent)}, UI {Px(DrawPass.Ui)} ms"
+                : "pixels: this GL cannot be timed pass by pass";
         }
         const float size = 18f;
-        var width = _fonts!.Measure(_overlayText, size, false).X;
         int y = Raylib.GetScreenHeight() - 30;
+        OverlayLine(_overlayPixels, y - 28, size);
+        OverlayLine(_overlayText, y, size);
+    }
+
+    private string Px(DrawPass pass) => _passes!.PixelMilliseconds(pass).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+
+    private void OverlayLine(string text, int y, float size)
+    {
+        var width = _fonts!.Measure(text, size, false).X;
         Raylib.DrawRectangle(6, y - 4, (int)width + 12, 28, new Raylib_cs.Color(0, 0, 0, 170));
-        _fonts.Draw(_overlayText, new Vector2(12, y), size, false, ColorConvert.ToRaylib(UiStyle.TextColor));
+        _fonts.Draw(text, new Vector2(12, y), size, false, ColorConvert.ToRaylib(UiStyle.TextColor));
     }
 }

@@ -23,6 +23,7 @@ public sealed partial class RaylibHost : IDisposable
     private readonly FrameTimeStats _frameTimes = new(600);
     private readonly FrameTimeStats _allFrames = new(1 << 16);
     private readonly PhaseTimes _phases = new();
+    private PassTimer? _passes;
     private RaylibInput? _input;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
@@ -165,8 +166,10 @@ public sealed partial class RaylibHost : IDisposable
         Raylib.BeginDrawing();
         try
         {
+            _passes!.Enabled = ShowFrameTimes;
             _scene!.Draw(_engine, w, h);
             _ui!.Draw(_engine);
+            _passes.End(DrawPass.Ui);
         }
         catch (Exception e) when (e is not (OutOfMemoryException or CallbackException))
         {

@@ -15,10 +15,18 @@ internal sealed unsafe partial class SceneRenderer
         public int Count;
         public int IdleFrames;
 
-        public void Add(in Matrix4x4 m)
+        /// <summary>Whether a local light reaches one of this frame's copies.</summary>
+        public bool Lit;
+
+        /// <summary>Distance from the eye to the far side of the nearest copy's bounds: the draw order.</summary>
+        public float Reach;
+
+        public void Add(in Matrix4x4 m, bool lit, float reach)
         {
             if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
             Transforms[Count++] = Matrix4x4.Transpose(m);
+            Lit |= lit;
+            Reach = MathF.Min(Reach, reach);
         }
     }
 
@@ -27,9 +35,16 @@ internal sealed unsafe partial class SceneRenderer
         public MeshRenderer Renderer;
         public Matrix4x4 Transform;
         public float Distance;
+        public bool Lit;
     }
 
     private static readonly Comparison<TransparentItem> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    // Lit batches first, as the lights are the ones nearest the eye; within each group near to far, so
+    // the depth test turns away hidden pixels before the shader runs for them (a software renderer
+    // shades every pixel that passes, and the ground under the road would otherwise be lit twice).
+    private static readonly Comparison<Batch> FrontToBack = static (a, b)
+        => a.Lit != b.Lit ? (a.Lit ? -1 : 1) : a.Reach.CompareTo(b.Reach);
 
     private readonly Dictionary<(Pumpkin.Engine.Mesh, Pumpkin.Engine.Material), Batch> _batches = new();
     private readonly List<Batch> _opaque = new();
@@ -57,9 +72,11 @@ internal sealed unsafe partial class SceneRenderer
             }
             DrawnRenderers++;
             var material = r.EffectiveMaterial;
+            bool lit = ReachedByLight(center, radius);
+            float distanceSquared = Vector3.DistanceSquared(center, eye);
             if (material.IsTransparent)
             {
-                _transparent.Add(new TransparentItem { Renderer = r, Transform = m, Distance = Vector3.DistanceSquared(center, eye) });
+                _transparent.Add(new TransparentItem { Renderer = r, Transform = m, Distance = distanceSquared, Lit = lit });
                 continue;
             }
             if (!_batches.TryGetValue((mesh, material), out var batch))
@@ -67,10 +84,29 @@ internal sealed unsafe partial class SceneRenderer
                 batch = new Batch(mesh, material);
                 _batches.Add((mesh, material), batch);
             }
-            if (batch.Count == 0) _opaque.Add(batch);
-            batch.Add(m);
+            if (batch.Count == 0)
+            {
+                _opaque.Add(batch);
+                batch.Lit = false;
+                batch.Reach = float.MaxValue;
+            }
+            batch.Add(m, lit, MathF.Sqrt(distanceSquared) + radius);
         }
+        _opaque.Sort(FrontToBack);
         ForgetIdleBatches();
+    }
+
+    /// <summary>Whether a bounding sphere lies within the range of one of the frame's local lights.</summary>
+    private bool ReachedByLight(Vector3 center, float radius)
+    {
+        var f = _lighting;
+        for (int i = 0; i < f.LightCount; i++)
+        {
+            var l = f.LightPosRange[i];
+            float reach = l.W + radius;
+            if (Vector3.DistanceSquared(new Vector3(l.X, l.Y, l.Z), center) < reach * reach) return true;
+        }
+        return false;
     }
 
     /// <summary>Batches unused for a few seconds go, so a scene change does not keep the old scene's meshes alive.</summary>
@@ -87,24 +123,33 @@ internal sealed unsafe partial class SceneRenderer
 
     private void DrawOpaque()
     {
+        bool litDone = false;
         foreach (var b in _opaque)
         {
+            if (!b.Lit && !litDone)
+            {
+                litDone = true;
+                Passes?.End(DrawPass.LocalLights);
+            }
             var gpu = _meshes.Get(b.Mesh);
             if (b.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
-            if (_instanced != null && b.Count >= InstancingThreshold)
+            var instanced = b.Count >= InstancingThreshold ? _shaders?.Get(instanced: true, Features(b.Material, b.Lit)) : null;
+            if (instanced != null)
             {
-                _instanced.SetMaterial(b.Material, _textures);
-                Raylib.DrawMeshInstanced(gpu, _instanced.Material, b.Transforms, b.Count);
+                instanced.SetMaterial(b.Material, _textures);
+                Raylib.DrawMeshInstanced(gpu, instanced.Material, b.Transforms, b.Count);
                 DrawCalls++;
             }
             else
             {
-                var mat = Prepare(b.Material);
+                var mat = Prepare(b.Material, b.Lit);
                 for (int i = 0; i < b.Count; i++) Raylib.DrawMesh(gpu, mat, b.Transforms[i]);
                 DrawCalls += b.Count;
             }
             if (b.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
+        if (!litDone) Passes?.End(DrawPass.LocalLights);
+        Passes?.End(DrawPass.Opaque);
     }
 
     private void DrawTransparent()
@@ -117,20 +162,30 @@ internal sealed unsafe partial class SceneRenderer
             var material = item.Renderer.EffectiveMaterial;
             var gpu = _meshes.Get(item.Renderer.Mesh!);
             if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(gpu, Prepare(material), Matrix4x4.Transpose(item.Transform));
+            Raylib.DrawMesh(gpu, Prepare(material, item.Lit), Matrix4x4.Transpose(item.Transform));
             if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
             DrawCalls++;
         }
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>The raylib material to draw <paramref name="m"/> with, its values set.</summary>
-    private Raylib_cs.Material Prepare(Pumpkin.Engine.Material m)
+    /// <summary>What the shader must do for <paramref name="m"/>: the frame's fog, its picture, local lights where they reach.</summary>
+    private ShaderFeatures Features(Pumpkin.Engine.Material m, bool lit)
     {
-        if (_lit != null)
+        var f = _frameFeatures;
+        if (m.Texture != null) f |= ShaderFeatures.Textured;
+        if (m.Unlit) f |= ShaderFeatures.Unlit;
+        if (lit) f |= ShaderFeatures.LocalLights;
+        return f;
+    }
+
+    /// <summary>The raylib material to draw <paramref name="m"/> with, its values set.</summary>
+    private Raylib_cs.Material Prepare(Pumpkin.Engine.Material m, bool lit)
+    {
+        if (_shaders?.Get(instanced: false, Features(m, lit)) is { } program)
         {
-            _lit.SetMaterial(m, _textures);
-            return _lit.Material;
+            program.SetMaterial(m, _textures);
+            return program.Material;
         }
         _fallback.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(m.Albedo);
         _fallback.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is { } sprite ? _textures.Get(sprite) : _fallbackWhite;

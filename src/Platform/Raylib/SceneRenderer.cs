@@ -20,27 +20,25 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly FrameLighting _lighting = new();
     private readonly Light?[] _localLights = new Light?[LitShaderSource.MaxLights];
-    private readonly LitShader? _lit;
-    private readonly LitShader? _instanced;
+    private readonly LitShaderSet? _shaders;
     private Raylib_cs.Material _fallback;
+    private ShaderFeatures _frameFeatures;
 
     public SceneRenderer(EngineLog log, SpriteTextures textures)
     {
         _log = log;
         _textures = textures;
-        _lit = LitShader.TryCreate(LitShaderSource.Vertex, LitShaderSource.Fragment, instanced: false);
-        if (_lit == null)
+        _shaders = LitShaderSet.TryCreate(message => _log.Warning("Render", message));
+        if (_shaders == null)
         {
             _log.Warning("Render", "The lit scene shader did not compile; drawing unlit.");
             _fallback = Raylib.LoadMaterialDefault();
             _fallbackWhite = _fallback.Maps[(int)MaterialMapIndex.Albedo].Texture;
         }
-        else
-        {
-            _instanced = LitShader.TryCreate(LitShaderSource.VertexInstanced, LitShaderSource.Fragment, instanced: true);
-            if (_instanced == null) _log.Warning("Render", "The instanced scene shader did not compile; repeated meshes are drawn one by one.");
-        }
     }
+
+    /// <summary>Times each pass's pixel work while the frame-time overlay is shown; null times nothing.</summary>
+    public PassTimer? Passes { get; set; }
 
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -49,6 +47,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public int DrawnRenderers { get; private set; }
 
     public int CulledRenderers { get; private set; }
+
+    /// <summary>Whether the last frame's scene had fog.</summary>
+    public bool FogOn => (_frameFeatures & ShaderFeatures.Fog) != 0;
 
     /// <summary>Time the last frame spent finding, culling and batching renderers.</summary>
     public float CollectMilliseconds { get; private set; }
@@ -60,7 +61,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var env = engine.Scenes.ActiveScene.Environment;
         var camera = engine.Rendering.MainCamera;
         var size = new Vector2(MathF.Max(1, width), MathF.Max(1, height));
+        Passes?.Start();
         DrawSky(env, camera, size);
+        Passes?.End(DrawPass.Sky);
         if (camera == null)
         {
             _meshes.EndFrame();
@@ -71,6 +74,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var view = camera.ViewMatrix;
         var frustum = new ViewFrustum(view * camera.ProjectionMatrix(aspect));
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // The lights first: which surfaces they reach is decided while collecting.
+        PrepareLighting(engine.Rendering, env, camera);
         Collect(engine.Rendering, camera, frustum);
         CollectMilliseconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (_opaque.Count == 0 && _transparent.Count == 0)
@@ -79,7 +84,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             return;
         }
 
-        PrepareLighting(engine.Rendering, env, camera);
         Rlgl.DrawRenderBatchActive();
         var keepProjection = Rlgl.GetMatrixProjection();
         var keepModelView = Rlgl.GetMatrixModelview();
@@ -93,6 +97,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             DrawOpaque();
             DrawTransparent();
+            Passes?.End(DrawPass.Transparent);
         }
         finally
         {
@@ -167,8 +172,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         f.FogDensity = env.FogEnabled ? MathF.Max(0, env.FogDensity) : 0f;
         f.Saturation = env.Saturation;
         f.RimColor = env.RimColor;
-        _lit?.SetFrame(f);
-        _instanced?.SetFrame(f);
+        _frameFeatures = f.FogDensity > 0f ? ShaderFeatures.Fog : ShaderFeatures.None;
+        _shaders?.BeginFrame(f);
     }
 
     /// <summary>OpenGL-style projection (depth −1…1) with the camera's field of view and clip distances.</summary>
@@ -193,8 +198,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _lit?.Dispose();
-        _instanced?.Dispose();
-        if (_lit == null) Raylib.UnloadMaterial(_fallback);
+        _shaders?.Dispose();
+        if (_shaders == null) Raylib.UnloadMaterial(_fallback);
     }
 }
