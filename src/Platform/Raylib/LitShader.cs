@@ -13,6 +13,12 @@ internal sealed unsafe class LitShader : IDisposable
     // The scene's rim light of this frame, scaled by each material's own share of it.
     private Vector3 _frameRim;
 
+    // The lights this program holds now (a mask over the frame's lights; -1: none set this frame).
+    private int _lightsSet = -1;
+    private readonly Vector4[] _posRange = new Vector4[LitShaderSource.MaxLights];
+    private readonly Vector4[] _dirCos = new Vector4[LitShaderSource.MaxLights];
+    private readonly Vector4[] _colorType = new Vector4[LitShaderSource.MaxLights];
+
     private LitShader(Shader shader)
     {
         Shader = shader;
@@ -73,14 +79,35 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_ambientGround, f.AmbientGround, ShaderUniformDataType.Vec3);
         Set(_sunDir, f.SunDirection, ShaderUniformDataType.Vec3);
         Set(_sunColor, f.SunColor, ShaderUniformDataType.Vec3);
-        Set(_lightCount, f.LightCount, ShaderUniformDataType.Int);
-        SetArray(_lightPosRange, f.LightPosRange);
-        SetArray(_lightDirCos, f.LightDirCos);
-        SetArray(_lightColorType, f.LightColorType);
+        _lightsSet = -1;
         Set(_fogColor, f.FogColor, ShaderUniformDataType.Vec3);
         Set(_fogDensity, f.FogDensity, ShaderUniformDataType.Float);
         Set(_saturation, f.Saturation, ShaderUniformDataType.Float);
         _frameRim = f.RimColor;
+    }
+
+    /// <summary>
+    /// The local lights for the next draws: those of the frame's lights whose bits are set in
+    /// <paramref name="mask"/>, the ones that reach what is drawn. Each pixel then loops over those
+    /// alone; the others would add nothing there (their light ends at their range).
+    /// </summary>
+    public void SetLights(FrameLighting f, int mask)
+    {
+        if (_lightCount < 0 || mask == _lightsSet) return;
+        _lightsSet = mask;
+        int n = 0;
+        for (int i = 0; i < f.LightCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _posRange[n] = f.LightPosRange[i];
+            _dirCos[n] = f.LightDirCos[i];
+            _colorType[n] = f.LightColorType[i];
+            n++;
+        }
+        Set(_lightCount, n, ShaderUniformDataType.Int);
+        SetArray(_lightPosRange, _posRange, n);
+        SetArray(_lightDirCos, _dirCos, n);
+        SetArray(_lightColorType, _colorType, n);
     }
 
     /// <summary>Per-material values, before the draws of one batch.</summary>
@@ -97,10 +124,10 @@ internal sealed unsafe class LitShader : IDisposable
         if (loc >= 0) Raylib.SetShaderValue(Shader, loc, value, type);
     }
 
-    private void SetArray(int loc, Vector4[] values)
+    private void SetArray(int loc, Vector4[] values, int count)
     {
-        if (loc < 0) return;
-        fixed (Vector4* p = values) Raylib.SetShaderValueV(Shader, loc, p, ShaderUniformDataType.Vec4, values.Length);
+        if (loc < 0 || count == 0) return;
+        fixed (Vector4* p = values) Raylib.SetShaderValueV(Shader, loc, p, ShaderUniformDataType.Vec4, count);
     }
 
     public void Dispose()

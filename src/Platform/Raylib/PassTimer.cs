@@ -44,13 +44,24 @@ internal sealed unsafe class PassTimer
     /// <summary>Smoothed milliseconds of the program's own work to send the pass.</summary>
     public float BuildMilliseconds(DrawPass pass) => _build[(int)pass];
 
+    /// <summary>
+    /// Smoothed milliseconds of finishing a pass of one invisible pixel: what each pass's figure holds
+    /// besides its pixels (waking the renderer's threads, which on a busy machine takes a while).
+    /// </summary>
+    public float FloorMilliseconds { get; private set; }
+
     /// <summary>Before the first pass: what was queued before (an earlier frame's leftovers) is not counted.</summary>
     public void Start()
     {
         if (!Active) return;
         Rlgl.DrawRenderBatchActive();
         _glFinish();
+        long sent = Stopwatch.GetTimestamp();
+        Raylib.DrawPixel(0, 0, new Color(0, 0, 0, 0));
+        Rlgl.DrawRenderBatchActive();
+        _glFinish();
         _mark = Stopwatch.GetTimestamp();
+        FloorMilliseconds = Smooth(FloorMilliseconds, sent, _mark);
     }
 
     /// <summary>After <paramref name="pass"/> was sent: finishes it and books the time since the last mark.</summary>

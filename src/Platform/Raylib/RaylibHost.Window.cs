@@ -103,7 +103,7 @@ public sealed partial class RaylibHost
             float fps = median > 0 ? 1000f / median : 0f;
             _overlayText = $"frame {median:0.0} ms median, {p99:0.0} ms p99 ({fps:0} fps) | update {_phases.Update:0.0}, draw {_phases.Draw:0.0} (batching {_scene!.CollectMilliseconds:0.0}), present {_phases.Present:0.0} ms | {_scene!.DrawCalls} draws, {_scene.DrawnRenderers} shown, {_scene.CulledRenderers} culled";
             _overlayPixels = _passes!.Available
-                ? $"pixels, each pass finished apart: sky {Px(DrawPass.Sky)}, lit by local lights {Px(DrawPass.LocalLights)}, sun only {Px(DrawPass.Opaque)}{(_scene.FogOn ? " (with fog)" : "")}, see-through {Px(DrawPass.Transparent)}, UI {Px(DrawPass.Ui)} ms"
+                ? $"pixels, each pass finished apart: sky {Px(DrawPass.Sky)}, lit by local lights {Px(DrawPass.LocalLights)}, sun only {Px(DrawPass.Opaque)}{(_scene.FogOn ? " (with fog)" : "")}, see-through {Px(DrawPass.Transparent)}, UI {Px(DrawPass.Ui)} ms; a pass of nothing {_passes.FloorMilliseconds:0.0} ms"
                 : "pixels: this GL cannot be timed pass by pass";
         }
         const float size = 18f;

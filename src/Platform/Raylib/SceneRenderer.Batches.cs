@@ -15,17 +15,19 @@ internal sealed unsafe partial class SceneRenderer
         public int Count;
         public int IdleFrames;
 
-        /// <summary>Whether a local light reaches one of this frame's copies.</summary>
-        public bool Lit;
+        /// <summary>The frame's local lights that reach one of this frame's copies (a bit each).</summary>
+        public int Lights;
+
+        public bool Lit => Lights != 0;
 
         /// <summary>Distance from the eye to the far side of the nearest copy's bounds: the draw order.</summary>
         public float Reach;
 
-        public void Add(in Matrix4x4 m, bool lit, float reach)
+        public void Add(in Matrix4x4 m, int lights, float reach)
         {
             if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
             Transforms[Count++] = Matrix4x4.Transpose(m);
-            Lit |= lit;
+            Lights |= lights;
             Reach = MathF.Min(Reach, reach);
         }
     }
@@ -35,7 +37,7 @@ internal sealed unsafe partial class SceneRenderer
         public MeshRenderer Renderer;
         public Matrix4x4 Transform;
         public float Distance;
-        public bool Lit;
+        public int Lights;
     }
 
     private static readonly Comparison<TransparentItem> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
@@ -72,11 +74,11 @@ internal sealed unsafe partial class SceneRenderer
             }
             DrawnRenderers++;
             var material = r.EffectiveMaterial;
-            bool lit = ReachedByLight(center, radius);
+            int lights = LightsReaching(center, radius);
             float distanceSquared = Vector3.DistanceSquared(center, eye);
             if (material.IsTransparent)
             {
-                _transparent.Add(new TransparentItem { Renderer = r, Transform = m, Distance = distanceSquared, Lit = lit });
+                _transparent.Add(new TransparentItem { Renderer = r, Transform = m, Distance = distanceSquared, Lights = lights });
                 continue;
             }
             if (!_batches.TryGetValue((mesh, material), out var batch))
@@ -87,26 +89,27 @@ internal sealed unsafe partial class SceneRenderer
             if (batch.Count == 0)
             {
                 _opaque.Add(batch);
-                batch.Lit = false;
+                batch.Lights = 0;
                 batch.Reach = float.MaxValue;
             }
-            batch.Add(m, lit, MathF.Sqrt(distanceSquared) + radius);
+            batch.Add(m, lights, MathF.Sqrt(distanceSquared) + radius);
         }
         _opaque.Sort(FrontToBack);
         ForgetIdleBatches();
     }
 
-    /// <summary>Whether a bounding sphere lies within the range of one of the frame's local lights.</summary>
-    private bool ReachedByLight(Vector3 center, float radius)
+    /// <summary>The frame's local lights (a bit each) within whose range a bounding sphere lies.</summary>
+    private int LightsReaching(Vector3 center, float radius)
     {
         var f = _lighting;
+        int mask = 0;
         for (int i = 0; i < f.LightCount; i++)
         {
             var l = f.LightPosRange[i];
             float reach = l.W + radius;
-            if (Vector3.DistanceSquared(new Vector3(l.X, l.Y, l.Z), center) < reach * reach) return true;
+            if (Vector3.DistanceSquared(new Vector3(l.X, l.Y, l.Z), center) < reach * reach) mask |= 1 << i;
         }
-        return false;
+        return mask;
     }
 
     /// <summary>Batches unused for a few seconds go, so a scene change does not keep the old scene's meshes alive.</summary>
@@ -137,12 +140,13 @@ internal sealed unsafe partial class SceneRenderer
             if (instanced != null)
             {
                 instanced.SetMaterial(b.Material, _textures);
+                instanced.SetLights(_lighting, b.Lights);
                 Raylib.DrawMeshInstanced(gpu, instanced.Material, b.Transforms, b.Count);
                 DrawCalls++;
             }
             else
             {
-                var mat = Prepare(b.Material, b.Lit);
+                var mat = Prepare(b.Material, b.Lights);
                 for (int i = 0; i < b.Count; i++) Raylib.DrawMesh(gpu, mat, b.Transforms[i]);
                 DrawCalls += b.Count;
             }
@@ -162,7 +166,7 @@ internal sealed unsafe partial class SceneRenderer
             var material = item.Renderer.EffectiveMaterial;
             var gpu = _meshes.Get(item.Renderer.Mesh!);
             if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(gpu, Prepare(material, item.Lit), Matrix4x4.Transpose(item.Transform));
+            Raylib.DrawMesh(gpu, Prepare(material, item.Lights), Matrix4x4.Transpose(item.Transform));
             if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
             DrawCalls++;
         }
@@ -180,11 +184,12 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>The raylib material to draw <paramref name="m"/> with, its values set.</summary>
-    private Raylib_cs.Material Prepare(Pumpkin.Engine.Material m, bool lit)
+    private Raylib_cs.Material Prepare(Pumpkin.Engine.Material m, int lights)
     {
-        if (_shaders?.Get(instanced: false, Features(m, lit)) is { } program)
+        if (_shaders?.Get(instanced: false, Features(m, lights != 0)) is { } program)
         {
             program.SetMaterial(m, _textures);
+            program.SetLights(_lighting, lights);
             return program.Material;
         }
         _fallback.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(m.Albedo);

@@ -95,7 +95,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         try
         {
-            DrawOpaque();
+            // Opaque surfaces cover what is behind them: without blending the renderer need not read it back.
+            Rlgl.DisableColorBlend();
+            try { DrawOpaque(); }
+            finally { Rlgl.EnableColorBlend(); }
             DrawTransparent();
             Passes?.End(DrawPass.Transparent);
         }
@@ -130,7 +133,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             else horizonY = fwd.Y > 0 ? size.Y : 0;
         }
-        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, (int)size.X, (int)MathF.Ceiling(horizonY), top, horizon);
+        if (horizonY > 0)
+        {
+            // The sky is opaque: blending it would only read back the cleared screen under it.
+            Rlgl.DisableColorBlend();
+            Raylib.DrawRectangleGradientV(0, 0, (int)size.X, (int)MathF.Ceiling(horizonY), top, horizon);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
     }
 
     /// <summary>The same colour grading the scene shader applies (Rec. 601 luma).</summary>

@@ -26,6 +26,7 @@ internal sealed partial class UiRenderer
         float blockHeight = lineHeight * (_lines.Count - 1) + size;
         float y = VerticalStart(text.Alignment, r, blockHeight);
         var color = ColorConvert.ToRaylib(item.Color);
+        if (color.A == 0) return;
         float outline = text.OutlineWidth * item.Scale;
         var outlineColor = ColorConvert.ToRaylib(text.OutlineColor.WithAlpha(text.OutlineColor.A * item.Color.A));
         foreach (var (start, length) in _lines)
@@ -33,7 +34,7 @@ internal sealed partial class UiRenderer
             var line = value.AsSpan(start, length);
             float width = _fonts.Measure(line, size, text.Bold).X;
             var pos = new Vector2(HorizontalStart(text.Alignment, r, width), y);
-            if (outline > 0f && text.OutlineColor.A > 0f)
+            if (outline > 0f && outlineColor.A > 0)
                 foreach (var o in OutlineOffsets) _fonts.Draw(line, pos + o * outline, size, text.Bold, outlineColor);
             _fonts.Draw(line, pos, size, text.Bold, color);
             y += lineHeight;

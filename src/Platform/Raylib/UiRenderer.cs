@@ -39,7 +39,9 @@ internal sealed partial class UiRenderer
         var color = ColorConvert.ToRaylib(item.Color);
         float radius = image.CornerRadius * item.Scale;
         bool filled = image.Type == ImageType.Filled;
-        if (filled && image.FillAmount <= 0f) { DrawOutline(r, radius, item); return; }
+        // Blending a clear colour changes no pixel, but a software renderer still shades every one of
+        // them: the pain vignette waits over the whole screen at alpha 0 for most of play.
+        if (color.A == 0 || (filled && image.FillAmount <= 0f)) { DrawOutline(r, radius, item); return; }
 
         if (filled && image.FillMethod == FillMethod.Radial && image.FillAmount < 1f)
         {
@@ -77,8 +79,9 @@ internal sealed partial class UiRenderer
     private static void DrawOutline(Rect r, float radius, in UiDrawItem item)
     {
         float w = item.OutlineWidth;
-        if (w <= 0f || item.OutlineColor.A <= 0f) return;
+        if (w <= 0f) return;
         var c = ColorConvert.ToRaylib(item.OutlineColor);
+        if (c.A == 0) return;
         // raylib strokes outside the rectangle; step in so the outline sits inside it.
         var inner = new Rect(r.X + w, r.Y + w, MathF.Max(0, r.Width - 2 * w), MathF.Max(0, r.Height - 2 * w));
         float innerRadius = MathF.Max(0, radius - w);
