@@ -9,12 +9,15 @@ cd "$(dirname "$0")/.."
 rounds=${1:-3}
 play=${2:-25}
 scratch=$(mktemp -d)
-display=:$((90 + RANDOM % 100))
-Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+echo "(load average at the start: $(cut -d' ' -f1-3 /proc/loadavg))"
+# Xvfb picks a free display itself and says which: a guessed number can be another run's server, and
+# then the frames measured would be drawn on a display shared with it.
+Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$scratch/display" >/dev/null 2>&1 &
 xvfb=$!
 trap 'kill $xvfb 2>/dev/null; rm -rf "$scratch"' EXIT
-sleep 1
-export DISPLAY=$display
+for _ in $(seq 50); do [ -s "$scratch/display" ] && break; sleep 0.1; done
+[ -s "$scratch/display" ] || { echo "Xvfb did not start" >&2; exit 1; }
+export DISPLAY=:$(head -1 "$scratch/display")
 dotnet build -c Release src/App -nologo -v q >/dev/null
 dotnet build -c Release bench/Pumpkin.WindowAnchor -nologo -v q >/dev/null
 game=src/App/bin/Release/net10.0/pumpkin-alley.dll
@@ -47,4 +50,4 @@ for name in anchor daylight night sword car; do
   m=$(printf '%s\n' ${runs[$name]} | median_of)
   printf '%-10s %7.2f ms %7.2f×   %s\n' "$name" "$m" "$(echo "$m / $base" | bc -l)" "${runs[$name]}"
 done
-echo "(load average: $(cut -d' ' -f1-3 /proc/loadavg))"
+echo "(load average at the end: $(cut -d' ' -f1-3 /proc/loadavg))"

@@ -7,7 +7,7 @@ namespace Pumpkin.RaylibBackend;
 /// </summary>
 internal sealed class LitShaderSet : IDisposable
 {
-    private const int Kinds = 16;
+    private const int Kinds = 64;
 
     private readonly LitShader?[] _programs = new LitShader?[2 * Kinds];
     private readonly bool[] _tried = new bool[2 * Kinds];
@@ -44,7 +44,7 @@ internal sealed class LitShaderSet : IDisposable
     public LitShader? Get(bool instanced, ShaderFeatures features)
     {
         // Unlit colour takes neither light nor fog.
-        if ((features & ShaderFeatures.Unlit) != 0) features &= ShaderFeatures.Unlit | ShaderFeatures.Textured;
+        if ((features & ShaderFeatures.Unlit) != 0) features &= ShaderFeatures.Unlit | ShaderFeatures.Textured | ShaderFeatures.Graded;
         int slot = (instanced ? Kinds : 0) + (int)features;
         if (!_tried[slot])
         {

@@ -12,6 +12,10 @@ internal enum ShaderFeatures
     Fog = 4,
     /// <summary>Street lights and the flashlight: the per-pixel loop over the frame's local lights.</summary>
     LocalLights = 8,
+    /// <summary>The scene's rim light on this material (moonlit edges at night).</summary>
+    Rim = 16,
+    /// <summary>Colours drawn towards grey (slow motion); without it they are used as they are.</summary>
+    Graded = 32,
 }
 
 /// <summary>
@@ -89,6 +93,8 @@ internal static class LitShaderSource
         if ((features & ShaderFeatures.Unlit) != 0) defines.Append("#define UNLIT\n");
         if ((features & ShaderFeatures.Fog) != 0) defines.Append("#define FOG\n");
         if ((features & ShaderFeatures.LocalLights) != 0) defines.Append("#define LOCAL_LIGHTS\n");
+        if ((features & ShaderFeatures.Rim) != 0) defines.Append("#define RIM\n");
+        if ((features & ShaderFeatures.Graded) != 0) defines.Append("#define GRADED\n");
         return FragmentHead + defines + FragmentBody;
     }
 
@@ -121,7 +127,11 @@ internal static class LitShaderSource
         uniform vec3 rim;
         out vec4 finalColor;
 
+        #ifdef GRADED
         vec3 graded(vec3 c) { return mix(vec3(dot(c, vec3(0.299, 0.587, 0.114))), c, saturation); }
+        #else
+        vec3 graded(vec3 c) { return c; }
+        #endif
 
         void main()
         {
@@ -157,8 +167,12 @@ internal static class LitShaderSource
             }
         #endif
             // The rim light outlines a surface where it turns away from the eye (a zombie against the night).
+        #ifdef RIM
             float edge = 1.0 - max(dot(n, normalize(toEye)), 0.0);
             vec3 glow = emission + rim * edge * edge * edge;
+        #else
+            vec3 glow = emission;
+        #endif
             vec3 color = base.rgb * light;
         #ifdef FOG
             // What gives off light carries through the fog further than what only reflects it,

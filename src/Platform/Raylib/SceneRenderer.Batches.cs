@@ -180,6 +180,7 @@ internal sealed unsafe partial class SceneRenderer
         if (m.Texture != null) f |= ShaderFeatures.Textured;
         if (m.Unlit) f |= ShaderFeatures.Unlit;
         if (lit) f |= ShaderFeatures.LocalLights;
+        if (m.Rim != 0f && _lighting.RimColor != Vector3.Zero) f |= ShaderFeatures.Rim;
         return f;
     }
 

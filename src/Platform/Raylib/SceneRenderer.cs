@@ -182,7 +182,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         f.FogDensity = env.FogEnabled ? MathF.Max(0, env.FogDensity) : 0f;
         f.Saturation = env.Saturation;
         f.RimColor = env.RimColor;
-        _frameFeatures = f.FogDensity > 0f ? ShaderFeatures.Fog : ShaderFeatures.None;
+        _frameFeatures = (f.FogDensity > 0f ? ShaderFeatures.Fog : ShaderFeatures.None)
+            | (f.Saturation != 1f ? ShaderFeatures.Graded : ShaderFeatures.None);
         _shaders?.BeginFrame(f);
     }
 
