@@ -76,9 +76,10 @@ internal static class Launcher
         }
 
         engine.Input.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
-        engine.Scenes.LoadScene(sceneName);
-        // A frame of no length puts the first scene in place, so a script's first line already sees it.
-        engine.Frame(0f);
+        using var window = options.Headless ? null : WindowHost.Prepare(engine, options);
+        if (window == null) BuildFirstScene(engine, sceneName);
+        // The window opens while the first scene is built: each takes a good part of the start.
+        else if (window.OpenWhile(() => BuildFirstScene(engine, sceneName), error) is { } failed) return failed;
         if (engine.Scenes.ActiveScene.Name != sceneName)
         {
             error.WriteLine($"pumpkin-alley: the scene \"{sceneName}\" could not be built; the log has the details.");
@@ -109,7 +110,7 @@ internal static class Launcher
         else
         {
             StartupReport.Watch(engine);
-            int code = WindowHost.Run(engine, options, error);
+            int code = window!.Run(error);
             if (code != ExitCodes.Ok) return code;
         }
 
@@ -136,6 +137,13 @@ internal static class Launcher
         using var engine = new GameEngine();
         Pumpkin.Content.ContentRegistry.RegisterAll(engine);
         return engine.Scenes.Names.ToArray();
+    }
+
+    private static void BuildFirstScene(GameEngine engine, string sceneName)
+    {
+        engine.Scenes.LoadScene(sceneName);
+        // A frame of no length puts the first scene in place, so a script's first line already sees it.
+        engine.Frame(0f);
     }
 
     private static Script? ReadScript(string file, TextWriter error)

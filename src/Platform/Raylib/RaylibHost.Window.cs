@@ -39,6 +39,22 @@ public sealed partial class RaylibHost
         return "no window could be opened, as there is no display (DISPLAY is not set): start the game with --headless, or under xvfb-run for a virtual display.";
     }
 
+    /// <summary>
+    /// Opens the window with its shaders, fonts and sound device. Touches none of the engine's state, so
+    /// the first scene can be built on another thread meanwhile; <see cref="Run"/> opens the window
+    /// itself when this was not called. Call it on the thread that will call <see cref="Run"/> (the GL
+    /// context belongs to it).
+    /// </summary>
+    /// <exception cref="WindowUnavailableException">There is no display to open a window on.</exception>
+    public void OpenWindow()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_open) return;
+        var clock = Stopwatch.StartNew();
+        Open();
+        WindowOpenSeconds = clock.Elapsed.TotalSeconds;
+    }
+
     private void Open()
     {
         if (_open) return;
@@ -67,13 +83,15 @@ public sealed partial class RaylibHost
         _fonts = new FontSet(res.AssetPath("Fonts/DejaVuSans.ttf"), res.AssetPath("Fonts/DejaVuSans-Bold.ttf"), _engine.Log);
         _ui = new UiRenderer(_fonts, _textures);
         long t2 = Stopwatch.GetTimestamp();
-        if (_options.Audio)
-        {
-            _audio = new RaylibAudio(_engine.Log);
-            if (_audio.Ready) _engine.Audio.Output = _audio;
-        }
+        if (_options.Audio) _audio = new RaylibAudio(_engine.Log);
         long t3 = Stopwatch.GetTimestamp();
         _engine.Log.Debug("Window", $"Set-up: shaders {Ms(t0, t1):0} ms, fonts {Ms(t1, t2):0} ms, audio {Ms(t2, t3):0} ms.");
+    }
+
+    /// <summary>Hands the open window to the engine: sound, screenshots and the screen's size.</summary>
+    private void Attach()
+    {
+        if (_audio is { Ready: true }) _engine.Audio.Output = _audio;
         _engine.Scripting.CaptureScreen = CaptureForScript;
         _engine.App.Clipboard = _clipboard;
         _engine.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

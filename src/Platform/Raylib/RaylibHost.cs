@@ -103,15 +103,17 @@ public sealed partial class RaylibHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var clock = Stopwatch.StartNew();
-        Open();
-        WindowOpenSeconds = clock.Elapsed.TotalSeconds;
-        _engine.Log.Debug("Window", $"Window open after {WindowOpenSeconds * 1000:0} ms ({Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}).");
+        bool openedBefore = _open;
+        if (!openedBefore) OpenWindow();
+        Attach();
+        _engine.Log.Debug("Window", $"Window open after {WindowOpenSeconds * 1000:0} ms{(openedBefore ? ", opened while the first scene was built" : "")} ({Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}).");
 
+        double loopStart = clock.Elapsed.TotalSeconds;
         long last = Stopwatch.GetTimestamp();
         bool first = true;
         while (!Raylib.WindowShouldClose() && !_engine.App.QuitRequested)
         {
-            if (_options.MaxSeconds is { } max && clock.Elapsed.TotalSeconds - WindowOpenSeconds >= max) break;
+            if (_options.MaxSeconds is { } max && clock.Elapsed.TotalSeconds - loopStart >= max) break;
             long now = Stopwatch.GetTimestamp();
             float dt = first ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             if (!first) RecordFrameTime(dt);
