@@ -6,28 +6,37 @@ namespace Pumpkin.RaylibBackend;
 
 internal sealed unsafe partial class SceneRenderer
 {
-    /// <summary>Copies of one mesh with one material this frame (matrices already transposed for raylib).</summary>
-    private sealed class Batch(Pumpkin.Engine.Mesh mesh, Pumpkin.Engine.Material material)
+    /// <summary>
+    /// Copies of one mesh with one material that the same local lights reach this frame (matrices already
+    /// transposed for raylib). Copies out of a lamp's reach go in a batch of their own, so their pixels
+    /// do not loop over it.
+    /// </summary>
+    private sealed class Batch
     {
-        public readonly Pumpkin.Engine.Mesh Mesh = mesh;
-        public readonly Pumpkin.Engine.Material Material = material;
+        public Pumpkin.Engine.Mesh Mesh = null!;
+        public Pumpkin.Engine.Material Material = null!;
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
         public int IdleFrames;
 
-        /// <summary>The frame's local lights that reach one of this frame's copies (a bit each).</summary>
+        /// <summary>The frame's local lights (a bit each, by their place in the frame's list) that reach these copies.</summary>
         public int Lights;
+
+        public Batch For(Pumpkin.Engine.Mesh mesh, Pumpkin.Engine.Material material, int lights)
+        {
+            (Mesh, Material, Lights, Count, IdleFrames) = (mesh, material, lights, 0, 0);
+            return this;
+        }
 
         public bool Lit => Lights != 0;
 
         /// <summary>Distance from the eye to the far side of the nearest copy's bounds: the draw order.</summary>
         public float Reach;
 
-        public void Add(in Matrix4x4 m, int lights, float reach)
+        public void Add(in Matrix4x4 m, float reach)
         {
             if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
             Transforms[Count++] = Matrix4x4.Transpose(m);
-            Lights |= lights;
             Reach = MathF.Min(Reach, reach);
         }
     }
@@ -48,10 +57,14 @@ internal sealed unsafe partial class SceneRenderer
     private static readonly Comparison<Batch> FrontToBack = static (a, b)
         => a.Lit != b.Lit ? (a.Lit ? -1 : 1) : a.Reach.CompareTo(b.Reach);
 
-    private readonly Dictionary<(Pumpkin.Engine.Mesh, Pumpkin.Engine.Material), Batch> _batches = new();
+    private readonly Dictionary<(Pumpkin.Engine.Mesh, Pumpkin.Engine.Material, int), Batch> _batches = new();
     private readonly List<Batch> _opaque = new();
     private readonly List<TransparentItem> _transparent = new();
-    private readonly List<(Pumpkin.Engine.Mesh, Pumpkin.Engine.Material)> _dropped = new();
+    private readonly List<(Pumpkin.Engine.Mesh, Pumpkin.Engine.Material, int)> _dropped = new();
+
+    // Batches let go, for the next new set of copies: as the player walks, the lamps nearest him change
+    // and with them which lights reach what, and the frame must not allocate for that.
+    private readonly Stack<Batch> _spare = new();
 
     private void Collect(RenderWorld world, Camera camera, in ViewFrustum frustum)
     {
@@ -81,18 +94,17 @@ internal sealed unsafe partial class SceneRenderer
                 _transparent.Add(new TransparentItem { Renderer = r, Transform = m, Distance = distanceSquared, Lights = lights });
                 continue;
             }
-            if (!_batches.TryGetValue((mesh, material), out var batch))
+            if (!_batches.TryGetValue((mesh, material, lights), out var batch))
             {
-                batch = new Batch(mesh, material);
-                _batches.Add((mesh, material), batch);
+                batch = (_spare.TryPop(out var spare) ? spare : new Batch()).For(mesh, material, lights);
+                _batches.Add((mesh, material, lights), batch);
             }
             if (batch.Count == 0)
             {
                 _opaque.Add(batch);
-                batch.Lights = 0;
                 batch.Reach = float.MaxValue;
             }
-            batch.Add(m, lights, MathF.Sqrt(distanceSquared) + radius);
+            batch.Add(m, MathF.Sqrt(distanceSquared) + radius);
         }
         _opaque.Sort(FrontToBack);
         ForgetIdleBatches();
@@ -120,7 +132,13 @@ internal sealed unsafe partial class SceneRenderer
             b.IdleFrames = b.Count > 0 ? 0 : b.IdleFrames + 1;
             if (b.IdleFrames > 300) _dropped.Add(key);
         }
-        foreach (var key in _dropped) _batches.Remove(key);
+        foreach (var key in _dropped)
+            if (_batches.Remove(key, out var gone))
+            {
+                gone.Mesh = null!;
+                gone.Material = null!;
+                _spare.Push(gone);
+            }
         _dropped.Clear();
     }
 
