@@ -60,7 +60,16 @@ public sealed partial class AutoplayBot : IAutoplay
         if (CloseTestAd()) return;
 
         var handler = SceneHandler.Instance;
-        if (handler == null || !handler.IsAlive) { ReleaseAll(); return; }
+        if (handler == null || !handler.IsAlive)
+        {
+            ReleaseAll();
+            WalkMenus();
+            return;
+        }
+        // Home was pressed: the scene goes once the ad it asked for has been closed (or the bot tries again).
+        if (_leaving && _engine.Time.RealTime - _leavingAt < 3.0) return;
+        _leaving = false;
+        bool turnOver = _engine.Time.RealTime - _turnStarted > (Modes.IsFree(GameManager.Instance.Mode) ? FreeTurnSeconds : LevelTurnSeconds);
 
         if (_objective is { IsAlive: true } && _objective.GameObject.ActiveInHierarchy)
         {
@@ -71,23 +80,38 @@ public sealed partial class AutoplayBot : IAutoplay
         if (handler.levelComplete is { ActiveInHierarchy: true } complete)
         {
             ReleaseAll();
-            StartClick(complete.Find("Next") ?? complete.Find("Home"));
+            _failedAt.Remove(GameManager.Instance.Mode);
+            // A quick level is followed by the next one; after a long turn the bot goes home for the next mode.
+            var next = complete.Find("Next");
+            if (next == null || _engine.Time.RealTime - _turnStarted > QuickTurnSeconds) GoHome(complete.Find("Home"));
+            else StartClick(next);
             return;
         }
         var failed = handler.LevelFailed is { ActiveInHierarchy: true } ? handler.LevelFailed : handler.LevelfailedForFreeMode;
         if (failed is { ActiveInHierarchy: true })
         {
             ReleaseAll();
-            StartClick(failed.Find("Home"));
+            _failedAt[GameManager.Instance.Mode] = GameManager.Instance.SelectedLevel;
+            GoHome(failed.Find("Home"));
             return;
         }
         if (handler.PausePanel is { ActiveInHierarchy: true } pause)
         {
             ReleaseAll();
-            StartClick(pause.Find("Resume"));
+            if (turnOver) GoHome(pause.Find("Home"));
+            else StartClick(pause.Find("Resume"));
             return;
         }
         if (_engine.Time.TimeScale <= 0f) { ReleaseAll(); return; }
+        if (turnOver)
+        {
+            // The free modes have no end: the bot pauses and goes home from there. A held pointer cannot
+            // reach the HUD's pause button, so on foot it is Esc, as for a player.
+            ReleaseAll();
+            if (!input.CursorCaptured && _engine.Find("Hud/Pause") is { ActiveInHierarchy: true } pauseButton) StartClick(pauseButton);
+            else TapKey(Key.Escape);
+            return;
+        }
         Fight(input);
     }
 
@@ -106,9 +130,53 @@ public sealed partial class AutoplayBot : IAutoplay
         return _clicking != null;
     }
 
+    /// <summary>Seconds of play after which a free-mode turn ends, and after which a level's end sends the bot home rather than on.</summary>
+    private const double FreeTurnSeconds = 60, QuickTurnSeconds = 60;
+
+    /// <summary>A level not finished in this long is left from the pause panel, so no turn takes the whole run.</summary>
+    private const double LevelTurnSeconds = 240;
+
+    private double _turnStarted;
+    private int _turnOf = -1;
+    private int _turnCoins;
+    private bool _leaving;
+    private double _leavingAt;
+
+    /// <summary>The level of each mode the bot last died on; it goes back a level there until it wins one.</summary>
+    private readonly Dictionary<string, int> _failedAt = new();
+
+    private void GoHome(GameObject? home)
+    {
+        StartClick(home);
+        if (_clicking == null) return;
+        _leaving = true;
+        _leavingAt = _engine.Time.RealTime;
+    }
+
+    /// <summary>Called when a scene opens after the bot pressed Home: the turn is over.</summary>
+    private void EndTurn()
+    {
+        int coins = _engine.Prefs.GetInt(SavedKeys.Coins);
+        _engine.Log.Info("Autoplay", $"Turn of {GameManager.Instance.Mode} over after {_engine.Time.RealTime - _turnStarted:0} s: {coins - _turnCoins:+0;-0;0} coins ({coins} in all).");
+        NextMode();
+    }
+
     private void OnScene()
     {
         _scene = _engine.Scenes.ActiveScene;
+        if (_leaving) EndTurn();
+        _leaving = false;
+        if (SceneHandler.Instance is { IsAlive: true })
+        {
+            // A turn runs from its first level over the Next clicks that follow, to the bot's way home.
+            if (_turnOf != _modeTurn)
+            {
+                _turnStarted = _engine.Time.RealTime;
+                _turnCoins = _engine.Prefs.GetInt(SavedKeys.Coins);
+            }
+            _turnOf = _modeTurn;
+            _engine.Log.Info("Autoplay", $"Playing {GameManager.Instance.Mode} in {_scene.Name}.");
+        }
         ReleaseAll();
         _clicking = null;
         _objective = _engine.FindFirst<ObjectiveText>(includeInactive: true);
@@ -118,10 +186,22 @@ public sealed partial class AutoplayBot : IAutoplay
         _cars = _engine.FindAll<Pumpkin.Packages.Vehicles.VehicleController>(includeInactive: true).ToArray();
     }
 
+    /// <summary>Presses <paramref name="key"/> now; <see cref="ContinueClick"/> lets go of it two frames later.</summary>
+    private void TapKey(Key key)
+    {
+        _engine.Input.SetKey(key, true);
+        _tapped = key;
+        _tapFrames = 0;
+    }
+
+    private Key _tapped = Key.None;
+    private int _tapFrames;
+
     private void StartClick(GameObject? target)
     {
         var button = target?.GetComponent<Selectable>();
-        if (button == null || !button.IsActiveAndEnabled) return;
+        // A hand does not press what it cannot see: a button under an ad or a panel waits.
+        if (button == null || !_engine.Ui.TryGetClickPoint(button, out _, out _)) return;
         _clicking = button;
         _clickFrames = 0;
     }
@@ -129,6 +209,13 @@ public sealed partial class AutoplayBot : IAutoplay
     /// <summary>Moves the pointer over the button, presses, and releases a frame later.</summary>
     private bool ContinueClick(InputState input)
     {
+        if (_tapped != Key.None)
+        {
+            if (++_tapFrames < 2) return true;
+            input.SetKey(_tapped, false);
+            _tapped = Key.None;
+            return true;
+        }
         if (_clicking == null) return false;
         if (!_clicking.IsAlive || !_clicking.GameObject.ActiveInHierarchy)
         {
