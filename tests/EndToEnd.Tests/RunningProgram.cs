@@ -12,12 +12,23 @@ internal sealed class RunningProgram : IDisposable
     private readonly List<string> _errors = new();
 
     public RunningProgram(ProgramRun run, params string[] args)
-        : this(run, null, args)
+        : this(run, null, null, args)
     {
     }
 
     /// <summary>Runs the program through another program first (for example xvfb-run with its own arguments).</summary>
     public RunningProgram(ProgramRun run, string[]? wrapper, params string[] args)
+        : this(run, wrapper, null, args)
+    {
+    }
+
+    /// <param name="environment">Variables set for the program besides its data and state homes (for example DISPLAY).</param>
+    public RunningProgram(ProgramRun run, IReadOnlyDictionary<string, string> environment, params string[] args)
+        : this(run, null, environment, args)
+    {
+    }
+
+    private RunningProgram(ProgramRun run, string[]? wrapper, IReadOnlyDictionary<string, string>? environment, string[] args)
     {
         // A test run started in the background ignores Ctrl+C, and a program inherits that: it is started
         // with the interrupt as a terminal hands it over, so that Interrupt reaches it.
@@ -41,6 +52,7 @@ internal sealed class RunningProgram : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["XDG_DATA_HOME"] = run.DataHome;
         psi.Environment["XDG_STATE_HOME"] = run.StateHome;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         _process = new Process { StartInfo = psi };
         _process.ErrorDataReceived += (_, e) =>
         {

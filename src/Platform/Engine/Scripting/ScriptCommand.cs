@@ -62,6 +62,8 @@ internal static class ScriptCommands
         ["send"] = new("send OBJECT MESSAGE [FLOAT]", [ArgKind.Word, ArgKind.Word], [ArgKind.Number]),
         ["autoplay"] = new("autoplay on|off", [ArgKind.OnOff], []),
         ["screenshot"] = new("screenshot FILE", [ArgKind.Word], []),
+        ["watch-buttons"] = new("watch-buttons FILE", [ArgKind.Word], []),
+        ["wait-until-file"] = new("wait-until-file FILE SECONDS", [ArgKind.Word, ArgKind.Seconds], []),
     };
 
     public static IEnumerable<string> Names => Table.Keys;

@@ -37,6 +37,8 @@ public sealed partial class ScriptRunner
             case "send": Send(c.Arg(0), c.Arg(1), c.HasArg(2) ? c.Number(2) : null); break;
             case "autoplay": SetAutoplay(c.Flag(0)); break;
             case "screenshot": Screenshot(c.Arg(0)); break;
+            case "watch-buttons": WatchButtons(c.Arg(0)); break;
+            case "wait-until-file": WaitUntilFile(c.Arg(0), c.Number(1)); break;
             default: Fail("a known command", $"\"{c.Name}\""); break;
         }
     }
