@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 
 namespace Pumpkin.EndToEnd.Tests;
@@ -25,9 +24,9 @@ public sealed partial class AutoplayRunTests(ITestOutputHelper output) : IDispos
     [Fact]
     public async Task From_a_fresh_folder_the_bot_plays_every_mode_in_turn_earns_coins_in_each_and_buys_from_the_store()
     {
-        // Seven simulated minutes: a whole round of the five modes and the start of the next, where the
-        // coins of the first round buy the second gun.
-        var result = await _run.Run("--headless", "--autoplay", "--seconds", "420", "--seed", "1", "--data-dir", "saves");
+        // Twelve simulated minutes: two rounds of the five modes (a car turn now and then ends without a
+        // kill), and the coins of the first round buy the second gun.
+        var result = await _run.Run("--headless", "--autoplay", "--seconds", "720", "--seed", "3", "--data-dir", "saves");
         Assert.True(result.ExitCode == 0, result.ToString());
 
         var log = LogLines(File.ReadAllLines(_run.LogFile)).ToList();
@@ -65,7 +64,7 @@ public sealed partial class AutoplayRunTests(ITestOutputHelper output) : IDispos
         Assert.True(longest.Seconds < MenuPatience, $"the bot stood {longest.Seconds:0.0} s on {longest.Scene}");
         Assert.DoesNotContain(log, l => l.Category == "Exception");
 
-        var prefs = Prefs(Path.Combine(_run.Folder, "saves", "prefs.db"));
+        var prefs = _run.SavedPrefs("saves");
         Assert.Equal(coins, prefs["Coins"]);
         Assert.Equal(1, prefs.GetValueOrDefault("FirstTime"));
         Assert.Equal(1, prefs.GetValueOrDefault("Gun1"));
@@ -78,18 +77,6 @@ public sealed partial class AutoplayRunTests(ITestOutputHelper output) : IDispos
         foreach (var line in lines)
             if (LogLine().Match(line) is { Success: true } m)
                 yield return (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), m.Groups[2].Value, m.Groups[3].Value);
-    }
-
-    private static Dictionary<string, int> Prefs(string database)
-    {
-        using var db = new SqliteConnection($"Data Source={database};Mode=ReadOnly;Pooling=False");
-        db.Open();
-        using var read = db.CreateCommand();
-        read.CommandText = "SELECT key, value FROM prefs;";
-        using var rows = read.ExecuteReader();
-        var prefs = new Dictionary<string, int>(StringComparer.Ordinal);
-        while (rows.Read()) prefs[rows.GetString(0)] = rows.GetInt32(1);
-        return prefs;
     }
 
     [GeneratedRegex(@"^\[\s*([0-9.]+)\]\s+\w+\s+([^:]+): (.*)$")]

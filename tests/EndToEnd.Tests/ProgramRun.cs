@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Microsoft.Data.Sqlite;
 
 namespace Pumpkin.EndToEnd.Tests;
 
@@ -33,6 +34,19 @@ internal sealed class ProgramRun : IDisposable
 
     /// <summary>Variables of this process's environment that the program is started without (for example DISPLAY).</summary>
     public HashSet<string> Unset { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Every saved preference in the data folder <paramref name="dataDir"/> (relative to the scratch folder), read from its database.</summary>
+    public Dictionary<string, int> SavedPrefs(string dataDir)
+    {
+        using var db = new SqliteConnection($"Data Source={Path.Combine(Folder, dataDir, "prefs.db")};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var read = db.CreateCommand();
+        read.CommandText = "SELECT key, value FROM prefs;";
+        using var rows = read.ExecuteReader();
+        var prefs = new Dictionary<string, int>(StringComparer.Ordinal);
+        while (rows.Read()) prefs[rows.GetString(0)] = rows.GetInt32(1);
+        return prefs;
+    }
 
     /// <summary>Writes a script into the scratch folder and returns its path.</summary>
     public string Script(string name, string text)
@@ -127,6 +141,8 @@ internal sealed class ProgramRun : IDisposable
 
     public void Dispose()
     {
+        // PUMPKIN_E2E_KEEP=1 leaves the scratch folders (screenshots, logs) for a look after a failure.
+        if (Environment.GetEnvironmentVariable("PUMPKIN_E2E_KEEP") == "1") return;
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
     }

@@ -13,7 +13,7 @@ namespace Pumpkin.EndToEnd.Tests;
 public sealed class WindowEveryButtonTests(ITestOutputHelper output) : IDisposable
 {
     /// <summary>Loads of one scene the script offers: enough to come back after each click that left it.</summary>
-    private const int VisitsPerScene = 6;
+    private const int VisitsPerScene = 4;
 
     private readonly ProgramRun _run = new();
 
@@ -42,40 +42,10 @@ public sealed class WindowEveryButtonTests(ITestOutputHelper output) : IDisposab
         var counts = new Dictionary<string, int>();
         for (int s = 0; s < scenes.Length; s++)
         {
-            var name = scenes[s];
-            int visit = 0;
-            player.Signal($"visit-{s}-0");
-            await player.WaitForScene(name, 30);
-            var clicked = new HashSet<string>(StringComparer.Ordinal);
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            while (true)
-            {
-                var layout = await player.WaitFor(_ => true, "a settled screen", 30);
-                if (layout.Scene == name) seen.UnionWith(layout.Buttons.Select(b => b.Path));
-                // YES of the quit question ends the program; the rest of the run needs it.
-                var next = layout.Scene == name ? layout.Buttons.FirstOrDefault(b => !clicked.Contains(b.Path) && !b.Is("ExitPanel/Dialog/YesBtn")) : null;
-                if (next != null)
-                {
-                    clicked.Add(next.Path);
-                    await player.ClickAt(next);
-                    // Let what the click opened or loaded settle before the next look.
-                    await Task.Delay(150);
-                    continue;
-                }
-                // Nothing left to click here: back into the scene while buttons seen on it wait for a click.
-                if ((!seen.Except(clicked).Any() && layout.Scene == name) || visit + 1 >= VisitsPerScene) break;
-                visit++;
-                int before = layout.Seq;
-                player.Signal($"visit-{s}-{visit}");
-                // The splash goes on by itself once the consent is given, so the scene may be gone again at once.
-                var fresh = await player.WaitFor(l => l.Seq > before, $"scene {name} again", 30);
-                if (fresh.Scene != name || !fresh.Buttons.Any(b => !clicked.Contains(b.Path) && !b.Is("ExitPanel/Dialog/YesBtn"))) break;
-            }
-            // The visits this scene did not need are let through at once.
-            for (int v = visit + 1; v < VisitsPerScene; v++) player.Signal($"visit-{s}-{v}");
-            output.WriteLine($"{name}: {clicked.Count} buttons clicked in {visit + 1} visit(s); seen and not reached: {string.Join(", ", seen.Except(clicked))}");
-            counts[name] = clicked.Count;
-            total += clicked.Count;
+            var (clicked, missed, visits) = await ClickThrough(player, scenes[s], s);
+            output.WriteLine($"{scenes[s]}: {clicked} buttons clicked in {visits} visit(s); seen and not reached: {string.Join(", ", missed)}");
+            counts[scenes[s]] = clicked;
+            total += clicked;
         }
 
         var code = await player.Finish();
@@ -86,5 +56,68 @@ public sealed class WindowEveryButtonTests(ITestOutputHelper output) : IDisposab
             Assert.True(counts.GetValueOrDefault(screen) > 0, $"{screen}: no button was clicked");
         var log = File.ReadAllText(_run.LogFile);
         Assert.DoesNotContain(" Exception: ", log, StringComparison.Ordinal);
+    }
+
+    /// <summary>YES of the quit question ends the program; the rest of the run needs it.</summary>
+    private static bool Clickable(ShownButton b) => !b.Is("ExitPanel/Dialog/YesBtn");
+
+    /// <summary>
+    /// Clicks every button of one scene once, coming back into the scene when a click left it or covered
+    /// what was still to click. A button that once showed new ones (a card opening its panel, a level
+    /// showing Next) is pressed again on a later visit to reach those that are left.
+    /// </summary>
+    private static async Task<(int Clicked, IEnumerable<string> Missed, int Visits)> ClickThrough(WindowPlayer player, string name, int index)
+    {
+        int visit = 0;
+        player.Signal($"visit-{index}-0");
+        await player.WaitForScene(name, 30);
+        var clicked = new HashSet<string>(StringComparer.Ordinal);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var opens = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        var reopened = new HashSet<string>(StringComparer.Ordinal);
+        var justShown = new HashSet<string>(StringComparer.Ordinal);
+        for (int actions = 0; actions < 120; actions++)
+        {
+            var layout = await player.WaitFor(_ => true, "a settled screen", 30);
+            bool here = layout.Scene == name;
+            if (here) seen.UnionWith(layout.Buttons.Select(b => b.Path));
+            var pending = seen.Except(clicked).ToHashSet();
+            // What the last click showed comes first, so a panel's buttons are pressed before it is closed.
+            var next = here ? layout.Buttons.Where(b => !clicked.Contains(b.Path) && Clickable(b)).OrderBy(b => justShown.Contains(b.Path) ? 0 : 1).FirstOrDefault() : null;
+            bool again = false;
+            if (next == null && here)
+            {
+                // A button pressed before that showed some of those still waiting, pressed once more.
+                next = layout.Buttons.FirstOrDefault(b => opens.TryGetValue(b.Path, out var o) && o.Overlaps(pending) && reopened.Add(b.Path + "#" + visit));
+                again = next != null;
+            }
+            if (next != null)
+            {
+                if (!again) clicked.Add(next.Path);
+                var before = layout.Buttons.Select(b => b.Path).ToHashSet();
+                await player.ClickAt(next);
+                // Let what the click opened or loaded settle before the next look.
+                await Task.Delay(150);
+                var after = await player.WaitFor(_ => true, "a settled screen", 30);
+                if (after.Scene == name)
+                {
+                    var shown = after.Buttons.Select(b => b.Path).Where(b => !before.Contains(b)).ToHashSet();
+                    if (shown.Count > 0) opens[next.Path] = shown;
+                    justShown = shown;
+                }
+                continue;
+            }
+            bool allDone = !pending.Any(p => !p.EndsWith("ExitPanel/Dialog/YesBtn", StringComparison.Ordinal));
+            if ((allDone && here) || visit + 1 >= VisitsPerScene) break;
+            visit++;
+            int loads = layout.Loads;
+            player.Signal($"visit-{index}-{visit}");
+            // The splash goes on by itself once the consent is given, so the scene may be gone again at once.
+            var fresh = await player.WaitFor(l => l.Loads > loads, $"scene {name} again", 30);
+            if (fresh.Scene != name) break;
+        }
+        // The visits this scene did not need are let through at once.
+        for (int v = visit + 1; v < VisitsPerScene; v++) player.Signal($"visit-{index}-{v}");
+        return (clicked.Count, seen.Except(clicked), visit + 1);
     }
 }

@@ -15,7 +15,7 @@ internal sealed record ShownButton(string Path, int X, int Y, int Width, int Hei
 internal sealed record ShownPanel(string Path, int X, int Y, int Width, int Height, (int R, int G, int B) Colour);
 
 /// <summary>One listing of the program's <c>watch-buttons</c> file.</summary>
-internal sealed record ShownLayout(int Seq, string Scene, float TimeScale, bool PointerHeld, IReadOnlyList<ShownButton> Buttons, IReadOnlyList<ShownPanel> Panels)
+internal sealed record ShownLayout(int Seq, string Scene, float TimeScale, bool PointerHeld, int Loads, string Pressed, IReadOnlyList<ShownButton> Buttons, IReadOnlyList<ShownPanel> Panels)
 {
     public ShownButton? Find(string tail) => Buttons.FirstOrDefault(b => b.Is(tail));
 
@@ -30,6 +30,8 @@ internal sealed record ShownLayout(int Seq, string Scene, float TimeScale, bool 
         string scene = "";
         float scale = 1;
         bool held = false;
+        int loads = 0;
+        string pressed = "-";
         var buttons = new List<ShownButton>();
         var panels = new List<ShownPanel>();
         foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
@@ -42,6 +44,8 @@ internal sealed record ShownLayout(int Seq, string Scene, float TimeScale, bool 
                     scene = w[1];
                     scale = float.Parse(w[3], CultureInfo.InvariantCulture);
                     held = w[5] == "1";
+                    loads = Int(w[7]);
+                    pressed = w[9];
                     break;
                 case "button":
                     int q = line.IndexOf('"', StringComparison.Ordinal);
@@ -54,7 +58,7 @@ internal sealed record ShownLayout(int Seq, string Scene, float TimeScale, bool 
                     break;
             }
         }
-        return new ShownLayout(seq, scene, scale, held, buttons, panels);
+        return new ShownLayout(seq, scene, scale, held, loads, pressed, buttons, panels);
     }
 
     private static int Int(string s) => int.Parse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
@@ -171,8 +175,20 @@ internal sealed class WindowPlayer : IDisposable
     public async Task ClickAt(ShownButton button)
     {
         var (x, y) = button.Centre;
-        // Held for a tenth of a second, so a frame sees the press and another the release.
-        await Xdo("mousemove", N(_origin.X + x), N(_origin.Y + y), "sleep", "0.1", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        await Xdo("mousemove", N(_origin.X + x), N(_origin.Y + y), "sleep", "0.05", "mousedown", "1");
+        // Held until the game shows the button pressed, so a frame sees the press and another the release
+        // however slow the frames are (raylib loses a press and release that fall between two frames).
+        var end = DateTime.UtcNow.AddSeconds(10);
+        while (Read() is not { } l || l.Pressed != button.Path)
+        {
+            if (DateTime.UtcNow > end || _game!.HasExited)
+            {
+                await Xdo("mouseup", "1");
+                throw new TimeoutException($"The press on {button.Path} was not seen within 10 s. Last list: {Read()}");
+            }
+            await Task.Delay(20);
+        }
+        await Xdo("mouseup", "1");
     }
 
     /// <summary>Holds a key (an X key name: w, Escape, space) down for <paramref name="seconds"/>.</summary>

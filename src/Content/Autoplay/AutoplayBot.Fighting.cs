@@ -122,6 +122,7 @@ public sealed partial class AutoplayBot
         var d = target - at;
         d.Y = 0;
         float steer = d.LengthSquared() > 0.01f ? DeltaAngle(MathUtil.YawOf(car.Transform.Forward), MathUtil.YawOf(d)) : 0f;
+        if (zombie != null) NoteApproach(zombie.GameObject, Vector3.Distance(at, zombie.Transform.Position));
 
         if (_reverseTime > 0f)
         {
@@ -143,6 +144,31 @@ public sealed partial class AutoplayBot
         Hold(PlayAction.MoveForward, true);
         Hold(PlayAction.MoveRight, steer > 6f);
         Hold(PlayAction.MoveLeft, steer < -6f);
+    }
+
+    private GameObject? _chased;
+    private float _chasedClosest;
+    private double _chasedSince;
+
+    /// <summary>
+    /// A zombie the car has come no nearer to for several seconds is behind a wall it keeps driving into:
+    /// the bot leaves it for a while and chases another, as a driver would.
+    /// </summary>
+    private void NoteApproach(GameObject zombie, float distance)
+    {
+        double now = _engine.Time.RealTime;
+        if (zombie != _chased || distance < _chasedClosest - 2f)
+        {
+            _chased = zombie;
+            _chasedClosest = distance;
+            _chasedSince = now;
+            return;
+        }
+        if (now - _chasedSince > 5.0)
+        {
+            _ignored[zombie] = now + 15.0;
+            _chased = null;
+        }
     }
 
     /// <summary>The reload key on an empty magazine; once a gun is dry altogether, the next gun by its number key.</summary>

@@ -125,6 +125,8 @@ public sealed partial class AutoplayBot : IAutoplay
         _adLookFrame = frame;
         var close = _engine.Find("TestAdFullScreen/TestAdClose");
         if (close == null || !close.ActiveInHierarchy) return false;
+        // A rewarded video pays only when watched to its end: until then its button offers a skip.
+        if (close.GetComponentInChildren<Text>() is { } label && label.Value.StartsWith("Skip", StringComparison.Ordinal)) return true;
         ReleaseAll();
         StartClick(close);
         return _clicking != null;

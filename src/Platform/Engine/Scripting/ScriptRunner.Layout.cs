@@ -12,11 +12,13 @@ public sealed partial class ScriptRunner
     private string? _layoutFile;
     private string? _layoutWritten;
     private int _layoutSeq;
+    private int _sceneLoads;
     private readonly List<Selectable> _clickable = new();
 
     /// <summary>
     /// From now to the end of the script, keeps <paramref name="file"/> listing what a click could land on:
-    /// a head line (a running number, the scene, the time scale, whether the pointer is held by the game),
+    /// a head line (a running number, the scene, the time scale, whether the pointer is held by the game,
+    /// how many scenes have loaded so far, the button the pointer holds down),
     /// then each button a click at its centre reaches, with its window rectangle in pixels and its label,
     /// and the panels it sits on with their colour. The file is replaced whole whenever that list changes.
     /// </summary>
@@ -25,7 +27,12 @@ public sealed partial class ScriptRunner
         if (_layoutFile == null)
         {
             _engine.BeforeFrame += WriteLayout;
-            Finished += _ => _engine.BeforeFrame -= WriteLayout;
+            _engine.Scenes.SceneLoaded += CountLoad;
+            Finished += _ =>
+            {
+                _engine.BeforeFrame -= WriteLayout;
+                _engine.Scenes.SceneLoaded -= CountLoad;
+            };
         }
         _layoutFile = Path.GetFullPath(file);
         _layoutWritten = null;
@@ -33,6 +40,8 @@ public sealed partial class ScriptRunner
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         WriteLayout();
     }
+
+    private void CountLoad(Scene scene) => _sceneLoads++;
 
     private void WriteLayout()
     {
@@ -54,7 +63,7 @@ public sealed partial class ScriptRunner
         }
         var body = text.ToString();
         var head = string.Create(CultureInfo.InvariantCulture,
-            $"scene {_engine.Scenes.ActiveScene.Name} timescale {_engine.Time.TimeScale:0.###} captured {(_engine.Input.CursorCaptured ? 1 : 0)}\n");
+            $"scene {_engine.Scenes.ActiveScene.Name} timescale {_engine.Time.TimeScale:0.###} captured {(_engine.Input.CursorCaptured ? 1 : 0)} loads {_sceneLoads} pressed {(_engine.Ui.PressedSelectable is { IsAlive: true } pressed ? PathOf(pressed.Transform) : "-")}\n");
         if (head + body == _layoutWritten) return;
         _layoutWritten = head + body;
         // Written aside and moved in place, so a reader never sees half a list.
