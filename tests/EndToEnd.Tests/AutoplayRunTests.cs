@@ -30,7 +30,8 @@ public sealed partial class AutoplayRunTests(ITestOutputHelper output) : IDispos
         Assert.True(result.ExitCode == 0, result.ToString());
 
         var log = LogLines(File.ReadAllLines(_run.LogFile)).ToList();
-        Assert.Contains(log, l => l.Category == "Autoplay" && l.Message == "Clicked OnAccept.");
+        // The consent screen is the first one; the ads start only once it is accepted.
+        Assert.Contains(log, l => l.Category == "Brisko" && l.Message == "Consent Granted");
 
         var earned = Modes.ToDictionary(m => m, _ => 0);
         string? playing = null;
