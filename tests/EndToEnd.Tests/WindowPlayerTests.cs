@@ -106,9 +106,9 @@ public sealed class WindowPlayerTests(ITestOutputHelper output) : IDisposable
         await p.CloseAdIfShown();
         await p.Click("OkClick", 20);
 
-        // Home from the pause panel, then each of the other modes up to play. Where the pointer is free
-        // (the car) the HUD's pause button pauses; on foot Esc does.
-        bool hudPause = await PauseAndGoHome(p);
+        // Home from the pause panel, then each of the other modes up to play and its end: the result panel
+        // of a level, the pause of a free mode (by the HUD's button in the car, where the pointer is free).
+        await PauseAndGoHome(p, byButton: false);
         foreach (var (card, choice, level, store, scene) in new[]
         {
             ("ShootingMode", "NightMode", true, "GunSelection", "NightMode"),
@@ -136,9 +136,8 @@ public sealed class WindowPlayerTests(ITestOutputHelper output) : IDisposable
                 await p.CloseAdIfShown();
                 await p.WaitForButton("PlayBtn");
             }
-            else hudPause |= await PauseAndGoHome(p);
+            else await PauseAndGoHome(p, byButton: choice == "CarMode");
         }
-        Assert.True(hudPause, "no mode let the HUD's pause button be clicked");
 
         var code = await p.Finish();
         Assert.True(code == 0, $"exit {code}\n{p.Errors}");
@@ -187,19 +186,21 @@ public sealed class WindowPlayerTests(ITestOutputHelper output) : IDisposable
         await ExpectPanel(p, complete, "levelComplete", await p.Screenshot($"{level}-complete"));
     }
 
-    /// <summary>Pauses (the HUD's button where the pointer is free, else Esc) and goes home; true when it was the button.</summary>
-    private static async Task<bool> PauseAndGoHome(WindowPlayer p)
+    /// <summary>Pauses by the HUD's button (in the car, where the pointer stays free) or by Esc, and goes home.</summary>
+    private static async Task PauseAndGoHome(WindowPlayer p, bool byButton)
     {
-        var now = await p.WaitFor(_ => true, "play");
-        bool button = !now.PointerHeld && now.Has("Hud/Pause");
-        if (button) await p.ClickAt(now.Find("Hud/Pause")!);
+        var now = await p.WaitFor(l => l.TimeScale == 1f, "play");
+        if (byButton)
+        {
+            Assert.False(now.PointerHeld, $"the pointer is held, so the HUD's pause button cannot be clicked: {now}");
+            await p.ClickAt(now.Find("Hud/Pause") ?? throw new InvalidOperationException($"no pause button in {now}"));
+        }
         else await p.Hold("Escape");
         await p.CloseAdIfShown();
         await p.Click("PausePanel/Home");
         await p.WaitForScene("MainMenu", 30);
         await p.CloseAdIfShown();
         await p.WaitForButton("PlayBtn");
-        return button;
     }
 
     /// <summary>The panel is on screen in its own colour: a strip inside its left edge, clear of its texts and buttons.</summary>
