@@ -76,6 +76,7 @@ public sealed class WindowEveryButtonTests(ITestOutputHelper output) : IDisposab
         var opens = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
         var reopened = new HashSet<string>(StringComparer.Ordinal);
         var justShown = new HashSet<string>(StringComparer.Ordinal);
+        var missedPresses = new List<string>();
         for (int actions = 0; actions < 120; actions++)
         {
             var layout = await player.WaitFor(_ => true, "a settled screen", 30);
@@ -95,7 +96,9 @@ public sealed class WindowEveryButtonTests(ITestOutputHelper output) : IDisposab
             {
                 if (!again) clicked.Add(next.Path);
                 var before = layout.Buttons.Select(b => b.Path).ToHashSet();
-                await player.ClickAt(next);
+                // A button that goes from under the pointer before a frame sees the press (a banner
+                // changing, a panel closing by itself) is not clicked; the program must live on all the same.
+                if (!await player.TryClickAt(next, 3)) missedPresses.Add(next.Path);
                 // Let what the click opened or loaded settle before the next look.
                 await Task.Delay(150);
                 var after = await player.WaitFor(_ => true, "a settled screen", 30);
@@ -118,6 +121,7 @@ public sealed class WindowEveryButtonTests(ITestOutputHelper output) : IDisposab
         }
         // The visits this scene did not need are let through at once.
         for (int v = visit + 1; v < VisitsPerScene; v++) player.Signal($"visit-{index}-{v}");
-        return (clicked.Count, seen.Except(clicked), visit + 1);
+        if (player.HasExited) throw new InvalidOperationException($"The program ended on {name}.\n{player.Errors}");
+        return (clicked.Count - missedPresses.Count, seen.Except(clicked).Concat(missedPresses.Select(m => m + " (gone before the press)")), visit + 1);
     }
 }

@@ -136,6 +136,8 @@ internal sealed class WindowPlayer : IDisposable
         return player;
     }
 
+    public bool HasExited => _game?.HasExited ?? true;
+
     /// <summary>What the program's standard error held so far.</summary>
     public string Errors => _game?.Errors ?? "";
 
@@ -174,21 +176,32 @@ internal sealed class WindowPlayer : IDisposable
 
     public async Task ClickAt(ShownButton button)
     {
+        if (!await TryClickAt(button, 10))
+            throw new TimeoutException($"The press on {button.Path} was not seen within 10 s. Last list: {Read()}");
+    }
+
+    /// <summary>
+    /// As <see cref="ClickAt"/>, but false (the pointer let go again) when the game did not show the button
+    /// pressed within <paramref name="seconds"/>: it had gone or moved away from under the pointer.
+    /// </summary>
+    public async Task<bool> TryClickAt(ShownButton button, double seconds)
+    {
         var (x, y) = button.Centre;
         await Xdo("mousemove", N(_origin.X + x), N(_origin.Y + y), "sleep", "0.05", "mousedown", "1");
         // Held until the game shows the button pressed, so a frame sees the press and another the release
         // however slow the frames are (raylib loses a press and release that fall between two frames).
-        var end = DateTime.UtcNow.AddSeconds(10);
+        var end = DateTime.UtcNow.AddSeconds(seconds);
         while (Read() is not { } l || l.Pressed != button.Path)
         {
             if (DateTime.UtcNow > end || _game!.HasExited)
             {
                 await Xdo("mouseup", "1");
-                throw new TimeoutException($"The press on {button.Path} was not seen within 10 s. Last list: {Read()}");
+                return false;
             }
             await Task.Delay(20);
         }
         await Xdo("mouseup", "1");
+        return true;
     }
 
     /// <summary>Holds a key (an X key name: w, Escape, space) down for <paramref name="seconds"/>.</summary>

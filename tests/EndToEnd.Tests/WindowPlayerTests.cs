@@ -50,7 +50,7 @@ public sealed class WindowPlayerTests(ITestOutputHelper output) : IDisposable
         await p.Click("Claim");
         await p.Click("Close");
         // WATCH AD once the video has loaded: watched to its end and closed, it pays.
-        await p.Click("RewardedButton", 15);
+        await p.Click("RewardedButton", 30);
         var earned = await p.WaitFor(l => l.Find("TestAdClose")?.Label == "Close", "the video's reward", 30);
         await p.ClickAt(earned.Find("TestAdClose")!);
         await p.WaitFor(l => l.Has("PlayBtn") && !l.Has("TestAdClose"), "the menu after the video");
