@@ -29,7 +29,7 @@ public sealed partial class AutoplayRunTests(ITestOutputHelper output) : IDispos
         var result = await _run.Run("--headless", "--autoplay", "--seconds", "720", "--seed", "3", "--data-dir", "saves");
         Assert.True(result.ExitCode == 0, result.ToString());
 
-        var log = LogLines(File.ReadAllLines(_run.LogFile)).ToList();
+        var log = LogLines(File.ReadAllLines(_run.LogIn("saves"))).ToList();
         // The consent screen is the first one; the ads start only once it is accepted.
         Assert.Contains(log, l => l.Category == "Brisko" && l.Message == "Consent Granted");
 

@@ -32,6 +32,9 @@ internal sealed class ProgramRun : IDisposable
 
     public string LogFile => Path.Combine(StateHome, "pumpkin-alley", "pumpkin-alley.log");
 
+    /// <summary>The log of a run given <c>--data-dir</c> <paramref name="dataDir"/> (relative to the scratch folder): it is kept in that folder.</summary>
+    public string LogIn(string dataDir) => Path.Combine(Folder, dataDir, "pumpkin-alley.log");
+
     /// <summary>Variables of this process's environment that the program is started without (for example DISPLAY).</summary>
     public HashSet<string> Unset { get; } = new(StringComparer.Ordinal);
 

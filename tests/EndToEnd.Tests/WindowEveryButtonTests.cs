@@ -54,7 +54,7 @@ public sealed class WindowEveryButtonTests(ITestOutputHelper output) : IDisposab
         // The game's own screens all have buttons (the test scenes may have only immediate-mode ones).
         foreach (var screen in new[] { "Splash", "MainMenu", "Settings", "ModeSelection", "LevelSelection", "GunSelection", "CarSelection", "PlayerSelection", "FreeMode", "NightMode", "SwordScene" })
             Assert.True(counts.GetValueOrDefault(screen) > 0, $"{screen}: no button was clicked");
-        var log = File.ReadAllText(_run.LogFile);
+        var log = File.ReadAllText(_run.LogIn("saves"));
         Assert.DoesNotContain(" Exception: ", log, StringComparison.Ordinal);
     }
 

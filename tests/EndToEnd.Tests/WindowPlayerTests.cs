@@ -141,7 +141,7 @@ public sealed class WindowPlayerTests(ITestOutputHelper output) : IDisposable
 
         var code = await p.Finish();
         Assert.True(code == 0, $"exit {code}\n{p.Errors}");
-        var log = File.ReadAllText(_run.LogFile);
+        var log = File.ReadAllText(_run.LogIn("saves"));
         Assert.DoesNotContain(" Exception: ", log, StringComparison.Ordinal);
         Assert.Contains("Open link", log, StringComparison.Ordinal);
         var prefs = _run.SavedPrefs("saves");

@@ -65,4 +65,21 @@ public class GameSuspensionTests
         Assert.Equal([true, false], changes);
         Assert.Throws<ArgumentException>(() => engine.Suspension.Suspend(" "));
     }
+
+    [Fact]
+    public void An_ad_closed_after_the_scene_changed_leaves_the_pointer_free_for_the_new_scene()
+    {
+        using var engine = TestEngine.Create();
+        engine.Scenes.Register("Level", _ => { });
+        engine.Scenes.Register("Menu", _ => { });
+        engine.Scenes.LoadScene("Level");
+        engine.Step();
+        engine.Input.CursorCaptured = true;
+        var hold = engine.Suspension.Suspend("ad");
+        // Home was pressed under the ad: the menu opens while the ad is still up.
+        engine.Scenes.LoadScene("Menu");
+        engine.Step();
+        hold.Dispose();
+        Assert.False(engine.Input.CursorCaptured);
+    }
 }

@@ -16,6 +16,7 @@ public sealed class GameSuspension
     private readonly HashSet<GameObject> _kept = new();
     private readonly List<string> _reasons = new();
     private bool _cursorWasCaptured;
+    private Scene? _sceneAtSuspend;
     private bool _audioWasPaused;
 
     internal GameSuspension(GameEngine engine) => _engine = engine;
@@ -38,6 +39,7 @@ public sealed class GameSuspension
         {
             _engine.Time.GameSuspended = true;
             _cursorWasCaptured = _engine.Input.CursorCaptured;
+            _sceneAtSuspend = _engine.Scenes.ActiveScene;
             _engine.Input.CursorCaptured = false;
             _audioWasPaused = _engine.Audio.Paused;
             _engine.Audio.Paused = true;
@@ -54,7 +56,10 @@ public sealed class GameSuspension
         _reasons.RemoveAt(i);
         if (_reasons.Count > 0) return;
         _engine.Time.GameSuspended = false;
-        _engine.Input.CursorCaptured = _cursorWasCaptured;
+        // The pointer goes back to the game only in the scene that had it: an ad closed over the menu a
+        // level led to must not leave the menu with a locked, hidden pointer no click can get past.
+        if (ReferenceEquals(_engine.Scenes.ActiveScene, _sceneAtSuspend)) _engine.Input.CursorCaptured = _cursorWasCaptured;
+        _sceneAtSuspend = null;
         _engine.Audio.Paused = _audioWasPaused;
         _engine.Log.Debug("Engine", "Game resumed.");
         Changed?.Invoke(false);
