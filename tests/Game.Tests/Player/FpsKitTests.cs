@@ -107,6 +107,19 @@ public sealed class FpsKitTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_play_for_another_scene_frees_the_cursor_for_it()
+    {
+        _engine.Scenes.Register("Level", scene => scene.CreateObject("Player").AddComponent<FpsController>());
+        _engine.Scenes.Register("Menu", _ => { });
+        _engine.Scenes.LoadScene("Level");
+        _engine.Step(3);
+        Assert.True(_engine.Input.CursorCaptured);
+        _engine.Scenes.LoadScene("Menu");
+        _engine.Step(2);
+        Assert.False(_engine.Input.CursorCaptured);
+    }
+
+    [Fact]
     public void A_bullet_pushes_the_body_then_serves_the_handlers_then_the_kits_own_receiver()
     {
         var rig = _engine.CreateObject("Rig");

@@ -75,15 +75,21 @@ public sealed partial class FpsController : Component
 
     protected override void Awake()
     {
+        _input = Engine.Input;
         _mover = GameObject.GetComponent<CharacterMover>();
         Yaw = Transform.EulerAngles.Y;
         _applied = Transform.Rotation;
         if (View != null) View.LocalPosition = new Vector3(0f, EyeHeight, 0f);
     }
 
+    /// <summary>The engine's input, kept so the pointer can be freed after the object has started to go.</summary>
+    private InputState? _input;
+
     protected override void OnDisable()
     {
-        if (GameObject.IsAlive) Engine.Input.CursorCaptured = false;
+        // Also when the scene is unloaded under it (its object already on the way out): the next scene,
+        // a menu, must get a free pointer.
+        if (_input != null) _input.CursorCaptured = false;
     }
 
     protected override void Update()

@@ -101,9 +101,16 @@ public sealed class OrbitCamera : Component
         return new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
     }
 
+    /// <summary>The engine's input, kept so the pointer can be freed after the object has started to go.</summary>
+    private InputState? _input;
+
+    protected override void OnEnable() => _input ??= Engine.Input;
+
     protected override void OnDisable()
     {
-        if (CaptureCursor && GameObject.IsAlive) Engine.Input.CursorCaptured = false;
+        // Also when the scene is unloaded under it (its object already on the way out): the next scene,
+        // a menu, must get a free pointer.
+        if (CaptureCursor && _input != null) _input.CursorCaptured = false;
         _boom.Reset();
     }
 
