@@ -71,6 +71,9 @@ public sealed class WindowEveryButtonTests(ITestOutputHelper output) : IDisposab
         int visit = 0;
         player.Signal($"visit-{index}-0");
         await player.WaitForScene(name, 30);
+        // A level opens on its objective, whose OK shows once the text has typed itself out.
+        try { await player.WaitFor(l => l.Scene != name || l.Buttons.Count > 0, $"a button on {name}", 8); }
+        catch (TimeoutException) { }
         var clicked = new HashSet<string>(StringComparer.Ordinal);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var opens = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);

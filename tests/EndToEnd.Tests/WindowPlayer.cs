@@ -12,7 +12,7 @@ internal sealed record ShownButton(string Path, int X, int Y, int Width, int Hei
     public bool Is(string tail) => Path == tail || Path.EndsWith("/" + tail, StringComparison.Ordinal);
 }
 
-internal sealed record ShownPanel(string Path, int X, int Y, int Width, int Height, (int R, int G, int B) Colour);
+internal sealed record ShownPanel(string Path, int X, int Y, int Width, int Height, (int R, int G, int B) Colour, float Opacity);
 
 /// <summary>One listing of the program's <c>watch-buttons</c> file.</summary>
 internal sealed record ShownLayout(int Seq, string Scene, float TimeScale, bool PointerHeld, int Loads, string Pressed, IReadOnlyList<ShownButton> Buttons, IReadOnlyList<ShownPanel> Panels)
@@ -54,7 +54,8 @@ internal sealed record ShownLayout(int Seq, string Scene, float TimeScale, bool 
                 case "panel":
                     var hex = w[6].TrimStart('#');
                     panels.Add(new ShownPanel(w[1], Int(w[2]), Int(w[3]), Int(w[4]), Int(w[5]),
-                        (Convert.ToInt32(hex[..2], 16), Convert.ToInt32(hex[2..4], 16), Convert.ToInt32(hex[4..6], 16))));
+                        (Convert.ToInt32(hex[..2], 16), Convert.ToInt32(hex[2..4], 16), Convert.ToInt32(hex[4..6], 16)),
+                        Convert.ToInt32(hex[6..8], 16) / 255f));
                     break;
             }
         }
@@ -185,6 +186,20 @@ internal sealed class WindowPlayer : IDisposable
     /// pressed within <paramref name="seconds"/>: it had gone or moved away from under the pointer.
     /// </summary>
     public async Task<bool> TryClickAt(ShownButton button, double seconds)
+    {
+        // In mouse look the game holds the pointer; a player holds left Alt to free it for the HUD.
+        bool alt = Read() is { PointerHeld: true };
+        if (alt)
+        {
+            await Xdo("keydown", "Alt_L");
+            try { await WaitFor(l => !l.PointerHeld, "the pointer freed by left Alt", 10); }
+            catch (TimeoutException) { await Xdo("keyup", "Alt_L"); return false; }
+        }
+        try { return await PressAndRelease(button, seconds); }
+        finally { if (alt) await Xdo("keyup", "Alt_L"); }
+    }
+
+    private async Task<bool> PressAndRelease(ShownButton button, double seconds)
     {
         var (x, y) = button.Centre;
         await Xdo("mousemove", N(_origin.X + x), N(_origin.Y + y), "sleep", "0.05", "mousedown", "1");

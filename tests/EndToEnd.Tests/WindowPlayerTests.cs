@@ -30,7 +30,7 @@ public sealed class WindowPlayerTests(ITestOutputHelper output) : IDisposable
         // The consent, drawn as the house's dark panel.
         var splash = await p.WaitForButton("OnAccept");
         Assert.Equal("Splash", splash.Scene);
-        await ExpectPanel(p, splash, "ConsentPanel", await p.Screenshot("consent"));
+        await ExpectPanel(splash, "OnAccept", await p.Screenshot("consent"));
         await p.Click("OnAccept");
         var menu = await p.WaitForButton("PlayBtn");
         Assert.Equal("MainMenu", menu.Scene);
@@ -94,7 +94,7 @@ public sealed class WindowPlayerTests(ITestOutputHelper output) : IDisposable
         var paused = await p.WaitForButton("PausePanel/Resume");
         Assert.Equal(0f, paused.TimeScale);
         Assert.False(paused.PointerHeld);
-        await ExpectPanel(p, paused, "PausePanel", await p.Screenshot("paused"));
+        await ExpectPanel(paused, "PausePanel/Resume", await p.Screenshot("paused"));
         await p.Click("PausePanel/Resume");
         var playing = await p.WaitFor(l => l.TimeScale == 1f && !l.Has("PausePanel/Resume"), "play again");
         Assert.True(playing.PointerHeld, "the pointer is not held again after RESUME");
@@ -183,7 +183,7 @@ public sealed class WindowPlayerTests(ITestOutputHelper output) : IDisposable
         p.Signal($"bot-{level}");
         var complete = await p.WaitForButton("levelComplete/Next", 160);
         Assert.Equal(0f, complete.TimeScale);
-        await ExpectPanel(p, complete, "levelComplete", await p.Screenshot($"{level}-complete"));
+        await ExpectPanel(complete, "levelComplete/Next", await p.Screenshot($"{level}-complete"));
     }
 
     /// <summary>Pauses by the HUD's button (in the car, where the pointer stays free) or by Esc, and goes home.</summary>
@@ -203,17 +203,19 @@ public sealed class WindowPlayerTests(ITestOutputHelper output) : IDisposable
         await p.WaitForButton("PlayBtn");
     }
 
-    /// <summary>The panel is on screen in its own colour: a strip inside its left edge, clear of its texts and buttons.</summary>
-    private async Task ExpectPanel(WindowPlayer p, ShownLayout layout, string name, string shot)
+    /// <summary>The panel under <paramref name="button"/> is on screen in its own colour: a strip inside its left edge, clear of its texts and buttons.</summary>
+    private async Task ExpectPanel(ShownLayout layout, string button, string shot)
     {
-        var panel = layout.Panels.FirstOrDefault(x => x.Path.EndsWith(name, StringComparison.Ordinal));
-        Assert.True(panel != null, $"no panel {name} in {layout}");
+        var on = layout.Find(button) ?? throw new InvalidOperationException($"no {button} in {layout}");
+        // The nearest panel the button sits on (a dialog, not the shade round it).
+        var panel = layout.Panels.Where(x => on.Path.StartsWith(x.Path + "/", StringComparison.Ordinal)).MaxBy(x => x.Path.Length);
+        Assert.True(panel != null, $"no panel under {button} in {layout}");
         var (r, g, b) = await WindowPlayer.MeanColour(shot, panel.X + 6, panel.Y + panel.Height / 2 - 20, 12, 40);
         var want = panel.Colour;
-        output.WriteLine($"{name}: drawn ({r},{g},{b}), its colour ({want.R},{want.G},{want.B})");
-        // The house panels are 85 % opaque: what is behind shows through a little.
+        output.WriteLine($"{panel.Path}: drawn ({r},{g},{b}), its colour ({want.R},{want.G},{want.B}) at {panel.Opacity:P0}");
+        // What is behind a panel that is not quite opaque shows through by its share, and no more.
+        double room = (1 - panel.Opacity) * 255 + 12;
         int off = Math.Max(Math.Abs(r - want.R), Math.Max(Math.Abs(g - want.G), Math.Abs(b - want.B)));
-        Assert.True(off <= 45, $"{name}: drawn ({r},{g},{b}) where its colour ({want.R},{want.G},{want.B}) should be");
-        _ = p;
+        Assert.True(off <= room, $"{panel.Path}: drawn ({r},{g},{b}) where its colour ({want.R},{want.G},{want.B}) at {panel.Opacity:P0} should be");
     }
 }

@@ -20,7 +20,7 @@ public sealed partial class ScriptRunner
     /// a head line (a running number, the scene, the time scale, whether the pointer is held by the game,
     /// how many scenes have loaded so far, the button the pointer holds down),
     /// then each button a click at its centre reaches, with its window rectangle in pixels and its label,
-    /// and the panels it sits on with their colour. The file is replaced whole whenever that list changes.
+    /// and the panels it sits on with their colour (RGBA). The file is replaced whole whenever that list changes.
     /// </summary>
     private void WatchButtons(string file)
     {
@@ -58,7 +58,7 @@ public sealed partial class ScriptRunner
                 {
                     var p = pr.WindowRect;
                     var c = panel.Color;
-                    text.Append(CultureInfo.InvariantCulture, $"panel {PathOf(t)} {p.X:0} {p.Y:0} {p.Width:0} {p.Height:0} #{Byte(c.R):X2}{Byte(c.G):X2}{Byte(c.B):X2}\n");
+                    text.Append(CultureInfo.InvariantCulture, $"panel {PathOf(t)} {p.X:0} {p.Y:0} {p.Width:0} {p.Height:0} #{Byte(c.R):X2}{Byte(c.G):X2}{Byte(c.B):X2}{Byte(c.A):X2}\n");
                 }
         }
         var body = text.ToString();
