@@ -32,7 +32,7 @@ public sealed class CharacterMover : Collider
     private float _probeSkin = -1f;
     private Vector3 _probeScale;
 
-    public CharacterMover() => MovesByCode = true;
+    internal override bool MovesByCodeFromStart => true;
 
     /// <summary>Radius in local units, default 0.5.</summary>
     /// <exception cref="ArgumentOutOfRangeException">Zero, negative or not finite.</exception>
@@ -101,7 +101,7 @@ public sealed class CharacterMover : Collider
         var t = Transform;
         if (!JitterMath.IsFinite(motion)) return CollisionFlags.None;
         var world = World;
-        if (world == null || Shapes.Count == 0)
+        if (world == null || !world.HasShapes(this))
         {
             t.Position += motion;
             return CollisionFlags.None;

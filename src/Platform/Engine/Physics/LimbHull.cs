@@ -15,7 +15,7 @@ namespace Pumpkin.Engine;
 /// body have the hull as their watcher (<see cref="Transform.Watcher"/>) and say so when their local pose changes. A zombie
 /// off screen, which nobody poses, costs nothing here.
 /// </remarks>
-internal sealed class LimbHull(Rigidbody owner, PhysicsWorld world) : RigidBodyShape, ITransformWatcher
+internal sealed class LimbHull(Rigidbody owner, LimbHulls hulls, ColliderRegistry registry) : RigidBodyShape, ITransformWatcher
 {
     public Rigidbody Owner { get; } = owner;
 
@@ -33,8 +33,11 @@ internal sealed class LimbHull(Rigidbody owner, PhysicsWorld world) : RigidBodyS
     /// <summary>Bit <c>n</c> set when a limb sits on layer <c>n</c>.</summary>
     public uint LayerBits { get; private set; }
 
-    /// <summary>Waiting in the world's list of hulls to place at the next step.</summary>
+    /// <summary>Waiting in the list of moved hulls to place at the next step.</summary>
     internal bool Queued;
+
+    /// <summary>Still its body's hull: one whose last limb left is out of the world.</summary>
+    internal bool Live = true;
 
     // The union of the limbs' envelopes in the body's frame, worked out again only when one of them changed.
     private JBoundingBox _local;
@@ -45,7 +48,7 @@ internal sealed class LimbHull(Rigidbody owner, PhysicsWorld world) : RigidBodyS
     private bool _rewatch;
 
     /// <summary>A transform between a limb and the body changed its local pose.</summary>
-    public void Moved() => world.LimbsMoved(this);
+    public void Moved() => hulls.LimbsMoved(this);
 
     void ITransformWatcher.LocalPoseChanged(Transform transform) => Moved();
 
@@ -55,7 +58,7 @@ internal sealed class LimbHull(Rigidbody owner, PhysicsWorld world) : RigidBodyS
     public void Reparented()
     {
         _rewatch = true;
-        world.LimbsMoved(this);
+        hulls.LimbsMoved(this);
     }
 
     public void Add(Collider c)
@@ -78,8 +81,9 @@ internal sealed class LimbHull(Rigidbody owner, PhysicsWorld world) : RigidBodyS
         uint layers = 0;
         foreach (var c in Limbs)
         {
-            layers |= 1u << c.FiledLayer;
-            foreach (var s in c.Shapes) parts.Add(new Part(c, (PosedShape)s, c.FiledLayer, c.Transform));
+            ref var slot = ref registry[c];
+            layers |= 1u << slot.FiledLayer;
+            foreach (var s in slot.Shapes) parts.Add(new Part(c, (PosedShape)s, slot.FiledLayer, c.Transform));
         }
         _parts = parts.ToArray();
         LayerBits = layers;

@@ -4,6 +4,7 @@ using Jitter2.LinearMath;
 
 namespace Pumpkin.Engine;
 
+/// <summary>Filing rigid bodies, and the body settings (motion type, mass, drag) they hand to Jitter.</summary>
 public sealed partial class PhysicsWorld
 {
     internal void Register(Rigidbody rb)
@@ -20,7 +21,7 @@ public sealed partial class PhysicsWorld
         UpdateDamping(rb);
         rb.SyncedPosition = t.Position;
         rb.SyncedRotation = t.Rotation;
-        SlotList.Add(_bodies, rb, static (x, i) => x.BodyIndex = i);
+        _sync.AddBody(rb);
         ApplyMotion(rb, rb.PendingVelocity, rb.PendingAngularVelocity);
         // Solids on the object and below it (down to another body) move their shapes onto this one.
         RefreshOwners(rb);
@@ -38,7 +39,7 @@ public sealed partial class PhysicsWorld
         }
         var body = rb.Body;
         if (body.IsValid) _world!.Remove(body);
-        SlotList.Remove(_bodies, rb, rb.BodyIndex, static (x, i) => x.BodyIndex = i);
+        _sync.RemoveBody(rb);
         rb.Body = null;
         rb.World = null;
         RefreshOwners(rb);
@@ -50,7 +51,7 @@ public sealed partial class PhysicsWorld
         ApplyMotion(rb, Vector3.Zero, Vector3.Zero);
         // The tree keeps only pairs with a dynamic body in them: fresh shapes get judged again.
         foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>(true))
-            if (c.World == this && c.AttachedRigidbody == rb && !c.BuiltAsTrigger) Rebuild(c);
+            if (c.World == this && _registry[c].Attached == rb && !_registry[c].BuiltAsTrigger) Rebuild(c);
         UpdateMass(rb);
     }
 
@@ -80,5 +81,16 @@ public sealed partial class PhysicsWorld
             // Shapes without volume (triangles) have no inertia of their own: use that of a unit ball.
             body.SetMassInertia(JSymmetricMatrix.Identity, rb.Mass, false);
         }
+    }
+
+    /// <summary>
+    /// Drag goes through Jitter's per-step damping (velocity × (1 − factor) each step), which never wakes a
+    /// sleeping body the way writing velocities would. Factor = 1 − 1/(1 + drag·dt).
+    /// </summary>
+    internal void UpdateDamping(Rigidbody rb)
+    {
+        if (rb.Body == null) return;
+        float dt = _engine.Time.FixedDeltaTime;
+        rb.Body.Damping = (Math.Clamp(1f - 1f / (1f + rb.Drag * dt), 0f, 1f), Math.Clamp(1f - 1f / (1f + rb.AngularDrag * dt), 0f, 1f));
     }
 }

@@ -37,9 +37,6 @@ public sealed class Rigidbody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
-    /// <summary>The one shape Jitter holds for the limbs below a kinematic body (none until a limb joins).</summary>
-    internal LimbHull? Hull { get; set; }
-
     /// <summary>Moved by code only (true) or by the simulation (false, the default). May be switched at run time; switching to dynamic starts at rest.</summary>
     public bool IsKinematic
     {

@@ -49,11 +49,10 @@ internal sealed class TriggerIndex
     /// <summary>The widest box along X: a box starting further left than a query's minus this cannot reach it.</summary>
     public float Widest => _widest;
 
-    /// <summary>Files a shape at its collider's pose, so a query before the next step finds it.</summary>
-    public void Add(Collider collider, int shape, in JVector position, in JQuaternion orientation)
+    /// <summary>Files a collider's shape at the collider's pose, so a query before the next step finds it.</summary>
+    public void Add(Collider collider, int colliderId, RigidBodyShape shapeRef, int shape, in JVector position, in JQuaternion orientation)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        var shapeRef = collider.Shapes[shape];
         shapeRef.CalculateBoundingBox(orientation, position, out var box);
         int at = UpperBound(box.Min.X);
         Array.Copy(_items, at, _items, at + 1, _count - at);
@@ -61,7 +60,7 @@ internal sealed class TriggerIndex
         {
             Box = box, Collider = collider, Shape = shape, ShapeRef = shapeRef,
             Position = position, Orientation = orientation,
-            ColliderId = collider.ColliderId, Transform = collider.Transform, Quick = PrimitiveOverlap.TemplateOf(shapeRef),
+            ColliderId = colliderId, Transform = collider.Transform, Quick = PrimitiveOverlap.TemplateOf(shapeRef),
         };
         _count++;
         _widest = MathF.Max(_widest, box.Max.X - box.Min.X);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -6,40 +7,48 @@ using Jitter2.LinearMath;
 
 namespace Pumpkin.Engine;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Ray casts, capsule sweeps, sphere overlaps and penetration depths against the world as it stood after the
+/// last step: Jitter's tree for solids, the limbs behind each limb hull the tree meets, and the trigger index
+/// when triggers are asked for. The filter delegates handed to Jitter are made once, so a query allocates nothing.
+/// </summary>
+internal sealed class PhysicsQueries
 {
+    private readonly ColliderRegistry _registry;
+    private readonly TriggerLayers _triggers;
+    private readonly World _world;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private JVector _sweepDirection;
     private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<(Collider Collider, RigidBodyShape Shape)> _solids = new();
     private readonly List<LimbHull> _hullsMet = new();
     private readonly SphereShape _querySphere = new(1f);
     private int _queryMask;
     private bool _queryTriggers;
     private Collider? _queryIgnore;
+    private bool _rayMetTriangle;
 
-    /// <summary>
-    /// The nearest collider along a ray, as the world stood after the last step (or <see cref="SyncTransforms()"/>).
-    /// Triangles of a non-convex mesh are hit from their front side only; a collider the ray starts inside is not hit.
-    /// </summary>
-    /// <param name="origin">Start of the ray in world space.</param>
-    /// <param name="direction">Direction; need not be normalized. A zero or non-finite direction hits nothing.</param>
-    /// <param name="hit">The hit; default when nothing was hit.</param>
-    /// <param name="maxDistance">Longest distance to look, default unbounded.</param>
-    /// <param name="layerMask">Bit <c>n</c> set: colliders on layer <c>n</c> can be hit. Default all.</param>
-    /// <param name="hitTriggers">Whether trigger colliders can be hit (default false: rays pass through triggers).</param>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = AllLayers, bool hitTriggers = false)
-        => Raycast(origin, direction, out hit, maxDistance, layerMask, hitTriggers, null);
+    public PhysicsQueries(World world, ColliderRegistry registry, TriggerLayers triggers)
+    {
+        _world = world;
+        _registry = registry;
+        _triggers = triggers;
+        _rayPre = RayPre;
+        _rayPost = RayPost;
+        _sweepPre = SweepPre;
+        _sweepPost = SweepPost;
+    }
 
-    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers, Collider? ignore)
+    /// <summary>The solid shapes the last <see cref="QuerySolids"/> found, with their colliders; the caller clears it.</summary>
+    public List<(Collider Collider, RigidBodyShape Shape)> Solids { get; } = new();
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers, Collider? ignore)
     {
         hit = default;
         float len = direction.Length();
-        if (_world == null || !(len > 1e-12f) || !float.IsFinite(len) || !JitterMath.IsFinite(origin) || !(maxDistance > 0)) return false;
+        if (!(len > 1e-12f) || !float.IsFinite(len) || !JitterMath.IsFinite(origin) || !(maxDistance > 0)) return false;
         var dir = direction / len;
         _queryMask = layerMask;
         _queryTriggers = hitTriggers;
@@ -59,14 +68,14 @@ public sealed partial class PhysicsWorld
         }
         _queryIgnore = null;
         Collider? c = null;
-        if (found && proxy is RigidBodyShape shape) _byShape.TryGetValue(shape.ShapeId, out c);
+        if (found && proxy is RigidBodyShape shape) _registry.TryGet(shape.ShapeId, out c);
         if (c == null) lambda = maxDistance;
         if (RaycastLimbs(origin, dir, layerMask, ignore, ref lambda, out var limb, out var limbNormal))
         {
             c = limb;
             normal = limbNormal;
         }
-        if (hitTriggers && RaycastTriggers(origin, dir, layerMask, ignore, ref lambda, out var trigger, out var triggerNormal))
+        if (hitTriggers && _triggers.Raycast(origin, dir, layerMask, ignore, ref lambda, out var trigger, out var triggerNormal))
         {
             c = trigger;
             normal = triggerNormal;
@@ -84,8 +93,8 @@ public sealed partial class PhysicsWorld
 
     private bool CastRay(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
         => float.IsPositiveInfinity(maxDistance)
-            ? _world!.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), _rayPre, _rayPost, out proxy, out normal, out lambda)
-            : _world!.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+            ? _world.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), _rayPre, _rayPost, out proxy, out normal, out lambda)
+            : _world.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
 
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with the colliders that overlap a sphere, each once,
@@ -96,38 +105,36 @@ public sealed partial class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        if (_world == null || !(radius > 0) || !float.IsFinite(radius) || !JitterMath.IsFinite(center)) return 0;
+        if (!(radius > 0) || !float.IsFinite(radius) || !JitterMath.IsFinite(center)) return 0;
         _querySphere.Radius = radius;
         var c = JitterMath.ToJ(center);
         var box = new JBoundingBox(new JVector(center.X - radius, center.Y - radius, center.Z - radius),
             new JVector(center.X + radius, center.Y + radius, center.Z + radius));
         QuerySolids(box, layerMask, null);
         var identity = JQuaternion.Identity;
-        foreach (var (col, s) in _solids)
+        foreach (var (col, s) in Solids)
         {
             if (results.Contains(col)) continue;
-            var body = BodyOf(s);
+            var body = PlacedShape.BodyOf(s);
             var bo = body.Orientation;
             var bp = body.Position;
             if (NarrowPhase.Overlap(_querySphere, s, identity, bo, c, bp)) results.Add(col);
         }
-        _solids.Clear();
-        if (hitTriggers) OverlapSphereTriggers(c, box, layerMask, results);
+        Solids.Clear();
+        if (hitTriggers) _triggers.OverlapSphere(_querySphere, c, box, layerMask, results);
         return results.Count;
     }
 
-    private bool _rayMetTriangle;
-
     /// <summary>
     /// Solid shapes on <paramref name="layerMask"/> whose tree boxes touch <paramref name="box"/>, into
-    /// <see cref="_solids"/>, leaving out <paramref name="ignore"/> and what is below it: a limb hull gives
+    /// <see cref="Solids"/>, leaving out <paramref name="ignore"/> and what is below it: a limb hull gives
     /// its limbs, to be tested one by one.
     /// </summary>
-    private void QuerySolids(in JBoundingBox box, int layerMask, Collider? ignore)
+    public void QuerySolids(in JBoundingBox box, int layerMask, Collider? ignore)
     {
-        _solids.Clear();
+        Solids.Clear();
         _candidates.Clear();
-        _world!.DynamicTree.Query(_candidates, box);
+        _world.DynamicTree.Query(_candidates, box);
         foreach (var p in _candidates)
         {
             if (p is LimbHull hull)
@@ -138,13 +145,13 @@ public sealed partial class PhysicsWorld
                 {
                     if (((1 << part.Layer) & layerMask) == 0) continue;
                     if (rule == Ignored.Some && IsSelfOrChild(part.Collider, ignore!)) continue;
-                    _solids.Add((part.Collider, part.Shape));
+                    Solids.Add((part.Collider, part.Shape));
                 }
                 continue;
             }
-            if (p is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var c)) continue;
+            if (p is not RigidBodyShape shape || !_registry.TryGet(shape.ShapeId, out var c)) continue;
             if (((1 << c.GameObject.Layer) & layerMask) == 0 || c.IsTrigger || (ignore != null && IsSelfOrChild(c, ignore))) continue;
-            _solids.Add((c, shape));
+            Solids.Add((c, shape));
         }
         _candidates.Clear();
     }
@@ -156,18 +163,15 @@ public sealed partial class PhysicsWorld
     /// out once for the hull: a limb is below the ignored collider only if that collider is the hull's own
     /// object or above it, or is itself somewhere in the hull's hierarchy.
     /// </summary>
-    private static Ignored IgnoreRule(LimbHull hull, Collider? ignore)
+    private Ignored IgnoreRule(LimbHull hull, Collider? ignore)
     {
         if (ignore == null) return Ignored.None;
-        if (ignore.OwnerRigidbody == hull.Owner) return Ignored.Some;
+        if (_registry[ignore].Owner == hull.Owner) return Ignored.Some;
         var root = ignore.Transform;
         for (Transform? t = hull.Owner.Transform; t != null; t = t.Parent)
             if (t == root) return Ignored.All;
         return Ignored.None;
     }
-
-    /// <summary>The body a solid shape stands on (a limb behind a hull is not on Jitter's body itself).</summary>
-    private static RigidBody BodyOf(RigidBodyShape s) => s is PosedShape limb ? limb.Host : s.RigidBody;
 
     /// <summary>Whether a limb of a hull met by a query passes its mask and the hull's ignore rule.</summary>
     private static bool PartCounts(in LimbHull.Part part, int layerMask, Ignored rule, Collider? ignore)
@@ -230,14 +234,14 @@ public sealed partial class PhysicsWorld
 
     private bool Accepts(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out var c)) return false;
+        if (proxy is not RigidBodyShape s || !_registry.TryGet(s.ShapeId, out var c)) return false;
         if (_queryIgnore != null && IsSelfOrChild(c, _queryIgnore)) return false;
         if (c.IsTrigger && !_queryTriggers) return false;
         return ((1 << c.GameObject.Layer) & _queryMask) != 0;
     }
 
     /// <summary>True for a collider on the ignored collider's object or one of its children.</summary>
-    private static bool IsSelfOrChild(Collider c, Collider ignore)
+    public static bool IsSelfOrChild(Collider c, Collider ignore)
     {
         if (c == ignore) return true;
         var root = ignore.Transform;
@@ -247,19 +251,18 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Sweeps a Y-axis capsule; the normal returned faces the swept capsule. Solid colliders only.</summary>
-    internal bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 motion, int layerMask, Collider? ignore,
+    public bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 motion, int layerMask, Collider? ignore,
         out Collider? collider, out Vector3 normal, out float fraction) => SweepCapsule(radius, halfLength, position, motion, layerMask, ignore, out collider, out normal, out fraction, out _);
 
     /// <summary>As above, also giving the touching point on the collider hit.</summary>
-    internal bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 motion, int layerMask, Collider? ignore,
+    public bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 motion, int layerMask, Collider? ignore,
         out Collider? collider, out Vector3 normal, out float fraction, out Vector3 point)
     {
         collider = null;
         normal = default;
         point = default;
         fraction = 1f;
-        if (_world == null) return false;
-        _queryMask = layerMask;
+                _queryMask = layerMask;
         _queryTriggers = false;
         _queryIgnore = ignore;
         var rot = JQuaternion.Identity;
@@ -270,7 +273,7 @@ public sealed partial class PhysicsWorld
         bool found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, rot, pos, dir, 1f, _sweepPre, _sweepPost,
             out var proxy, out _, out var pointB, out var n, out var lambda);
         _queryIgnore = null;
-        if (!found || proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out collider))
+        if (!found || proxy is not RigidBodyShape s || !_registry.TryGet(s.ShapeId, out collider))
         {
             collider = null;
             lambda = 1f;
@@ -322,19 +325,18 @@ public sealed partial class PhysicsWorld
     /// Returns false when it overlaps nothing.
     /// </summary>
     /// <param name="byMover">Whether the deepest overlap is with something that moves (a body that is not static).</param>
-    internal bool FindPenetration(RigidBodyShape shape, Vector3 position, int layerMask, Collider ignore, out Vector3 push, out bool byMover)
+    public bool FindPenetration(RigidBodyShape shape, Vector3 position, int layerMask, Collider ignore, out Vector3 push, out bool byMover)
     {
         push = default;
         byMover = false;
-        if (_world == null) return false;
-        var pos = JitterMath.ToJ(position);
+                var pos = JitterMath.ToJ(position);
         var rot = JQuaternion.Identity;
         shape.CalculateBoundingBox(rot, pos, out var box);
         QuerySolids(box, layerMask, ignore);
         float best = 0f;
-        foreach (var (_, s) in _solids)
+        foreach (var (_, s) in Solids)
         {
-            var body = BodyOf(s);
+            var body = PlacedShape.BodyOf(s);
             var bo = body.Orientation;
             var bp = body.Position;
             // A limb's box in the tree spans its recent swing; its own box tells most of them apart cheaply.
@@ -357,7 +359,29 @@ public sealed partial class PhysicsWorld
                 byMover = moves;
             }
         }
-        _solids.Clear();
+        Solids.Clear();
         return best > 0f;
+    }
+
+    public static bool RayMeetsBox(Vector3 origin, Vector3 dir, in JBoundingBox box, float maxDistance)
+    {
+        float near = 0f, far = maxDistance;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = origin[axis], d = dir[axis];
+            float lo = axis == 0 ? box.Min.X : axis == 1 ? box.Min.Y : box.Min.Z;
+            float hi = axis == 0 ? box.Max.X : axis == 1 ? box.Max.Y : box.Max.Z;
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+            float t1 = (lo - o) / d, t2 = (hi - o) / d;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            near = MathF.Max(near, t1);
+            far = MathF.Min(far, t2);
+            if (near > far) return false;
+        }
+        return true;
     }
 }

@@ -1,0 +1,279 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Pumpkin.Engine;
+
+/// <summary>
+/// Keeps Jitter's bodies and the objects' transforms in step: the colliders with a body of their own
+/// (static, or kinematic once code moves them), the rigid bodies, and the limbs posed on a dynamic body
+/// above their object. Before a step each body is brought to its transform (kinematic ones by the velocity
+/// that reaches it by the end of the step); after it, dynamic bodies write their pose back.
+/// </summary>
+internal sealed class TransformSync(PhysicsWorld world, ColliderRegistry registry)
+{
+    private readonly PhysicsWorld _world = world;
+
+    /// <summary>
+    /// A solid with a body of its own (static, or kinematic once code moves it), with what bringing it to its
+    /// transform each step reads and writes: a crowd's thousands of capsules are gone through in one array.
+    /// </summary>
+    private struct Own(Collider collider, Transform transform, RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        public readonly Collider Collider = collider;
+        public readonly Transform Transform = transform;
+        public readonly RigidBody Body = body;
+
+        /// <summary>The body's data in Jitter's buffer, reached without opening the body object.</summary>
+        public readonly Jitter2.Unmanaged.JHandle<RigidBodyData> Data = body.Handle;
+        public Vector3 SyncedPosition = position;
+        public Quaternion SyncedRotation = rotation;
+    }
+
+    /// <summary>
+    /// A collider on the dynamic body of an object above its own, with what placing it each step reads. The
+    /// limbs of kinematic bodies are placed through their hulls instead.
+    /// </summary>
+    private readonly record struct Limb(Collider Collider, Transform Transform, Transform Body, List<Jitter2.Collision.Shapes.RigidBodyShape> Shapes, Rigidbody Rigidbody);
+
+    private readonly List<Own> _own = new();
+    private readonly List<Limb> _limbs = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private float _dampingStep;
+
+    /// <summary>The rigid bodies in the world.</summary>
+    public List<Rigidbody> Bodies => _bodies;
+
+    public void AddOwn(Collider c, RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        registry[c].OwnIndex = _own.Count;
+        _own.Add(new Own(c, c.Transform, body, position, rotation));
+    }
+
+    public void RemoveOwn(Collider c)
+    {
+        ref var slot = ref registry[c];
+        int at = slot.OwnIndex, last = _own.Count - 1;
+        var moved = _own[last];
+        _own[at] = moved;
+        registry[moved.Collider].OwnIndex = at;
+        _own.RemoveAt(last);
+        slot.OwnIndex = -1;
+    }
+
+    public void AddLimb(Collider c, Rigidbody rb)
+    {
+        ref var slot = ref registry[c];
+        slot.LimbIndex = _limbs.Count;
+        _limbs.Add(new Limb(c, c.Transform, rb.Transform, slot.Shapes, rb));
+    }
+
+    public void RemoveLimb(Collider c)
+    {
+        ref var slot = ref registry[c];
+        int at = slot.LimbIndex, last = _limbs.Count - 1;
+        var moved = _limbs[last];
+        _limbs[at] = moved;
+        registry[moved.Collider].LimbIndex = at;
+        _limbs.RemoveAt(last);
+        slot.LimbIndex = -1;
+    }
+
+    public void AddBody(Rigidbody rb) => SlotList.Add(_bodies, rb, static (x, i) => x.BodyIndex = i);
+
+    public void RemoveBody(Rigidbody rb) => SlotList.Remove(_bodies, rb, rb.BodyIndex, static (x, i) => x.BodyIndex = i);
+
+    /// <summary>
+    /// Brings bodies to their transforms: kinematic ones get the velocity that reaches their transform by
+    /// the end of the step (a static collider moved by code turns kinematic here); dynamic ones moved by
+    /// code are placed at once.
+    /// </summary>
+    public void Sync(float dt)
+    {
+        float inv = 1f / dt;
+        if (dt != _dampingStep)
+        {
+            _dampingStep = dt;
+            foreach (var rb in _bodies) _world.UpdateDamping(rb);
+        }
+        for (int i = 0; i < _own.Count; i++)
+        {
+            var span = CollectionsMarshal.AsSpan(_own);
+            if (i + CacheHint.Ahead < span.Length) CacheHint.Fetch(span[i + CacheHint.Ahead].Transform, 2);
+            ref var own = ref span[i];
+            var t = own.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            bool turned = rot != own.SyncedRotation;
+            ref var data = ref own.Data.Data;
+            if (!turned && pos == own.SyncedPosition)
+            {
+                if (data.MotionType == MotionType.Kinematic) Stop(ref data);
+                continue;
+            }
+            if (data.MotionType == MotionType.Static)
+            {
+                // The fresh kinematic body stands at the new pose already and lands at the end of the list,
+                // so slot i now holds a collider not yet seen this step.
+                _world.StartMovingByCode(own.Collider);
+                i--;
+                continue;
+            }
+            own.SyncedPosition = pos;
+            own.SyncedRotation = rot;
+            Follow(own.Body, ref data, pos, rot, turned, inv);
+        }
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            var t = rb.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (rb.IsKinematic)
+            {
+                bool turned = rot != rb.SyncedRotation;
+                if (turned || pos != rb.SyncedPosition) Follow(body, pos, rot, turned, inv);
+                else Stop(body);
+                rb.SyncedPosition = pos;
+                rb.SyncedRotation = rot;
+                continue;
+            }
+            if (pos != rb.SyncedPosition || rot != rb.SyncedRotation)
+            {
+                body.Position = JitterMath.ToJ(pos);
+                body.Orientation = JitterMath.ToJ(rot);
+                rb.SyncedPosition = pos;
+                rb.SyncedRotation = rot;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Shapes on the dynamic body of an object above their own follow their object's pose relative to that
+    /// body (a swinging arm on a falling zombie). One that left its body's hierarchy is filed anew.
+    /// </summary>
+    public void PlaceLimbs()
+    {
+        for (int i = 0; i < _limbs.Count; i++)
+        {
+            var limb = _limbs[i];
+            if (!PosedShape.RelativePose(limb.Transform, limb.Body, out var pos, out var rot))
+            {
+                // The list lost this slot (its last entry moved in) and may have gained one at its end.
+                if (_world.RefileOwner(limb.Collider)) i--;
+                continue;
+            }
+            var first = (PosedShape)limb.Shapes[0];
+            if (pos == first.LocalPosition && rot == first.LocalRotation) continue;
+            foreach (var s in limb.Shapes) ((PosedShape)s).Place(pos, rot);
+            var rb = limb.Rigidbody;
+            if (!rb.IsKinematic && !rb.Body!.IsActive) rb.Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Zero velocities of a kinematic body (written to its data directly: it is kept awake).</summary>
+    private static void Stop(RigidBody body) => Stop(ref body.Data);
+
+    private static void Stop(ref RigidBodyData d)
+    {
+        d.Velocity = JVector.Zero;
+        d.AngularVelocity = JVector.Zero;
+    }
+
+    /// <summary>Velocity that carries a kinematic body to the pose by the end of the step; a long jump is a teleport.</summary>
+    private static void Follow(RigidBody body, Vector3 pos, Quaternion rot, bool turned, float invDt)
+        => Follow(body, ref body.Data, pos, rot, turned, invDt);
+
+    /// <param name="d">The body's data, which the caller may already hold.</param>
+    private static void Follow(RigidBody body, ref RigidBodyData d, Vector3 pos, Quaternion rot, bool turned, float invDt)
+    {
+        var delta = pos - JitterMath.ToV(d.Position);
+        if (delta.LengthSquared() > PhysicsWorld.TeleportDistance * PhysicsWorld.TeleportDistance)
+        {
+            body.Position = JitterMath.ToJ(pos);
+            body.Orientation = JitterMath.ToJ(rot);
+            Stop(body);
+            return;
+        }
+        d.Velocity = JitterMath.ToJ(delta * invDt);
+        if (!turned)
+        {
+            d.AngularVelocity = JVector.Zero;
+            return;
+        }
+
+        // Angular velocity w (world axes) such that the step turns the current orientation into the target.
+        var dq = JitterMath.ToJ(rot) * JQuaternion.Conjugate(d.Orientation);
+        if (dq.W < 0) dq = JQuaternion.Multiply(dq, -1f);
+        float sinHalf = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
+        if (sinHalf < 1e-6f)
+        {
+            d.AngularVelocity = JVector.Zero;
+            return;
+        }
+        float angle = 2f * MathF.Atan2(sinHalf, dq.W);
+        float k = angle * invDt / sinHalf;
+        d.AngularVelocity = new JVector(dq.X * k, dq.Y * k, dq.Z * k);
+    }
+
+    public void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.IsKinematic) continue;
+            var body = rb.Body!;
+            if (!body.IsActive) continue;
+            var pos = JitterMath.ToV(body.Position);
+            var rot = JitterMath.ToQ(body.Orientation);
+            var t = rb.Transform;
+            t.Position = pos;
+            t.Rotation = rot;
+            // Read back what the transform holds, so float round trips through a parent do not count as code moving it.
+            rb.SyncedPosition = t.Position;
+            rb.SyncedRotation = t.Rotation;
+        }
+    }
+
+    /// <summary>
+    /// Moves every static and kinematic body to its transform at once, so queries made before the next step see
+    /// objects moved by code this frame. Kinematic bodies that were moved keep sweeping by velocity next step.
+    /// </summary>
+    public void SyncNow()
+    {
+        for (int i = 0; i < _own.Count; i++)
+        {
+            ref var own = ref CollectionsMarshal.AsSpan(_own)[i];
+            var t = own.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (pos == own.SyncedPosition && rot == own.SyncedRotation) continue;
+            var body = own.Body;
+            if (body.MotionType == MotionType.Static)
+            {
+                _world.StartMovingByCode(own.Collider);
+                i--;
+                continue;
+            }
+            body.Position = JitterMath.ToJ(pos);
+            body.Orientation = JitterMath.ToJ(rot);
+            own.SyncedPosition = pos;
+            own.SyncedRotation = rot;
+        }
+        foreach (var rb in _bodies)
+        {
+            if (!rb.IsKinematic) continue;
+            var t = rb.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (pos == rb.SyncedPosition && rot == rb.SyncedRotation) continue;
+            rb.Body!.Position = JitterMath.ToJ(pos);
+            rb.Body.Orientation = JitterMath.ToJ(rot);
+            rb.SyncedPosition = pos;
+            rb.SyncedRotation = rot;
+        }
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Pumpkin.Engine;
+
+/// <summary>
+/// The triggers, which live outside Jitter's tree in one <see cref="TriggerIndex"/> per layer, and the solids
+/// filed by layer for meeting them. After each step every trigger takes its object's pose, and overlaps are
+/// found layer pair by layer pair of the collision matrix, from whichever side has fewer shapes: a thousand
+/// zombies' senses that meet only the player's layer cost one query with the player's box, not a thousand
+/// queries through the crowd.
+/// </summary>
+internal sealed class TriggerLayers(ColliderRegistry registry, LayerMatrix layers, TriggerPairs pairs)
+{
+    private readonly TriggerIndex?[] _triggers = new TriggerIndex?[32];
+    private readonly List<Collider>?[] _solids = new List<Collider>?[32];
+    private readonly int[] _solidShapes = new int[32];
+    private uint _layersWithTriggers;
+    private uint _layersWithSolids;
+
+    /// <summary>Set once the world exists; the solids near a trigger are found through Jitter's tree.</summary>
+    public PhysicsQueries Queries { get; set; } = null!;
+
+    // ---- filing -----------------------------------------------------------------------------------
+
+    public void FileTrigger(Collider c)
+    {
+        ref var slot = ref registry[c];
+        slot.BuiltAsTrigger = true;
+        var position = JitterMath.ToJ(c.Transform.Position);
+        var orientation = JitterMath.ToJ(c.Transform.Rotation);
+        int layer = c.GameObject.Layer;
+        slot.FiledLayer = layer;
+        var index = _triggers[layer] ??= new TriggerIndex();
+        for (int i = 0; i < slot.Shapes.Count; i++) index.Add(c, slot.ColliderId, slot.Shapes[i], i, position, orientation);
+        _layersWithTriggers |= 1u << layer;
+    }
+
+    public void UnfileTrigger(Collider c)
+    {
+        ref var slot = ref registry[c];
+        var index = _triggers[slot.FiledLayer]!;
+        index.Remove(c);
+        if (index.Count == 0) _layersWithTriggers &= ~(1u << slot.FiledLayer);
+        slot.BuiltAsTrigger = false;
+    }
+
+    /// <summary>The world box a trigger's shape was last tested with (a scan of its layer: for reports, not per frame).</summary>
+    public JBoundingBox BoxOf(Collider c, int shape) => _triggers[registry[c].FiledLayer]!.BoxOf(c, shape);
+
+    public void FileSolid(Collider c)
+    {
+        ref var slot = ref registry[c];
+        int layer = c.GameObject.Layer;
+        slot.FiledLayer = layer;
+        var list = _solids[layer] ??= new List<Collider>();
+        slot.SolidIndex = list.Count;
+        list.Add(c);
+        _solidShapes[layer] += slot.Shapes.Count;
+        _layersWithSolids |= 1u << layer;
+    }
+
+    public void UnfileSolid(Collider c)
+    {
+        ref var slot = ref registry[c];
+        int layer = slot.FiledLayer;
+        var list = _solids[layer]!;
+        // The last solid takes the leaving one's place, rather than the list shifting.
+        int at = slot.SolidIndex, last = list.Count - 1;
+        var moved = list[last];
+        list[at] = moved;
+        registry[moved].SolidIndex = at;
+        list.RemoveAt(last);
+        slot.SolidIndex = -1;
+        _solidShapes[layer] -= slot.Shapes.Count;
+        if (list.Count == 0) _layersWithSolids &= ~(1u << layer);
+    }
+
+    // ---- poses ------------------------------------------------------------------------------------
+
+    /// <summary>Every trigger takes its object's current pose; the indexes are re-sorted.</summary>
+    public void Pose()
+    {
+        for (uint left = _layersWithTriggers; left != 0; left &= left - 1)
+            _triggers[BitOperations.TrailingZeroCount(left)]!.Refresh();
+    }
+
+    // ---- finding overlaps -------------------------------------------------------------------------
+
+    /// <summary>Marks every trigger overlap of this step in the pairs (new ones are recorded as entered).</summary>
+    public void FindOverlaps()
+    {
+        for (uint left = _layersWithTriggers; left != 0; left &= left - 1)
+        {
+            int k = BitOperations.TrailingZeroCount(left);
+            var index = _triggers[k]!;
+            uint meets = layers.MaskOf(k);
+
+            uint fromTriggers = 0;
+            for (uint solids = meets & _layersWithSolids; solids != 0; solids &= solids - 1)
+            {
+                int l = BitOperations.TrailingZeroCount(solids);
+                if (_solidShapes[l] > index.Count)
+                {
+                    fromTriggers |= 1u << l;
+                    continue;
+                }
+                foreach (var solid in _solids[l]!)
+                {
+                    ref var slot = ref registry[solid];
+                    foreach (var s in slot.Shapes)
+                        MeetIndex(index, PlacedShape.Solid(solid, slot.ColliderId, s));
+                }
+            }
+            if (fromTriggers != 0) MeetSolidsInTree(index, fromTriggers);
+
+            // Trigger against trigger: each pair of layers once, from the smaller side.
+            for (uint others = meets & _layersWithTriggers & ~((1u << k) - 1); others != 0; others &= others - 1)
+            {
+                int l = BitOperations.TrailingZeroCount(others);
+                if (l == k)
+                {
+                    SweepWithin(index);
+                    continue;
+                }
+                var other = _triggers[l]!;
+                var (small, large) = index.Count <= other.Count ? (index, other) : (other, index);
+                foreach (ref readonly var e in small.Items) MeetIndex(large, PlacedShape.Trigger(e));
+            }
+        }
+    }
+
+    /// <summary>Tests one shape against the triggers of an index whose boxes touch its box.</summary>
+    private void MeetIndex(TriggerIndex index, in PlacedShape shape)
+    {
+        var items = index.Items;
+        float minX = shape.Box.Min.X - index.Widest;
+        for (int i = index.UpperBound(shape.Box.Max.X) - 1; i >= 0; i--)
+        {
+            ref readonly var e = ref items[i];
+            if (e.Box.Min.X < minX) break;
+            if (!PlacedShape.BoxesTouch(e.Box, shape.Box)) continue;
+            pairs.Meet(PlacedShape.Trigger(e), shape);
+        }
+    }
+
+    /// <summary>Each trigger of the index asks Jitter's tree for solids on <paramref name="layers"/> near it.</summary>
+    private void MeetSolidsInTree(TriggerIndex index, uint layers)
+    {
+        var solids = Queries.Solids;
+        foreach (ref readonly var e in index.Items)
+        {
+            Queries.QuerySolids(e.Box, (int)layers, null);
+            if (solids.Count == 0) continue;
+            var trigger = PlacedShape.Trigger(e);
+            foreach (var (solid, s) in solids)
+            {
+                var placed = PlacedShape.Solid(solid, registry[solid].ColliderId, s);
+                if (s is PosedShape && !PlacedShape.BoxesTouch(placed.Box, e.Box)) continue;
+                pairs.Meet(trigger, placed);
+            }
+        }
+        solids.Clear();
+    }
+
+    /// <summary>Pairs of triggers on one layer that meets itself: a sweep along the sorted boxes.</summary>
+    private void SweepWithin(TriggerIndex index)
+    {
+        var items = index.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var a = ref items[i];
+            for (int j = i + 1; j < items.Length && items[j].Box.Min.X <= a.Box.Max.X; j++)
+            {
+                ref readonly var b = ref items[j];
+                if (PlacedShape.BoxesTouch(a.Box, b.Box)) pairs.Meet(PlacedShape.Trigger(a), PlacedShape.Trigger(b));
+            }
+        }
+    }
+
+    // ---- queries ----------------------------------------------------------------------------------
+
+    /// <summary>The nearest trigger on <paramref name="layerMask"/> along a ray, if nearer than <paramref name="best"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 dir, int layerMask, Collider? ignore, ref float best, out Collider? hit, out JVector normal)
+    {
+        hit = null;
+        normal = default;
+        var o = JitterMath.ToJ(origin);
+        var d = JitterMath.ToJ(dir);
+        for (uint left = _layersWithTriggers & (uint)layerMask; left != 0; left &= left - 1)
+        {
+            foreach (ref readonly var e in _triggers[BitOperations.TrailingZeroCount(left)]!.Items)
+            {
+                var c = e.Collider;
+                if (ignore != null && PhysicsQueries.IsSelfOrChild(c, ignore)) continue;
+                if (!PhysicsQueries.RayMeetsBox(origin, dir, e.Box, best)) continue;
+                if (!NarrowPhase.RayCast(e.ShapeRef, e.Orientation, e.Position, o, d, out float lambda, out var n)) continue;
+                // A ray that starts inside a trigger does not hit it, as with solids.
+                if (!(lambda > 0f) || lambda >= best) continue;
+                best = lambda;
+                hit = c;
+                normal = n;
+            }
+        }
+        return hit != null;
+    }
+
+    /// <summary>Adds the triggers on <paramref name="layerMask"/> that overlap a sphere (the query sphere, already sized).</summary>
+    public void OverlapSphere(SphereShape sphere, JVector center, in JBoundingBox box, int layerMask, List<Collider> results)
+    {
+        var identity = JQuaternion.Identity;
+        for (uint left = _layersWithTriggers & (uint)layerMask; left != 0; left &= left - 1)
+        {
+            var index = _triggers[BitOperations.TrailingZeroCount(left)]!;
+            var items = index.Items;
+            float minX = box.Min.X - index.Widest;
+            for (int i = index.UpperBound(box.Max.X) - 1; i >= 0; i--)
+            {
+                ref readonly var e = ref items[i];
+                if (e.Box.Min.X < minX) break;
+                var c = e.Collider;
+                if (!PlacedShape.BoxesTouch(e.Box, box) || results.Contains(c)) continue;
+                if (NarrowPhase.Overlap(sphere, e.ShapeRef, identity, e.Orientation, center, e.Position)) results.Add(c);
+            }
+        }
+    }
+}
