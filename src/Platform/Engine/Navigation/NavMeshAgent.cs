@@ -39,7 +39,7 @@ public sealed class NavMeshAgent : Component
         set
         {
             _radius = value;
-            if (WorldIndex >= 0) Engine.Navigation.RadiusChanged(this);
+            if (SlotId >= 0) Engine.Navigation.RadiusChanged(this);
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class NavMeshAgent : Component
         set
         {
             _areaMask = value;
-            if (WorldIndex >= 0) Engine.Navigation.Regroup(this);
+            if (SlotId >= 0) Engine.Navigation.Regroup(this);
         }
     }
 
@@ -76,36 +76,13 @@ public sealed class NavMeshAgent : Component
     public bool HasPath { get; internal set; }
 
     /// <summary>True between <see cref="SetDestination"/> and the next move, while the path is not planned yet.</summary>
-    public bool PathPending => HasDestination && PlanDirty;
+    public bool PathPending => SlotId >= 0 && Engine.Navigation.IsPathPending(this);
 
     /// <summary>True when the agent's position was on the surface at its last move.</summary>
     public bool IsOnNavMesh { get; internal set; }
 
-    internal bool HasDestination;
-    internal bool PlanDirty;
-    internal int DestinationCell = -1;
-    internal int PlannedCell = -1;
-    internal int WorldIndex = -1;
-    internal long CountedGroup = NavigationWorld.NoGroup;
-    internal FlowField? Field;
-    internal FlowField? SteerField;
-    internal int StepCell = -1;
-    internal long StepSerial;
-    internal Vector3 StepToward;
-    internal bool StepFound;
-    internal readonly List<Vector3> Corners = new(16);
-    internal int CornerIndex;
-    internal bool PathComplete;
-    internal Vector3 Position;
-    internal NavSurface? KnownSurface;
-    internal int KnownCell = -1;
-    internal int KnownMask;
-    internal float KnownHeight;
-    internal int ReachedCell = -1;
-    internal long ReachedSerial;
-    internal bool ReachedPath;
-    internal float Yaw;
-    internal Quaternion WrittenRotation = new(float.NaN, 0f, 0f, 0f);
+    /// <summary>Its slot in the navigation world's <see cref="NavAgentRegistry"/>, where the world keeps its plan (-1 for none yet).</summary>
+    internal int SlotId = -1;
 
     /// <summary>
     /// Asks the agent to walk to <paramref name="target"/> (moved onto the nearest surface point within
@@ -117,20 +94,15 @@ public sealed class NavMeshAgent : Component
     public bool SetDestination(Vector3 target)
     {
         // A walking agent is enabled and active by definition; only one that is not walking asks its hierarchy.
-        if (WorldIndex < 0 && !IsActiveAndEnabled) return false;
+        if (!(SlotId >= 0 && Engine.Navigation.IsWalking(this)) && !IsActiveAndEnabled) return false;
         return Engine.Navigation.SetAgentDestination(this, target);
     }
 
     /// <summary>Drops the destination; the agent comes to rest.</summary>
     public void ResetPath()
     {
-        HasDestination = false;
-        if (WorldIndex >= 0) Engine.Navigation.Regroup(this);
+        if (SlotId >= 0) Engine.Navigation.ResetPlan(this);
         HasPath = false;
-        PlanDirty = false;
-        Field = null;
-        SteerField = null;
-        Corners.Clear();
         RemainingDistance = 0f;
     }
 
@@ -154,4 +126,6 @@ public sealed class NavMeshAgent : Component
         ResetPath();
         Velocity = Vector3.Zero;
     }
+
+    protected internal override void OnDestroy() => Engine.Navigation.ReleaseAgent(this);
 }

@@ -5,6 +5,7 @@ namespace Pumpkin.Engine;
 
 public sealed partial class NavigationWorld
 {
+    private readonly NavAgentRegistry _registry = new();
     private readonly List<NavMeshAgent> _agents = new();
     private Transform[] _transforms = new Transform[64];
     private readonly List<FlowField> _fields = new();
@@ -35,6 +36,7 @@ public sealed partial class NavigationWorld
 
     internal void AddAgent(NavMeshAgent a)
     {
+        _registry.Claim(a);
         int i = _agents.Count;
         if (_transforms.Length <= i)
         {
@@ -43,7 +45,7 @@ public sealed partial class NavigationWorld
             Array.Resize(ref _positions, _transforms.Length);
             Array.Resize(ref _moved, _transforms.Length);
         }
-        a.WorldIndex = i;
+        _registry[a].WalkIndex = i;
         _agents.Add(a);
         _transforms[i] = a.Transform;
         _positions[i] = a.Transform.Position;
@@ -53,7 +55,8 @@ public sealed partial class NavigationWorld
 
     internal void RemoveAgent(NavMeshAgent a)
     {
-        int i = a.WorldIndex;
+        if (a.SlotId < 0) return;
+        int i = _registry[a].WalkIndex;
         if (i < 0 || i >= _agents.Count || _agents[i] != a) return;
         int last = _agents.Count - 1;
         var moved = _agents[last];
@@ -61,14 +64,48 @@ public sealed partial class NavigationWorld
         _transforms[i] = _transforms[last];
         _radii[i] = _radii[last];
         _positions[i] = _positions[last];
-        moved.WorldIndex = i;
+        _registry[moved].WalkIndex = i;
         _agents.RemoveAt(last);
         _transforms[last] = null!;
-        a.WorldIndex = -1;
+        _registry[a].WalkIndex = -1;
         Regroup(a);
     }
 
-    internal void RadiusChanged(NavMeshAgent a) => _radii[a.WorldIndex] = a.Radius;
+    /// <summary>A destroyed agent hands its slot back.</summary>
+    internal void ReleaseAgent(NavMeshAgent a)
+    {
+        RemoveAgent(a);
+        _registry.Release(a);
+    }
+
+    /// <summary>True while the agent is in the list of walking agents (enabled, on an active object).</summary>
+    internal bool IsWalking(NavMeshAgent a) => a.SlotId >= 0 && _registry[a].WalkIndex >= 0;
+
+    /// <summary>A destination was set and its path is not planned yet.</summary>
+    internal bool IsPathPending(NavMeshAgent a)
+    {
+        if (a.SlotId < 0) return false;
+        ref var st = ref _registry[a];
+        return st.HasDestination && st.PlanDirty;
+    }
+
+    /// <summary>Drops the agent's destination and plan (see <see cref="NavMeshAgent.ResetPath"/>).</summary>
+    internal void ResetPlan(NavMeshAgent a)
+    {
+        if (a.SlotId < 0) return;
+        ref var st = ref _registry[a];
+        st.HasDestination = false;
+        if (st.WalkIndex >= 0) Regroup(a);
+        st.PlanDirty = false;
+        st.Field = null;
+        st.SteerField = null;
+        st.Corners.Clear();
+    }
+
+    internal void RadiusChanged(NavMeshAgent a)
+    {
+        if (IsWalking(a)) _radii[_registry[a].WalkIndex] = a.Radius;
+    }
 
     /// <summary>No destination group: the agent is counted nowhere.</summary>
     internal const long NoGroup = long.MinValue;
@@ -79,27 +116,35 @@ public sealed partial class NavigationWorld
     /// </summary>
     internal void Regroup(NavMeshAgent a)
     {
-        long key = a.WorldIndex >= 0 && a.HasDestination ? GroupKey(a) : NoGroup;
-        if (key == a.CountedGroup) return;
-        if (a.CountedGroup != NoGroup)
+        if (a.SlotId < 0) return;
+        ref var st = ref _registry[a];
+        long key = st.WalkIndex >= 0 && st.HasDestination ? GroupKey(a, st) : NoGroup;
+        if (key == st.CountedGroup) return;
+        if (st.CountedGroup != NoGroup)
         {
-            ref int old = ref CollectionsMarshal.GetValueRefOrNullRef(_groupCounts, a.CountedGroup);
-            if (--old == 0) _groupCounts.Remove(a.CountedGroup);
+            ref int old = ref CollectionsMarshal.GetValueRefOrNullRef(_groupCounts, st.CountedGroup);
+            if (--old == 0) _groupCounts.Remove(st.CountedGroup);
         }
         if (key != NoGroup) CollectionsMarshal.GetValueRefOrAddDefault(_groupCounts, key, out _)++;
-        a.CountedGroup = key;
+        st.CountedGroup = key;
     }
 
     private void ClearFields()
     {
         _fields.Clear();
-        foreach (var a in _agents) a.Field = a.SteerField = null;
+        foreach (var a in _agents)
+        {
+            ref var st = ref _registry[a];
+            st.Field = st.SteerField = null;
+        }
     }
 
     internal bool SetAgentDestination(NavMeshAgent a, Vector3 target)
     {
         var s = EnsureSurface();
         if (s == null) return false;
+        _registry.Claim(a);
+        ref var st = ref _registry[a];
         int cell = s.CellAt(target.X, target.Z);
         Vector3 dest;
         if (cell >= 0 && s.IsWalkable(cell, a.AreaMask)) dest = new Vector3(target.X, s.Height[cell], target.Z);
@@ -107,12 +152,12 @@ public sealed partial class NavigationWorld
         // (blocked, or off the grid): the search's own cell is the destination's.
         else if (!s.Sample(target, DestinationSearchRadius, a.AreaMask, out dest, out _, out cell)) return false;
         a.Destination = dest;
-        if (!a.HasDestination || cell != a.DestinationCell)
+        if (!st.HasDestination || cell != st.DestinationCell)
         {
-            a.DestinationCell = cell;
-            a.PlanDirty = true;
+            st.DestinationCell = cell;
+            st.PlanDirty = true;
         }
-        a.HasDestination = true;
+        st.HasDestination = true;
         Regroup(a);
         return true;
     }
@@ -140,34 +185,35 @@ public sealed partial class NavigationWorld
                 CacheHint.Fetch(_transforms[i + CacheHint.Ahead], 2);
             }
             var a = _agents[i];
-            a.Position = _transforms[i].Position;
-            Plan(s, a, ref searches);
-            Move(s, i, a, dt);
-            _moved[i] = a.Position;
+            ref var st = ref _registry[a];
+            st.Position = _transforms[i].Position;
+            Plan(s, a, ref st, ref searches);
+            Move(s, i, a, ref st, dt);
+            _moved[i] = st.Position;
         }
         (_positions, _moved) = (_moved, _positions);
     }
 
-    private static long GroupKey(NavMeshAgent a) => ((long)a.AreaMask << 32) | (uint)a.DestinationCell;
+    private static long GroupKey(NavMeshAgent a, in NavAgentSlot st) => ((long)a.AreaMask << 32) | (uint)st.DestinationCell;
 
-    private void Plan(NavSurface s, NavMeshAgent a, ref int searches)
+    private void Plan(NavSurface s, NavMeshAgent a, ref NavAgentSlot st, ref int searches)
     {
-        if (!a.HasDestination) return;
-        if (_groupCounts.GetValueOrDefault(a.CountedGroup) >= FlowFieldMinAgents)
+        if (!st.HasDestination) return;
+        if (_groupCounts.GetValueOrDefault(st.CountedGroup) >= FlowFieldMinAgents)
         {
-            var f = a.Field;
-            if (f == null || f.Cell != a.DestinationCell || f.Mask != a.AreaMask) f = GetField(s, a.DestinationCell, a.AreaMask);
+            var f = st.Field;
+            if (f == null || f.Cell != st.DestinationCell || f.Mask != a.AreaMask) f = GetField(s, st.DestinationCell, a.AreaMask);
             if (f != null)
             {
                 f.LastUsedFrame = _frame;
-                var previous = a.SteerField;
-                a.Field = f;
-                a.SteerField = f;
-                a.PlanDirty = false;
-                int here = s.CellAt(a.Position.X, a.Position.Z);
+                var previous = st.SteerField;
+                st.Field = f;
+                st.SteerField = f;
+                st.PlanDirty = false;
+                int here = s.CellAt(st.Position.X, st.Position.Z);
                 if (here < 0) a.HasPath = true;
                 // Still in the cell this field reached last frame: the field's answer for it is settled.
-                else if (here == a.ReachedCell && f.Serial == a.ReachedSerial) a.HasPath = a.ReachedPath;
+                else if (here == st.ReachedCell && f.Serial == st.ReachedSerial) a.HasPath = st.ReachedPath;
                 else
                 {
                     if (!f.TryReach(here, NearLimit(s)))
@@ -178,36 +224,36 @@ public sealed partial class NavigationWorld
                         if (wide != null)
                         {
                             wide.LastUsedFrame = _frame;
-                            a.SteerField = wide;
+                            st.SteerField = wide;
                         }
                     }
-                    a.HasPath = a.SteerField.Distance(here) != FlowField.Unreached;
+                    a.HasPath = st.SteerField.Distance(here) != FlowField.Unreached;
                     // Kept only for the agent's own field: a wider one is chosen afresh each frame.
-                    a.ReachedCell = a.SteerField == f ? here : -1;
-                    a.ReachedSerial = f.Serial;
-                    a.ReachedPath = a.HasPath;
+                    st.ReachedCell = st.SteerField == f ? here : -1;
+                    st.ReachedSerial = f.Serial;
+                    st.ReachedPath = a.HasPath;
                 }
                 return;
             }
         }
-        a.Field = null;
-        a.SteerField = null;
-        if (!a.PlanDirty && a.Corners.Count > 0)
+        st.Field = null;
+        st.SteerField = null;
+        if (!st.PlanDirty && st.Corners.Count > 0)
         {
             // The destination moved within its cell: the path's end follows it.
-            if (a.PathComplete) a.Corners[^1] = a.Destination;
+            if (st.PathComplete) st.Corners[^1] = a.Destination;
             return;
         }
         if (searches >= MaxPathSearchesPerFrame) return;
         searches++;
         PathSearches++;
-        var from = a.Position;
+        var from = st.Position;
         int cell = s.CellAt(from.X, from.Z);
         if ((cell < 0 || !s.IsWalkable(cell, a.AreaMask)) && s.Sample(from, DestinationSearchRadius, a.AreaMask, out var onSurface, out _)) from = onSurface;
-        a.HasPath = _pathfinder!.FindPath(from, a.Destination, a.AreaMask, a.Corners, out a.PathComplete);
-        a.CornerIndex = 0;
-        a.PlanDirty = false;
-        a.PlannedCell = a.DestinationCell;
+        a.HasPath = _pathfinder!.FindPath(from, a.Destination, a.AreaMask, st.Corners, out st.PathComplete);
+        st.CornerIndex = 0;
+        st.PlanDirty = false;
+        st.PlannedCell = st.DestinationCell;
     }
 
     private FlowField? GetField(NavSurface s, int cell, int mask)

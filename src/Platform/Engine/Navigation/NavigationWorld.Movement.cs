@@ -19,12 +19,12 @@ public sealed partial class NavigationWorld
     /// </summary>
     public const float SeparationSpeed = 3f;
 
-    private void Move(NavSurface s, int i, NavMeshAgent a, float dt)
+    private void Move(NavSurface s, int i, NavMeshAgent a, ref NavAgentSlot st, float dt)
     {
-        var pos = a.Position;
+        var pos = st.Position;
         int mask = a.AreaMask;
         int cell = s.CellAt(pos.X, pos.Z);
-        int known = KnownCell(a, s, mask);
+        int known = KnownCell(st, s, mask);
         if (cell < 0 || (cell != known && !s.IsWalkable(cell, mask)))
         {
             // Placed off the surface (spawned beside it, pushed by code): step onto the nearest point.
@@ -41,10 +41,10 @@ public sealed partial class NavigationWorld
 
         var desired = Vector3.Zero;
         float room = 0f;
-        if (a.HasDestination)
+        if (st.HasDestination)
         {
             var steer = pos;
-            float remaining = Steer(s, a, pos, cell, ref steer);
+            float remaining = Steer(s, a, ref st, pos, cell, ref steer);
             a.RemainingDistance = remaining;
             room = remaining - a.StoppingDistance;
             if (room > 0f && !a.IsStopped && a.Speed > 0f && float.IsFinite(remaining))
@@ -62,7 +62,7 @@ public sealed partial class NavigationWorld
 
         var vel = MathUtil.MoveTowards(a.Velocity, desired, MathF.Max(a.Acceleration, 0f) * dt);
         if (a.IsStopped || a.Speed <= 0f) vel = Vector3.Zero;
-        else if (a.HasDestination && float.IsFinite(room))
+        else if (st.HasDestination && float.IsFinite(room))
         {
             float stepLen = vel.Length() * dt;
             if (room <= 0f) vel = Vector3.Zero;
@@ -71,55 +71,55 @@ public sealed partial class NavigationWorld
 
         var next = pos + vel * dt + Separation(i, a, pos, MathF.Min(a.Radius, SeparationSpeed * dt));
         next = Constrain(s, pos, next, mask, known, ref cell);
-        float height = cell == known ? a.KnownHeight : s.Height[cell];
+        float height = cell == known ? st.KnownHeight : s.Height[cell];
         // A cell reached by stepping back onto the surface may be a blocked one at the edge: not kept.
-        a.KnownSurface = s;
-        a.KnownMask = mask;
-        a.KnownCell = cell == known || s.IsWalkable(cell, mask) ? cell : -1;
-        a.KnownHeight = height;
+        st.KnownSurface = s;
+        st.KnownMask = mask;
+        st.KnownCell = cell == known || s.IsWalkable(cell, mask) ? cell : -1;
+        st.KnownHeight = height;
         next.Y = height + a.BaseOffset;
         a.Velocity = vel;
 
-        if (a.UpdateRotation && vel.X * vel.X + vel.Z * vel.Z > 0.01f) Turn(a, vel, dt);
-        if (next != a.Position) a.Transform.Position = next;
-        a.Position = next;
+        if (a.UpdateRotation && vel.X * vel.X + vel.Z * vel.Z > 0.01f) Turn(a, ref st, vel, dt);
+        if (next != st.Position) a.Transform.Position = next;
+        st.Position = next;
     }
 
     /// <summary>Picks the point to walk toward and returns the distance still to walk.</summary>
-    private static float Steer(NavSurface s, NavMeshAgent a, Vector3 pos, int cell, ref Vector3 steer)
+    private static float Steer(NavSurface s, NavMeshAgent a, ref NavAgentSlot st, Vector3 pos, int cell, ref Vector3 steer)
     {
         var dest = a.Destination;
         float dx = dest.X - pos.X, dz = dest.Z - pos.Z;
         float straight = MathF.Sqrt(dx * dx + dz * dz);
-        var f = a.SteerField;
+        var f = st.SteerField;
         if (f != null)
         {
-            if (cell == a.DestinationCell || (straight < DirectRange && s.LineWalkable(pos, dest, a.AreaMask)))
+            if (cell == st.DestinationCell || (straight < DirectRange && s.LineWalkable(pos, dest, a.AreaMask)))
             {
                 steer = dest;
                 return straight;
             }
             // The step out of a cell stays the same while the agent is in it and the field is the same.
-            if (a.StepCell != cell || a.StepSerial != f.Serial)
+            if (st.StepCell != cell || st.StepSerial != f.Serial)
             {
-                a.StepFound = f.NextStep(cell, out a.StepToward);
-                a.StepCell = cell;
-                a.StepSerial = f.Serial;
+                st.StepFound = f.NextStep(cell, out st.StepToward);
+                st.StepCell = cell;
+                st.StepSerial = f.Serial;
             }
-            if (a.StepFound)
+            if (st.StepFound)
             {
-                steer = a.StepToward;
+                steer = st.StepToward;
                 return f.Metres(cell);
             }
             a.HasPath = false;
             return float.PositiveInfinity;
         }
-        var corners = a.Corners;
-        if (corners.Count == 0) return a.PlanDirty ? straight : 0f;
-        while (a.CornerIndex < corners.Count - 1 && HorizontalDistance(pos, corners[a.CornerIndex]) < CornerReach) a.CornerIndex++;
-        steer = corners[a.CornerIndex];
+        var corners = st.Corners;
+        if (corners.Count == 0) return st.PlanDirty ? straight : 0f;
+        while (st.CornerIndex < corners.Count - 1 && HorizontalDistance(pos, corners[st.CornerIndex]) < CornerReach) st.CornerIndex++;
+        steer = corners[st.CornerIndex];
         float remaining = HorizontalDistance(pos, steer);
-        for (int k = a.CornerIndex + 1; k < corners.Count; k++) remaining += HorizontalDistance(corners[k - 1], corners[k]);
+        for (int k = st.CornerIndex + 1; k < corners.Count; k++) remaining += HorizontalDistance(corners[k - 1], corners[k]);
         // A partial path ends where the goal is out of reach: its last corner is where the agent rests.
         return remaining;
     }
@@ -191,8 +191,8 @@ public sealed partial class NavigationWorld
     /// one cell for several frames, and a crowd spread over a big surface finds its area and height arrays out
     /// of the cache: the agent keeps its own copy of both.
     /// </summary>
-    private static int KnownCell(NavMeshAgent a, NavSurface s, int mask)
-        => ReferenceEquals(a.KnownSurface, s) && a.KnownMask == mask ? a.KnownCell : -1;
+    private static int KnownCell(in NavAgentSlot st, NavSurface s, int mask)
+        => ReferenceEquals(st.KnownSurface, s) && st.KnownMask == mask ? st.KnownCell : -1;
 
     /// <summary>Keeps a move on the surface: where the new cell is blocked, slide along one axis, else stay.</summary>
     /// <param name="known">A cell known to be walkable for the mask (or -1).</param>
@@ -207,20 +207,20 @@ public sealed partial class NavigationWorld
         return from;
     }
 
-    private static void Turn(NavMeshAgent a, Vector3 vel, float dt)
+    private static void Turn(NavMeshAgent a, ref NavAgentSlot st, Vector3 vel, float dt)
     {
         var t = a.Transform;
         var q = t.Rotation;
         // The yaw written last frame is reused unless code turned the object since.
-        float yaw = q == a.WrittenRotation ? a.Yaw : MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+        float yaw = q == st.WrittenRotation ? st.Yaw : MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
         float want = MathF.Atan2(vel.X, vel.Z);
         float delta = want - yaw;
         delta -= MathF.Round(delta / (2f * MathF.PI)) * 2f * MathF.PI;
         float maxTurn = a.AngularSpeed * MathUtil.Deg2Rad * dt;
         float step = Math.Clamp(delta, -maxTurn, maxTurn);
-        if (MathF.Abs(step) < 1e-4f && q == a.WrittenRotation) return;
-        a.Yaw = yaw + step;
-        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a.Yaw);
-        a.WrittenRotation = t.Rotation;
+        if (MathF.Abs(step) < 1e-4f && q == st.WrittenRotation) return;
+        st.Yaw = yaw + step;
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, st.Yaw);
+        st.WrittenRotation = t.Rotation;
     }
 }

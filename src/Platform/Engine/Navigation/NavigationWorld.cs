@@ -90,7 +90,11 @@ public sealed partial class NavigationWorld : IEngineSystem
         _surface = NavSurface.Bake(_walkBoxes, _obstacleBoxes, CellSize, AgentRadius, AgentHeight);
         _pathfinder = _surface == null ? null : new NavPathfinder(_surface);
         ClearFields();
-        foreach (var a in _agents) a.PlanDirty = a.HasDestination;
+        foreach (var a in _agents)
+        {
+            ref var st = ref _registry[a];
+            st.PlanDirty = st.HasDestination;
+        }
         _triedLazyBake = true;
         if (_surface == null) _engine.Log.Warning("Navigation", "Bake found no walkable ground; agents will not move.");
         else _engine.Log.Debug("Navigation", $"Baked {_surface.Width}×{_surface.Depth} cells of {_surface.CellSize:0.##} m, {_surface.WalkableCells} walkable, {_obstacles.Count} obstacles.");
