@@ -19,8 +19,6 @@ public sealed partial class PhysicsWorld
         rb.World = this;
         rb.Body = body;
         UpdateDamping(rb);
-        rb.SyncedPosition = t.Position;
-        rb.SyncedRotation = t.Rotation;
         _sync.AddBody(rb);
         ApplyMotion(rb, rb.PendingVelocity, rb.PendingAngularVelocity);
         // Solids on the object and below it (down to another body) move their shapes onto this one.

@@ -180,12 +180,8 @@ public sealed class Rigidbody : Component
 
     internal RigidBody? Body { get; set; }
 
-    internal int BodyIndex { get; set; } = -1;
-
-    /// <summary>The pose last written to or read from the transform, to notice code moving a dynamic body.</summary>
-    internal Vector3 SyncedPosition { get; set; }
-
-    internal Quaternion SyncedRotation { get; set; } = Quaternion.Identity;
+    /// <summary>Its place in the world's list of bodies that follow or drive their transforms (-1 while out).</summary>
+    internal int SyncIndex { get; set; } = -1;
 
     internal Vector3 PendingVelocity => _velocity;
 

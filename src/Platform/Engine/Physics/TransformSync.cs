@@ -39,11 +39,18 @@ internal sealed class TransformSync(PhysicsWorld world, ColliderRegistry registr
 
     private readonly List<Own> _own = new();
     private readonly List<Limb> _limbs = new();
-    private readonly List<Rigidbody> _bodies = new();
-    private float _dampingStep;
+    /// <summary>A rigid body in the world, with the pose last written to or read from its transform (to notice code moving it).</summary>
+    private struct BodyEntry(Rigidbody rigidbody, RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        public readonly Rigidbody Rigidbody = rigidbody;
+        public readonly RigidBody Body = body;
+        public readonly Transform Transform = rigidbody.Transform;
+        public Vector3 SyncedPosition = position;
+        public Quaternion SyncedRotation = rotation;
+    }
 
-    /// <summary>The rigid bodies in the world.</summary>
-    public List<Rigidbody> Bodies => _bodies;
+    private readonly List<BodyEntry> _bodies = new();
+    private float _dampingStep;
 
     public void AddOwn(Collider c, RigidBody body, Vector3 position, Quaternion rotation)
     {
@@ -80,9 +87,23 @@ internal sealed class TransformSync(PhysicsWorld world, ColliderRegistry registr
         slot.LimbIndex = -1;
     }
 
-    public void AddBody(Rigidbody rb) => SlotList.Add(_bodies, rb, static (x, i) => x.BodyIndex = i);
+    /// <summary>A rigid body enters the world at its transform's pose.</summary>
+    public void AddBody(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        rb.SyncIndex = _bodies.Count;
+        _bodies.Add(new BodyEntry(rb, rb.Body!, t.Position, t.Rotation));
+    }
 
-    public void RemoveBody(Rigidbody rb) => SlotList.Remove(_bodies, rb, rb.BodyIndex, static (x, i) => x.BodyIndex = i);
+    public void RemoveBody(Rigidbody rb)
+    {
+        int at = rb.SyncIndex, last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[at] = moved;
+        moved.Rigidbody.SyncIndex = at;
+        _bodies.RemoveAt(last);
+        rb.SyncIndex = -1;
+    }
 
     /// <summary>
     /// Brings bodies to their transforms: kinematic ones get the velocity that reaches their transform by
@@ -95,7 +116,7 @@ internal sealed class TransformSync(PhysicsWorld world, ColliderRegistry registr
         if (dt != _dampingStep)
         {
             _dampingStep = dt;
-            foreach (var rb in _bodies) _world.UpdateDamping(rb);
+            foreach (var entry in _bodies) _world.UpdateDamping(entry.Rigidbody);
         }
         for (int i = 0; i < _own.Count; i++)
         {
@@ -125,14 +146,15 @@ internal sealed class TransformSync(PhysicsWorld world, ColliderRegistry registr
             Follow(own.Body, ref data, pos, rot, turned, inv);
         }
 
-        for (int i = 0; i < _bodies.Count; i++)
+        var bodies = CollectionsMarshal.AsSpan(_bodies);
+        for (int i = 0; i < bodies.Length; i++)
         {
-            var rb = _bodies[i];
-            var body = rb.Body!;
+            ref var rb = ref bodies[i];
+            var body = rb.Body;
             var t = rb.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
-            if (rb.IsKinematic)
+            if (rb.Rigidbody.IsKinematic)
             {
                 bool turned = rot != rb.SyncedRotation;
                 if (turned || pos != rb.SyncedPosition) Follow(body, pos, rot, turned, inv);
@@ -221,11 +243,12 @@ internal sealed class TransformSync(PhysicsWorld world, ColliderRegistry registr
 
     public void WriteBack()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        var bodies = CollectionsMarshal.AsSpan(_bodies);
+        for (int i = 0; i < bodies.Length; i++)
         {
-            var rb = _bodies[i];
-            if (rb.IsKinematic) continue;
-            var body = rb.Body!;
+            ref var rb = ref bodies[i];
+            if (rb.Rigidbody.IsKinematic) continue;
+            var body = rb.Body;
             if (!body.IsActive) continue;
             var pos = JitterMath.ToV(body.Position);
             var rot = JitterMath.ToQ(body.Orientation);
@@ -263,14 +286,14 @@ internal sealed class TransformSync(PhysicsWorld world, ColliderRegistry registr
             own.SyncedPosition = pos;
             own.SyncedRotation = rot;
         }
-        foreach (var rb in _bodies)
+        foreach (ref var rb in CollectionsMarshal.AsSpan(_bodies))
         {
-            if (!rb.IsKinematic) continue;
+            if (!rb.Rigidbody.IsKinematic) continue;
             var t = rb.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
             if (pos == rb.SyncedPosition && rot == rb.SyncedRotation) continue;
-            rb.Body!.Position = JitterMath.ToJ(pos);
+            rb.Body.Position = JitterMath.ToJ(pos);
             rb.Body.Orientation = JitterMath.ToJ(rot);
             rb.SyncedPosition = pos;
             rb.SyncedRotation = rot;

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Pumpkin.Engine;
+
+/// <summary>The character mover's queries: capsule sweeps and the depth of an overlap, limbs behind their hulls included.</summary>
+internal sealed partial class PhysicsQueries
+{
+    /// <summary>Sweeps a Y-axis capsule; the normal returned faces the swept capsule. Solid colliders only.</summary>
+    public bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 motion, int layerMask, Collider? ignore,
+        out Collider? collider, out Vector3 normal, out float fraction) => SweepCapsule(radius, halfLength, position, motion, layerMask, ignore, out collider, out normal, out fraction, out _);
+
+    /// <summary>As above, also giving the touching point on the collider hit.</summary>
+    public bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 motion, int layerMask, Collider? ignore,
+        out Collider? collider, out Vector3 normal, out float fraction, out Vector3 point)
+    {
+        collider = null;
+        normal = default;
+        point = default;
+        fraction = 1f;
+                _queryMask = layerMask;
+        _queryTriggers = false;
+        _queryIgnore = ignore;
+        var rot = JQuaternion.Identity;
+        var pos = JitterMath.ToJ(position);
+        var dir = JitterMath.ToJ(motion);
+        _sweepDirection = dir;
+        _hullsMet.Clear();
+        bool found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, rot, pos, dir, 1f, _sweepPre, _sweepPost,
+            out var proxy, out _, out var pointB, out var n, out var lambda);
+        _queryIgnore = null;
+        if (!found || proxy is not RigidBodyShape s || !_registry.TryGet(s.ShapeId, out collider))
+        {
+            collider = null;
+            lambda = 1f;
+        }
+        if (_hullsMet.Count > 0) SweepLimbs(radius, halfLength, pos, dir, layerMask, ignore, ref collider, ref n, ref pointB, ref lambda);
+        if (collider == null) return false;
+        normal = -JitterMath.ToV(n);
+        point = JitterMath.ToV(pointB);
+        fraction = lambda;
+        return true;
+    }
+
+    /// <summary>Sweeps the capsule against the limbs behind the hulls it met, keeping the earliest hit.</summary>
+    private void SweepLimbs(float radius, float halfLength, in JVector position, in JVector motion, int layerMask, Collider? ignore,
+        ref Collider? collider, ref JVector normal, ref JVector point, ref float lambda)
+    {
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        var rot = JQuaternion.Identity;
+        var end = position + motion;
+        var reach = new JVector(radius, radius + halfLength, radius);
+        var swept = new JBoundingBox(JVector.Min(position, end) - reach, JVector.Max(position, end) + reach);
+        foreach (var hull in _hullsMet)
+        {
+            ref var body = ref hull.RigidBody.Data;
+            PosedShape.IntoBodyFrame(swept, body.Orientation, body.Position, out var local);
+            var rule = IgnoreRule(hull, ignore);
+            if (rule == Ignored.All) continue;
+            foreach (ref readonly var part in hull.Parts)
+            {
+                if (JBoundingBox.Disjoint(part.Shape.LocalBox, local) || !PartCounts(part, layerMask, rule, ignore)) continue;
+                if (!NarrowPhase.Sweep(capsule, part.Shape, rot, body.Orientation, position, body.Position, motion, JVector.Zero,
+                        out _, out var pointB, out var n, out float l)) continue;
+                // As the tree's sweep: only a surface moved toward counts, and only within the motion.
+                if (!(l <= 1f) || (collider != null && l >= lambda) || JVector.Dot(n, motion) <= 0f) continue;
+                collider = part.Collider;
+                normal = n;
+                point = pointB;
+                lambda = l;
+            }
+        }
+        _hullsMet.Clear();
+    }
+
+    /// <summary>Overlaps deeper than this get the exact depth of the polytope expansion; shallower ones the portal estimate.</summary>
+    private const float EpaDepth = 0.05f;
+
+    /// <summary>
+    /// The deepest overlap of a shape with solid colliders: how far and which way to move it out.
+    /// Returns false when it overlaps nothing.
+    /// </summary>
+    /// <param name="byMover">Whether the deepest overlap is with something that moves (a body that is not static).</param>
+    public bool FindPenetration(RigidBodyShape shape, Vector3 position, int layerMask, Collider ignore, out Vector3 push, out bool byMover)
+    {
+        push = default;
+        byMover = false;
+                var pos = JitterMath.ToJ(position);
+        var rot = JQuaternion.Identity;
+        shape.CalculateBoundingBox(rot, pos, out var box);
+        QuerySolids(box, layerMask, ignore);
+        float best = 0f;
+        foreach (var (_, s) in Solids)
+        {
+            var body = PlacedShape.BodyOf(s);
+            var bo = body.Orientation;
+            var bp = body.Position;
+            // A limb's box in the tree spans its recent swing; its own box tells most of them apart cheaply.
+            if (s is PosedShape limb)
+            {
+                limb.TightBox(bo, bp, out var tight);
+                if (JBoundingBox.Disjoint(tight, box)) continue;
+            }
+            // The portal method's estimate does for a shallow overlap (a shoulder pressed against an arm) and
+            // costs a fraction of the polytope expansion, which refines only the deep ones. A push out of
+            // something that moves is swept by the mover, so it cannot carry the shape through a wall: there
+            // the estimate does at any depth (in a crush of zombies most overlaps are deep ones).
+            bool moves = body.MotionType != MotionType.Static;
+            if (!NarrowPhase.MprEpa(shape, s, rot, bo, pos, bp, out _, out _, out var n, out float depth, moves ? float.PositiveInfinity : EpaDepth)) continue;
+            if (depth > best)
+            {
+                best = depth;
+                // n points from the query shape toward the other one; push the other way.
+                push = -JitterMath.ToV(n) * depth;
+                byMover = moves;
+            }
+        }
+        Solids.Clear();
+        return best > 0f;
+    }
+}
