@@ -4,7 +4,7 @@ using Jitter2.LinearMath;
 namespace Pumpkin.Engine;
 
 /// <summary>
-/// The one shape a kinematic body shows Jitter for the solids on the objects below it (a zombie's hit
+/// The one compound shape a kinematic body shows Jitter for the solids on the objects below it (a zombie's hit
 /// zones): the convex hull of them all, in a box round their recent swings. Jitter's tree then holds one
 /// proxy per zombie instead of one per limb, which in a packed crowd is what the tree's upkeep grows
 /// with, and a dynamic body (a car, a falling pole) meets the hull. Rays, sweeps, overlap queries and
