@@ -149,26 +149,26 @@ internal sealed class TransformSync(PhysicsWorld world, ColliderRegistry registr
         var bodies = CollectionsMarshal.AsSpan(_bodies);
         for (int i = 0; i < bodies.Length; i++)
         {
-            ref var rb = ref bodies[i];
-            var body = rb.Body;
-            var t = rb.Transform;
+            ref var entry = ref bodies[i];
+            var body = entry.Body;
+            var t = entry.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
-            if (rb.Rigidbody.IsKinematic)
+            if (entry.Rigidbody.IsKinematic)
             {
-                bool turned = rot != rb.SyncedRotation;
-                if (turned || pos != rb.SyncedPosition) Follow(body, pos, rot, turned, inv);
+                bool turned = rot != entry.SyncedRotation;
+                if (turned || pos != entry.SyncedPosition) Follow(body, pos, rot, turned, inv);
                 else Stop(body);
-                rb.SyncedPosition = pos;
-                rb.SyncedRotation = rot;
+                entry.SyncedPosition = pos;
+                entry.SyncedRotation = rot;
                 continue;
             }
-            if (pos != rb.SyncedPosition || rot != rb.SyncedRotation)
+            if (pos != entry.SyncedPosition || rot != entry.SyncedRotation)
             {
                 body.Position = JitterMath.ToJ(pos);
                 body.Orientation = JitterMath.ToJ(rot);
-                rb.SyncedPosition = pos;
-                rb.SyncedRotation = rot;
+                entry.SyncedPosition = pos;
+                entry.SyncedRotation = rot;
             }
         }
     }
@@ -246,18 +246,18 @@ internal sealed class TransformSync(PhysicsWorld world, ColliderRegistry registr
         var bodies = CollectionsMarshal.AsSpan(_bodies);
         for (int i = 0; i < bodies.Length; i++)
         {
-            ref var rb = ref bodies[i];
-            if (rb.Rigidbody.IsKinematic) continue;
-            var body = rb.Body;
+            ref var entry = ref bodies[i];
+            if (entry.Rigidbody.IsKinematic) continue;
+            var body = entry.Body;
             if (!body.IsActive) continue;
             var pos = JitterMath.ToV(body.Position);
             var rot = JitterMath.ToQ(body.Orientation);
-            var t = rb.Transform;
+            var t = entry.Transform;
             t.Position = pos;
             t.Rotation = rot;
             // Read back what the transform holds, so float round trips through a parent do not count as code moving it.
-            rb.SyncedPosition = t.Position;
-            rb.SyncedRotation = t.Rotation;
+            entry.SyncedPosition = t.Position;
+            entry.SyncedRotation = t.Rotation;
         }
     }
 
@@ -286,17 +286,17 @@ internal sealed class TransformSync(PhysicsWorld world, ColliderRegistry registr
             own.SyncedPosition = pos;
             own.SyncedRotation = rot;
         }
-        foreach (ref var rb in CollectionsMarshal.AsSpan(_bodies))
+        foreach (ref var entry in CollectionsMarshal.AsSpan(_bodies))
         {
-            if (!rb.Rigidbody.IsKinematic) continue;
-            var t = rb.Transform;
+            if (!entry.Rigidbody.IsKinematic) continue;
+            var t = entry.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
-            if (pos == rb.SyncedPosition && rot == rb.SyncedRotation) continue;
-            rb.Body.Position = JitterMath.ToJ(pos);
-            rb.Body.Orientation = JitterMath.ToJ(rot);
-            rb.SyncedPosition = pos;
-            rb.SyncedRotation = rot;
+            if (pos == entry.SyncedPosition && rot == entry.SyncedRotation) continue;
+            entry.Body.Position = JitterMath.ToJ(pos);
+            entry.Body.Orientation = JitterMath.ToJ(rot);
+            entry.SyncedPosition = pos;
+            entry.SyncedRotation = rot;
         }
     }
 }
