@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Pumpkin.Engine;
 
@@ -15,6 +17,23 @@ internal sealed class NavAgentRegistry
 
     /// <summary>The agent's slot; it must hold one (see <see cref="Claim"/>). The reference lasts until the next claim.</summary>
     public ref NavAgentSlot this[NavMeshAgent a] => ref _slots[a.SlotId];
+
+    /// <summary>The slot of a slot id (one the walking list keeps beside each agent).</summary>
+    public ref NavAgentSlot At(int slotId) => ref _slots[slotId];
+
+    /// <summary>
+    /// Starts loading a slot the frame's pass reaches a few agents on, as <see cref="CacheHint"/> does for
+    /// objects: a crowd's slots are more than the cache holds. A hint never faults and never changes a result.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public unsafe void Prefetch(int slotId)
+    {
+        if (!Sse.IsSupported) return;
+        byte* at = (byte*)Unsafe.AsPointer(ref _slots[slotId]);
+        Sse.Prefetch0(at);
+        Sse.Prefetch0(at + 64);
+        Sse.Prefetch0(at + 128);
+    }
 
     public void Claim(NavMeshAgent a)
     {

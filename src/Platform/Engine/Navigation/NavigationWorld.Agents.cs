@@ -8,6 +8,8 @@ public sealed partial class NavigationWorld
     private readonly NavAgentRegistry _registry = new();
     private readonly List<NavMeshAgent> _agents = new();
     private Transform[] _transforms = new Transform[64];
+    // Each walking agent's slot id, beside its transform: the frame's pass reaches the slots without opening the agents first.
+    private int[] _slotIds = new int[64];
     private readonly List<FlowField> _fields = new();
     private readonly Dictionary<long, int> _groupCounts = new();
     private readonly NavSpatialHash _hash = new();
@@ -44,10 +46,12 @@ public sealed partial class NavigationWorld
             Array.Resize(ref _radii, _transforms.Length);
             Array.Resize(ref _positions, _transforms.Length);
             Array.Resize(ref _moved, _transforms.Length);
+            Array.Resize(ref _slotIds, _transforms.Length);
         }
         _registry[a].WalkIndex = i;
         _agents.Add(a);
         _transforms[i] = a.Transform;
+        _slotIds[i] = a.SlotId;
         _positions[i] = a.Transform.Position;
         _radii[i] = a.Radius;
         Regroup(a);
@@ -62,6 +66,7 @@ public sealed partial class NavigationWorld
         var moved = _agents[last];
         _agents[i] = moved;
         _transforms[i] = _transforms[last];
+        _slotIds[i] = _slotIds[last];
         _radii[i] = _radii[last];
         _positions[i] = _positions[last];
         _registry[moved].WalkIndex = i;
@@ -181,11 +186,12 @@ public sealed partial class NavigationWorld
         {
             if (i + CacheHint.Ahead < n)
             {
-                CacheHint.Fetch(_agents[i + CacheHint.Ahead], 4);
+                CacheHint.Fetch(_agents[i + CacheHint.Ahead], 2);
                 CacheHint.Fetch(_transforms[i + CacheHint.Ahead], 2);
+                _registry.Prefetch(_slotIds[i + CacheHint.Ahead]);
             }
             var a = _agents[i];
-            ref var st = ref _registry[a];
+            ref var st = ref _registry.At(_slotIds[i]);
             st.Position = _transforms[i].Position;
             Plan(s, a, ref st, ref searches);
             Move(s, i, a, ref st, dt);
