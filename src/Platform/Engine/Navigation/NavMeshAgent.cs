@@ -93,8 +93,8 @@ public sealed class NavMeshAgent : Component
     /// </summary>
     public bool SetDestination(Vector3 target)
     {
-        // A walking agent is enabled and active by definition; only one that is not walking asks its hierarchy.
-        if (!(SlotId >= 0 && Engine.Navigation.IsWalking(this)) && !IsActiveAndEnabled) return false;
+        // An agent the world keeps no slot for has never walked: only an enabled one may start.
+        if (SlotId < 0 && !IsActiveAndEnabled) return false;
         return Engine.Navigation.SetAgentDestination(this, target);
     }
 

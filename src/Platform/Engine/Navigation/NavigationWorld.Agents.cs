@@ -100,7 +100,7 @@ public sealed partial class NavigationWorld
         if (a.SlotId < 0) return;
         ref var st = ref _registry[a];
         st.HasDestination = false;
-        if (st.WalkIndex >= 0) Regroup(a);
+        if (st.WalkIndex >= 0) Regroup(a, ref st);
         st.PlanDirty = false;
         st.Field = null;
         st.SteerField = null;
@@ -121,8 +121,11 @@ public sealed partial class NavigationWorld
     /// </summary>
     internal void Regroup(NavMeshAgent a)
     {
-        if (a.SlotId < 0) return;
-        ref var st = ref _registry[a];
+        if (a.SlotId >= 0) Regroup(a, ref _registry[a]);
+    }
+
+    private void Regroup(NavMeshAgent a, ref NavAgentSlot st)
+    {
         long key = st.WalkIndex >= 0 && st.HasDestination ? GroupKey(a, st) : NoGroup;
         if (key == st.CountedGroup) return;
         if (st.CountedGroup != NoGroup)
@@ -144,8 +147,11 @@ public sealed partial class NavigationWorld
         }
     }
 
+    /// <summary>See <see cref="NavMeshAgent.SetDestination"/>.</summary>
     internal bool SetAgentDestination(NavMeshAgent a, Vector3 target)
     {
+        // A walking agent is enabled and active by definition; only one that is not walking asks its hierarchy.
+        if (!(a.SlotId >= 0 && _registry[a].WalkIndex >= 0) && !a.IsActiveAndEnabled) return false;
         var s = EnsureSurface();
         if (s == null) return false;
         _registry.Claim(a);
@@ -163,7 +169,7 @@ public sealed partial class NavigationWorld
             st.PlanDirty = true;
         }
         st.HasDestination = true;
-        Regroup(a);
+        Regroup(a, ref st);
         return true;
     }
 
