@@ -177,11 +177,8 @@ public sealed class EscapeAndSettingsTests : IDisposable
     /// <summary>Runs a script in a fresh game on this test's data folder and fails the test with its report unless every line held; then hands the engine to <paramref name="after"/>.</summary>
     private void Passes(string text, Action<GameEngine>? after = null)
     {
-        using var engine = new GameEngine(new EngineOptions { Strict = true, Seed = 5, DataDirectory = _dataDir });
-        ContentRegistry.RegisterAll(engine);
-        var report = new StringWriter();
-        var runner = ScriptRunner.RunHeadless(engine, ScriptParser.Parse(text, "inline"), 120, report);
-        Assert.True(runner.Outcome == ScriptOutcome.Passed, report.ToString());
+        using var engine = HeadlessScript.ContentEngine(_dataDir);
+        HeadlessScript.Passes(engine, text);
         after?.Invoke(engine);
     }
 

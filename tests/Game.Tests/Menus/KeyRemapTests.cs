@@ -19,19 +19,9 @@ public sealed class KeyRemapTests : IDisposable
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
     }
 
-    private GameEngine NewEngine()
-    {
-        var engine = new GameEngine(new EngineOptions { Strict = true, Seed = 5, DataDirectory = _dataDir });
-        ContentRegistry.RegisterAll(engine);
-        return engine;
-    }
+    private GameEngine NewEngine() => HeadlessScript.ContentEngine(_dataDir);
 
-    private static void Run(GameEngine engine, string text)
-    {
-        var report = new StringWriter();
-        var runner = ScriptRunner.RunHeadless(engine, ScriptParser.Parse(text, "inline"), 60, report);
-        Assert.True(runner.Outcome == ScriptOutcome.Passed, report.ToString());
-    }
+    private static void Run(GameEngine engine, string text) => HeadlessScript.Passes(engine, text, 60);
 
     [Fact]
     public void A_clicked_key_waits_for_the_next_press_shows_it_saves_it_and_lists_it_with_the_controls()

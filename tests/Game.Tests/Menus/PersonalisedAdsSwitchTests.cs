@@ -121,21 +121,11 @@ public sealed class PersonalisedAdsSwitchTests : IDisposable
         Assert.All(requests, r => Assert.Equal(expected, r.Request.ToString()));
     }
 
-    private GameEngine Start()
-    {
-        var engine = new GameEngine(new EngineOptions { Strict = true, Seed = 5, DataDirectory = _dataDir });
-        ContentRegistry.RegisterAll(engine);
-        return engine;
-    }
+    private GameEngine Start() => HeadlessScript.ContentEngine(_dataDir);
 
     private static RecordedRequest[] Requests(GameEngine engine) => MobileAdsStandIn.For(engine).Requests();
 
-    private static void Passes(GameEngine engine, string text)
-    {
-        var report = new StringWriter();
-        var runner = ScriptRunner.RunHeadless(engine, ScriptParser.Parse(text, "inline"), 120, report);
-        Assert.True(runner.Outcome == ScriptOutcome.Passed, report.ToString());
-    }
+    private static void Passes(GameEngine engine, string text) => HeadlessScript.Passes(engine, text);
 
     public void Dispose()
     {

@@ -99,11 +99,8 @@ public sealed class OnScreenControlsTests : IDisposable
 
     private void Passes(string text, Action<GameEngine>? after = null)
     {
-        using var engine = new GameEngine(new EngineOptions { Strict = true, Seed = 5, DataDirectory = _dataDir });
-        ContentRegistry.RegisterAll(engine);
-        var report = new StringWriter();
-        var runner = ScriptRunner.RunHeadless(engine, ScriptParser.Parse(text, "inline"), 120, report);
-        Assert.True(runner.Outcome == ScriptOutcome.Passed, report.ToString());
+        using var engine = HeadlessScript.ContentEngine(_dataDir);
+        HeadlessScript.Passes(engine, text);
         after?.Invoke(engine);
     }
 

@@ -13,13 +13,8 @@ public sealed class PlayerScenesScriptTests : IDisposable
     [Fact]
     public void Each_player_test_scene_starts_its_player_with_the_chosen_gun_fighter_or_car()
     {
-        using var engine = new GameEngine(new EngineOptions { Strict = true, Seed = 5 });
-        ContentRegistry.RegisterAll(engine);
-        var report = new StringWriter();
-
-        var runner = ScriptRunner.RunHeadless(engine, ScriptParser.ParseFile(ScriptPath("player-scenes.script")), 120, report);
-
-        Assert.True(runner.Outcome == ScriptOutcome.Passed, report.ToString());
+        using var engine = HeadlessScript.ContentEngine(seed: 5);
+        HeadlessScript.Passes(engine, ScriptParser.ParseFile(ScriptPath("player-scenes.script")));
     }
 
     private static string ScriptPath(string name, [CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, name);

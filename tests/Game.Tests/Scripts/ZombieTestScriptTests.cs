@@ -13,13 +13,8 @@ public sealed class ZombieTestScriptTests : IDisposable
     [Fact]
     public void A_kill_in_the_zombie_test_street_raises_the_coins_and_the_kill_text()
     {
-        using var engine = new GameEngine(new EngineOptions { Strict = true, Seed = 3 });
-        ContentRegistry.RegisterAll(engine);
-        var report = new StringWriter();
-
-        var runner = ScriptRunner.RunHeadless(engine, ScriptParser.ParseFile(ScriptPath("zombie-test.script")), 120, report);
-
-        Assert.True(runner.Outcome == ScriptOutcome.Passed, report.ToString());
+        using var engine = HeadlessScript.ContentEngine(seed: 3);
+        HeadlessScript.Passes(engine, ScriptParser.ParseFile(ScriptPath("zombie-test.script")));
     }
 
     private static string ScriptPath(string name, [CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, name);

@@ -84,12 +84,7 @@ public sealed class SavedWholeTests : IDisposable
         return folder;
     }
 
-    private static void Script(GameEngine engine, string text)
-    {
-        var report = new StringWriter();
-        var runner = ScriptRunner.RunHeadless(engine, ScriptParser.Parse(text, "flow"), 60, report);
-        Assert.True(runner.Outcome == ScriptOutcome.Passed, report.ToString());
-    }
+    private static void Script(GameEngine engine, string text) => HeadlessScript.Passes(engine, text, 60, "flow");
 
     private static Dictionary<string, int> Saved(string folder, IEnumerable<string> keys)
     {
