@@ -14,6 +14,7 @@ namespace Pumpkin.Game;
 public sealed class FighterCameraFocus : Component
 {
     private readonly List<Collider> _near = new();
+    private HealthManager? _framed;
     private float _nextLook;
 
     /// <summary>The fighter's camera.</summary>
@@ -31,13 +32,17 @@ public sealed class FighterCameraFocus : Component
     protected override void LateUpdate()
     {
         if (Camera == null) return;
-        var current = Camera.LockTarget;
         // A zombie that fell is dropped at once, not at the next look.
-        if (current != null && !IsLiving(current.GameObject.GetComponent<HealthManager>())) Camera.LockTarget = null;
+        if (_framed != null && Camera.LockTarget == _framed.Transform && !IsLiving(_framed))
+        {
+            Camera.LockTarget = null;
+            _framed = null;
+        }
         _nextLook -= Engine.Time.UnscaledDeltaTime;
         if (_nextLook > 0f) return;
         _nextLook = Interval;
-        Camera.LockTarget = Nearest(Transform.Position)?.Transform;
+        _framed = Nearest(Transform.Position);
+        Camera.LockTarget = _framed?.Transform;
     }
 
     private HealthManager? Nearest(Vector3 at)
