@@ -146,30 +146,11 @@ public sealed partial class AutoplayBot
         Hold(PlayAction.MoveLeft, steer < -6f);
     }
 
-    private GameObject? _chased;
-    private float _chasedClosest;
-    private double _chasedSince;
-
     /// <summary>
     /// A zombie the car has come no nearer to for several seconds is behind a wall it keeps driving into:
     /// the bot leaves it for a while and chases another, as a driver would.
     /// </summary>
-    private void NoteApproach(GameObject zombie, float distance)
-    {
-        double now = _engine.Time.RealTime;
-        if (zombie != _chased || distance < _chasedClosest - 2f)
-        {
-            _chased = zombie;
-            _chasedClosest = distance;
-            _chasedSince = now;
-            return;
-        }
-        if (now - _chasedSince > 5.0)
-        {
-            _ignored[zombie] = now + 15.0;
-            _chased = null;
-        }
-    }
+    private void NoteApproach(GameObject zombie, float distance) => _approach.Note(zombie, distance, _engine.Time.RealTime, _ignored);
 
     /// <summary>The reload key on an empty magazine; once a gun is dry altogether, the next gun by its number key.</summary>
     private void Reload()

@@ -277,32 +277,16 @@ public sealed partial class AutoplayBot : IAutoplay
 
     private readonly List<HealthManager> _zombies = new();
     private readonly Dictionary<GameObject, double> _ignored = new();
-    private GameObject? _attacking;
-    private float _attackingHealth;
-    private double _attackingSince;
+
+    // Attacks that take no health off a zombie for 4 s, or a car that comes no 2 m nearer to one in 5 s, leave it alone for a while.
+    private readonly GiveUpWatch _attack = new(patience: 4.0, ignoreFor: 10.0, step: 0f);
+    private readonly GiveUpWatch _approach = new(patience: 5.0, ignoreFor: 15.0, step: 2f);
 
     /// <summary>
     /// A zombie that takes no damage for several seconds of attacks is out of reach (behind a corner, on
     /// the far side of a kerb): the bot turns to another for a while, as a player would.
     /// </summary>
-    private void NoteProgress(HealthManager health)
-    {
-        var zombie = health.GameObject;
-        float hp = health.CurrentHealth;
-        double now = _engine.Time.RealTime;
-        if (zombie != _attacking || hp < _attackingHealth)
-        {
-            _attacking = zombie;
-            _attackingHealth = hp;
-            _attackingSince = now;
-            return;
-        }
-        if (now - _attackingSince > 4.0)
-        {
-            _ignored[zombie] = now + 10.0;
-            _attacking = null;
-        }
-    }
+    private void NoteProgress(HealthManager health) => _attack.Note(health.GameObject, health.CurrentHealth, _engine.Time.RealTime, _ignored);
     private long _zombiesFrame = -1000;
 
     /// <summary>
