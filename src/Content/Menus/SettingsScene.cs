@@ -19,18 +19,18 @@ public static class SettingsScene
     public static (string Keys, string Action)[] Controls(KeyBindings keys, bool debugTools = false)
     {
         string K(PlayAction a) => KeyLabels.Short(keys.Get(a));
-        (string, string)[] lines =
+        (string, string)[] debugKeys = debugTools ? [("F9", "ad debugger")] : [];
+        return
         [
             ($"{K(PlayAction.MoveForward)} {K(PlayAction.MoveLeft)} {K(PlayAction.MoveBack)} {K(PlayAction.MoveRight)}", "move (arrows too)"),
             (K(PlayAction.Sprint), "sprint"), (K(PlayAction.Jump), "jump"), ("MOUSE", "look"),
             ("LEFT BUTTON", "fire / attack"), ("RIGHT BUTTON", "guard"), (K(PlayAction.Reload), "reload"), ("1 – 5", "choose a gun"),
-            ("ESC", "pause / back"), ("F3", "frame times"), ("F9", "ad debugger"), ("F11", "full screen"),
+            ("ESC", "pause / back"), ("F3", "frame times"), .. debugKeys, ("F11", "full screen"),
             ($"CAR: {K(PlayAction.MoveForward)} / {K(PlayAction.MoveBack)}", "throttle / brake"),
             ($"CAR: {K(PlayAction.MoveLeft)} / {K(PlayAction.MoveRight)}", "steer"),
             ($"CAR: {K(PlayAction.Jump)}", "hand brake"),
             ("HOLD L ALT", "free the pointer"),
         ];
-        return debugTools ? lines : lines.Where(l => l.Item1 != "F9").ToArray();
     }
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
