@@ -10,7 +10,7 @@ namespace Pumpkin.App;
 /// <summary>
 /// The <c>pumpkin-alley</c> command line:
 /// <c>[--headless] [--scene NAME] [--data-dir DIR] [--seed N] [--script FILE] [--autoplay] [--seconds S]
-/// [--width W --height H] [--fullscreen] [--verbose]</c>.
+/// [--width W --height H] [--fullscreen] [--threads N] [--verbose]</c>.
 /// </summary>
 internal static class CommandLine
 {
@@ -24,6 +24,7 @@ internal static class CommandLine
     private static readonly Option<int?> Width = new("--width") { CustomParser = PositiveWhole, Description = "Window width in pixels (default 1280).", HelpName = "W" };
     private static readonly Option<int?> Height = new("--height") { CustomParser = PositiveWhole, Description = "Window height in pixels (default 720).", HelpName = "H" };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full screen." };
+    private static readonly Option<int?> Threads = new("--threads") { CustomParser = ThreadCount, Description = $"Threads the game's simulation is shared among (default: the machine's cores, at most {Pumpkin.Engine.WorkerPool.DefaultMaximum}); the outcome is the same with any number.", HelpName = "N" };
     private static readonly Option<bool> Verbose = new("--verbose") { Description = "Also log the engine's and the scripts' detail (the debug level), to standard error and the log file." };
 
     /// <summary>The program's name as the help and the messages give it.</summary>
@@ -38,7 +39,7 @@ internal static class CommandLine
         var root = new RootCommand("Pumpkin Alley Rampage: shoot, slash and drive through the zombie-filled alleys.\n"
             + "Exit codes: 0 done, 1 a script expectation failed, 2 a bad argument, scene name or script line, 3 the program could not go on (no window, or the game failed), 4 another copy is running with the same data folder.")
         {
-            Headless, Scene, DataDir, Seed, Script, Autoplay, Seconds, Width, Height, Fullscreen, Verbose,
+            Headless, Scene, DataDir, Seed, Script, Autoplay, Seconds, Width, Height, Fullscreen, Threads, Verbose,
         };
         foreach (var option in root.Options)
         {
@@ -79,6 +80,14 @@ internal static class CommandLine
         return null;
     }
 
+    private static int? ThreadCount(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v is > 0 and <= 256) return v;
+        r.AddError($"{Name(r)} must be a whole number from 1 to 256, not \"{text}\".");
+        return null;
+    }
+
     private static int? Whole(ArgumentResult r)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
@@ -103,6 +112,7 @@ internal static class CommandLine
         Fullscreen = r.GetValue(Fullscreen),
         SizeGiven = r.GetValue(Width) != null || r.GetValue(Height) != null,
         Verbose = r.GetValue(Verbose),
+        Threads = r.GetValue(Threads),
     };
 
     /// <summary>"pumpkin-alley 1.0.0 (5c97567)": the name, the version and the commit it was built from.</summary>

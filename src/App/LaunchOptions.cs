@@ -29,6 +29,9 @@ internal sealed record LaunchOptions
     /// <summary>--verbose: the log also writes its debug level (engine and script detail).</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>--threads: threads the simulation is shared among; null for the engine's default.</summary>
+    public int? Threads { get; init; }
+
     /// <summary>Whether --width or --height was given; otherwise the window takes the size it had last time.</summary>
     public bool SizeGiven { get; init; }
 }

@@ -59,6 +59,7 @@ internal static class Launcher
             DataDirectory = dataFolder,
             Seed = options.Seed,
             Log = log,
+            WorkerThreads = options.Threads,
         });
         engine.AddSystem(new PreferenceUpkeep(engine));
         SaveNotice.Create(engine);

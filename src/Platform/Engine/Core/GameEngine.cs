@@ -17,6 +17,9 @@ public sealed class EngineOptions
     public bool Strict { get; init; }
 
     public string? AssetsFolder { get; init; }
+
+    /// <summary>Threads the frame's independent work is shared among (<see cref="GameEngine.Workers"/>); null: the machine's cores, at most eight. 1 keeps the whole frame on the calling thread.</summary>
+    public int? WorkerThreads { get; init; }
 }
 
 /// <summary>
@@ -47,6 +50,7 @@ public sealed partial class GameEngine : IDisposable
         Prefs = options.DataDirectory == null ? new PreferenceStore(Log) : new PreferenceStore(Log, options.DataDirectory);
         Layers = new LayerNames();
         Failures = new FrameFailures(this);
+        Workers = new WorkerPool(options.WorkerThreads ?? WorkerPool.DefaultThreads);
         CreateSubsystems();
     }
 
@@ -67,6 +71,9 @@ public sealed partial class GameEngine : IDisposable
     public PreferenceStore Prefs { get; }
 
     public LayerNames Layers { get; }
+
+    /// <summary>The threads systems share independent per-item work among (agents, rigs, hulls), deterministically: see <see cref="IParallelWork"/>.</summary>
+    public WorkerPool Workers { get; }
 
     /// <summary>Fail on an exception in the frame (a callback's or the engine's own) instead of logging it (tests).</summary>
     public bool Strict { get; set; }
@@ -195,6 +202,7 @@ public sealed partial class GameEngine : IDisposable
         _disposed = true;
         foreach (var s in _systems) (s as IDisposable)?.Dispose();
         Prefs.Dispose();
+        Workers.Dispose();
     }
 }
 

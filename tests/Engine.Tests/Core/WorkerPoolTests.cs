@@ -1,0 +1,124 @@
+using Pumpkin.Engine;
+
+namespace Pumpkin.Engine.Tests.Core;
+
+public class WorkerPoolTests
+{
+    /// <summary>Counts how often each item was handled and which threads took part.</summary>
+    private sealed class Tally(int count) : IParallelWork
+    {
+        public readonly int[] Visits = new int[count];
+        public readonly HashSet<int> ThreadIds = new();
+        public Action<int>? OnItem;
+
+        public void Run(int start, int end)
+        {
+            lock (ThreadIds) ThreadIds.Add(Environment.CurrentManagedThreadId);
+            for (var i = start; i < end; i++)
+            {
+                Interlocked.Increment(ref Visits[i]);
+                OnItem?.Invoke(i);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 1000, 32)]
+    [InlineData(8, 0, 32)]
+    [InlineData(8, 1, 32)]
+    [InlineData(8, 31, 32)]
+    [InlineData(8, 1000, 32)]
+    [InlineData(8, 100_003, 7)]
+    [InlineData(3, 5000, 1)]
+    public void Every_item_is_handled_exactly_once(int threads, int count, int minChunk)
+    {
+        using var pool = new WorkerPool(threads);
+        for (var round = 0; round < 20; round++)
+        {
+            var tally = new Tally(count);
+            pool.For(count, tally, minChunk);
+            Assert.All(tally.Visits, v => Assert.Equal(1, v));
+        }
+    }
+
+    [Fact]
+    public void A_long_range_is_shared_among_threads()
+    {
+        using var pool = new WorkerPool(4);
+        var tally = new Tally(4000) { OnItem = _ => Thread.SpinWait(2000) };
+        pool.For(4000, tally, minChunk: 10);
+        Assert.True(tally.ThreadIds.Count > 1, "the range ran on one thread only");
+    }
+
+    [Fact]
+    public void A_range_inside_a_work_item_runs_on_that_thread_and_completes()
+    {
+        using var pool = new WorkerPool(4);
+        var inner = new int[64 * 50];
+        var outer = new Tally(64);
+        outer.OnItem = i =>
+        {
+            var nested = new Tally(50);
+            pool.For(50, nested, minChunk: 1);
+            for (var k = 0; k < 50; k++) inner[i * 50 + k] = nested.Visits[k];
+        };
+        pool.For(64, outer, minChunk: 1);
+        Assert.All(inner, v => Assert.Equal(1, v));
+    }
+
+    [Fact]
+    public void An_exception_in_a_chunk_reaches_the_caller_after_the_rest_ran()
+    {
+        using var pool = new WorkerPool(4);
+        var tally = new Tally(1000) { OnItem = i => { if (i == 500) throw new InvalidOperationException("boom"); } };
+        var e = Assert.Throws<InvalidOperationException>(() => pool.For(1000, tally, minChunk: 10));
+        Assert.Equal("boom", e.Message);
+        // Only the rest of the failing chunk (at most one chunk, 63 items here) is skipped.
+        Assert.All(tally.Visits, v => Assert.InRange(v, 0, 1));
+        Assert.InRange(tally.Visits.Sum(), 1000 - 62, 1000);
+        Assert.Equal(1, tally.Visits[0]);
+        Assert.Equal(1, tally.Visits[999]);
+
+        // The pool is usable afterwards.
+        var next = new Tally(1000);
+        pool.For(1000, next, minChunk: 10);
+        Assert.All(next.Visits, v => Assert.Equal(1, v));
+    }
+
+    [Fact]
+    public void Two_callers_at_once_each_get_their_whole_range()
+    {
+        using var pool = new WorkerPool(4);
+        var a = new Tally(20_000);
+        var b = new Tally(20_000);
+        var other = new Thread(() => { for (var r = 0; r < 50; r++) pool.For(400, new Tally(400), 8); pool.For(20_000, b, 8); });
+        other.Start();
+        for (var r = 0; r < 50; r++) pool.For(400, new Tally(400), 8);
+        pool.For(20_000, a, 8);
+        other.Join();
+        Assert.All(a.Visits, v => Assert.Equal(1, v));
+        Assert.All(b.Visits, v => Assert.Equal(1, v));
+    }
+
+    [Fact]
+    public void Bad_arguments_and_use_after_dispose_throw()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new WorkerPool(0));
+        var pool = new WorkerPool(2);
+        Assert.Throws<ArgumentOutOfRangeException>(() => pool.For(-1, new Tally(0)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => pool.For(10, new Tally(10), minChunk: 0));
+        pool.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => pool.For(10, new Tally(10)));
+    }
+
+    [Fact]
+    public void The_engine_shares_its_frame_among_the_threads_it_was_given()
+    {
+        using var one = new GameEngine(new EngineOptions { WorkerThreads = 1 });
+        using var eight = new GameEngine(new EngineOptions { WorkerThreads = 8 });
+        Assert.Equal(1, one.Workers.Threads);
+        Assert.Equal(8, eight.Workers.Threads);
+        using var usual = new GameEngine();
+        Assert.InRange(usual.Workers.Threads, 1, WorkerPool.DefaultMaximum);
+    }
+}
