@@ -76,6 +76,8 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--width 0 --height 600", "--width must be a whole number greater than 0, not \"0\"")]
     [InlineData("--height tall", "--height must be a whole number greater than 0, not \"tall\"")]
     [InlineData("--seed 99999999999", "--seed must be a whole number, not \"99999999999\"")]
+    [InlineData("--threads 0", "--threads must be a whole number from 1 to 256, not \"0\"")]
+    [InlineData("--threads many", "--threads must be a whole number from 1 to 256, not \"many\"")]
     [InlineData("--seconds NaN", "--seconds must be a number greater than 0, not \"NaN\"")]
     [InlineData("--seconds Infinity", "--seconds must be a number greater than 0, not \"Infinity\"")]
     [InlineData("--data-dir", "Required argument missing for option: '--data-dir'")]
