@@ -1,4 +1,4 @@
-using Pumpkin.Content.Menus;
+using Pumpkin.Game;
 using Pumpkin.Engine;
 
 namespace Pumpkin.App;

@@ -1,4 +1,5 @@
 using Pumpkin.Engine;
+using Pumpkin.Game;
 
 namespace Pumpkin.Content;
 
@@ -19,7 +20,7 @@ public static class ContentRegistry
         Menus.MenusContent.Register(engine.Scenes);
         Gameplay.GameplayScenes.Register(engine.Scenes);
         // The player's own play keys, from the saved settings.
-        Menus.GameSettings.LoadKeys(engine);
-        Menus.GameSettings.ApplyDetailedLog(engine);
+        GameSettings.LoadKeys(engine);
+        GameSettings.ApplyDetailedLog(engine);
     }
 }

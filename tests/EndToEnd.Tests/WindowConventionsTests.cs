@@ -66,7 +66,7 @@ public sealed class WindowConventionsTests
     public void Smoothing_follows_the_setting_and_on_auto_what_the_last_run_could_afford(int setting, int lastMicros, int lastSmoothed, bool smooth)
     {
         using var engine = new GameEngine();
-        engine.Prefs.SetInt(Content.Menus.GameSettings.AntiAliasingKey, setting);
+        engine.Prefs.SetInt(Game.GameSettings.AntiAliasingKey, setting);
         if (lastMicros > 0)
         {
             engine.Prefs.SetInt(WindowAntiAliasing.FrameKey, lastMicros);

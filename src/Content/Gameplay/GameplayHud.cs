@@ -53,7 +53,7 @@ public static class GameplayHud
         handler.SoundOff.Label()!.FontSize = UiStyle.SmallFont;
         handler.SoundOn.Label()!.FontSize = UiStyle.SmallFont;
         hud.Canvas.GameObject.AddComponent<PauseKey>();
-        hud.Canvas.GameObject.AddComponent<Menus.SettingsApplier>();
+        hud.Canvas.GameObject.AddComponent<SettingsApplier>();
 
         handler.PausePanel = PausePanel(scene, handler);
         BuildObjectivePanel(scene, objective, objectives);
@@ -131,34 +131,5 @@ public static class GameplayHud
         objective.Message = "Objective";
         // The objective belongs to the panel: OK deactivates the panel it sits on.
         panel.GameObject.AddComponent(objective);
-    }
-}
-
-/// <summary>Shows " / N" beside the kill counter in the level modes, N being the level's kill target.</summary>
-public sealed class KillGoalText : Component
-{
-    public Text? Label;
-
-    protected override void Start()
-    {
-        var levels = LevelHandler.Instance?.Levels ?? [];
-        int level = GameManager.Instance.SelectedLevel;
-        if (Label != null && level >= 0 && level < levels.Length)
-            Label.Value = "/ " + levels[level].TotalEnemyForLevels.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-}
-
-/// <summary>Esc pauses during play, closes the settings over the pause panel, and resumes from the pause panel; it does nothing behind the other panels.</summary>
-public sealed class PauseKey : Component
-{
-    protected override void Update()
-    {
-        // The Esc that ends a key remapping wait on the settings overlay does only that.
-        if (!Engine.Input.GetKeyDown(Key.Escape) || Engine.Input.AwaitingKey) return;
-        var h = SceneHandler.Instance;
-        if (h == null) return;
-        if (h.PausePanel is { ActiveSelf: true } && h.PausePanel.Find("SettingsOverlay") is { ActiveSelf: true } settings) settings.SetActive(false);
-        else if (h.PausePanel is { ActiveSelf: true }) h.Resume();
-        else if (Engine.Time.TimeScale > 0f) h.Pause();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pumpkin.Content.Scenes;
 using Pumpkin.Content.Zombies;
 using Pumpkin.Engine;
+using Pumpkin.Game;
 
 namespace Pumpkin.Content.Menus;
 
@@ -21,7 +22,7 @@ internal static class MenuBackdrop
         }
         var camera = scene.CreateObject("Main Camera");
         camera.AddComponent<Camera>(c => c.FieldOfView = 55f);
-        camera.AddComponent<OrbitCamera>(o => { o.Radius = 19f; o.Height = 10f; o.DegreesPerSecond = 6f; });
+        camera.AddComponent<MenuOrbitCamera>(o => { o.Radius = 19f; o.Height = 10f; o.DegreesPerSecond = 6f; });
     }
 
     /// <summary>The store's stand: a dark room with a round plinth lit from the front; the camera looks at the stand from the left so the stats fit on the right.</summary>
@@ -68,39 +69,4 @@ internal static class MenuBackdrop
         sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(50f, -30f, 0f));
         sun.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = Color.FromHex("#FFF2D6"); l.Intensity = 1.1f; });
     }
-}
-
-/// <summary>Circles the camera slowly around the origin, looking at it (the main menu's backdrop).</summary>
-public sealed class OrbitCamera : Component
-{
-    public float Radius = 15f;
-    public float Height = 6f;
-    public float DegreesPerSecond = 6f;
-    private float _angle = 35f;
-
-    protected override void Start() => Place();
-
-    // Real time, so a paused game behind a menu still turns. It looks below the crossroads, so the street
-    // and its zombies show between the title and the buttons.
-    protected override void Update()
-    {
-        _angle += DegreesPerSecond * Engine.Time.UnscaledDeltaTime;
-        Place();
-    }
-
-    private void Place()
-    {
-        float a = _angle * MathUtil.Deg2Rad;
-        var at = new Vector3(MathF.Sin(a) * Radius, Height, MathF.Cos(a) * Radius);
-        Transform.SetPositionAndRotation(at, MathUtil.LookRotation(new Vector3(0, -2.5f, 0) - at, Vector3.UnitY));
-    }
-}
-
-/// <summary>Turns its object about the vertical axis (a shown store item on its stand).</summary>
-public sealed class TurnTable : Component
-{
-    public float DegreesPerSecond = 30f;
-
-    protected override void Update()
-        => Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, DegreesPerSecond * Engine.Time.UnscaledDeltaTime * MathUtil.Deg2Rad) * Transform.Rotation;
 }

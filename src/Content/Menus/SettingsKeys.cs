@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Pumpkin.Engine;
+using Pumpkin.Game;
 
 namespace Pumpkin.Content.Menus;
 
@@ -10,12 +11,6 @@ namespace Pumpkin.Content.Menus;
 /// </summary>
 internal static class SettingsKeys
 {
-    /// <summary>
-    /// The size of a key caption in the controls list: the house size while it fits the 210-unit column
-    /// (about 21 capitals), smaller for long key names on a shared line.
-    /// </summary>
-    private static float KeysFontSize(string keys) => keys.Length <= 21 ? UiStyle.SmallFont : keys.Length <= 28 ? 14f : 12f;
-
     public static void KeysPanel(Transform c, Vector2 size, Vector2 position)
     {
         var panel = c.CreatePanel("KeysPanel", Anchors.Center, size, position, MenuKit.Dialog).Transform;
@@ -47,7 +42,7 @@ internal static class SettingsKeys
         panel.CreateTitle("Title", "CONTROLS", Anchors.Top, new Vector2(0, 16), UiStyle.LargeFont);
         bool debugTools = GameSettings.DebugTools(panel.GameObject.Engine);
         var list = panel.GameObject.AddComponent<ControlsList>(l => l.DebugTools = debugTools);
-        int n = SettingsScene.Controls(new KeyBindings(), debugTools).Length;
+        int n = ControlsTable.Lines(new KeyBindings(), debugTools).Length;
         list.KeyTexts = new Text?[n];
         list.ActionTexts = new Text?[n];
         for (int i = 0; i < n; i++)
@@ -59,43 +54,4 @@ internal static class SettingsKeys
         }
     }
 
-    /// <summary>Fills the controls list from the bindings as they are now.</summary>
-    public static void Fill(ControlsList list, KeyBindings bindings)
-    {
-        var lines = SettingsScene.Controls(bindings, list.DebugTools);
-        for (int i = 0; i < lines.Length && i < list.KeyTexts.Length; i++)
-        {
-            if (list.KeyTexts[i] is { } key)
-            {
-                key.Value = lines[i].Keys;
-                key.FontSize = KeysFontSize(lines[i].Keys);
-            }
-            if (list.ActionTexts[i] is { } does) does.Value = lines[i].Action;
-        }
-    }
-}
-
-/// <summary>The controls list of the settings page; it shows the play keys anew whenever a binding changes.</summary>
-public sealed class ControlsList : Component
-{
-    /// <summary>Whether the debug tools' keys are listed (see <see cref="GameSettings.DebugTools"/>).</summary>
-    public bool DebugTools;
-
-    public Text?[] KeyTexts = [];
-    public Text?[] ActionTexts = [];
-
-    private int _shown = -1;
-
-    protected override void OnEnable() => Show();
-
-    protected override void Update()
-    {
-        if (_shown != Engine.Input.Bindings.Version) Show();
-    }
-
-    private void Show()
-    {
-        _shown = Engine.Input.Bindings.Version;
-        SettingsKeys.Fill(this, Engine.Input.Bindings);
-    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Pumpkin.Engine;
+using Pumpkin.Game;
 
 namespace Pumpkin.Content.Menus;
 
@@ -11,27 +12,6 @@ namespace Pumpkin.Content.Menus;
 public static class SettingsScene
 {
     public const string Name = "Settings";
-
-    /// <summary>
-    /// The controls page, one key and what it does a line, with the play keys as <paramref name="keys"/>
-    /// has them now. The ad debugger's key is a tool for us, listed only with the debug tools on.
-    /// </summary>
-    public static (string Keys, string Action)[] Controls(KeyBindings keys, bool debugTools = false)
-    {
-        string K(PlayAction a) => KeyLabels.Short(keys.Get(a));
-        (string, string)[] debugKeys = debugTools ? [("F9", "ad debugger")] : [];
-        return
-        [
-            ($"{K(PlayAction.MoveForward)} {K(PlayAction.MoveLeft)} {K(PlayAction.MoveBack)} {K(PlayAction.MoveRight)}", "move (arrows too)"),
-            (K(PlayAction.Sprint), "sprint"), (K(PlayAction.Jump), "jump"), ("MOUSE", "look"),
-            ("LEFT BUTTON", "fire / attack"), ("RIGHT BUTTON", "guard"), (K(PlayAction.Reload), "reload"), ("1 – 5", "choose a gun"),
-            ("ESC", "pause / back"), ("F3", "frame times"), .. debugKeys, ("F11", "full screen"),
-            ($"CAR: {K(PlayAction.MoveForward)} / {K(PlayAction.MoveBack)}", "throttle / brake"),
-            ($"CAR: {K(PlayAction.MoveLeft)} / {K(PlayAction.MoveRight)}", "steer"),
-            ($"CAR: {K(PlayAction.Jump)}", "hand brake"),
-            ("HOLD L ALT", "free the pointer"),
-        ];
-    }
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
 
@@ -112,85 +92,5 @@ public static class SettingsScene
         var value = panel.CreateText(name + "Text", "", Anchors.TopLeft, new Vector2(120, 44), new Vector2(110, y), UiStyle.LargeFont, MenuKit.Gold, bold: true);
         panel.CreateSecondaryButton(name + "Up", "+", Anchors.TopLeft, new Vector2(238, y), new Vector2(44, 44), more);
         return value;
-    }
-}
-
-/// <summary>The settings page: each step writes its preference at once, shows the new value and applies it to the running scene (the volume is heard at once).</summary>
-public sealed class SettingsPage : Component
-{
-    public Text? SensitivityText;
-    public Text? InvertYText;
-    public Text? VolumeText;
-    public Text? AntiAliasingText;
-    public Text? PersonalisedAdsText;
-    public Text? DetailedLogText;
-    public Text? OnScreenControlsText;
-
-    protected override void OnEnable()
-    {
-        GameSettings.ApplyVolume(Engine);
-        Show();
-    }
-
-    public void LessSensitive() => StepSensitivity(-GameSettings.SensitivityStep);
-
-    public void MoreSensitive() => StepSensitivity(GameSettings.SensitivityStep);
-
-    public void Quieter() => StepVolume(-GameSettings.VolumeStep);
-
-    public void Louder() => StepVolume(GameSettings.VolumeStep);
-
-    public void StepAntiAliasing()
-    {
-        GameSettings.StepAntiAliasing(Engine);
-        Show();
-    }
-
-    public void ToggleInvertY()
-    {
-        GameSettings.SetInvertY(Engine, !GameSettings.InvertY(Engine));
-        Show();
-    }
-
-    public void TogglePersonalisedAds()
-    {
-        GameSettings.SetPersonalisedAds(Engine, !GameSettings.PersonalisedAds(Engine));
-        Show();
-    }
-
-    public void ToggleDetailedLog()
-    {
-        GameSettings.SetDetailedLog(Engine, !GameSettings.DetailedLog(Engine));
-        Show();
-    }
-
-    public void ToggleOnScreenControls()
-    {
-        GameSettings.SetOnScreenControls(Engine, !GameSettings.OnScreenControls(Engine));
-        Show();
-    }
-
-    private void StepSensitivity(int delta)
-    {
-        GameSettings.SetMouseSensitivity(Engine, GameSettings.MouseSensitivity(Engine) + delta);
-        Show();
-    }
-
-    private void StepVolume(int delta)
-    {
-        GameSettings.SetEffectsVolume(Engine, GameSettings.EffectsVolume(Engine) + delta);
-        Show();
-    }
-
-    private void Show()
-    {
-        Engine.FindFirst<SettingsApplier>()?.Apply();
-        if (SensitivityText != null) SensitivityText.Value = GameSettings.MouseSensitivity(Engine).ToString(CultureInfo.InvariantCulture) + "%";
-        if (VolumeText != null) VolumeText.Value = GameSettings.EffectsVolume(Engine).ToString(CultureInfo.InvariantCulture) + "%";
-        if (InvertYText != null) InvertYText.Value = GameSettings.InvertY(Engine) ? "ON" : "OFF";
-        if (AntiAliasingText != null) AntiAliasingText.Value = GameSettings.AntiAliasing(Engine).ToString().ToUpperInvariant();
-        if (PersonalisedAdsText != null) PersonalisedAdsText.Value = GameSettings.PersonalisedAds(Engine) ? "ON" : "OFF";
-        if (DetailedLogText != null) DetailedLogText.Value = GameSettings.DetailedLog(Engine) ? "ON" : "OFF";
-        if (OnScreenControlsText != null) OnScreenControlsText.Value = GameSettings.OnScreenControls(Engine) ? "ON" : "OFF";
     }
 }

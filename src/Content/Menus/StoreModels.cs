@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pumpkin.Content.Players;
 using Pumpkin.Engine;
+using Pumpkin.Game;
 using Pumpkin.Packages.FpsKit;
 
 namespace Pumpkin.Content.Menus;

@@ -1,6 +1,6 @@
 using Pumpkin.Engine;
 
-namespace Pumpkin.Content.Menus;
+namespace Pumpkin.Game;
 
 /// <summary>
 /// The play keys the player chose, each under its own key "Settings.Key.&lt;action&gt;" holding the key's

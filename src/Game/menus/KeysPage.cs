@@ -1,6 +1,6 @@
 using Pumpkin.Engine;
 
-namespace Pumpkin.Content.Menus;
+namespace Pumpkin.Game;
 
 /// <summary>
 /// The keys panel of the settings page. Clicking an action's button shows "PRESS A KEY" on it (outlined

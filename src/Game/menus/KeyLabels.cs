@@ -1,6 +1,6 @@
 using Pumpkin.Engine;
 
-namespace Pumpkin.Content.Menus;
+namespace Pumpkin.Game;
 
 /// <summary>How keys and play actions are written on the settings and controls pages ("LEFT SHIFT", "MOVE FORWARD").</summary>
 public static class KeyLabels

@@ -1,7 +1,7 @@
 using Pumpkin.Engine;
 using Pumpkin.Packages.DailyRewards;
 
-namespace Pumpkin.Content.Menus;
+namespace Pumpkin.Game;
 
 /// <summary>
 /// The main menu's daily-rewards button: "DAILY!" with a gold outline while a prize waits, else the

@@ -1,7 +1,6 @@
-using Pumpkin.Content.Menus;
 using Pumpkin.Engine;
 
-namespace Pumpkin.Content.Players;
+namespace Pumpkin.Game;
 
 /// <summary>
 /// Whether a canvas of touch controls (the car's pads, the stick and sprint button) is drawn: on a

@@ -1,6 +1,6 @@
 using Pumpkin.Engine;
 
-namespace Pumpkin.Content.Menus;
+namespace Pumpkin.Game;
 
 /// <summary>
 /// Esc on a menu screen presses the screen's way back: the first of <see cref="Buttons"/> that a pointer

@@ -1,9 +1,8 @@
 using System.Globalization;
 using Pumpkin.Engine;
-using Pumpkin.Game;
 using Pumpkin.Packages.FpsKit;
 
-namespace Pumpkin.Content.Menus;
+namespace Pumpkin.Game;
 
 /// <summary>
 /// The player's own settings, kept under keys of their own beside the game's saves: mouse sensitivity
@@ -100,53 +99,5 @@ public static partial class GameSettings
         engine.Log.Warning("Settings", $"\"{key}\" holds {value.ToString(CultureInfo.InvariantCulture)}, outside {min}–{max}; using {clamped.ToString(CultureInfo.InvariantCulture)}.");
         engine.Prefs.SetInt(key, clamped);
         return clamped;
-    }
-}
-
-/// <summary>How the window smooths edges. It is set up when the window opens, so a change shows at the next start.</summary>
-public enum AntiAliasingMode
-{
-    /// <summary>On where the last run's frames left room for its cost (the default).</summary>
-    Auto = 0,
-    On = 1,
-    Off = 2,
-}
-
-/// <summary>
-/// Applies <see cref="GameSettings"/> when a scene starts, and again through <see cref="Apply"/> when the
-/// player changes them mid-scene: the effects volume, and in play the mouse sensitivity (scaling each
-/// first-person and orbit camera's tuned speed, as found at start) and inverted look of the scene's
-/// cameras, inactive ones included, and whether the on-screen controls are drawn.
-/// </summary>
-public sealed class SettingsApplier : Component
-{
-    private readonly List<(FpsController Camera, float Tuned)> _fps = [];
-    private readonly List<(Pumpkin.Packages.Melee.OrbitCamera Camera, float Tuned)> _orbits = [];
-    private readonly List<Players.OnScreenControls> _pads = [];
-
-    protected override void Start()
-    {
-        foreach (var fps in Engine.FindAll<FpsController>(includeInactive: true)) _fps.Add((fps, fps.MouseSensitivity));
-        foreach (var orbit in Engine.FindAll<Pumpkin.Packages.Melee.OrbitCamera>(includeInactive: true)) _orbits.Add((orbit, orbit.MouseSensitivity));
-        _pads.AddRange(Engine.FindAll<Players.OnScreenControls>(includeInactive: true));
-        Apply();
-    }
-
-    /// <summary>Reads the settings and applies them to the volume and the cameras found at start.</summary>
-    public void Apply()
-    {
-        GameSettings.ApplyVolume(Engine);
-        float scale = GameSettings.MouseSensitivity(Engine) / 100f;
-        bool invert = GameSettings.InvertY(Engine);
-        foreach (var (fps, tuned) in _fps)
-        {
-            if (!fps.IsAlive) continue;
-            fps.MouseSensitivity = tuned * scale;
-            fps.InvertY = invert;
-        }
-        foreach (var (orbit, tuned) in _orbits)
-            if (orbit.IsAlive) orbit.MouseSensitivity = tuned * scale;
-        foreach (var pads in _pads)
-            if (pads.IsAlive) pads.Refresh();
     }
 }
