@@ -23,7 +23,7 @@ public static class HitFeedback
             p.Lifetime = 1.4f;
             p.Size = 0.1f;
         });
-        var bodies = go.AddComponent<Zombies.BodyField>();
+        var bodies = go.AddComponent<BodyField>();
         return go.AddComponent<HitEffects>(h => { h.Blood = blood; h.BloodPerHit = 10; h.Bodies = bodies; });
     }
 }

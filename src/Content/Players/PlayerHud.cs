@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pumpkin.Engine;
+using Pumpkin.Game;
 using Pumpkin.Packages.Minimap;
 
 namespace Pumpkin.Content.Players;
@@ -76,22 +77,4 @@ public static class PlayerHud
         float a = Math.Clamp((d - 0.4f) / 0.6f, 0f, 1f);
         return new Color(1f, 1f, 1f, a);
     }));
-}
-
-/// <summary>Turns the health bar red when it is below a quarter (house style: red when low).</summary>
-public sealed class HealthBarTint : Component
-{
-    private Image? _bar;
-    private bool _low;
-
-    protected override void Awake() => _bar = GameObject.GetComponent<Image>();
-
-    protected override void LateUpdate()
-    {
-        if (_bar == null) return;
-        bool low = _bar.FillAmount < 0.25f;
-        if (low == _low) return;
-        _low = low;
-        _bar.Color = low ? UiStyle.Danger : UiStyle.Secondary;
-    }
 }

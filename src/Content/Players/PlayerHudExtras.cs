@@ -8,54 +8,6 @@ using Pumpkin.Packages.Vehicles;
 
 namespace Pumpkin.Content.Players;
 
-/// <summary>Shows the followed car's speed ("42 km/h") in a text, rewritten only when the whole number changes.</summary>
-public sealed class Speedometer : Component
-{
-    private int _shown = -1;
-
-    public VehicleCamera? Camera;
-
-    public Text? Label;
-
-    private VehicleController? _car;
-    private Transform? _carTransform;
-
-    protected override void LateUpdate()
-    {
-        if (Camera?.Target != _carTransform)
-        {
-            _carTransform = Camera?.Target;
-            _car = _carTransform?.GameObject.GetComponent<VehicleController>();
-        }
-        if (_car == null || Label == null) return;
-        int kmh = (int)MathF.Round(_car.CurrentSpeed);
-        if (kmh == _shown) return;
-        _shown = kmh;
-        Label.Value = kmh.ToString(CultureInfo.InvariantCulture) + " km/h";
-    }
-}
-
-/// <summary>Mirrors the active sword fighter's health on the level's health bar.</summary>
-public sealed class FighterHealthBar : Component
-{
-    private float _shown = -1f;
-
-    public MeleeMotor[] Fighters = [];
-
-    protected override void LateUpdate()
-    {
-        var bar = SceneHandler.Instance?.HealthBar;
-        if (bar == null) return;
-        foreach (var f in Fighters)
-        {
-            if (f == null || !f.GameObject.ActiveInHierarchy) continue;
-            float share = f.MaxHealth > 0 ? f.CurrentHealth / (float)f.MaxHealth : 0f;
-            if (share != _shown) bar.FillAmount = _shown = share;
-            return;
-        }
-    }
-}
-
 /// <summary>The on-screen car controls (half transparent): steer left and right bottom-left, brake, gas and hand brake bottom-right; drawn when the settings ask for them.</summary>
 public static class KartControlsUi
 {

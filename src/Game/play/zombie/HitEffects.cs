@@ -46,7 +46,7 @@ public sealed class HitEffects : Component
     public ParticleBurst? Blood;
 
     /// <summary>Where the fallen stay a while after the level takes them away, or null.</summary>
-    public IBodyField? Bodies;
+    public BodyField? Bodies;
 
     /// <summary>Bits of blood thrown by a hit that leaves the zombie standing; a kill throws twice as many.</summary>
     public int BloodPerHit = 7;

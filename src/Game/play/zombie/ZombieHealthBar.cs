@@ -1,8 +1,7 @@
 using System.Numerics;
 using Pumpkin.Engine;
-using Pumpkin.Game;
 
-namespace Pumpkin.Content.Zombies;
+namespace Pumpkin.Game;
 
 /// <summary>
 /// The bar over a zombie's head. The zombie's <see cref="HealthManager.HealthImage"/> holds the fill

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Pumpkin.Engine;
-using Pumpkin.Game;
 
-namespace Pumpkin.Content.Zombies;
+namespace Pumpkin.Game;
 
 /// <summary>
 /// The fallen of a level: a few still bodies made once (legs, a torso, flung arms, the head) that take
@@ -10,7 +9,7 @@ namespace Pumpkin.Content.Zombies;
 /// game time and then sink out of sight. With every body in use the oldest is taken, so laying one
 /// allocates nothing.
 /// </summary>
-public sealed class BodyField : Component, IBodyField
+public sealed class BodyField : Component
 {
     private Transform[] _bodies = [];
     private MeshRenderer[][] _parts = [];
@@ -60,6 +59,10 @@ public sealed class BodyField : Component, IBodyField
         }
     }
 
+    /// <summary>
+    /// Lays a body where <paramref name="zombie"/> lies, <paramref name="scale"/> times a 1.8 m zombie, in
+    /// the colours of its shirt, skin and trousers (a zombie leaves the level three seconds after its death).
+    /// </summary>
     public void Lay(Transform zombie, float scale, Material? shirt, Material? skin, Material? trousers)
     {
         if (_bodies.Length == 0 || !IsAlive) return;
