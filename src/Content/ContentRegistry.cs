@@ -14,7 +14,7 @@ public static class ContentRegistry
         Demo.PhysicsDemo.Register(engine);
         Pumpkin.Game.GameLayers.Setup(engine);
         engine.Scripting.State = new Pumpkin.Game.GameStateAccess();
-        engine.Scripting.Autoplay = new Autoplay.AutoplayBot(engine);
+        engine.Scripting.Autoplay = new AutoplayBot(engine);
         Scenes.ZombieTest.Register(engine.Scenes);
         Scenes.PlayerTests.Register(engine.Scenes);
         Menus.MenusContent.Register(engine.Scenes);

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Pumpkin.Engine;
-using Pumpkin.Game;
 
-namespace Pumpkin.Content.Autoplay;
+namespace Pumpkin.Game;
 
 /// <summary>
 /// The bot behind <c>--autoplay</c> and the script command <c>autoplay on</c>. It plays through the same

@@ -4,7 +4,7 @@ using Pumpkin.Packages.FpsKit;
 using Pumpkin.Packages.Melee;
 using Pumpkin.Packages.Vehicles;
 
-namespace Pumpkin.Content.Autoplay;
+namespace Pumpkin.Game;
 
 public sealed partial class AutoplayBot
 {

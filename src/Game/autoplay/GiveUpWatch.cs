@@ -1,6 +1,6 @@
 using Pumpkin.Engine;
 
-namespace Pumpkin.Content.Autoplay;
+namespace Pumpkin.Game;
 
 /// <summary>
 /// Notices the bot getting nowhere with one zombie — a measure that should fall (the distance to it, its

@@ -1,8 +1,7 @@
 using Pumpkin.Engine;
-using Pumpkin.Game;
 using Pumpkin.Packages.DailyRewards;
 
-namespace Pumpkin.Content.Autoplay;
+namespace Pumpkin.Game;
 
 /// <summary>
 /// The bot off the battlefield: it accepts the consent, takes the daily prize, watches the rewarded
