@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pumpkin.Engine;
+using Pumpkin.Game;
 
 namespace Pumpkin.Content.Demo;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pumpkin.Engine;
+using Pumpkin.Game;
 
 namespace Pumpkin.Content.Demo;
 
@@ -9,7 +10,7 @@ namespace Pumpkin.Content.Demo;
 /// street pole over (and sets it up again every cycle), and a figure in front of the camera switching
 /// between idle, walk and a sword swing from its animation controller.
 /// </summary>
-public static partial class PhysicsDemo
+public static class PhysicsDemo
 {
     public const string Name = "PhysicsDemo";
 
@@ -47,7 +48,7 @@ public static partial class PhysicsDemo
         }
 
         var target = Solid(scene, "Target", Mesh.Sphere, Material.FromHex("#FF7A1A", "Pumpkin"), new Vector3(11f, 0.45f, 0f), new Vector3(0.9f, 0.7f, 0.9f));
-        target.AddComponent<Circler>(c => { c.Radius = 11f; c.Speed = 2.2f; });
+        target.AddComponent<CircleWalker>(c => { c.Radius = 11f; c.Speed = 2.2f; });
 
         BuildCrowd(scene, target.Transform);
         BuildPoleAndRam(scene);
@@ -88,7 +89,7 @@ public static partial class PhysicsDemo
             go.AddComponent<NavMeshAgent>(a => { a.Speed = 1.6f + (i % 4) * 0.25f; a.Radius = 0.4f; a.StoppingDistance = 1.2f; a.AngularSpeed = 240f; });
             go.AddComponent<Animator>(a => a.Controller = controller);
             go.AddComponent<PoseRig>(p => p.Style = PoseStyle.Zombie);
-            go.AddComponent<Chaser>(c => c.Target = target);
+            go.AddComponent<DemoChaser>(c => c.Target = target);
         }
     }
 
@@ -102,7 +103,7 @@ public static partial class PhysicsDemo
         var ram = Solid(scene, "Ram", Mesh.Cube, Material.FromHex("#E8D9B5", "Ram"), new Vector3(5f, 0.6f, -12f), new Vector3(1.2f, 1.2f, 1.2f));
         ram.AddComponent<BoxCollider>();
         ram.AddComponent<Rigidbody>(b => b.IsKinematic = true);
-        ram.AddComponent<Rammer>(r => { r.Pole = body; r.Travel = new Vector3(8.5f, 0f, 0f); });
+        ram.AddComponent<PoleRammer>(r => { r.Pole = body; r.Travel = new Vector3(8.5f, 0f, 0f); });
     }
 
     private static void BuildShowFigure(Scene scene)

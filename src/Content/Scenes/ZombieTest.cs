@@ -27,7 +27,7 @@ public static class ZombieTest
         sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(50f, -30f, 0f));
         sun.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = Color.FromHex("#FFF2D6"); l.Intensity = 1.1f; });
 
-        var player = ZombieTestPlayer.Build(scene, new Vector3(0, 0, -6));
+        var player = StandIn(scene, new Vector3(0, 0, -6));
 
         var cameraRig = scene.CreateObject("Main Camera");
         cameraRig.AddComponent<Camera>(c => c.FieldOfView = 60f);
@@ -69,6 +69,31 @@ public static class ZombieTest
             l.ZombiesPrefabs = FreeModeZombies.Templates();
         });
         scene.CreateObject("LevelStarter").AddComponent<ZombieTestStarter>(s => s.CoinText = coinText);
+    }
+
+    /// <summary>
+    /// The stand-in player: an orange post on the player layer with eyes at 1.65 m (its first child,
+    /// which zombies face), walked by <see cref="ZombieTestPlayer"/>.
+    /// </summary>
+    private static GameObject StandIn(Scene scene, Vector3 at)
+    {
+        var p = scene.CreateObject("Player");
+        p.Layer = GameLayers.Player;
+        p.Tag = "Player";
+        p.Transform.Position = at;
+        var eyes = scene.CreateObject("Eyes", p.Transform);
+        eyes.Transform.LocalPosition = new Vector3(0, 1.65f, 0);
+        var body = scene.CreateObject("Body", p.Transform);
+        body.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+        body.Transform.LocalScale = new Vector3(0.6f, 0.9f, 0.6f);
+        body.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Capsule; r.Material = Material.FromHex("#FF7A1A", "Stand-in"); });
+        var visor = scene.CreateObject("Visor", p.Transform);
+        visor.Transform.LocalPosition = new Vector3(0, 1.6f, 0.28f);
+        visor.Transform.LocalScale = new Vector3(0.4f, 0.12f, 0.1f);
+        visor.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cube; r.Material = Material.FromHex("#1E1B24", "Visor"); });
+        p.AddComponent<CharacterMover>(c => { c.Radius = 0.35f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+        p.AddComponent<ZombieTestPlayer>();
+        return p;
     }
 
     private static GameObject SpawnPoints(Scene scene, string name, Vector3[] points)

@@ -1,6 +1,6 @@
 using Pumpkin.Engine;
 
-namespace Pumpkin.Content.Demo;
+namespace Pumpkin.Game;
 
 /// <summary>
 /// The engine demo's panel: counts button clicks, shows them in <see cref="DemoText"/>, fills
@@ -42,12 +42,4 @@ public sealed class DemoController : Component
         if (DemoText != null) DemoText.Value = $"Clicked {_clicks}";
         if (DemoFill != null) DemoFill.FillAmount = _clicks / 10f;
     }
-}
-
-/// <summary>Turns its object about the world Y axis at <see cref="DegreesPerSecond"/> of game time.</summary>
-public sealed class Spinner : Component
-{
-    public float DegreesPerSecond = 45f;
-
-    protected override void Update() => Transform.RotateY(DegreesPerSecond * Engine.Time.DeltaTime);
 }
