@@ -1,6 +1,5 @@
 using System.Globalization;
 using Pumpkin.Engine;
-using Pumpkin.Packages.FpsKit;
 
 namespace Pumpkin.Game;
 
