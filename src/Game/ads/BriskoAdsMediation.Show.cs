@@ -44,23 +44,29 @@ public partial class BriskoAdsMediation
     /// nothing. A request the governor turns down (<see cref="AdSequence.pacing"/>) shows nothing either.
     /// </summary>
     public void ShowInterstitialAd(int sceneId)
+        => ShowFirstReady<InterstitialAdType, InterstitialBase>(sceneId, "Interstitial", static row => (row.interstitial.sequence, row.interstitial.failOver), paced: true);
+
+    /// <summary>As <see cref="ShowInterstitialAd"/> for rewarded videos, which are never paced (the player asks for them); the reward arrives later through <see cref="OnRewardedAdCompleted"/>.</summary>
+    public void ShowRewardedAd(int sceneId)
+        => ShowFirstReady<RewardedAdType, RewardedBase>(sceneId, "Rewarded", static row => (row.rewarded.sequence, row.rewarded.failOver), paced: false);
+
+    /// <summary>
+    /// The show of a full-screen format: the guard, then the scene id kept, then (when <paramref name="paced"/>)
+    /// the governor's word, then the first ready adapter of the row's networks shown.
+    /// </summary>
+    private void ShowFirstReady<TType, TBase>(int sceneId, string format, Func<SceneSequence, (TType[]? Sequence, TType FailOver)> networks, bool paced)
+        where TType : struct, Enum where TBase : FullScreenBase
     {
         try
         {
             if (!Guard(sceneId, out var row)) return;
             this.sceneId = sceneId;
-            if (TurnedDown(sceneId)) return;
-            foreach (var value in row.interstitial.sequence ?? [])
-            {
-                var ad = Adapter<InterstitialAdType, InterstitialBase>(value, "Interstitial", sceneId);
-                if (ad != null && ad.isAdLoaded())
-                {
-                    ShowInterstitial(ad, sceneId);
-                    return;
-                }
-            }
-            var failOver = Adapter<InterstitialAdType, InterstitialBase>(row.interstitial.failOver, "Interstitial", sceneId);
-            if (failOver != null && failOver.isAdLoaded()) ShowInterstitial(failOver, sceneId);
+            if (paced && TurnedDown(sceneId)) return;
+            var (sequence, failOver) = networks(row);
+            var ad = FirstReady<TType, TBase>(sequence, failOver, format, sceneId);
+            if (ad == null) return;
+            ad.ShowAd();
+            if (paced) NoteShown(sceneId);
         }
         catch (BriskoException e) { Logs.ShowLog(e.Message, Severity.Error); }
     }
@@ -79,36 +85,13 @@ public partial class BriskoAdsMediation
         return true;
     }
 
-    private void ShowInterstitial(InterstitialBase ad, int sceneId)
+    private void NoteShown(int sceneId)
     {
-        ad.ShowAd();
         if (_governor == null) return;
         double? since = _governor.SinceLastShown;
         _governor.NoteShown();
         Logs.ShowLog($"Interstitial shown for scene id {sceneId}: {_governor.ShownThisRun} this run, "
             + (since is { } s ? $"{InterstitialGovernor.Seconds(s)} s of play since the last" : "the first") + ".", Severity.Information);
-    }
-
-    /// <summary>As <see cref="ShowInterstitialAd"/> for rewarded videos, which are never paced (the player asks for them); the reward arrives later through <see cref="OnRewardedAdCompleted"/>.</summary>
-    public void ShowRewardedAd(int sceneId)
-    {
-        try
-        {
-            if (!Guard(sceneId, out var row)) return;
-            this.sceneId = sceneId;
-            foreach (var value in row.rewarded.sequence ?? [])
-            {
-                var ad = Adapter<RewardedAdType, RewardedBase>(value, "Rewarded", sceneId);
-                if (ad != null && ad.isAdLoaded())
-                {
-                    ad.ShowAd();
-                    return;
-                }
-            }
-            var failOver = Adapter<RewardedAdType, RewardedBase>(row.rewarded.failOver, "Rewarded", sceneId);
-            if (failOver != null && failOver.isAdLoaded()) failOver.ShowAd();
-        }
-        catch (BriskoException e) { Logs.ShowLog(e.Message, Severity.Error); }
     }
 
     /// <summary>Requests the banner of the scene's first banner network (its fail-over when the sequence is empty) at the row's size and position.</summary>
@@ -207,6 +190,22 @@ public partial class BriskoAdsMediation
         var config = AdSequence.Instance;
         if (config == null || config.hideAds) return;
         nativeAdNetwork?.HideAd();
+    }
+
+    /// <summary>
+    /// The first adapter of a sequence with an ad ready, else the fail-over if that one is ready; null when
+    /// none is. Each adapter is asked once per place it holds in the list.
+    /// </summary>
+    private static TBase? FirstReady<TType, TBase>(TType[]? sequence, TType failOver, string format, int sceneId)
+        where TType : struct, Enum where TBase : FullScreenBase
+    {
+        foreach (var value in sequence ?? [])
+        {
+            var ad = Adapter<TType, TBase>(value, format, sceneId);
+            if (ad != null && ad.isAdLoaded()) return ad;
+        }
+        var last = Adapter<TType, TBase>(failOver, format, sceneId);
+        return last != null && last.isAdLoaded() ? last : null;
     }
 
     /// <summary>The adapter of a configured network; a network without an adapter is skipped with an error line.</summary>

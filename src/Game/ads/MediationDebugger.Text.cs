@@ -102,8 +102,7 @@ public sealed partial class MediationDebugger
         AdmobRewarded a => $"loaded {YesNo(a.isAdLoaded())}, consent {a.ConsentGiven}",
         AdmobBanner a => $"banner {(a.View == null ? "none" : a.View.IsDestroyed ? "hidden" : a.View.IsVisible ? "showing" : a.View.IsLoaded ? "loaded" : "loading")}, consent {a.ConsentGiven}",
         AdmobNativeAd a => $"last ad {(a.LastAd == null ? "none" : "received")}, consent {a.ConsentGiven}",
-        InterstitialBase a => $"loaded {YesNo(a.isAdLoaded())}",
-        RewardedBase a => $"loaded {YesNo(a.isAdLoaded())}",
+        FullScreenBase a => $"loaded {YesNo(a.isAdLoaded())}",
         _ => "state unknown",
     };
 

@@ -3,13 +3,25 @@ using static Brisko.Base.NetworkType;
 
 namespace Brisko.Base;
 
-/// <summary>An interstitial network adapter: loaded on every scene load, shown on request.</summary>
-public abstract class InterstitialBase
+/// <summary>
+/// What every network adapter, of whichever format, has: one set-up with its network ids. The registry
+/// initialises adapters through it alone; the four format bases below add the requests of their format.
+/// </summary>
+public abstract class AdapterBase
 {
-    protected InterstitialBase() { }
+    protected AdapterBase() { }
 
     /// <summary>Sets the adapter up once with its network ids and the consent of that moment, which it keeps.</summary>
     public virtual void Initialize(string id, string appId, Consent consent) { }
+}
+
+/// <summary>
+/// A full-screen format (interstitials and rewarded videos): loaded on every scene load, asked whether it
+/// is ready, shown on request. The controller walks a scene's networks over this alone.
+/// </summary>
+public abstract class FullScreenBase : AdapterBase
+{
+    protected FullScreenBase() { }
 
     /// <summary>Requests a new ad from the network.</summary>
     public virtual void LoadAd() { }
@@ -20,8 +32,14 @@ public abstract class InterstitialBase
     public virtual bool isAdLoaded() => false;
 }
 
+/// <summary>An interstitial network adapter: loaded on every scene load, shown on request.</summary>
+public abstract class InterstitialBase : FullScreenBase
+{
+    protected InterstitialBase() { }
+}
+
 /// <summary>A rewarded-video network adapter. Its two shared callbacks reach the controller.</summary>
-public abstract class RewardedBase
+public abstract class RewardedBase : FullScreenBase
 {
     /// <summary>The user has earned the reward of a rewarded video.</summary>
     public delegate void AdCompleted();
@@ -36,22 +54,12 @@ public abstract class RewardedBase
     public static AdLoaded? OnAdLoaded;
 
     protected RewardedBase() { }
-
-    public virtual void Initialize(string id, string appId, Consent consent) { }
-
-    public virtual void LoadAd() { }
-
-    public virtual void ShowAd() { }
-
-    public virtual bool isAdLoaded() => false;
 }
 
 /// <summary>A banner network adapter: creates, requests and shows its banner itself, hides it on request.</summary>
-public abstract class BannerBase
+public abstract class BannerBase : AdapterBase
 {
     protected BannerBase() { }
-
-    public virtual void Initialize(string id, string appId, Consent consent) { }
 
     /// <summary>Creates the banner at that size and position, requests it, and shows it once it has loaded.</summary>
     public virtual void LoadAd(BannerSize bannerSize, BannerPosition bannerPosition) { }
@@ -67,11 +75,9 @@ public abstract class BannerBase
 }
 
 /// <summary>A native-ad network adapter: fills and shows a layout of the scene when an ad arrives.</summary>
-public abstract class NativeBase
+public abstract class NativeBase : AdapterBase
 {
     protected NativeBase() { }
-
-    public virtual void Initialize(string id, string appId, Consent consent) { }
 
     /// <summary>
     /// Requests a native ad; when it arrives its icon and AdChoices logo go to the two images, its

@@ -30,50 +30,25 @@ public static class NetworkInitialization
     /// for a value already in the list, a network without an adapter, or an unknown format code.
     /// </summary>
     public static bool InitializeAd<T>(T adType, List<int> initializedAds, int uIdentifier, Consent consent) where T : struct, Enum
+        => uIdentifier switch
+        {
+            interstitialID => InitializeOnce<T, InterstitialBase>(adType, initializedAds, consent, "Interstitial"),
+            rewardedVideoID => InitializeOnce<T, RewardedBase>(adType, initializedAds, consent, "Rewarded"),
+            bannerID => InitializeOnce<T, BannerBase>(adType, initializedAds, consent, "Banner"),
+            nativeID => InitializeOnce<T, NativeBase>(adType, initializedAds, consent, "Native Ad"),
+            _ => false,
+        };
+
+    // The format only decides which base the adapter must be and how the line names it.
+    private static bool InitializeOnce<T, TBase>(T adType, List<int> initializedAds, Consent consent, string format)
+        where T : struct, Enum where TBase : AdapterBase
     {
         int key = Key(adType);
-        string label = Label(adType);
-        switch (uIdentifier)
-        {
-            case interstitialID:
-                {
-                    if (initializedAds.Contains(key)) return false;
-                    var ad = GetAdNetwork<T, InterstitialBase>(adType);
-                    if (ad == null) return false;
-                    ad.Initialize(BriskoAdsData.getId(adType), BriskoAdsData.getAppId(adType), consent);
-                    Logs.ShowLog(label + " Interstitial Initialized", Severity.Information);
-                    break;
-                }
-            case rewardedVideoID:
-                {
-                    if (initializedAds.Contains(key)) return false;
-                    var ad = GetAdNetwork<T, RewardedBase>(adType);
-                    if (ad == null) return false;
-                    ad.Initialize(BriskoAdsData.getId(adType), BriskoAdsData.getAppId(adType), consent);
-                    Logs.ShowLog(label + " Rewarded Initialized", Severity.Information);
-                    break;
-                }
-            case bannerID:
-                {
-                    if (initializedAds.Contains(key)) return false;
-                    var ad = GetAdNetwork<T, BannerBase>(adType);
-                    if (ad == null) return false;
-                    ad.Initialize(BriskoAdsData.getId(adType), BriskoAdsData.getAppId(adType), consent);
-                    Logs.ShowLog(label + " Banner Initialized", Severity.Information);
-                    break;
-                }
-            case nativeID:
-                {
-                    if (initializedAds.Contains(key)) return false;
-                    var ad = GetAdNetwork<T, NativeBase>(adType);
-                    if (ad == null) return false;
-                    ad.Initialize(BriskoAdsData.getId(adType), BriskoAdsData.getAppId(adType), consent);
-                    Logs.ShowLog(label + " Native Ad Initialized", Severity.Information);
-                    break;
-                }
-            default:
-                return false;
-        }
+        if (initializedAds.Contains(key)) return false;
+        var ad = GetAdNetwork<T, TBase>(adType);
+        if (ad == null) return false;
+        ad.Initialize(BriskoAdsData.getId(adType), BriskoAdsData.getAppId(adType), consent);
+        Logs.ShowLog($"{Label(adType)} {format} Initialized", Severity.Information);
         initializedAds.Add(key);
         return true;
     }
