@@ -2,6 +2,7 @@ using System.Globalization;
 using Pumpkin.Content;
 using Pumpkin.Engine;
 using Xunit.Abstractions;
+using Pumpkin.Tests.Support;
 
 namespace Pumpkin.EndToEnd.Tests;
 
@@ -19,9 +20,9 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         double budget = double.TryParse(Environment.GetEnvironmentVariable("PUMPKIN_MONKEY_SECONDS"), NumberStyles.Float, CultureInfo.InvariantCulture, out var b) ? b : 60;
         output.WriteLine($"Monkey seed {seed}, {budget} s");
 
-        using var engine = new GameEngine(new EngineOptions { Strict = false, Seed = seed });
+        // Not strict: a callback that throws is counted, as a player's run would, and the count is checked at the end.
+        using var engine = HeadlessScript.Engine(ContentRegistry.RegisterAll, seed: seed, strict: false);
         engine.App.LaunchBrowser = false;
-        ContentRegistry.RegisterAll(engine);
         var monkey = new Monkey(engine, seed);
 
         // Every scene, in an order the seed decides, each given its share of the budget.

@@ -2,6 +2,7 @@ using Brisko;
 using Pumpkin.App;
 using Pumpkin.Content;
 using Pumpkin.Engine;
+using Pumpkin.Tests.Support;
 
 namespace Pumpkin.EndToEnd.Tests;
 
@@ -90,8 +91,7 @@ public sealed class WindowConventionsTests
     [Fact]
     public void Losing_the_focus_in_play_opens_the_pause_but_not_over_a_panel_nor_in_a_menu()
     {
-        using var engine = new GameEngine(new EngineOptions { Strict = true, Seed = 3 });
-        ContentRegistry.RegisterAll(engine);
+        using var engine = HeadlessScript.Engine(ContentRegistry.RegisterAll, seed: 3);
         engine.CreateObject(nameof(BriskoAdsMediation)).AddComponent<BriskoAdsMediation>();
         Script(engine, """
             set-state Mode FreeFpsMode
@@ -126,12 +126,7 @@ public sealed class WindowConventionsTests
         Assert.Equal(2, engine.Log.Recent().Count(l => l.Message.Contains("lost the focus", StringComparison.Ordinal)));
     }
 
-    private static void Script(GameEngine engine, string text)
-    {
-        var report = new StringWriter();
-        var runner = ScriptRunner.RunHeadless(engine, ScriptParser.Parse(text), 60, report);
-        Assert.True(runner.Outcome == ScriptOutcome.Passed, report.ToString());
-    }
+    private static void Script(GameEngine engine, string text) => HeadlessScript.Passes(engine, text, 60);
 }
 
 /// <summary>Tests that run the game's content in this process share its static singletons, so they take turns.</summary>

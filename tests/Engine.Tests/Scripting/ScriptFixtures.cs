@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Pumpkin.Engine;
+using Pumpkin.Tests.Support;
 
 namespace Pumpkin.Engine.Tests.Scripting;
 
@@ -105,9 +106,10 @@ internal static class ScriptFixtures
     /// loads "Other"), Shy (hides when pressed), Locked (not interactable), Hidden (inactive),
     /// Under (covered by the panel Cover), and an inactive object "Spare". "Other": one object "Lonely".
     /// </summary>
-    public static GameEngine NewEngine(bool strict = true)
+    public static GameEngine NewEngine(bool strict = true) => HeadlessScript.Engine(RegisterScenes, seed: 1, strict: strict);
+
+    private static void RegisterScenes(GameEngine engine)
     {
-        var engine = new GameEngine(new EngineOptions { Strict = strict, Seed = 1 });
         engine.Scenes.Register("Fixture", scene =>
         {
             var canvas = scene.CreateCanvas("Hud").Transform;
@@ -138,9 +140,5 @@ internal static class ScriptFixtures
             scene.CreateObject("Spare").SetActive(false);
         });
         engine.Scenes.Register("Other", scene => scene.CreateObject("Lonely"));
-        return engine;
     }
-
-    public static ScriptRunner Run(GameEngine engine, string script, double maxSeconds = 60)
-        => ScriptRunner.RunHeadless(engine, script, maxSeconds);
 }

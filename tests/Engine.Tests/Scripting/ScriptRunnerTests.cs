@@ -1,18 +1,16 @@
 using Pumpkin.Engine;
+using Pumpkin.Tests.Support;
 using static Pumpkin.Engine.Tests.Scripting.ScriptFixtures;
 
 namespace Pumpkin.Engine.Tests.Scripting;
 
 public class ScriptRunnerTests
 {
-    private static void AssertPassed(ScriptRunner runner)
-        => Assert.True(runner.Outcome == ScriptOutcome.Passed, runner.Failure?.Describe("script") ?? "still running");
-
     [Fact]
     public void Waits_frames_and_held_input_run_the_loop_for_as_long_as_they_say()
     {
         using var engine = NewEngine();
-        var runner = Run(engine, """
+        HeadlessScript.Passes(engine, """
             scene Fixture
             expect-field Panel Watcher Frames 1   # the scene has started when the script goes on
             frames 10
@@ -32,7 +30,6 @@ public class ScriptRunnerTests
             mouse-button left 0.25
             expect-field Panel Watcher FramesWithLeft 15
             """);
-        AssertPassed(runner);
         Assert.False(engine.Input.GetKey(Key.W));
         Assert.False(engine.Input.GetMouseButton(MouseButton.Left));
     }
@@ -41,7 +38,7 @@ public class ScriptRunnerTests
     public void Scene_checks_read_objects_texts_fields_prefs_and_the_log()
     {
         using var engine = NewEngine();
-        var runner = Run(engine, """
+        HeadlessScript.Passes(engine, """
             scene Fixture
             frames 1
             expect-field Panel Watcher _secret 42
@@ -74,7 +71,6 @@ public class ScriptRunnerTests
             expect-scene Other
             expect-active Lonely true
             """);
-        AssertPassed(runner);
         Assert.Equal(250, engine.Prefs.GetInt("Coins"));
     }
 
@@ -132,7 +128,7 @@ public class ScriptRunnerTests
     {
         using var engine = NewEngine();
         engine.Input.ScreenSize = new System.Numerics.Vector2(width, height);
-        var runner = Run(engine, """
+        HeadlessScript.Passes(engine, """
             scene Fixture
             expect-field Panel Watcher Frames 1
             click Go
@@ -142,7 +138,6 @@ public class ScriptRunnerTests
             expect-text Go Gone
             expect-pref Clicks 1
             """);
-        AssertPassed(runner);
         var go = engine.Find("Go")!.GetComponent<RectTransform>()!;
         Assert.Equal(go.WindowCenter, engine.Find("Panel")!.GetComponent<Watcher>()!.LeftDownAt);
         Assert.Equal(1, engine.Ui.PointerClicks);
@@ -152,8 +147,7 @@ public class ScriptRunnerTests
     public void Regression_a_click_whose_handler_adds_a_system_and_loads_a_scene_runs_inside_the_frame_and_the_frame_holds()
     {
         using var engine = NewEngine();
-        var runner = Run(engine, "scene Fixture\nclick Share\nexpect-scene Other\nframes 1\n");
-        AssertPassed(runner);
+        HeadlessScript.Passes(engine, "scene Fixture\nclick Share\nexpect-scene Other\nframes 1\n");
         Assert.Equal(1, engine.Ui.PointerClicks);
         Assert.True(engine.GetSystem<LateSystem>() is { InputPhases: >= 1 });
         Assert.Equal(0, engine.CallbackExceptions);
@@ -163,7 +157,7 @@ public class ScriptRunnerTests
     public void In_mouse_look_a_click_holds_the_free_pointer_key_from_the_press_until_after_the_release()
     {
         using var engine = NewEngine();
-        var runner = Run(engine, """
+        HeadlessScript.Passes(engine, """
             scene Fixture
             send Panel Look 1
             frames 2
@@ -175,7 +169,6 @@ public class ScriptRunnerTests
             frames 1
             expect-field Panel Watcher FramesLooking 4
             """);
-        AssertPassed(runner);
         Assert.False(engine.Input.GetKey(InputState.FreePointerKey));
     }
 
@@ -200,16 +193,16 @@ public class ScriptRunnerTests
             engine.BeforeFrame += Later;
         };
 
-        AssertPassed(Run(engine, "set-state Mode 2\nexpect-state Mode 2\nautoplay on\nscreenshot out/first.png\n"));
+        HeadlessScript.Passes(engine, "set-state Mode 2\nexpect-state Mode 2\nautoplay on\nscreenshot out/first.png\n");
         Assert.Equal(2, state.Mode);
         Assert.True(bot.Enabled);
         Assert.Equal([Path.GetFullPath("out/first.png")], shots);
 
-        var wrong = Run(engine, "expect-state Mode 3");
+        var wrong = HeadlessScript.Run(engine, "expect-state Mode 3");
         Assert.Equal("2", wrong.Failure!.Found);
-        var unknown = Run(engine, "set-state Colour 3");
+        var unknown = HeadlessScript.Run(engine, "set-state Colour 3");
         Assert.Equal("no member Colour", unknown.Failure!.Found);
-        var failedShot = Run(engine, "screenshot bad.png");
+        var failedShot = HeadlessScript.Run(engine, "screenshot bad.png");
         Assert.Equal("the disk is full", failedShot.Failure!.Found);
     }
 
@@ -217,7 +210,7 @@ public class ScriptRunnerTests
     public void A_callback_exception_while_the_script_runs_fails_it_at_the_end()
     {
         using var engine = NewEngine(strict: false);
-        var runner = Run(engine, "scene Fixture\nsend Panel Explode\nexpect-scene Fixture\n");
+        var runner = HeadlessScript.Run(engine, "scene Fixture\nsend Panel Explode\nexpect-scene Fixture\n");
         Assert.Equal(ScriptOutcome.Failed, runner.Outcome);
         Assert.Null(runner.Failure!.Command);
         Assert.Contains("1 callback exception(s)", runner.Failure.Found, StringComparison.Ordinal);
@@ -236,7 +229,7 @@ public class ScriptRunnerTests
             engine.Frame(1f / 30f);
             frames++;
         }
-        AssertPassed(runner);
+        HeadlessScript.Passed(runner);
         Assert.InRange(frames, 33, 35);
     }
 
@@ -244,7 +237,7 @@ public class ScriptRunnerTests
     public void A_script_still_running_when_time_is_up_fails_as_unfinished()
     {
         using var engine = NewEngine();
-        var runner = Run(engine, "wait 100\nset-pref Done 1\n", maxSeconds: 2);
+        var runner = HeadlessScript.Run(engine, "wait 100\nset-pref Done 1\n", maxSeconds: 2);
         Assert.Equal(ScriptOutcome.Failed, runner.Outcome);
         Assert.Equal(1, runner.Failure!.Command!.LineNumber);
         Assert.Contains("still running after 2 s", runner.Failure.Found, StringComparison.Ordinal);

@@ -1,6 +1,7 @@
 using Brisko;
 using Pumpkin.Content;
 using Pumpkin.Engine;
+using Pumpkin.Tests.Support;
 
 namespace Pumpkin.Game.Tests.Gameplay;
 
@@ -13,8 +14,7 @@ internal sealed class GameplayWorld : IDisposable
     public GameplayWorld(int seed = 1)
     {
         GameSingletons.ResetForTests();
-        Engine = new GameEngine(new EngineOptions { Strict = true, Seed = seed });
-        ContentRegistry.RegisterAll(Engine);
+        Engine = HeadlessScript.Engine(ContentRegistry.RegisterAll, seed: seed);
         Engine.CreateObject(nameof(BriskoAdsMediation)).AddComponent<BriskoAdsMediation>();
     }
 
@@ -25,12 +25,7 @@ internal sealed class GameplayWorld : IDisposable
     public SceneHandler Handler => SceneHandler.Instance ?? throw new InvalidOperationException("No gameplay scene is loaded.");
 
     /// <summary>Runs a script and fails the test with its report unless every line held.</summary>
-    public void Script(string text, double maxSeconds = 240)
-    {
-        var report = new StringWriter();
-        var runner = ScriptRunner.RunHeadless(Engine, ScriptParser.Parse(text), maxSeconds, report);
-        Assert.True(runner.Outcome == ScriptOutcome.Passed, report.ToString());
-    }
+    public void Script(string text, double maxSeconds = 240) => HeadlessScript.Passes(Engine, text, maxSeconds);
 
     /// <summary>Loads the gameplay scene of <paramref name="mode"/> at <paramref name="level"/> and presses OK once it is offered.</summary>
     public void StartLevel(string mode, string scene, int level = 0) => Script($"""

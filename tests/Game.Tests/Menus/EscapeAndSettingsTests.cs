@@ -2,6 +2,7 @@ using Pumpkin.Content;
 using Pumpkin.Content.Menus;
 using Pumpkin.Engine;
 using Pumpkin.Game.Tests.Support;
+using Pumpkin.Tests.Support;
 
 namespace Pumpkin.Game.Tests.Menus;
 
@@ -177,7 +178,7 @@ public sealed class EscapeAndSettingsTests : IDisposable
     /// <summary>Runs a script in a fresh game on this test's data folder and fails the test with its report unless every line held; then hands the engine to <paramref name="after"/>.</summary>
     private void Passes(string text, Action<GameEngine>? after = null)
     {
-        using var engine = HeadlessScript.ContentEngine(_dataDir);
+        using var engine = HeadlessScript.Engine(ContentRegistry.RegisterAll, _dataDir);
         HeadlessScript.Passes(engine, text);
         after?.Invoke(engine);
     }

@@ -2,6 +2,7 @@ using Pumpkin.Content;
 using Pumpkin.Content.Menus;
 using Pumpkin.Engine;
 using Pumpkin.Game.Tests.Support;
+using Pumpkin.Tests.Support;
 
 namespace Pumpkin.Game.Tests.Menus;
 
@@ -19,7 +20,7 @@ public sealed class KeyRemapTests : IDisposable
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
     }
 
-    private GameEngine NewEngine() => HeadlessScript.ContentEngine(_dataDir);
+    private GameEngine NewEngine() => HeadlessScript.Engine(ContentRegistry.RegisterAll, _dataDir);
 
     private static void Run(GameEngine engine, string text) => HeadlessScript.Passes(engine, text, 60);
 

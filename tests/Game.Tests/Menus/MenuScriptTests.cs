@@ -4,6 +4,7 @@ using Pumpkin.Engine;
 using Pumpkin.Game.Tests.Support;
 using Pumpkin.Packages.AdsSdk;
 using Pumpkin.Packages.AndroidBridge;
+using Pumpkin.Tests.Support;
 
 namespace Pumpkin.Game.Tests.Menus;
 
@@ -24,14 +25,13 @@ public sealed class MenuScriptTests : IDisposable
     [InlineData("menus-stores.script", false)]
     public void The_front_end_flow_holds(string script, bool adsFill)
     {
-        var (passed, report) = Run(script, adsFill: adsFill);
-        Assert.True(passed, report);
+        Run(script, adsFill: adsFill);
     }
 
     [Fact]
     public void A_bought_item_and_the_lowered_balance_are_there_after_a_restart()
     {
-        var (bought, report) = Run(null, """
+        Run(null, """
             set-pref Coins 1001
             set-state Mode CarMode
             scene CarSelection
@@ -40,10 +40,9 @@ public sealed class MenuScriptTests : IDisposable
             click BuyWithCoins
             expect-pref Coins 201
             """);
-        Assert.True(bought, report);
         GameSingletons.ResetForTests();
 
-        var (owned, again) = Run(null, """
+        Run(null, """
             set-state Mode CarMode
             scene CarSelection
             expect-text CoinsText 201
@@ -52,22 +51,19 @@ public sealed class MenuScriptTests : IDisposable
             expect-field Next Button Interactable true
             expect-text ItemStatus OWNED
             """);
-        Assert.True(owned, again);
     }
 
-    private (bool Passed, string Report) Run(string? file, string? text = null, bool adsFill = true)
+    /// <summary>Runs a script file of the Scripts folder, or <paramref name="text"/>, in a fresh game on this test's data folder; fails the test unless every line held.</summary>
+    private void Run(string? file, string? text = null, bool adsFill = true)
     {
-        using var engine = new GameEngine(new EngineOptions { Strict = true, Seed = 5, DataDirectory = _dataDir });
-        ContentRegistry.RegisterAll(engine);
+        using var engine = HeadlessScript.Engine(ContentRegistry.RegisterAll, _dataDir);
         // The gameplay scenes, where they are not built yet, stand in as empty scenes of their names.
         foreach (var name in new[] { "FreeMode", "NightMode", "SwordScene" })
             if (!engine.Scenes.Exists(name)) engine.Scenes.Register(name, (Scene _) => { });
         engine.App.Clipboard = new Support.TestClipboard();
         if (!adsFill) MobileAdsStandIn.For(engine).Settings.FillRate = 0f;
-        var report = new StringWriter();
         var script = file != null ? ScriptParser.ParseFile(ScriptPath(file)) : ScriptParser.Parse(text!, "inline");
-        var runner = ScriptRunner.RunHeadless(engine, script, 120, report);
-        return (runner.Outcome == ScriptOutcome.Passed, report.ToString());
+        HeadlessScript.Passes(engine, script);
     }
 
     private static string ScriptPath(string name, [CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "..", "Scripts", name);

@@ -2,6 +2,7 @@ using Pumpkin.Content;
 using Pumpkin.Engine;
 using Pumpkin.Game.Tests.Support;
 using Pumpkin.Packages.AdsSdk;
+using Pumpkin.Tests.Support;
 
 namespace Pumpkin.Game.Tests.Menus;
 
@@ -121,7 +122,7 @@ public sealed class PersonalisedAdsSwitchTests : IDisposable
         Assert.All(requests, r => Assert.Equal(expected, r.Request.ToString()));
     }
 
-    private GameEngine Start() => HeadlessScript.ContentEngine(_dataDir);
+    private GameEngine Start() => HeadlessScript.Engine(ContentRegistry.RegisterAll, _dataDir);
 
     private static RecordedRequest[] Requests(GameEngine engine) => MobileAdsStandIn.For(engine).Requests();
 

@@ -3,6 +3,7 @@ using Pumpkin.Content;
 using Pumpkin.Engine;
 using Pumpkin.Game.Tests.Support;
 using Pumpkin.Packages.Vehicles;
+using Pumpkin.Tests.Support;
 
 namespace Pumpkin.Game.Tests.Player;
 
@@ -99,7 +100,7 @@ public sealed class OnScreenControlsTests : IDisposable
 
     private void Passes(string text, Action<GameEngine>? after = null)
     {
-        using var engine = HeadlessScript.ContentEngine(_dataDir);
+        using var engine = HeadlessScript.Engine(ContentRegistry.RegisterAll, _dataDir);
         HeadlessScript.Passes(engine, text);
         after?.Invoke(engine);
     }

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Pumpkin.Content;
 using Pumpkin.Engine;
 using Pumpkin.Game.Tests.Support;
+using Pumpkin.Tests.Support;
 
 namespace Pumpkin.Game.Tests.Player;
 
@@ -13,7 +14,7 @@ public sealed class PlayerScenesScriptTests : IDisposable
     [Fact]
     public void Each_player_test_scene_starts_its_player_with_the_chosen_gun_fighter_or_car()
     {
-        using var engine = HeadlessScript.ContentEngine(seed: 5);
+        using var engine = HeadlessScript.Engine(ContentRegistry.RegisterAll, seed: 5);
         HeadlessScript.Passes(engine, ScriptParser.ParseFile(ScriptPath("player-scenes.script")));
     }
 

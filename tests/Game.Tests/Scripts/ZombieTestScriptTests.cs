@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Pumpkin.Content;
 using Pumpkin.Engine;
 using Pumpkin.Game.Tests.Support;
+using Pumpkin.Tests.Support;
 
 namespace Pumpkin.Game.Tests.Scripts;
 
@@ -13,7 +14,7 @@ public sealed class ZombieTestScriptTests : IDisposable
     [Fact]
     public void A_kill_in_the_zombie_test_street_raises_the_coins_and_the_kill_text()
     {
-        using var engine = HeadlessScript.ContentEngine(seed: 3);
+        using var engine = HeadlessScript.Engine(ContentRegistry.RegisterAll, seed: 3);
         HeadlessScript.Passes(engine, ScriptParser.ParseFile(ScriptPath("zombie-test.script")));
     }
 

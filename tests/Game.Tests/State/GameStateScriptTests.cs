@@ -1,5 +1,6 @@
 using Pumpkin.Engine;
 using Pumpkin.Game.Tests.Support;
+using Pumpkin.Tests.Support;
 
 namespace Pumpkin.Game.Tests.State;
 
@@ -11,7 +12,7 @@ public sealed class GameStateScriptTests : GameFixture
     [Fact]
     public void Scripts_write_and_check_the_four_state_members()
     {
-        var runner = ScriptRunner.RunHeadless(Engine, """
+        HeadlessScript.Passes(Engine, """
             expect-state Mode CarMode
             expect-state SelectedLevel 1
             set-state Mode NightMode
@@ -24,7 +25,6 @@ public sealed class GameStateScriptTests : GameFixture
             expect-state PlayerNo 3
             """, 5);
 
-        Assert.Equal(ScriptOutcome.Passed, runner.Outcome);
         Assert.Equal((Modes.NightMode, 4, 0, 3), (State.Mode, State.SelectedLevel, State.WeaponNo, State.PlayerNo));
     }
 
@@ -36,7 +36,7 @@ public sealed class GameStateScriptTests : GameFixture
     [InlineData("expect-state WeaponNo 3")]
     public void A_wrong_member_value_or_expectation_fails_the_script_and_changes_nothing(string line)
     {
-        var runner = ScriptRunner.RunHeadless(Engine, line, 5);
+        var runner = HeadlessScript.Run(Engine, line, 5);
 
         Assert.Equal(ScriptOutcome.Failed, runner.Outcome);
         Assert.Equal((Modes.CarMode, 1, 2, 2), (State.Mode, State.SelectedLevel, State.WeaponNo, State.PlayerNo));

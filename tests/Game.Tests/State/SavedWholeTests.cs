@@ -4,6 +4,7 @@ using Pumpkin.Content.Menus;
 using Pumpkin.Engine;
 using Pumpkin.Game.Tests.Support;
 using Pumpkin.Packages.DailyRewards;
+using Pumpkin.Tests.Support;
 
 namespace Pumpkin.Game.Tests.State;
 
