@@ -11,7 +11,7 @@ public sealed class LevelDrawingWindowTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    [WindowTheory]
+    [ScreenshotTheory]
     [InlineData("DayMode", "FreeMode")]
     [InlineData("NightMode", "NightMode")]
     public async Task A_level_in_play_draws_with_all_its_shaders_and_the_overlay_splits_the_pixels_by_pass(string mode, string scene)
@@ -35,11 +35,11 @@ public sealed class LevelDrawingWindowTests : IDisposable
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain("did not compile", result.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain("frames failed to draw", result.Errors, StringComparison.Ordinal);
-        var plain = PngImage.Read(Path.Combine(_run.Folder, "plain.png"));
+        var plain = await Screenshot.Read(Path.Combine(_run.Folder, "plain.png"));
         Assert.True(plain.BrightnessDeviation() > 10, $"brightness deviation {plain.BrightnessDeviation():0.0}: the level looks blank");
 
         // The pass line sits above the frame line: a dark box with light text, whatever the street under it.
-        var overlay = PngImage.Read(Path.Combine(_run.Folder, "overlay.png"));
+        var overlay = await Screenshot.Read(Path.Combine(_run.Folder, "overlay.png"));
         int changed = 0;
         for (int y = 720 - 58; y < 720 - 40; y++)
             for (int x = 10; x < 400; x++)
@@ -49,14 +49,5 @@ public sealed class LevelDrawingWindowTests : IDisposable
                 if (Math.Abs(r + g + b - (r0 + g0 + b0)) > 60) changed++;
             }
         Assert.True(changed > 300, $"the pass line of the frame-time overlay is not on screen ({changed} pixels changed)");
-    }
-}
-
-/// <summary>A theory that needs a display, as <see cref="WindowFactAttribute"/>.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (WindowRunTests.Wrapper(out var why) == null) Skip = why;
     }
 }

@@ -312,12 +312,12 @@ public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelp
         Assert.Equal(150, CoinsOnDisk(Path.Combine(saves, "prefs.db")));
 
         // The notice's coloured edge at the bottom centre: red while saving fails, green once it works again.
-        Assert.True(EdgePixels(PngImage.Read(full), red: true) > 50, "no red-edged notice in the screenshot of the full disk");
-        Assert.True(EdgePixels(PngImage.Read(again), red: false) > 50, "no green-edged notice in the screenshot after room came back");
+        Assert.True(EdgePixels(await Screenshot.Read(full), red: true) > 50, "no red-edged notice in the screenshot of the full disk");
+        Assert.True(EdgePixels(await Screenshot.Read(again), red: false) > 50, "no green-edged notice in the screenshot after room came back");
     }
 
     /// <summary>Pixels of the notice's edge colour where the notice sits (bottom centre, at the 1280×720 reference).</summary>
-    private static int EdgePixels(PngImage shot, bool red)
+    private static int EdgePixels(Screenshot shot, bool red)
     {
         int n = 0;
         for (int y = shot.Height - 150; y < shot.Height - 80; y++)
@@ -333,7 +333,7 @@ public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelp
     /// A second copy started where nobody reads its terminal (standard error is not one) but a display is:
     /// the message shows in a small window for a few seconds, and it exits 4.
     /// </summary>
-    [WindowFact]
+    [ScreenshotFact]
     public async Task A_second_copy_without_a_terminal_shows_why_in_a_small_window_and_exits_4()
     {
         using var first = new RunningProgram(_run, "--headless", "--scene", "EngineDemo", "--data-dir", "saves");
@@ -341,12 +341,12 @@ public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelp
 
         var shot = Path.Combine(_run.Folder, "second.png");
         // Under the virtual display: the second copy, and a screenshot of the whole screen while it waits.
-        string[] wrapper = [.. WindowRunTests.Wrapper(out _)!, "bash", "-c", $"\"$@\" & pid=$!; sleep 5; import -window root PNG24:{shot}; wait $pid", "second"];
+        string[] wrapper = [.. WindowRunTests.Wrapper(out _)!, "bash", "-c", $"\"$@\" & pid=$!; sleep 5; \"{ImageMagick.Tool("import")}\" -window root PNG24:{shot}; wait $pid", "second"];
         var second = await _run.Start(wrapper, ["--headless", "--scene", "EngineDemo", "--data-dir", "saves"]);
 
         Assert.True(second.ExitCode == 4, second.ToString());
         Assert.Contains("already running with this data folder", second.Errors, StringComparison.Ordinal);
-        var screen = PngImage.Read(shot);
+        var screen = await Screenshot.Read(shot);
         int accent = 0, text = 0;
         for (int y = 0; y < screen.Height; y++)
             for (int x = 0; x < screen.Width; x++)

@@ -15,13 +15,14 @@ public sealed class SmallDiskFactAttribute : FactAttribute
     }
 }
 
-/// <summary>The same for a test that also needs a display for the window.</summary>
+/// <summary>The same for a test that also needs a display for the window and reads its screenshots (with ImageMagick).</summary>
 public sealed class SmallDiskWindowFactAttribute : FactAttribute
 {
     public SmallDiskWindowFactAttribute()
     {
         if (SmallDisk.CannotMount() is { } why) Skip = why;
         else if (WindowRunTests.Wrapper(out var noDisplay) == null) Skip = noDisplay;
+        else if (ImageMagick.Missing() is { } noMagick) Skip = noMagick;
     }
 }
 

@@ -120,7 +120,7 @@ public sealed class WholeGameWindowTests(Xunit.Abstractions.ITestOutputHelper ou
         screenshot {Shot("store-again")}
         """;
 
-    [WindowFact]
+    [ScreenshotFact]
     public async Task A_first_time_player_buys_a_gun_finishes_level_1_and_finds_the_earned_coins_in_the_store()
     {
         // Level 1 of the shooting modes pays the same every time when all its zombies are of one kind.
@@ -141,11 +141,11 @@ public sealed class WholeGameWindowTests(Xunit.Abstractions.ITestOutputHelper ou
         Assert.Contains($"Saved Coins = {expected}", result.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain("EXCEPTION", result.Errors, StringComparison.OrdinalIgnoreCase);
 
-        PngImage? previous = null;
+        Screenshot? previous = null;
         string previousName = "";
         foreach (var screen in Screens)
         {
-            var image = PngImage.Read(Path.Combine(_run.Folder, Shot(screen)));
+            var image = await Screenshot.Read(Path.Combine(_run.Folder, Shot(screen)));
             Assert.Equal((1280, 720), (image.Width, image.Height));
             double spread = image.BrightnessDeviation();
             output.WriteLine($"{screen}: brightness deviation {spread:0.0}");
@@ -163,7 +163,7 @@ public sealed class WholeGameWindowTests(Xunit.Abstractions.ITestOutputHelper ou
     }
 
     /// <summary>Share of pixels whose colour moved by more than a little between two pictures of one size.</summary>
-    private static double ChangedShare(PngImage a, PngImage b)
+    private static double ChangedShare(Screenshot a, Screenshot b)
     {
         int changed = 0;
         for (int y = 0; y < a.Height; y++)

@@ -101,8 +101,8 @@ internal sealed class WindowPlayer : IDisposable
     /// <summary>Why these tests cannot run on this machine, or null when they can.</summary>
     public static string? Missing()
     {
-        var need = new[] { "xdotool", "import", "convert" }.Where(p => OnPath(p) == null).ToArray();
-        if (need.Length > 0) return $"Real X input needs {string.Join(", ", need)} (apt-get install xdotool imagemagick).";
+        if (OnPath("xdotool") == null) return "Real X input needs xdotool (apt-get install xdotool).";
+        if (ImageMagick.Missing() is { } noMagick) return noMagick;
         if (OnPath("Xvfb") == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return "No display for the window: Xvfb is not installed (apt-get install xvfb) and DISPLAY is not set.";
         return null;
@@ -244,7 +244,7 @@ internal sealed class WindowPlayer : IDisposable
     {
         var path = Path.Combine(_run.Folder, "shots", $"{++_shots:00}-{name}.png");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        await Tool("import", "-window", "root", path);
+        await Tool(ImageMagick.Tool("import"), "-window", "root", path);
         return path;
     }
 
@@ -264,7 +264,7 @@ internal sealed class WindowPlayer : IDisposable
     public static async Task<double> ChangedShare(string a, string b)
     {
         // compare prints the count of differing pixels on standard error and exits 1 when there are any.
-        var counted = await Run("compare", null, ["-metric", "AE", "-fuzz", "10%", a, b, "null:"], allowFailure: true);
+        var counted = await Run(ImageMagick.Tool("compare"), null, ["-metric", "AE", "-fuzz", "10%", a, b, "null:"], allowFailure: true);
         var number = counted.Split(' ', StringSplitOptions.RemoveEmptyEntries)[0];
         return double.Parse(number, NumberStyles.Float, CultureInfo.InvariantCulture) / (1280.0 * 720.0);
     }
@@ -289,7 +289,7 @@ internal sealed class WindowPlayer : IDisposable
 
     private Task<string> Tool(string file, params string[] args) => Run(file, _env, args);
 
-    private static Task<string> Magick(string tool, params string[] args) => Run(tool, null, args);
+    private static Task<string> Magick(string tool, params string[] args) => Run(ImageMagick.Tool(tool), null, args);
 
     private static async Task<string> Run(string file, Dictionary<string, string>? env, string[] args, bool allowFailure = false)
     {

@@ -33,7 +33,7 @@ public sealed class WindowRunTests : IDisposable
         return null;
     }
 
-    [WindowFact]
+    [ScreenshotFact]
     public async Task The_demo_script_runs_in_the_window_and_the_screenshots_show_the_click()
     {
         var script = _run.Script("window.txt", HeadlessRunTests.DemoScript.Replace("click DemoButton", """
@@ -54,8 +54,8 @@ public sealed class WindowRunTests : IDisposable
         Assert.Contains("window.txt passed", result.Output, StringComparison.Ordinal);
         Assert.Contains("First frame shown", result.Errors, StringComparison.Ordinal);
 
-        var before = PngImage.Read(Path.Combine(_run.Folder, "before.png"));
-        var after = PngImage.Read(Path.Combine(_run.Folder, "shots", "after.png"));
+        var before = await Screenshot.Read(Path.Combine(_run.Folder, "before.png"));
+        var after = await Screenshot.Read(Path.Combine(_run.Folder, "shots", "after.png"));
         Assert.Equal((1280, 720), (after.Width, after.Height));
         // A blank or single-colour frame has next to no spread of brightness; the lit street has plenty.
         Assert.True(after.BrightnessDeviation() > 20, $"brightness deviation {after.BrightnessDeviation():0.0}: the screenshot looks blank");
@@ -66,7 +66,7 @@ public sealed class WindowRunTests : IDisposable
                 if (before.Pixel(x, y) != after.Pixel(x, y)) changed++;
         Assert.True(changed > 200, $"only {changed} pixels of the panel changed after the click");
 
-        var overlay = PngImage.Read(Path.Combine(_run.Folder, "overlay.png"));
+        var overlay = await Screenshot.Read(Path.Combine(_run.Folder, "overlay.png"));
         int darker = 0;
         for (int y = 720 - 30; y < 720 - 10; y++)
             for (int x = 10; x < 300; x++)
