@@ -25,13 +25,13 @@ public sealed class MenuScriptTests : IDisposable
     [InlineData("menus-stores.script", false)]
     public void The_front_end_flow_holds(string script, bool adsFill)
     {
-        Run(script, adsFill: adsFill);
+        Passes(script, adsFill: adsFill);
     }
 
     [Fact]
     public void A_bought_item_and_the_lowered_balance_are_there_after_a_restart()
     {
-        Run(null, """
+        Passes(null, """
             set-pref Coins 1001
             set-state Mode CarMode
             scene CarSelection
@@ -42,7 +42,7 @@ public sealed class MenuScriptTests : IDisposable
             """);
         GameSingletons.ResetForTests();
 
-        Run(null, """
+        Passes(null, """
             set-state Mode CarMode
             scene CarSelection
             expect-text CoinsText 201
@@ -54,7 +54,7 @@ public sealed class MenuScriptTests : IDisposable
     }
 
     /// <summary>Runs a script file of the Scripts folder, or <paramref name="text"/>, in a fresh game on this test's data folder; fails the test unless every line held.</summary>
-    private void Run(string? file, string? text = null, bool adsFill = true)
+    private void Passes(string? file, string? text = null, bool adsFill = true)
     {
         using var engine = HeadlessScript.Engine(ContentRegistry.RegisterAll, _dataDir);
         // The gameplay scenes, where they are not built yet, stand in as empty scenes of their names.
