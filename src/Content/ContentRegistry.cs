@@ -9,6 +9,8 @@ public static class ContentRegistry
     public static void RegisterAll(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        // Before any scene is built: builders and packages fetch their clips by name.
+        Sounds.GameSounds.Register(engine);
         Ads.AdsContent.Register(engine);
         Demo.EngineDemoScene.Register(engine);
         Demo.PhysicsDemo.Register(engine);

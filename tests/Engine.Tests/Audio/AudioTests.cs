@@ -119,8 +119,8 @@ public class AudioTests
     public void Play_on_awake_starts_when_the_source_is_enabled_and_missing_clips_only_warn()
     {
         using var engine = Engine();
-        var groan = engine.CreateObject("Zombie").AddComponent<AudioSource>(s => s.Clip = engine.Audio.GetClip("ZombieGroan"));
-        Assert.True(groan.IsPlaying);
+        var hum = engine.CreateObject("Hum").AddComponent<AudioSource>(s => s.Clip = Tone(1f));
+        Assert.True(hum.IsPlaying);
 
         var empty = engine.CreateObject("Empty").AddComponent<AudioSource>();
         empty.Play();

@@ -26,7 +26,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Playback speed, clamped to 0.05–4 (NaN gives 1). Default 1. A car engine follows its speed with it.</summary>
+    /// <summary>Playback speed, clamped to 0.05–4 (NaN gives 1). Default 1. A motor's hum can follow a vehicle's speed with it.</summary>
     public float Pitch
     {
         get => _pitch;

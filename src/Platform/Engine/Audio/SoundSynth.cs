@@ -1,164 +1,86 @@
 namespace Pumpkin.Engine;
 
 /// <summary>
-/// Makes the house sounds in code, so the game ships no sound files. Every sound is deterministic
-/// (its noise comes from a fixed seed), mono, at <see cref="SampleRate"/>, and peaks near 0.9.
+/// Building blocks for sounds made in code, so a game ships no sound files: sample buffers at
+/// <see cref="SampleRate"/>, sine oscillators (steady or swept), layered hits (<see cref="AddClick"/>,
+/// <see cref="AddBell"/>) and the last step that turns samples into a clip (<see cref="MakeClip"/>).
+/// The noise, filters and envelopes beside it are <see cref="WhiteNoise"/>, <see cref="OnePoleLowPass"/>,
+/// <see cref="BandPassFilter"/>, <see cref="SawOscillator"/> and <see cref="Envelope"/>. Everything is
+/// deterministic: the same calls give the same samples on every run. Pure functions, safe on any thread.
 /// </summary>
-public static partial class SoundSynth
+public static class SoundSynth
 {
+    /// <summary>Samples per second of every synthesized clip (mono).</summary>
     public const int SampleRate = 22050;
 
-    /// <summary>The names <see cref="Create"/> knows.</summary>
-    public static readonly IReadOnlyList<string> Names =
-    [
-        "Gunshot", "GunshotLight", "GunshotHeavy", "Reload", "ZombieGroan", "ZombieGroanDeep",
-        "SwordSwish", "CarEngine", "UiClick", "TypingTick", "CoinChime",
-        "FleshHit", "HeadShot", "HitTick", "SwordHit", "BodyFall",
-    ];
+    /// <summary>A silent buffer of <paramref name="seconds"/> (rounded down to whole samples).</summary>
+    public static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
 
-    /// <summary>A house sound by name, or null for an unknown name.</summary>
-    public static AudioClip? Create(string name) => name switch
-    {
-        "Gunshot" => Gunshot(1f, name),
-        "GunshotLight" => Gunshot(1.4f, name),
-        "GunshotHeavy" => Gunshot(0.65f, name),
-        "Reload" => ReloadClick(),
-        "ZombieGroan" => ZombieGroan(0),
-        "ZombieGroanDeep" => ZombieGroan(1),
-        "SwordSwish" => SwordSwish(),
-        "CarEngine" => CarEngineLoop(),
-        "UiClick" => UiClick(),
-        "TypingTick" => TypingTick(),
-        "CoinChime" => CoinChime(),
-        "FleshHit" => FleshHit(),
-        "HeadShot" => HeadShot(),
-        "HitTick" => HitTick(),
-        "SwordHit" => SwordHit(),
-        "BodyFall" => BodyFall(),
-        _ => null,
-    };
+    /// <summary>The time in seconds of sample <paramref name="index"/>.</summary>
+    public static float TimeOf(int index) => index / (float)SampleRate;
+
+    /// <summary>A sine oscillator at <paramref name="hz"/>, read at time <paramref name="t"/>, with a phase offset in radians.</summary>
+    public static float Sine(float hz, float t, float phase = 0f) => MathF.Sin(2 * MathF.PI * hz * t + phase);
 
     /// <summary>
-    /// A gunshot: a noise burst with a fast decay over a short low thump. <paramref name="pitch"/>
-    /// above 1 makes a lighter, shorter crack (pistol), below 1 a deeper, longer boom (shotgun).
+    /// A sine whose pitch falls linearly with time: the frequency factor is <c>1 − sweep·t</c>, so a
+    /// thump's body drops as it dies away. A sweep of 0 is a steady sine.
     /// </summary>
-    public static AudioClip Gunshot(float pitch = 1f, string? name = null)
-    {
-        pitch = Math.Clamp(pitch, 0.3f, 3f);
-        float length = 0.45f / MathF.Sqrt(pitch);
-        var s = new float[(int)(length * SampleRate)];
-        var noise = new Noise(1234u + (uint)(pitch * 1000));
-        var lowPass = new OnePole(MathF.Min(0.95f, 0.35f * pitch));
-        float decay = 0.045f / pitch;
-        float thump = 70f * pitch;
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)SampleRate;
-            float crack = lowPass.Next(noise.Next()) * MathF.Exp(-t / decay);
-            float body = MathF.Sin(2 * MathF.PI * thump * t * (1f - 0.4f * t)) * MathF.Exp(-t / (decay * 2.5f));
-            s[i] = crack * 0.9f + body * 0.6f;
-        }
-        return Finish(name ?? $"Gunshot{pitch:0.00}", s);
-    }
+    public static float Chirp(float hz, float sweep, float t) => MathF.Sin(2 * MathF.PI * hz * t * (1f - sweep * t));
 
-    /// <summary>A reload: two short metallic clicks, magazine out and in.</summary>
-    public static AudioClip ReloadClick()
+    /// <summary>
+    /// Adds a click at <paramref name="at"/> seconds: a 2 ms noise tick with a 6 ms ring at
+    /// <paramref name="ringHz"/>, 30 ms in all (cut short at the buffer's end). Every click from one
+    /// <paramref name="noiseSeed"/> has the same tick.
+    /// </summary>
+    public static void AddClick(float[] samples, float at, float ringHz, uint noiseSeed, float gain)
     {
-        var s = new float[(int)(0.32f * SampleRate)];
-        var noise = new Noise(77u);
-        Click(s, 0.00f, 3100f, noise, 1f);
-        Click(s, 0.17f, 2300f, noise, 0.8f);
-        return Finish("Reload", s);
-    }
-
-    /// <summary>A zombie groan: a low, rough, wobbling growl. Variant 1 is deeper and longer.</summary>
-    public static AudioClip ZombieGroan(int variant = 0)
-    {
-        float length = variant == 0 ? 1.3f : 1.7f;
-        float baseHz = variant == 0 ? 85f : 62f;
-        var s = new float[(int)(length * SampleRate)];
-        var noise = new Noise(4242u + (uint)variant);
-        var lowPass = new OnePole(0.08f);
-        double phase = 0;
-        for (int i = 0; i < s.Length; i++)
+        ArgumentNullException.ThrowIfNull(samples);
+        var noise = new WhiteNoise(noiseSeed);
+        int start = (int)(at * SampleRate);
+        int n = Math.Min(samples.Length - start, (int)(0.03f * SampleRate));
+        for (int i = 0; i < n; i++)
         {
-            float t = i / (float)SampleRate;
-            float u = t / length;
-            float hz = baseHz * (1f + 0.08f * MathF.Sin(2 * MathF.PI * 3.1f * t) - 0.15f * u);
-            phase += hz / SampleRate;
-            float saw = (float)(2 * (phase - Math.Floor(phase)) - 1);
-            float rough = saw * (0.75f + 0.25f * noise.Next());
-            float tremolo = 0.65f + 0.35f * MathF.Sin(2 * MathF.PI * 5.3f * t);
-            float envelope = MathF.Min(1f, u / 0.15f) * MathF.Min(1f, (1f - u) / 0.3f);
-            s[i] = lowPass.Next(rough) * tremolo * envelope;
+            float t = TimeOf(i);
+            float tick = noise.Next() * Envelope.Decay(t, 0.002f);
+            float ring = Sine(ringHz, t) * Envelope.Decay(t, 0.006f);
+            samples[start + i] += gain * (tick * 0.7f + ring * 0.5f);
         }
-        return Finish(variant == 0 ? "ZombieGroan" : "ZombieGroanDeep", s);
-    }
-
-    /// <summary>A sword swish: noise through a band-pass whose centre sweeps up and back down.</summary>
-    public static AudioClip SwordSwish()
-    {
-        const float length = 0.32f;
-        var s = new float[(int)(length * SampleRate)];
-        var noise = new Noise(9001u);
-        var band = new BandPass();
-        for (int i = 0; i < s.Length; i++)
-        {
-            float u = i / (float)s.Length;
-            float centre = 500f + 2800f * MathF.Sin(MathF.PI * u);
-            float envelope = MathF.Pow(MathF.Sin(MathF.PI * u), 1.5f);
-            s[i] = band.Next(noise.Next(), centre, 4f) * envelope;
-        }
-        return Finish("SwordSwish", s);
     }
 
     /// <summary>
-    /// A car engine idle, one second that loops seamlessly (every partial is a whole number of
-    /// cycles per second). Raise the source's pitch with the car's speed.
+    /// Adds a bell tone from <paramref name="at"/> seconds to the buffer's end: the fundamental plus an
+    /// inharmonic partial at 2.76 × (35 %), a 2 ms attack and a 150 ms decay.
     /// </summary>
-    public static AudioClip CarEngineLoop()
+    public static void AddBell(float[] samples, float at, float hz)
     {
-        var s = new float[SampleRate];
-        for (int i = 0; i < s.Length; i++)
+        ArgumentNullException.ThrowIfNull(samples);
+        int start = (int)(at * SampleRate);
+        for (int i = start; i < samples.Length; i++)
         {
-            float t = i / (float)SampleRate;
-            float firing = 0.6f + 0.4f * MathF.Sin(2 * MathF.PI * 24f * t);
-            float tone = MathF.Sin(2 * MathF.PI * 48f * t)
-                + 0.5f * MathF.Sin(2 * MathF.PI * 96f * t + 0.7f)
-                + 0.3f * MathF.Sin(2 * MathF.PI * 144f * t + 1.3f)
-                + 0.15f * MathF.Sin(2 * MathF.PI * 240f * t + 2.1f);
-            s[i] = tone * firing;
+            float t = TimeOf(i - start);
+            float env = Envelope.Decay(t, 0.15f) * Envelope.Attack(t, 0.002f);
+            samples[i] += env * (Sine(hz, t) + 0.35f * MathF.Sin(2 * MathF.PI * hz * 2.76f * t));
         }
-        return Finish("CarEngine", s);
     }
 
-    /// <summary>A UI click: a short bright blip.</summary>
-    public static AudioClip UiClick()
+    /// <summary>
+    /// Turns samples into a clip: scales them in place to a 0.9 peak (a silent buffer stays silent) and,
+    /// unless the clip is made to <paramref name="loop"/>, fades the last 5 ms so it ends without a
+    /// click. A looping clip keeps its end as it is, to join its start seamlessly.
+    /// </summary>
+    public static AudioClip MakeClip(string name, float[] samples, bool loop = false)
     {
-        var s = new float[(int)(0.06f * SampleRate)];
-        for (int i = 0; i < s.Length; i++)
+        ArgumentNullException.ThrowIfNull(samples);
+        float peak = 0f;
+        foreach (var v in samples) peak = MathF.Max(peak, MathF.Abs(v));
+        float gain = peak > 1e-6f ? 0.9f / peak : 1f;
+        for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+        if (!loop)
         {
-            float t = i / (float)SampleRate;
-            s[i] = MathF.Sin(2 * MathF.PI * 1400f * t) * MathF.Exp(-t / 0.012f);
+            int fade = Math.Min(samples.Length, SampleRate / 200);
+            for (int i = 0; i < fade; i++) samples[samples.Length - 1 - i] *= i / (float)fade;
         }
-        return Finish("UiClick", s);
-    }
-
-    /// <summary>The objective's typing tick: a very short, dry tap.</summary>
-    public static AudioClip TypingTick()
-    {
-        var s = new float[(int)(0.035f * SampleRate)];
-        var noise = new Noise(31u);
-        Click(s, 0f, 4200f, noise, 1f);
-        return Finish("TypingTick", s);
-    }
-
-    /// <summary>A coin chime: two bright bell tones a major third apart.</summary>
-    public static AudioClip CoinChime()
-    {
-        var s = new float[(int)(0.6f * SampleRate)];
-        Bell(s, 0f, 1318.5f);
-        Bell(s, 0.08f, 1661.2f);
-        return Finish("CoinChime", s);
+        return new AudioClip(name, samples, SampleRate, loop);
     }
 }
