@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pumpkin.Engine;
+using Pumpkin.Content.Menus;
 
 namespace Pumpkin.App;
 
@@ -30,8 +31,8 @@ internal sealed class SaveNotice : Component
         // With the other notices: above every screen and modal panel, below the ads.
         var canvas = engine.Scenes.PersistentScene.CreateCanvas(CanvasName, sortOrder: 19_100);
         var notice = canvas.GameObject.AddComponent<SaveNotice>();
-        (notice._cannotSave, notice._cannotSaveText) = Banner(canvas.Transform, CannotSaveName, UiStyle.Danger, "");
-        (notice._savedAgain, _) = Banner(canvas.Transform, SavedAgainName, UiStyle.Secondary, "Progress saved again");
+        (notice._cannotSave, notice._cannotSaveText) = Banner(canvas.Transform, CannotSaveName, Palette.Danger, "");
+        (notice._savedAgain, _) = Banner(canvas.Transform, SavedAgainName, Palette.Secondary, "Progress saved again");
         notice.Show(engine.Prefs.Trouble, wasTrouble: false);
         return notice;
     }
@@ -47,7 +48,7 @@ internal sealed class SaveNotice : Component
         bar.RaycastTarget = false;
         bar.CornerRadius = 3f;
         var label = panel.Transform.CreateText("Message", text, Anchors.Left, new Vector2(Size.X - 40, Size.Y), new Vector2(28, 0),
-            UiStyle.SmallFont, UiStyle.TextColor, TextAlignment.Left);
+            UiStyle.SmallFont, Palette.Text, TextAlignment.Left);
         panel.GameObject.SetActive(false);
         return (panel.GameObject, label);
     }

@@ -9,8 +9,9 @@ public static class ContentRegistry
     public static void RegisterAll(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        // Before any scene is built: builders and packages fetch their clips by name.
+        // Before any scene is built: builders and packages fetch their clips by name and build in the theme's colours.
         Sounds.GameSounds.Register(engine);
+        engine.Ui.Theme = Menus.Palette.Theme;
         Ads.AdsContent.Register(engine);
         Demo.EngineDemoScene.Register(engine);
         Demo.PhysicsDemo.Register(engine);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brisko;
 using Pumpkin.Engine;
 using Pumpkin.Game;
+using Pumpkin.Content.Menus;
 
 namespace Pumpkin.Content.Ads;
 
@@ -24,9 +25,9 @@ public static class AdsTestScene
         var canvas = scene.CreateCanvas("AdsTestCanvas");
         var panel = canvas.Transform.CreatePanel("AdsTestPanel", Anchors.Left, new Vector2(360, 560), new Vector2(40, 0));
         var p = panel.Transform;
-        p.CreateText("Title", "AD TEST BENCH", Anchors.Top, new Vector2(320, 44), new Vector2(0, 12), UiStyle.LargeFont, UiStyle.Accent, bold: true);
+        p.CreateText("Title", "AD TEST BENCH", Anchors.Top, new Vector2(320, 44), new Vector2(0, 12), UiStyle.LargeFont, Palette.Accent, bold: true);
         var clock = p.CreateText("GameClock", "", Anchors.Top, new Vector2(320, 28), new Vector2(0, 60), UiStyle.SmallFont);
-        var rewards = p.CreateText("Rewards", "Rewards: 0", Anchors.Top, new Vector2(320, 28), new Vector2(0, 88), UiStyle.SmallFont, UiStyle.Coin);
+        var rewards = p.CreateText("Rewards", "Rewards: 0", Anchors.Top, new Vector2(320, 28), new Vector2(0, 88), UiStyle.SmallFont, Palette.Coin);
         var bench = scene.CreateObject("AdsTestBench").AddComponent<AdsTestBench>(b =>
         {
             b.Clock = clock;
@@ -45,7 +46,7 @@ public static class AdsTestScene
         Button("NextBanner", "Next banner", bench.NextBanner);
         Button("HideBanner", "Hide banner", bench.HideBanner);
         Button("ToggleNative", "Native ad", bench.ToggleNative);
-        p.CreateText("Hint", "F9: mediation debugger", Anchors.Bottom, new Vector2(320, 28), new Vector2(0, -14), UiStyle.SmallFont, UiStyle.Dimmed);
+        p.CreateText("Hint", "F9: mediation debugger", Anchors.Bottom, new Vector2(320, 28), new Vector2(0, -14), UiStyle.SmallFont, Palette.Dimmed);
 
         // Native slot of row 0: the layout is shown only once an ad has filled it.
         bench.NativeSlot = HouseAdSlots.Native(canvas.Transform, 0, Anchors.Right, new Vector2(-40, 40), new Vector2(440, 150), active: false).GameObject;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pumpkin.Engine;
+using Pumpkin.Content.Menus;
 
 namespace Pumpkin.Content.Ads;
 
@@ -39,8 +40,8 @@ public static class HouseAdSlots
     {
         var box = size ?? NativeSize;
         var slot = parent.CreateRect(nameof(NativeAd), anchor, box, position).GameObject;
-        var layout = parent.CreatePanel("NativeLayout", anchor, box, position, UiStyle.Background.WithAlpha(0.92f));
-        layout.OutlineColor = UiStyle.Dimmed;
+        var layout = parent.CreatePanel("NativeLayout", anchor, box, position, Palette.Background.WithAlpha(0.92f));
+        layout.OutlineColor = Palette.Dimmed;
         layout.OutlineWidth = 1.5f;
         var l = layout.Transform;
         float iconSide = box.Y - 24f;
@@ -52,9 +53,9 @@ public static class HouseAdSlots
         var headline = l.CreateText("adHeadline", "", Anchors.TopLeft, new Vector2(box.X - textX - ctaWidth - 24f, box.Y - 40f), new Vector2(textX, 10),
             UiStyle.SmallFont, alignment: TextAlignment.Left, bold: true);
         headline.WordWrap = true;
-        l.CreateText("Sponsored", "SPONSORED", Anchors.BottomLeft, new Vector2(160, 22), new Vector2(textX, -10), UiStyle.SmallFont * 0.75f, UiStyle.Dimmed, TextAlignment.Left, bold: true);
-        var cta = l.CreateButton("adCallToAction", "", Anchors.Right, new Vector2(-16, 4), new Vector2(ctaWidth, 44), UiStyle.Secondary.Scaled(0.85f)).Label()!;
-        cta.Color = UiStyle.Background;
+        l.CreateText("Sponsored", "SPONSORED", Anchors.BottomLeft, new Vector2(160, 22), new Vector2(textX, -10), UiStyle.SmallFont * 0.75f, Palette.Dimmed, TextAlignment.Left, bold: true);
+        var cta = l.CreateButton("adCallToAction", "", Anchors.Right, new Vector2(-16, 4), new Vector2(ctaWidth, 44), Palette.Secondary.Scaled(0.85f)).Label()!;
+        cta.Color = Palette.Background;
         cta.FontSize = UiStyle.SmallFont;
         layout.GameObject.SetActive(false);
         slot.SetActive(active);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pumpkin.Engine;
 using Pumpkin.Game;
+using Pumpkin.Content.Menus;
 
 namespace Pumpkin.Content.Demo;
 
@@ -131,10 +132,10 @@ public static class EngineDemoScene
         var panel = root.CreatePanel("DemoPanel", Anchors.TopLeft, new Vector2(420, 250), new Vector2(24, 24));
         var p = panel.Transform;
         p.CreateText("Title", "ENGINE DEMO", Anchors.Top, new Vector2(380, 48), new Vector2(0, 14),
-            fontSize: UiStyle.LargeFont, color: UiStyle.Accent, bold: true);
+            fontSize: UiStyle.LargeFont, color: Palette.Accent, bold: true);
 
         p.CreateImage("FillBack", null, Anchors.Top, new Vector2(360, 22), new Vector2(0, 78), Color.FromHex("#1E1B24"));
-        var fill = p.CreateImage("DemoFill", null, Anchors.Top, new Vector2(360, 22), new Vector2(0, 78), UiStyle.Secondary);
+        var fill = p.CreateImage("DemoFill", null, Anchors.Top, new Vector2(360, 22), new Vector2(0, 78), Palette.Secondary);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;

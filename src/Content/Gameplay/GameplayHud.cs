@@ -4,6 +4,7 @@ using Pumpkin.Content.Players;
 using Pumpkin.Engine;
 using Pumpkin.Game;
 using static Brisko.Base.NetworkType;
+using Pumpkin.Content.Menus;
 
 namespace Pumpkin.Content.Gameplay;
 
@@ -36,7 +37,7 @@ public static class GameplayHud
 
         var killLabel = t.CreateText("KillsLabel", "KILLS", Anchors.Top, new Vector2(110, 40), new Vector2(-70, 14), UiStyle.BodyFont, bold: true);
         killLabel.OutlineWidth = 2f;
-        var kills = t.CreateText("KillText", "0", Anchors.Top, new Vector2(70, 44), new Vector2(10, 10), UiStyle.LargeFont, UiStyle.Accent, bold: true);
+        var kills = t.CreateText("KillText", "0", Anchors.Top, new Vector2(70, 44), new Vector2(10, 10), UiStyle.LargeFont, Palette.Accent, bold: true);
         kills.OutlineWidth = 2f;
         if (levelMode)
         {
@@ -47,9 +48,9 @@ public static class GameplayHud
         scene.CreateObject(nameof(CountHandler)).AddComponent<CountHandler>(c => c.KillText = kills);
 
         // Pause and the sound toggle sit left of the minimap (house style: beside it).
-        handler.PauseButton = t.CreateButton("Pause", "II", Anchors.TopRight, new Vector2(-212, 16), new Vector2(64, 64), UiStyle.Panel, handler.Pause);
-        handler.SoundOff = t.CreateButton("SoundOff", "SOUND", Anchors.TopRight, new Vector2(-212, 90), new Vector2(64, 40), UiStyle.Panel, handler.OnSound);
-        handler.SoundOn = t.CreateButton("SoundOn", "MUTED", Anchors.TopRight, new Vector2(-212, 90), new Vector2(64, 40), UiStyle.Danger, handler.OnSound);
+        handler.PauseButton = t.CreateButton("Pause", "II", Anchors.TopRight, new Vector2(-212, 16), new Vector2(64, 64), Palette.Panel, handler.Pause);
+        handler.SoundOff = t.CreateButton("SoundOff", "SOUND", Anchors.TopRight, new Vector2(-212, 90), new Vector2(64, 40), Palette.Panel, handler.OnSound);
+        handler.SoundOn = t.CreateButton("SoundOn", "MUTED", Anchors.TopRight, new Vector2(-212, 90), new Vector2(64, 40), Palette.Danger, handler.OnSound);
         handler.SoundOff.Label()!.FontSize = UiStyle.SmallFont;
         handler.SoundOn.Label()!.FontSize = UiStyle.SmallFont;
         hud.Canvas.GameObject.AddComponent<PauseKey>();
@@ -66,15 +67,15 @@ public static class GameplayHud
         if (old != null) scene.Engine.Destroy(old);
         var p = panel.Transform;
         // Each figure has its word beside it: the words right-aligned in a column, the figures left-aligned after them.
-        var total = Figure(p, "TotalEarning", "TOTAL", 20, 34, UiStyle.BodyFont, UiStyle.Coin, bold: true);
-        var earned = Figure(p, "LevelEarning", "EARNED", 54, 30, UiStyle.SmallFont, UiStyle.Coin, bold: false);
-        Text? kills = withKills ? Figure(p, "TotalKills", "KILLS", 84, 30, UiStyle.SmallFont, UiStyle.TextColor, bold: false) : null;
+        var total = Figure(p, "TotalEarning", "TOTAL", 20, 34, UiStyle.BodyFont, Palette.Coin, bold: true);
+        var earned = Figure(p, "LevelEarning", "EARNED", 54, 30, UiStyle.SmallFont, Palette.Coin, bold: false);
+        Text? kills = withKills ? Figure(p, "TotalKills", "KILLS", 84, 30, UiStyle.SmallFont, Palette.Text, bold: false) : null;
         panel.AddComponent<PanelHandler>(h => { h.TotalEarning = total; h.LevelEarning = earned; h.TotalKills = kills; });
 
         var size = new Vector2(160, 56);
         p.CreateSecondaryButton("Home", "HOME", Anchors.Center, new Vector2(withNext ? -180 : -95, 140), size, handler.Home);
         p.CreateButton("Restart", "RESTART", Anchors.Center, new Vector2(withNext ? 0 : 95, 140), size, onClick: handler.Restart);
-        if (withNext) p.CreateButton("Next", "NEXT", Anchors.Center, new Vector2(180, 140), size, UiStyle.Secondary.Scaled(0.8f), handler.Next);
+        if (withNext) p.CreateButton("Next", "NEXT", Anchors.Center, new Vector2(180, 140), size, Palette.Secondary.Scaled(0.8f), handler.Next);
         // The level-complete dialog carries a native ad just below it, clear of its buttons (the panel
         // itself is the full-screen shade, the dialog its centred child).
         if (withNext)
@@ -86,7 +87,7 @@ public static class GameplayHud
     /// <summary>A result figure named <paramref name="name"/> (its text is filled when the panel opens) with <paramref name="label"/> to its left.</summary>
     private static Text Figure(Transform panel, string name, string label, float y, float height, float fontSize, Color color, bool bold)
     {
-        panel.CreateText(name + "Label", label, Anchors.Center, new Vector2(200, height), new Vector2(-110, y), UiStyle.SmallFont, UiStyle.Dimmed, TextAlignment.Right, bold: true);
+        panel.CreateText(name + "Label", label, Anchors.Center, new Vector2(200, height), new Vector2(-110, y), UiStyle.SmallFont, Palette.Dimmed, TextAlignment.Right, bold: true);
         return panel.CreateText(name, "", Anchors.Center, new Vector2(260, height), new Vector2(130, y), fontSize, color, TextAlignment.Left, bold);
     }
 
@@ -97,7 +98,7 @@ public static class GameplayHud
         var p = panel.Transform;
         p.CreatePanel("Dialog");
         p.CreateTitle("Title", "PAUSED", Anchors.Center, new Vector2(0, -110));
-        p.CreateText("Note", "Esc or Resume to play on.", Anchors.Center, new Vector2(520, 30), new Vector2(0, -55), UiStyle.SmallFont, UiStyle.Dimmed);
+        p.CreateText("Note", "Esc or Resume to play on.", Anchors.Center, new Vector2(520, 30), new Vector2(0, -55), UiStyle.SmallFont, Palette.Dimmed);
         p.CreateButton("Resume", "RESUME", Anchors.Center, new Vector2(0, 10), onClick: handler.Resume);
         var size = new Vector2(200, 56);
         p.CreateSecondaryButton("Restart", "RESTART", Anchors.Center, new Vector2(-110, 100), size, handler.Restart);

@@ -32,7 +32,7 @@ public static class LevelSelectionScene
             image.CornerRadius = 0f;
             var label = tile.Label()!;
             label.FontSize = UiStyle.LargeFont;
-            label.OutlineColor = UiStyle.Background;
+            label.OutlineColor = Palette.Background;
             label.OutlineWidth = 2f;
             label.Alignment = TextAlignment.Bottom;
             label.RectTransform!.AnchoredPosition = new Vector2(0, -10);

@@ -45,16 +45,16 @@ public static class MainMenuScene
         menu.ExitBtb = row.Transform.CreateSecondaryButton(nameof(MainScene.ExitBtb), "QUIT", Anchors.Left, new Vector2(660, 0), new Vector2(200, 60));
 
         // The sound toggle: one face shows at a time.
-        menu.SoundOff = c.CreateButton(nameof(MainScene.SoundOff), "SOUND ON", Anchors.TopLeft, new Vector2(24, 20), new Vector2(200, 56), UiStyle.Secondary.Scaled(0.8f), menu.OnSound);
-        menu.SoundOn = c.CreateButton(nameof(MainScene.SoundOn), "SOUND OFF", Anchors.TopLeft, new Vector2(24, 20), new Vector2(200, 56), UiStyle.LockedColor, menu.OnSound);
+        menu.SoundOff = c.CreateButton(nameof(MainScene.SoundOff), "SOUND ON", Anchors.TopLeft, new Vector2(24, 20), new Vector2(200, 56), Palette.Secondary.Scaled(0.8f), menu.OnSound);
+        menu.SoundOn = c.CreateButton(nameof(MainScene.SoundOn), "SOUND OFF", Anchors.TopLeft, new Vector2(24, 20), new Vector2(200, 56), Palette.Locked, menu.OnSound);
 
         // The store badge shows the balance a second time, beside the rewarded-video offer.
         var badge = c.CreatePanel("StoreBadge", Anchors.BottomLeft, new Vector2(300, 120), new Vector2(24, -24));
-        badge.Transform.CreateText("Caption", "YOUR COINS", Anchors.Top, new Vector2(280, 28), new Vector2(0, 10), UiStyle.SmallFont, UiStyle.Dimmed, bold: true);
+        badge.Transform.CreateText("Caption", "YOUR COINS", Anchors.Top, new Vector2(280, 28), new Vector2(0, 10), UiStyle.SmallFont, Palette.Dimmed, bold: true);
         badge.Transform.CreateImage("CoinIcon", MenuKit.CoinSprite, Anchors.Left, new Vector2(48, 48), new Vector2(30, 14));
         menu.StoreCoins = badge.Transform.CreateText(nameof(MainScene.StoreCoins), "0", Anchors.Center, new Vector2(200, 50), new Vector2(30, 14), UiStyle.LargeFont, MenuKit.Gold, bold: true);
-        var rewarded = c.CreateButton(nameof(MainScene.RewardedButton), "WATCH AD  +100", Anchors.BottomRight, new Vector2(-24, -24), new Vector2(300, 72), UiStyle.Coin.Scaled(0.9f), menu.ShowRewarded);
-        rewarded.Label()!.Color = UiStyle.Background;
+        var rewarded = c.CreateButton(nameof(MainScene.RewardedButton), "WATCH AD  +100", Anchors.BottomRight, new Vector2(-24, -24), new Vector2(300, 72), Palette.Coin.Scaled(0.9f), menu.ShowRewarded);
+        rewarded.Label()!.Color = Palette.Background;
         rewarded.GameObject.SetActive(false);
         menu.RewardedButton = rewarded.GameObject;
         // The house icon sits at the right edge, between the coin counter and the rewarded-video offer.
@@ -64,7 +64,7 @@ public static class MainMenuScene
         var ask = exit.Transform.CreatePanel("Dialog", Anchors.Center, new Vector2(520, 260), color: MenuKit.Dialog);
         ask.Transform.CreateTitle("Title", "QUIT THE GAME?", Anchors.Top, new Vector2(0, 30), UiStyle.LargeFont);
         menu.NoBtn = ask.Transform.CreateSecondaryButton(nameof(MainScene.NoBtn), "NO", Anchors.Bottom, new Vector2(-120, -30), new Vector2(200, 64));
-        menu.YesBtn = ask.Transform.CreateButton(nameof(MainScene.YesBtn), "YES", Anchors.Bottom, new Vector2(120, -30), new Vector2(200, 64), UiStyle.Danger);
+        menu.YesBtn = ask.Transform.CreateButton(nameof(MainScene.YesBtn), "YES", Anchors.Bottom, new Vector2(120, -30), new Vector2(200, 64), Palette.Danger);
         menu.ExitPanel = exit;
         menu.CashText = cash;
         c.CreateSecondaryButton("SettingsBtn", "SETTINGS", Anchors.Center, new Vector2(0, 210), new Vector2(260, 60), () => scene.Engine.Scenes.LoadScene(SettingsScene.Name));
@@ -81,6 +81,8 @@ public static class MainMenuScene
             d.Panel = panel;
             d.Label = daily.Label();
             d.Face = (Image)daily.TargetGraphic!;
+            d.ReadyOutline = Palette.Coin;
+            d.WaitingOutline = Palette.Accent;
         });
     }
 }

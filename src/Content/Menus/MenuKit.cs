@@ -10,7 +10,7 @@ namespace Pumpkin.Content.Menus;
 /// </summary>
 internal static class MenuKit
 {
-    public static readonly Color Gold = UiStyle.Coin;
+    public static readonly Color Gold = Palette.Coin;
 
     /// <summary>Dialogs over a screen: the panel colour, nearly opaque so the screen behind does not show through.</summary>
     public static readonly Color Dialog = Color.FromHex("#2B2633", 0.98f);
@@ -25,7 +25,7 @@ internal static class MenuKit
             shade.RaycastTarget = false;
         }
         var bar = canvas.Transform.CreateRect("TitleBar", Anchors.Top, new Vector2(1280, 96));
-        bar.GameObject.AddComponent<Image>(i => { i.Color = UiStyle.Panel; i.RaycastTarget = false; });
+        bar.GameObject.AddComponent<Image>(i => { i.Color = Palette.Panel; i.RaycastTarget = false; });
         bar.Transform.CreateTitle("Title", title, Anchors.Center, default, UiStyle.TitleFont);
         var coins = CoinCounter(bar.Transform, coinTextName);
         return (canvas, coins);
@@ -68,15 +68,15 @@ internal static class MenuKit
     /// <summary>A full-screen loading overlay (hidden, modal above the screen's other panels) with a bar named "FillBar" filled from the left; returns the overlay and the bar.</summary>
     public static (GameObject Overlay, Image Bar) LoadingOverlay(Scene scene, string name)
     {
-        var overlay = Modal(scene, name, above: 10, shade: UiStyle.Background);
+        var overlay = Modal(scene, name, above: 10, shade: Palette.Background);
         var o = overlay.Transform;
         o.CreateTitle("Title", "PUMPKIN ALLEY RAMPAGE", Anchors.Center, new Vector2(0, -80), UiStyle.HeroFont);
-        o.CreateText("Loading", "Loading…", Anchors.Center, new Vector2(400, 40), new Vector2(0, 10), UiStyle.BodyFont, UiStyle.Dimmed);
+        o.CreateText("Loading", "Loading…", Anchors.Center, new Vector2(400, 40), new Vector2(0, 10), UiStyle.BodyFont, Palette.Dimmed);
         var back = o.CreatePanel("BarBack", Anchors.Center, new Vector2(640, 28), new Vector2(0, 70));
         back.CornerRadius = 14f;
         var bar = back.Transform.CreateStretched("FillBar", 4f).GameObject.AddComponent<Image>(i =>
         {
-            i.Color = UiStyle.Accent;
+            i.Color = Palette.Accent;
             i.CornerRadius = 10f;
             i.Type = ImageType.Filled;
             i.FillMethod = FillMethod.Horizontal;
@@ -94,13 +94,13 @@ internal static class MenuKit
     });
 
     /// <summary>An open level: orange tile.</summary>
-    public static Sprite LevelUnlocked { get; } = Tile("LevelUnlocked", UiStyle.Accent, null, false);
+    public static Sprite LevelUnlocked { get; } = Tile("LevelUnlocked", Palette.Accent, null, false);
 
     /// <summary>The picked level: orange tile with a green ring.</summary>
-    public static Sprite LevelSelected { get; } = Tile("LevelSelected", UiStyle.Accent.Scaled(1.1f), UiStyle.Secondary, false);
+    public static Sprite LevelSelected { get; } = Tile("LevelSelected", Palette.Accent.Scaled(1.1f), Palette.Secondary, false);
 
     /// <summary>A locked level: grey tile with a padlock.</summary>
-    public static Sprite LevelLocked { get; } = Tile("LevelLocked", UiStyle.LockedColor, null, true);
+    public static Sprite LevelLocked { get; } = Tile("LevelLocked", Palette.Locked, null, true);
 
     /// <summary>A gold padlock on a clear ground (locked store items).</summary>
     public static Sprite PadlockSprite { get; } = Sprite.Create("Padlock", 48, 48, (x, y) =>

@@ -69,16 +69,16 @@ public static class ModeSelectionScene
         image.CornerRadius = 16f;
         var b = button.Transform;
         b.CreateImage("Face", null, Anchors.Top, new Vector2(300, 180), new Vector2(0, 20), face).CornerRadius = 12f;
-        b.CreateTitle("Name", title, Anchors.Top, new Vector2(0, 80), UiStyle.LargeFont, UiStyle.TextColor);
-        var text = b.CreateText("Blurb", blurb, Anchors.Top, new Vector2(300, 80), new Vector2(0, 214), UiStyle.SmallFont, UiStyle.TextColor);
+        b.CreateTitle("Name", title, Anchors.Top, new Vector2(0, 80), UiStyle.LargeFont, Palette.Text);
+        var text = b.CreateText("Blurb", blurb, Anchors.Top, new Vector2(300, 80), new Vector2(0, 214), UiStyle.SmallFont, Palette.Text);
         text.WordWrap = true;
         return button;
     }
 
     private static Text Progress(Button card, string name)
     {
-        card.Transform.CreateText("ProgressCaption", "LEVELS", Anchors.Bottom, new Vector2(300, 24), new Vector2(0, -62), UiStyle.SmallFont, UiStyle.Dimmed, bold: true);
-        return card.Transform.CreateText(name, "", Anchors.Bottom, new Vector2(300, 44), new Vector2(0, -20), UiStyle.LargeFont, UiStyle.Accent, bold: true);
+        card.Transform.CreateText("ProgressCaption", "LEVELS", Anchors.Bottom, new Vector2(300, 24), new Vector2(0, -62), UiStyle.SmallFont, Palette.Dimmed, bold: true);
+        return card.Transform.CreateText(name, "", Anchors.Bottom, new Vector2(300, 44), new Vector2(0, -20), UiStyle.LargeFont, Palette.Accent, bold: true);
     }
 
     private static (GameObject Panel, Button A, Button B, Button Close) Choice(Transform parent, string name, string title, string aName, string aLabel, string bName, string bLabel, string closeName)

@@ -25,14 +25,14 @@ internal static class SettingsKeys
             float y = 72 + i * 56;
             var car = KeyLabels.InCar(action);
             // A caption alone sits level with its button; one with a car line above that line.
-            panel.CreateText(name + "Caption", KeyLabels.Of(action), Anchors.TopLeft, new Vector2(220, 28), new Vector2(24, car == null ? y + 12 : y + 2), UiStyle.BodyFont, UiStyle.TextColor, TextAlignment.Left, bold: true);
+            panel.CreateText(name + "Caption", KeyLabels.Of(action), Anchors.TopLeft, new Vector2(220, 28), new Vector2(24, car == null ? y + 12 : y + 2), UiStyle.BodyFont, Palette.Text, TextAlignment.Left, bold: true);
             if (car != null)
-                panel.CreateText(name + "Car", car, Anchors.TopLeft, new Vector2(220, 22), new Vector2(24, y + 30), UiStyle.SmallFont, UiStyle.Dimmed, TextAlignment.Left);
+                panel.CreateText(name + "Car", car, Anchors.TopLeft, new Vector2(220, 22), new Vector2(24, y + 30), UiStyle.SmallFont, Palette.Dimmed, TextAlignment.Left);
             var button = panel.CreateSecondaryButton(name, "", Anchors.TopLeft, new Vector2(248, y + 2), new Vector2(168, 48), () => page.Capture(action));
             button.Label()!.FontSize = 20f;
             page.KeyButtons[i] = button;
         }
-        page.Hint = panel.CreateText("KeysHint", "", Anchors.TopLeft, new Vector2(size.X - 48, 28), new Vector2(24, 466), UiStyle.SmallFont, UiStyle.Dimmed);
+        page.Hint = panel.CreateText("KeysHint", "", Anchors.TopLeft, new Vector2(size.X - 48, 28), new Vector2(24, 466), UiStyle.SmallFont, Palette.Dimmed);
         panel.CreateSecondaryButton("ResetKeys", "RESET KEYS", Anchors.Top, new Vector2(0, 508), new Vector2(220, 52), page.ResetKeys);
     }
 
@@ -49,8 +49,8 @@ internal static class SettingsKeys
         {
             float y = 72 + i * 31;
             string no = (i + 1).ToString(CultureInfo.InvariantCulture);
-            list.KeyTexts[i] = panel.CreateText("Key" + no, "", Anchors.TopLeft, new Vector2(210, 30), new Vector2(20, y), UiStyle.SmallFont, UiStyle.Accent, TextAlignment.Left, bold: true);
-            list.ActionTexts[i] = panel.CreateText("Does" + no, "", Anchors.TopLeft, new Vector2(size.X - 256, 30), new Vector2(236, y), UiStyle.SmallFont, UiStyle.TextColor, TextAlignment.Left);
+            list.KeyTexts[i] = panel.CreateText("Key" + no, "", Anchors.TopLeft, new Vector2(210, 30), new Vector2(20, y), UiStyle.SmallFont, Palette.Accent, TextAlignment.Left, bold: true);
+            list.ActionTexts[i] = panel.CreateText("Does" + no, "", Anchors.TopLeft, new Vector2(size.X - 256, 30), new Vector2(236, y), UiStyle.SmallFont, Palette.Text, TextAlignment.Left);
         }
     }
 

@@ -67,7 +67,7 @@ public static class SettingsScene
         page.VolumeText = Row(panel, "EFFECTS VOLUME", 160, "Volume", page.Quieter, page.Louder);
         page.InvertYText = Row(panel, "INVERT LOOK UP/DOWN", 262, "InvertY", page.ToggleInvertY, null);
         page.AntiAliasingText = Row(panel, "SMOOTH EDGES", 322, "AntiAliasing", page.StepAntiAliasing, null);
-        panel.CreateText("AntiAliasingHint", "from the next start", Anchors.TopLeft, new Vector2(292, 22), new Vector2(24, 366), UiStyle.SmallFont, UiStyle.Dimmed, TextAlignment.Left);
+        panel.CreateText("AntiAliasingHint", "from the next start", Anchors.TopLeft, new Vector2(292, 22), new Vector2(24, 366), UiStyle.SmallFont, Palette.Dimmed, TextAlignment.Left);
         page.PersonalisedAdsText = Row(panel, "PERSONALISED TEST ADS", 404, "PersonalisedAds", page.TogglePersonalisedAds, null);
         page.DetailedLogText = Row(panel, "DETAILED LOG", 464, "DetailedLog", page.ToggleDetailedLog, null);
         page.OnScreenControlsText = Row(panel, "ON-SCREEN CONTROLS", 524, "OnScreenControls", page.ToggleOnScreenControls, null);
@@ -81,12 +81,12 @@ public static class SettingsScene
     {
         if (more == null)
         {
-            var label = panel.CreateText(name + "Caption", caption, Anchors.TopLeft, new Vector2(190, 44), new Vector2(24, y), UiStyle.SmallFont, UiStyle.TextColor, TextAlignment.Left, bold: true);
+            var label = panel.CreateText(name + "Caption", caption, Anchors.TopLeft, new Vector2(190, 44), new Vector2(24, y), UiStyle.SmallFont, Palette.Text, TextAlignment.Left, bold: true);
             label.WordWrap = true;
-            var toggle = panel.CreateButton(name, "", Anchors.TopLeft, new Vector2(216, y), new Vector2(100, 44), UiStyle.Secondary.Scaled(0.8f), less);
+            var toggle = panel.CreateButton(name, "", Anchors.TopLeft, new Vector2(216, y), new Vector2(100, 44), Palette.Secondary.Scaled(0.8f), less);
             return toggle.Label()!;
         }
-        panel.CreateText(name + "Caption", caption, Anchors.TopLeft, new Vector2(292, 36), new Vector2(24, y), UiStyle.BodyFont, UiStyle.TextColor, TextAlignment.Left, bold: true);
+        panel.CreateText(name + "Caption", caption, Anchors.TopLeft, new Vector2(292, 36), new Vector2(24, y), UiStyle.BodyFont, Palette.Text, TextAlignment.Left, bold: true);
         y += 38;
         panel.CreateSecondaryButton(name + "Down", "–", Anchors.TopLeft, new Vector2(58, y), new Vector2(44, 44), less);
         var value = panel.CreateText(name + "Text", "", Anchors.TopLeft, new Vector2(120, 44), new Vector2(110, y), UiStyle.LargeFont, MenuKit.Gold, bold: true);

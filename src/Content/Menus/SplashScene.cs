@@ -20,7 +20,7 @@ public static class SplashScene
         scene.CreateObject(nameof(BriskoAdsMediation)).AddComponent<BriskoAdsMediation>();
         LinkNotice.Add(scene);
         var canvas = scene.CreateCanvas("SplashCanvas");
-        canvas.Transform.CreateStretched("Background").GameObject.AddComponent<Image>(i => i.Color = UiStyle.Background);
+        canvas.Transform.CreateStretched("Background").GameObject.AddComponent<Image>(i => i.Color = Palette.Background);
         var c = canvas.Transform;
         c.CreateTitle("GameTitle", "PUMPKIN ALLEY RAMPAGE", Anchors.Top, new Vector2(0, 70), UiStyle.HeroFont);
 
@@ -29,7 +29,7 @@ public static class SplashScene
         p.CreateText("Heading", "Before you play", Anchors.Top, new Vector2(600, 44), new Vector2(0, 22), UiStyle.LargeFont, bold: true);
         var body = p.CreateText("Body",
             "The ads in this game are test ads, made on this computer: nothing about you leaves it. Accepting lets them be personalised; you can change that choice later in SETTINGS. Please read the privacy policy and terms, then accept to continue.",
-            Anchors.Top, new Vector2(560, 110), new Vector2(0, 80), UiStyle.SmallFont, UiStyle.TextColor);
+            Anchors.Top, new Vector2(560, 110), new Vector2(0, 80), UiStyle.SmallFont, Palette.Text);
         body.WordWrap = true;
         var screen = scene.CreateObject(nameof(SplashScreen)).AddComponent<SplashScreen>(s =>
         {

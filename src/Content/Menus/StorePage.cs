@@ -29,7 +29,7 @@ internal static class StorePage
         handler.Right = Arrow(c, nameof(SlectionHandler.Right), ">", 560);
         if (items.Count < 2) handler.Right.Interactable = false;
         var caption = c.CreateText("ItemName", "", Anchors.BottomLeft, new Vector2(500, 50), new Vector2(100, -150), UiStyle.LargeFont, bold: true);
-        caption.OutlineColor = UiStyle.Background;
+        caption.OutlineColor = Palette.Background;
         caption.OutlineWidth = 2f;
         var status = c.CreateText("ItemStatus", "", Anchors.BottomLeft, new Vector2(500, 32), new Vector2(100, -116), UiStyle.BodyFont, MenuKit.Gold, bold: true);
         var padlock = c.CreateImage("Padlock", MenuKit.PadlockSprite, Anchors.BottomLeft, new Vector2(36, 36), new Vector2(178, -114));
@@ -37,7 +37,7 @@ internal static class StorePage
         padlock.GameObject.SetActive(false);
 
         var stats = c.CreatePanel("Stats", Anchors.Right, new Vector2(480, 330), new Vector2(-40, -10));
-        stats.Transform.CreateText("Heading", "STATS", Anchors.Top, new Vector2(440, 40), new Vector2(0, 16), UiStyle.BodyFont, UiStyle.Accent, bold: true);
+        stats.Transform.CreateText("Heading", "STATS", Anchors.Top, new Vector2(440, 40), new Vector2(0, 16), UiStyle.BodyFont, Palette.Accent, bold: true);
         handler.Damage = Bar(stats.Transform, nameof(SlectionHandler.Damage), captions.Damage, 0);
         handler.Accuracy = Bar(stats.Transform, nameof(SlectionHandler.Accuracy), captions.Accuracy, 1);
         handler.Stability = Bar(stats.Transform, nameof(SlectionHandler.Stability), captions.Stability, 2);
@@ -46,7 +46,7 @@ internal static class StorePage
         HouseAdSlots.Native(c, (int)SceneName.Store, Anchors.BottomRight, new Vector2(-40, -100), new Vector2(480, 90));
 
         handler.Buy = c.CreateButton(nameof(SlectionHandler.Buy), "BUY", Anchors.BottomRight, new Vector2(-316, -24), new Vector2(220, 64), MenuKit.Gold.Scaled(0.9f));
-        handler.Buy.Label()!.Color = UiStyle.Background;
+        handler.Buy.Label()!.Color = Palette.Background;
         handler.Next = c.CreateButton(nameof(SlectionHandler.Next), nextLabel, Anchors.BottomRight, new Vector2(-40, -24));
         if (withBack) handler.Back = MenuKit.BackButton(c);
 
@@ -63,7 +63,7 @@ internal static class StorePage
         // Over the buy panel it comes from.
         var notEnough = MenuKit.Modal(scene, nameof(SlectionHandler.NotEnoughCoins), above: 1, shade: Color.FromHex("#1E1B24", 0.6f));
         var note = notEnough.Transform.CreatePanel("Dialog", Anchors.Center, new Vector2(480, 260), color: MenuKit.Dialog);
-        note.Transform.CreateTitle("Title", "NOT ENOUGH COINS", Anchors.Top, new Vector2(0, 30), UiStyle.LargeFont, UiStyle.Danger);
+        note.Transform.CreateTitle("Title", "NOT ENOUGH COINS", Anchors.Top, new Vector2(0, 30), UiStyle.LargeFont, Palette.Danger);
         note.Transform.CreateText("Body", "Kill zombies, claim your daily prize or watch an ad to earn more.", Anchors.Center, new Vector2(420, 70), new Vector2(0, 0), UiStyle.SmallFont).WordWrap = true;
         handler.CloseNotEnoughCoins = note.Transform.CreateButton(nameof(SlectionHandler.CloseNotEnoughCoins), "OK", Anchors.Bottom, new Vector2(0, -24), new Vector2(200, 60));
         handler.NotEnoughCoins = notEnough;
@@ -94,12 +94,12 @@ internal static class StorePage
     private static Image Bar(Transform stats, string name, string caption, int row)
     {
         float y = 70 + row * 62;
-        stats.CreateText(name + "Caption", caption, Anchors.TopLeft, new Vector2(160, 36), new Vector2(24, y), UiStyle.SmallFont, UiStyle.Dimmed, TextAlignment.Left, bold: true);
-        var back = stats.CreateImage(name + "Back", null, Anchors.TopLeft, new Vector2(260, 22), new Vector2(190, y + 7), UiStyle.Background);
+        stats.CreateText(name + "Caption", caption, Anchors.TopLeft, new Vector2(160, 36), new Vector2(24, y), UiStyle.SmallFont, Palette.Dimmed, TextAlignment.Left, bold: true);
+        var back = stats.CreateImage(name + "Back", null, Anchors.TopLeft, new Vector2(260, 22), new Vector2(190, y + 7), Palette.Background);
         back.CornerRadius = 11f;
         return back.Transform.CreateStretched(name, 3f).GameObject.AddComponent<Image>(i =>
         {
-            i.Color = UiStyle.Secondary;
+            i.Color = Palette.Secondary;
             i.CornerRadius = 8f;
             i.Type = ImageType.Filled;
             i.FillMethod = FillMethod.Horizontal;

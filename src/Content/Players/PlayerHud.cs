@@ -2,6 +2,7 @@ using System.Numerics;
 using Pumpkin.Engine;
 using Pumpkin.Game;
 using Pumpkin.Packages.Minimap;
+using Pumpkin.Content.Menus;
 
 namespace Pumpkin.Content.Players;
 
@@ -23,21 +24,21 @@ public static class PlayerHud
         var pain = t.CreateStretched("PainImage").GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = PainSprite.Value;
-            i.Color = UiStyle.Danger.WithAlpha(0.85f);
+            i.Color = Palette.Danger.WithAlpha(0.85f);
             i.RaycastTarget = false;
         });
         pain.Enabled = false;
 
-        t.CreateImage("HealthBack", null, Anchors.TopLeft, new Vector2(304, 26), new Vector2(14, 14), UiStyle.Background.WithAlpha(0.85f)).CornerRadius = 5f;
-        var bar = t.CreateImage("HealthBar", null, Anchors.TopLeft, new Vector2(300, 22), new Vector2(16, 16), UiStyle.Secondary);
+        t.CreateImage("HealthBack", null, Anchors.TopLeft, new Vector2(304, 26), new Vector2(14, 14), Palette.Background.WithAlpha(0.85f)).CornerRadius = 5f;
+        var bar = t.CreateImage("HealthBar", null, Anchors.TopLeft, new Vector2(300, 22), new Vector2(16, 16), Palette.Secondary);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.CornerRadius = 4f;
         bar.GameObject.AddComponent<HealthBarTint>();
 
-        var mapPanel = t.CreatePanel("Minimap", Anchors.TopRight, new Vector2(180, 180), new Vector2(-16, 16), UiStyle.Background.WithAlpha(0.95f));
+        var mapPanel = t.CreatePanel("Minimap", Anchors.TopRight, new Vector2(180, 180), new Vector2(-16, 16), Palette.Background.WithAlpha(0.95f));
         mapPanel.CornerRadius = 8f;
-        mapPanel.OutlineColor = UiStyle.Dimmed;
+        mapPanel.OutlineColor = Palette.Dimmed;
         mapPanel.OutlineWidth = 2f;
         var map = mapPanel.GameObject.AddComponent<MinimapView>(m =>
         {
@@ -47,9 +48,9 @@ public static class PlayerHud
             m.RotateWithTarget = true;
         });
 
-        var failed = Panel(scene, "LevelFailed", "YOU DIED", UiStyle.Danger, "The zombies got you this time.", restartScene);
-        var freeFailed = Panel(scene, "LevelfailedForFreeMode", "WRECKED", UiStyle.Danger, "Your run is over. Try again?", restartScene);
-        var complete = Panel(scene, "levelComplete", "LEVEL COMPLETE", UiStyle.Secondary, "Every zombie of the level is down.", restartScene);
+        var failed = Panel(scene, "LevelFailed", "YOU DIED", Palette.Danger, "The zombies got you this time.", restartScene);
+        var freeFailed = Panel(scene, "LevelfailedForFreeMode", "WRECKED", Palette.Danger, "Your run is over. Try again?", restartScene);
+        var complete = Panel(scene, "levelComplete", "LEVEL COMPLETE", Palette.Secondary, "Every zombie of the level is down.", restartScene);
         return new PlayerHudParts(canvas, bar, pain, map, failed, freeFailed, complete);
     }
 

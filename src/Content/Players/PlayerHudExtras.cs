@@ -5,6 +5,7 @@ using Pumpkin.Game;
 using Pumpkin.Packages.FpsKit;
 using Pumpkin.Packages.Melee;
 using Pumpkin.Packages.Vehicles;
+using Pumpkin.Content.Menus;
 
 namespace Pumpkin.Content.Players;
 
@@ -18,19 +19,19 @@ public static class KartControlsUi
         // beside it, is always shown.
         var pads = canvas.Transform.CreateStretched("Pads").GameObject;
         var t = pads.Transform;
-        var face = UiStyle.Panel.WithAlpha(0.5f);
+        var face = Palette.Panel.WithAlpha(0.5f);
         RectTransform Pad(string name, string label, Vector2 anchor, Vector2 pos, Vector2 size)
         {
             var img = t.CreateImage(name, null, anchor, size, pos, face);
             img.CornerRadius = 14f;
-            img.OutlineColor = UiStyle.TextColor.WithAlpha(0.5f);
+            img.OutlineColor = Palette.Text.WithAlpha(0.5f);
             img.OutlineWidth = 2f;
             img.Transform.CreateStretched("Label").GameObject.AddComponent<Text>(x =>
             {
                 x.Value = label;
                 x.FontSize = UiStyle.BodyFont;
                 x.Bold = true;
-                x.Color = UiStyle.TextColor.WithAlpha(0.8f);
+                x.Color = Palette.Text.WithAlpha(0.8f);
             });
             return img.RectTransform!;
         }
@@ -66,26 +67,26 @@ public static class FpsTouchUi
     {
         var canvas = scene.CreateCanvas("FpsTouch", 11);
         var t = canvas.Transform;
-        var face = UiStyle.Panel.WithAlpha(0.45f);
+        var face = Palette.Panel.WithAlpha(0.45f);
         var stick = t.CreateImage("JoyStick", null, Anchors.BottomLeft, new Vector2(170, 170), new Vector2(30, -50), face);
         stick.CornerRadius = 85f;
-        stick.OutlineColor = UiStyle.TextColor.WithAlpha(0.4f);
+        stick.OutlineColor = Palette.Text.WithAlpha(0.4f);
         stick.OutlineWidth = 2f;
-        var knob = stick.Transform.CreateImage("Knob", null, Anchors.Center, new Vector2(70, 70), default, UiStyle.TextColor.WithAlpha(0.5f));
+        var knob = stick.Transform.CreateImage("Knob", null, Anchors.Center, new Vector2(70, 70), default, Palette.Text.WithAlpha(0.5f));
         knob.CornerRadius = 35f;
         knob.RaycastTarget = false;
         stick.GameObject.AddComponent<TouchStick>(s => { s.Area = stick.RectTransform; s.Knob = knob.RectTransform; s.Controller = controller; });
 
         var sprint = t.CreateImage("SprintButton", null, Anchors.BottomRight, new Vector2(120, 120), new Vector2(-30, -90), face);
         sprint.CornerRadius = 60f;
-        sprint.OutlineColor = UiStyle.TextColor.WithAlpha(0.4f);
+        sprint.OutlineColor = Palette.Text.WithAlpha(0.4f);
         sprint.OutlineWidth = 2f;
         sprint.Transform.CreateStretched("Label").GameObject.AddComponent<Text>(x =>
         {
             x.Value = "RUN";
             x.FontSize = UiStyle.BodyFont;
             x.Bold = true;
-            x.Color = UiStyle.TextColor.WithAlpha(0.75f);
+            x.Color = Palette.Text.WithAlpha(0.75f);
         });
         sprint.GameObject.AddComponent<TouchSprint>(s => { s.Area = sprint.RectTransform; s.Controller = controller; });
         KartControlsUi.HiddenOnDesktop(canvas.GameObject, stick.RectTransform!, sprint.RectTransform!);

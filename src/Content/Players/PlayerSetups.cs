@@ -3,6 +3,7 @@ using Pumpkin.Engine;
 using Pumpkin.Game;
 using Pumpkin.Packages.Melee;
 using Pumpkin.Packages.Vehicles;
+using Pumpkin.Content.Menus;
 
 namespace Pumpkin.Content.Players;
 
@@ -25,7 +26,7 @@ public static class PlayerSetups
         var (controlsRoot, controls) = KartControlsUi.Build(scene);
         foreach (var car in cars) car.GetComponent<VehicleController>()!.Controls = controls;
         var speed = controlsRoot.Transform.CreateText("Speed", "0 km/h", Anchors.Bottom, new Vector2(240, 48), new Vector2(0, -24),
-            UiStyle.LargeFont, UiStyle.TextColor, bold: true);
+            UiStyle.LargeFont, Palette.Text, bold: true);
         speed.OutlineWidth = 2f;
         controlsRoot.AddComponent<Speedometer>(s => { s.Camera = chase; s.Label = speed; });
         controlsRoot.SetActive(false);

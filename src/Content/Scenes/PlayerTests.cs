@@ -6,6 +6,7 @@ using Pumpkin.Engine;
 using Pumpkin.Game;
 using Pumpkin.Packages.FpsKit;
 using Pumpkin.Packages.Vehicles;
+using Pumpkin.Content.Menus;
 
 namespace Pumpkin.Content.Scenes;
 
@@ -87,9 +88,9 @@ public static partial class PlayerTests
         sun.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = Color.FromHex("#FFF2D6"); l.Intensity = 1.1f; });
 
         var hud = PlayerHud.Build(scene, name);
-        hud.Canvas.Transform.CreateText("Help", help, Anchors.Bottom, new Vector2(1100, 30), new Vector2(0, -8), UiStyle.SmallFont, UiStyle.Dimmed);
+        hud.Canvas.Transform.CreateText("Help", help, Anchors.Bottom, new Vector2(1100, 30), new Vector2(0, -8), UiStyle.SmallFont, Palette.Dimmed);
         hud.Canvas.Transform.CreateText("KillsLabel", "KILLS", Anchors.Top, new Vector2(120, 40), new Vector2(-50, 18), UiStyle.BodyFont, bold: true).OutlineWidth = 2f;
-        var kills = hud.Canvas.Transform.CreateText("KillText", "0", Anchors.Top, new Vector2(120, 40), new Vector2(40, 16), UiStyle.LargeFont, UiStyle.Accent, bold: true);
+        var kills = hud.Canvas.Transform.CreateText("KillText", "0", Anchors.Top, new Vector2(120, 40), new Vector2(40, 16), UiStyle.LargeFont, Palette.Accent, bold: true);
         kills.OutlineWidth = 2f;
 
         scene.CreateObject(nameof(AnimationHandler)).AddComponent<AnimationHandler>(a =>

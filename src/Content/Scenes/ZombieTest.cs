@@ -3,6 +3,7 @@ using Pumpkin.Content.Levels;
 using Pumpkin.Content.Zombies;
 using Pumpkin.Engine;
 using Pumpkin.Game;
+using Pumpkin.Content.Menus;
 
 namespace Pumpkin.Content.Scenes;
 
@@ -108,18 +109,18 @@ public static class ZombieTest
     {
         var canvas = scene.CreateCanvas("Hud").Transform;
         canvas.CreateText("KillsLabel", "KILLS", Anchors.Top, new Vector2(120, 40), new Vector2(-50, 24), UiStyle.BodyFont, bold: true);
-        var kills = canvas.CreateText("KillText", "0", Anchors.Top, new Vector2(120, 40), new Vector2(50, 24), UiStyle.LargeFont, UiStyle.Accent, bold: true);
-        var coins = canvas.CreateText("CoinText", "0", Anchors.TopLeft, new Vector2(260, 40), new Vector2(150, 24), UiStyle.BodyFont, UiStyle.Coin, TextAlignment.Left, bold: true);
-        canvas.CreateText("Help", "WASD / arrows: walk    F: hit the nearest zombie    H: head shot", Anchors.Bottom, new Vector2(900, 36), new Vector2(0, -28), UiStyle.SmallFont, UiStyle.Dimmed);
+        var kills = canvas.CreateText("KillText", "0", Anchors.Top, new Vector2(120, 40), new Vector2(50, 24), UiStyle.LargeFont, Palette.Accent, bold: true);
+        var coins = canvas.CreateText("CoinText", "0", Anchors.TopLeft, new Vector2(260, 40), new Vector2(150, 24), UiStyle.BodyFont, Palette.Coin, TextAlignment.Left, bold: true);
+        canvas.CreateText("Help", "WASD / arrows: walk    F: hit the nearest zombie    H: head shot", Anchors.Bottom, new Vector2(900, 36), new Vector2(0, -28), UiStyle.SmallFont, Palette.Dimmed);
 
         foreach (var text in canvas.GameObject.GetComponentsInChildren<Text>())
         {
-            text.OutlineColor = UiStyle.Background;
+            text.OutlineColor = Palette.Background;
             text.OutlineWidth = 2f;
         }
 
         var panel = canvas.CreatePanel("levelComplete");
-        panel.Transform.CreateText("Title", "LEVEL COMPLETE", Anchors.Center, new Vector2(520, 60), new Vector2(0, -40), UiStyle.TitleFont, UiStyle.Secondary, bold: true);
+        panel.Transform.CreateText("Title", "LEVEL COMPLETE", Anchors.Center, new Vector2(520, 60), new Vector2(0, -40), UiStyle.TitleFont, Palette.Secondary, bold: true);
         panel.Transform.CreateText("Note", "Every zombie of the level is down.", Anchors.Center, new Vector2(520, 40), new Vector2(0, 30), UiStyle.BodyFont);
         panel.GameObject.SetActive(false);
         return (kills, coins, panel.GameObject);

@@ -14,6 +14,13 @@ public sealed class DailyButton : Component
     public DailyRewardsPanel? Panel;
     public Text? Label;
     public Image? Face;
+
+    /// <summary>The face's outline while a prize waits (the builder sets the coins' gold). Default white.</summary>
+    public Color ReadyOutline = Color.White;
+
+    /// <summary>The face's outline while the countdown runs (the builder sets the accent). Default white.</summary>
+    public Color WaitingOutline = Color.White;
+
     private int _shown = -1;
 
     protected override void Update()
@@ -25,6 +32,6 @@ public sealed class DailyButton : Component
         _shown = seconds;
         Label.Value = seconds == 0 ? ReadyLabel : "DAILY  " + DailyRewardsPanel.FormatCountdown(seconds);
         Label.FontSize = seconds == 0 ? UiStyle.BodyFont : UiStyle.SmallFont;
-        if (Face != null) Face.OutlineColor = seconds == 0 ? UiStyle.Coin : UiStyle.Accent;
+        if (Face != null) Face.OutlineColor = seconds == 0 ? ReadyOutline : WaitingOutline;
     }
 }

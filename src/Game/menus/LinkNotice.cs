@@ -25,15 +25,16 @@ public sealed class LinkNotice : Component
     public static LinkNotice Add(Scene scene)
     {
         var canvas = scene.CreateCanvas(ObjectName, 19000);
+        var theme = scene.Engine.Ui.Theme;
         // Bottom right: the one corner the menus with links leave free.
         var toast = canvas.Transform.CreatePanel("Toast", Anchors.BottomRight, new Vector2(640, 84), new Vector2(-24, -20), Color.FromHex("#2B2633", 0.95f));
         toast.RaycastTarget = false;
-        toast.OutlineColor = UiStyle.Accent;
+        toast.OutlineColor = theme.Accent;
         toast.OutlineWidth = 2f;
         var t = toast.Transform;
-        t.CreateText("Caption", "No browser opened. The link:", Anchors.Top, new Vector2(610, 28), new Vector2(0, 10), UiStyle.SmallFont, UiStyle.Dimmed, bold: true);
+        t.CreateText("Caption", "No browser opened. The link:", Anchors.Top, new Vector2(610, 28), new Vector2(0, 10), UiStyle.SmallFont, theme.Dimmed, bold: true);
         // Small enough that the longest of the game's links fits on one line.
-        var link = t.CreateText("Link", "", Anchors.Bottom, new Vector2(610, 34), new Vector2(0, -10), 15f, UiStyle.TextColor, bold: true);
+        var link = t.CreateText("Link", "", Anchors.Bottom, new Vector2(610, 34), new Vector2(0, -10), 15f, theme.Text, bold: true);
         var notice = canvas.GameObject.AddComponent<LinkNotice>(n => n._link = link);
         toast.GameObject.SetActive(false);
         return notice;

@@ -136,6 +136,6 @@ public sealed partial class RaylibHost
     {
         var width = _fonts!.Measure(text, size, false).X;
         Raylib.DrawRectangle(6, y - 4, (int)width + 12, 28, new Raylib_cs.Color(0, 0, 0, 170));
-        _fonts.Draw(text, new Vector2(12, y), size, false, ColorConvert.ToRaylib(UiStyle.TextColor));
+        _fonts.Draw(text, new Vector2(12, y), size, false, ColorConvert.ToRaylib(_engine.Ui.Theme.Text));
     }
 }

@@ -93,42 +93,36 @@ internal sealed partial class UiRenderer
 
     // ---- immediate-mode GUI ------------------------------------------------------------------
 
-    private static readonly RlColor GuiBox = ColorConvert.ToRaylib(UiStyle.Panel);
-    private static readonly RlColor GuiButton = ColorConvert.ToRaylib(Pumpkin.Engine.Color.FromHex("#4A4356"));
-    private static readonly RlColor GuiButtonHover = ColorConvert.ToRaylib(Pumpkin.Engine.Color.FromHex("#4A4356").Scaled(1.1f));
-    private static readonly RlColor GuiButtonPressed = ColorConvert.ToRaylib(Pumpkin.Engine.Color.FromHex("#4A4356").Scaled(0.85f));
-    private static readonly RlColor GuiText = ColorConvert.ToRaylib(UiStyle.TextColor);
-
-    private void DrawGui(in GuiCommand cmd)
+    private void DrawGui(in GuiCommand cmd, UiTheme theme)
     {
         var r = cmd.Rect;
         switch (cmd.Kind)
         {
             case GuiCommandKind.Box:
-                Raylib.DrawRectangleRounded(ToRl(r), Roundness(r, 6), CornerSegments, GuiBox);
-                if (cmd.Text.Length > 0) GuiLabel(cmd.Text, new Rect(r.X, r.Y + 4, r.Width, cmd.FontSize + 4), cmd.FontSize, centered: true);
+                Raylib.DrawRectangleRounded(ToRl(r), Roundness(r, 6), CornerSegments, ColorConvert.ToRaylib(theme.Panel));
+                if (cmd.Text.Length > 0) GuiLabel(cmd.Text, new Rect(r.X, r.Y + 4, r.Width, cmd.FontSize + 4), cmd.FontSize, centered: true, theme);
                 break;
             case GuiCommandKind.Button:
                 var face = cmd.State switch
                 {
-                    GuiControlState.Hovered => GuiButtonHover,
-                    GuiControlState.Pressed => GuiButtonPressed,
-                    _ => GuiButton,
+                    GuiControlState.Hovered => theme.Control.Scaled(1.1f),
+                    GuiControlState.Pressed => theme.Control.Scaled(0.85f),
+                    _ => theme.Control,
                 };
-                Raylib.DrawRectangleRounded(ToRl(r), Roundness(r, 4), CornerSegments, face);
-                GuiLabel(cmd.Text, r, cmd.FontSize, centered: true);
+                Raylib.DrawRectangleRounded(ToRl(r), Roundness(r, 4), CornerSegments, ColorConvert.ToRaylib(face));
+                GuiLabel(cmd.Text, r, cmd.FontSize, centered: true, theme);
                 break;
             default:
-                GuiLabel(cmd.Text, r, cmd.FontSize, centered: false);
+                GuiLabel(cmd.Text, r, cmd.FontSize, centered: false, theme);
                 break;
         }
     }
 
-    private void GuiLabel(string text, Rect r, float size, bool centered)
+    private void GuiLabel(string text, Rect r, float size, bool centered, UiTheme theme)
     {
         if (text.Length == 0) return;
         float width = _fonts.Measure(text, size, false).X;
         float x = centered ? r.X + (r.Width - width) / 2 : r.X;
-        _fonts.Draw(text, new Vector2(x, r.Y + (r.Height - size) / 2), size, false, GuiText);
+        _fonts.Draw(text, new Vector2(x, r.Y + (r.Height - size) / 2), size, false, ColorConvert.ToRaylib(theme.Text));
     }
 }

@@ -29,7 +29,8 @@ internal sealed partial class UiRenderer
             if (item.Image is { } image) DrawImage(image, item);
             else if (item.Text is { } text) DrawText(text, item);
         }
-        foreach (ref readonly var cmd in engine.Gui.Commands) DrawGui(cmd);
+        var theme = engine.Ui.Theme;
+        foreach (ref readonly var cmd in engine.Gui.Commands) DrawGui(cmd, theme);
     }
 
     private void DrawImage(Pumpkin.Engine.Image image, in UiDrawItem item)

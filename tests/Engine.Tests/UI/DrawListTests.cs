@@ -114,7 +114,7 @@ public class DrawListTests
         var disabled = Face(engine);
         Assert.Equal(SelectableState.Disabled, disabled.State);
         Assert.Equal(0.5f, disabled.Color.A, 3);
-        Assert.Equal(0.5f * UiStyle.TextColor.A, Label(engine).Color.A, 3);
+        Assert.Equal(0.5f * engine.Ui.Theme.Text.A, Label(engine).Color.A, 3);
         Assert.Equal(Selectable.SelectedOutlineWidth * 1.5f, disabled.OutlineWidth, 3);
     }
 

@@ -16,6 +16,6 @@ public sealed class HealthBarTint : Component
         bool low = _bar.FillAmount < 0.25f;
         if (low == _low) return;
         _low = low;
-        _bar.Color = low ? UiStyle.Danger : UiStyle.Secondary;
+        _bar.Color = low ? Engine.Ui.Theme.Danger : Engine.Ui.Theme.Secondary;
     }
 }

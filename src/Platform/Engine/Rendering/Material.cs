@@ -2,7 +2,7 @@ namespace Pumpkin.Engine;
 
 /// <summary>
 /// How a surface looks: a base colour (multiplied by the mesh's vertex colours), an emission colour
-/// added on top whatever the light (zombie eyes, lamp bulbs, windows at night), and an unlit switch for
+/// added on top whatever the light (glowing eyes, lamp bulbs, windows at night), and an unlit switch for
 /// things that should ignore light and fog (sky props, markers), and optionally a sprite texture.
 /// An albedo alpha below 1 draws the
 /// surface see-through, after the solid ones.
@@ -34,7 +34,7 @@ public sealed class Material
 
     /// <summary>
     /// How much of the scene's rim light (<see cref="SceneEnvironment.RimColor"/>) outlines this surface,
-    /// 0 to 1: what must stand out against a dark street (zombies) takes 1. 0 by default.
+    /// 0 to 1: what must stand out against a dark background takes 1. 0 by default.
     /// </summary>
     public float Rim { get; set; }
 

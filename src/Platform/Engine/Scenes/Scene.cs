@@ -71,7 +71,7 @@ public sealed class SceneEnvironment
 
     /// <summary>
     /// Light that outlines the edges of surfaces whose material asks for it (<see cref="Material.Rim"/>),
-    /// whatever lamps are near: the moon behind the zombies. Black (none) by default.
+    /// whatever lamps are near: moonlight catching figures in the dark. Black (none) by default.
     /// </summary>
     public Vector3 RimColor { get; set; }
 

@@ -39,7 +39,7 @@ public abstract class Selectable : Component
     /// <summary>False: drawn dimmed and ignores clicks (and does not pass them to what is below). Default true.</summary>
     public bool Interactable { get; set; } = true;
 
-    /// <summary>The selected level or mode: drawn with a 4-unit green outline. Default false.</summary>
+    /// <summary>The chosen one of a row of choices: drawn with a 4-unit outline in the theme's secondary colour. Default false.</summary>
     public bool Selected { get; set; }
 
     /// <summary>A locked item: its target graphic is drawn in the locked grey; it still takes clicks (to buy it). Default false.</summary>

@@ -20,7 +20,7 @@ public sealed class Text : Graphic
         set => _value = value ?? "";
     }
 
-    /// <summary>Font size in canvas units (house sizes 56 / 36 / 24 / 18). Default 24.</summary>
+    /// <summary>Font size in canvas units (the <see cref="UiStyle"/> sizes 56 / 40 / 36 / 24 / 18). Default 24.</summary>
     public float FontSize { get; set; } = 24f;
 
     /// <summary>Default <see cref="TextAlignment.Center"/>.</summary>

@@ -19,7 +19,7 @@ public readonly struct UiDrawItem
     /// <summary>Window pixels per canvas unit.</summary>
     public float Scale { get; init; }
 
-    /// <summary>Outline colour to draw (an image's own, or the selected look's green).</summary>
+    /// <summary>Outline colour to draw (an image's own, or the selected look's theme colour).</summary>
     public Color OutlineColor { get; init; }
 
     /// <summary>Outline width in window pixels; 0 for none.</summary>

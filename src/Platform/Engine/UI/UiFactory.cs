@@ -52,13 +52,13 @@ public static class UiFactory
         return go.AddComponent<RectTransform>(r => r.Stretch(inset));
     }
 
-    /// <summary>A house-style panel: dark, 85 % opaque, rounded. Defaults to 560×380 at the centre.</summary>
+    /// <summary>A panel in the theme's panel colour, rounded. Defaults to 560×380 at the centre.</summary>
     public static Image CreatePanel(this Transform parent, string name, Vector2? anchor = null, Vector2? size = null, Vector2 position = default, Color? color = null)
     {
         var rect = parent.CreateRect(name, anchor ?? Anchors.Center, size ?? UiStyle.PanelSize, position);
         return rect.GameObject.AddComponent<Image>(i =>
         {
-            i.Color = color ?? UiStyle.Panel;
+            i.Color = color ?? Theme(parent).Panel;
             i.CornerRadius = UiStyle.PanelCornerRadius;
         });
     }
@@ -74,7 +74,7 @@ public static class UiFactory
         });
     }
 
-    /// <summary>A text in house colours. Texts let the pointer through.</summary>
+    /// <summary>A text, in the theme's text colour unless told otherwise. Texts let the pointer through.</summary>
     public static Text CreateText(this Transform parent, string name, string value, Vector2 anchor, Vector2 size, Vector2 position = default,
         float fontSize = UiStyle.BodyFont, Color? color = null, TextAlignment alignment = TextAlignment.Center, bool bold = false)
     {
@@ -83,24 +83,25 @@ public static class UiFactory
         {
             t.Value = value;
             t.FontSize = fontSize;
-            t.Color = color ?? UiStyle.TextColor;
+            t.Color = color ?? Theme(parent).Text;
             t.Alignment = alignment;
             t.Bold = bold;
         });
     }
 
-    /// <summary>A house-style title: bold, orange, with a dark outline, 40 units unless told otherwise.</summary>
+    /// <summary>A title: bold, in the theme's accent, outlined in its background colour, 40 units unless told otherwise.</summary>
     public static Text CreateTitle(this Transform parent, string name, string value, Vector2 anchor, Vector2 position = default,
         float fontSize = UiStyle.TitleFont, Color? color = null)
     {
-        var text = parent.CreateText(name, value, anchor, new Vector2(1000, fontSize * 1.4f), position, fontSize, color ?? UiStyle.Accent, bold: true);
-        text.OutlineColor = UiStyle.Background;
+        var theme = Theme(parent);
+        var text = parent.CreateText(name, value, anchor, new Vector2(1000, fontSize * 1.4f), position, fontSize, color ?? theme.Accent, bold: true);
+        text.OutlineColor = theme.Background;
         text.OutlineWidth = MathF.Max(2f, fontSize / 16f);
         return text;
     }
 
     /// <summary>
-    /// A house-style button (260×64, rounded, orange unless <paramref name="color"/> says otherwise)
+    /// A button (260×64, rounded, in the theme's accent unless <paramref name="color"/> says otherwise)
     /// with a bold child text named "Label". <paramref name="onClick"/>, when given, is bound as a
     /// persistent (scene) handler.
     /// </summary>
@@ -109,9 +110,10 @@ public static class UiFactory
     {
         var rect = parent.CreateRect(name, anchor, size ?? UiStyle.ButtonSize, position);
         var go = rect.GameObject;
+        var theme = Theme(parent);
         go.AddComponent<Image>(i =>
         {
-            i.Color = color ?? UiStyle.Accent;
+            i.Color = color ?? theme.Accent;
             i.CornerRadius = UiStyle.ButtonCornerRadius;
         });
         var button = go.AddComponent<Button>();
@@ -120,38 +122,40 @@ public static class UiFactory
         {
             t.Value = label;
             t.FontSize = UiStyle.BodyFont;
-            t.Color = UiStyle.TextColor;
+            t.Color = theme.Text;
             t.Bold = true;
         });
         return button;
     }
 
-    /// <summary>A secondary (outlined) button: transparent face, orange outline.</summary>
+    /// <summary>A secondary (outlined) button: a panel-coloured face with an accent outline.</summary>
     public static Button CreateSecondaryButton(this Transform parent, string name, string label, Vector2 anchor, Vector2 position = default,
         Vector2? size = null, Action? onClick = null)
     {
-        var button = parent.CreateButton(name, label, anchor, position, size, UiStyle.Panel, onClick);
+        var theme = Theme(parent);
+        var button = parent.CreateButton(name, label, anchor, position, size, theme.Panel, onClick);
         var image = (Image)button.TargetGraphic!;
-        image.OutlineColor = UiStyle.Accent;
+        image.OutlineColor = theme.Accent;
         image.OutlineWidth = 3f;
         return button;
     }
 
-    /// <summary>A toggle: a box with a green checkmark child named "Checkmark".</summary>
+    /// <summary>A toggle: a box with a checkmark child named "Checkmark" in the theme's secondary colour.</summary>
     public static Toggle CreateToggle(this Transform parent, string name, bool isOn, Vector2 anchor, Vector2 position = default, float size = 48f)
     {
         var rect = parent.CreateRect(name, anchor, new Vector2(size, size), position);
         var go = rect.GameObject;
+        var theme = Theme(parent);
         go.AddComponent<Image>(i =>
         {
-            i.Color = UiStyle.Panel;
-            i.OutlineColor = UiStyle.Dimmed;
+            i.Color = theme.Panel;
+            i.OutlineColor = theme.Dimmed;
             i.OutlineWidth = 2f;
             i.CornerRadius = 6f;
         });
         var check = go.Transform.CreateStretched("Checkmark", size * 0.2f).GameObject.AddComponent<Image>(i =>
         {
-            i.Color = UiStyle.Secondary;
+            i.Color = theme.Secondary;
             i.CornerRadius = 4f;
         });
         var toggle = go.AddComponent<Toggle>(t => t.Checkmark = check);
@@ -161,6 +165,8 @@ public static class UiFactory
 
     /// <summary>The label text a <see cref="CreateButton"/> made (its first child text), or null.</summary>
     public static Text? Label(this Button button) => button.GetComponentInChildren<Text>(includeInactive: true);
+
+    private static UiTheme Theme(Transform parent) => parent.GameObject.Engine.Ui.Theme;
 
     /// <summary>Places a rectangle at one anchor point, with the pivot at the same point.</summary>
     public static void Place(RectTransform rect, Vector2 anchor, Vector2 size, Vector2 position = default)

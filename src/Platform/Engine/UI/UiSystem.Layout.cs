@@ -102,7 +102,7 @@ public sealed partial class UiSystem
         }
         if (owner != null && ReferenceEquals(owner.TargetGraphic, g))
         {
-            if (owner.Locked) color = Color.Lerp(color, UiStyle.LockedColor, 0.6f);
+            if (owner.Locked) color = Color.Lerp(color, _theme.Locked, 0.6f);
             color = state switch
             {
                 SelectableState.Hovered => color.Scaled(Selectable.HoverLighten),
@@ -111,7 +111,7 @@ public sealed partial class UiSystem
             };
             if (owner.Selected)
             {
-                outline = UiStyle.Secondary;
+                outline = _theme.Secondary;
                 outlineWidth = Selectable.SelectedOutlineWidth * ctx.Scale;
             }
         }

@@ -29,6 +29,19 @@ public sealed partial class UiSystem : IEngineSystem
     /// <summary>The immediate-mode GUI (<c>engine.Gui</c>).</summary>
     public ImGui Gui { get; }
 
+    /// <summary>
+    /// The colours widgets take when none is given, read when a widget is built and at every draw (the
+    /// locked and selected looks). Default <see cref="UiTheme.Default"/>; a game sets its palette before
+    /// it builds its first screen. Main thread, or the scene builder's thread before the scene starts.
+    /// </summary>
+    public UiTheme Theme
+    {
+        get => _theme;
+        set => _theme = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private UiTheme _theme = UiTheme.Default;
+
     /// <summary>Goes up whenever UI components appear or go; cached links are refreshed when it changes.</summary>
     internal int StructureVersion { get; private set; }
 

@@ -64,7 +64,7 @@ internal sealed partial class TestAdPresenter
         {
             t.Value = label;
             t.FontSize = UiStyle.SmallFont;
-            t.Color = UiStyle.TextColor;
+            t.Color = go.Engine.Ui.Theme.Text;
             t.Alignment = TextAlignment.Right;
         });
         text.RectTransform!.SizeDelta = new Vector2(-16, 0);

@@ -156,15 +156,16 @@ internal sealed partial class TestAdPresenter
     {
         if (_parts != null && _parts.Root.IsAlive) return _parts;
         var root = Root().CreateStretched("TestAdFullScreen");
+        var theme = root.GameObject.Engine.Ui.Theme;
         root.GameObject.AddComponent<Image>(i => i.Color = Backdrop);
         AddBadge(root.Transform, new Vector2(24, 24), 28f);
         var title = root.Transform.CreateText("TestAdTitle", "", Anchors.Top, new Vector2(1000, 64), new Vector2(0, 110), UiStyle.TitleFont, bold: true);
         root.Transform.CreateImage("TestAdArt", Art.Icon, Anchors.Center, new Vector2(160, 160), new Vector2(0, -60));
         var body = root.Transform.CreateText("TestAdBody", "", Anchors.Center, new Vector2(900, 80), new Vector2(0, 80), UiStyle.BodyFont);
         body.WordWrap = true;
-        var countdown = root.Transform.CreateText("TestAdCountdown", "", Anchors.Bottom, new Vector2(800, 40), new Vector2(0, -170), UiStyle.BodyFont, UiStyle.Accent, bold: true);
-        var back = root.Transform.CreateImage("TestAdProgressBack", null, Anchors.Bottom, new Vector2(600, 12), new Vector2(0, -150), UiStyle.Dimmed);
-        var progress = root.Transform.CreateImage("TestAdProgress", null, Anchors.Bottom, new Vector2(600, 12), new Vector2(0, -150), UiStyle.Secondary);
+        var countdown = root.Transform.CreateText("TestAdCountdown", "", Anchors.Bottom, new Vector2(800, 40), new Vector2(0, -170), UiStyle.BodyFont, theme.Accent, bold: true);
+        var back = root.Transform.CreateImage("TestAdProgressBack", null, Anchors.Bottom, new Vector2(600, 12), new Vector2(0, -150), theme.Dimmed);
+        var progress = root.Transform.CreateImage("TestAdProgress", null, Anchors.Bottom, new Vector2(600, 12), new Vector2(0, -150), theme.Secondary);
         progress.Type = ImageType.Filled;
         progress.FillMethod = FillMethod.Horizontal;
         root.Transform.CreateSecondaryButton("TestAdVisit", "Visit advertiser", Anchors.Bottom, new Vector2(0, -48), onClick: VisitAdvertiser);

@@ -36,10 +36,10 @@ public sealed class ShareNotice : Component
         // rewarded video may sit under it.
         var wide = canvas.Transform.CreatePanel("Toast", Anchors.BottomRight, new Vector2(640, 84), new Vector2(-24, -20), Color.FromHex("#2B2633"));
         wide.RaycastTarget = false;
-        wide.OutlineColor = UiStyle.Accent;
+        wide.OutlineColor = engine.Ui.Theme.Accent;
         wide.OutlineWidth = 2f;
-        wide.Transform.CreateText("Message", message, Anchors.Top, new Vector2(610, 28), new Vector2(0, 10), UiStyle.SmallFont, UiStyle.Dimmed, bold: true);
-        wide.Transform.CreateText("Link", detail, Anchors.Bottom, new Vector2(610, 34), new Vector2(0, -10), 15f, UiStyle.TextColor, bold: true);
+        wide.Transform.CreateText("Message", message, Anchors.Top, new Vector2(610, 28), new Vector2(0, 10), UiStyle.SmallFont, engine.Ui.Theme.Dimmed, bold: true);
+        wide.Transform.CreateText("Link", detail, Anchors.Bottom, new Vector2(610, 34), new Vector2(0, -10), 15f, engine.Ui.Theme.Text, bold: true);
         return canvas.GameObject.AddComponent<ShareNotice>(n => n.Seconds = DetailSeconds);
     }
 

@@ -42,7 +42,7 @@ public static class DailyRewardsBuilder
             labels[i] = tile.Transform.CreateText("Amount", "", Anchors.Bottom, new Vector2(100, 32), new Vector2(0, -12), UiStyle.BodyFont, Color.FromHex("#FFC93C"), bold: true);
             tiles[i] = tile;
         }
-        var countdown = w.CreateText("Countdown", "", Anchors.Bottom, new Vector2(600, 30), new Vector2(0, -100), UiStyle.SmallFont, UiStyle.Dimmed);
+        var countdown = w.CreateText("Countdown", "", Anchors.Bottom, new Vector2(600, 30), new Vector2(0, -100), UiStyle.SmallFont, parent.GameObject.Engine.Ui.Theme.Dimmed);
         var claim = w.CreateButton("Claim", "CLAIM", Anchors.Bottom, new Vector2(-140, -24));
         var close = w.CreateSecondaryButton("Close", "CLOSE", Anchors.Bottom, new Vector2(140, -24));
         root.SetActive(false);
