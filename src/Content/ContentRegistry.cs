@@ -9,9 +9,10 @@ public static class ContentRegistry
     public static void RegisterAll(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        // Before any scene is built: builders and packages fetch their clips by name and build in the theme's colours.
+        // Before any scene is built: builders and packages fetch their clips by name and build in the game's colours.
         Sounds.GameSounds.Register(engine);
         engine.Ui.Theme = Menus.Palette.Theme;
+        Menus.Palette.ApplyDefaultLook(engine.Scenes.DefaultEnvironment);
         Ads.AdsContent.Register(engine);
         Demo.EngineDemoScene.Register(engine);
         Demo.PhysicsDemo.Register(engine);

@@ -19,8 +19,8 @@ public static class EngineDemoScene
     private static void Build(Scene scene)
     {
         var env = scene.Environment;
-        env.SkyTop = Color.FromHex("#8EC9F0").Rgb;
-        env.SkyHorizon = Color.FromHex("#DCEFFB").Rgb;
+        env.SkyTop = Palette.DaySkyTop.Rgb;
+        env.SkyHorizon = Palette.DaySkyHorizon.Rgb;
         env.AmbientColor = new Vector3(0.42f, 0.44f, 0.5f);
         // A light haze in the horizon colour blends the far ground into the sky.
         env.FogEnabled = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pumpkin.Content.Menus;
 using Pumpkin.Engine;
 using Pumpkin.Game;
 
@@ -21,8 +22,8 @@ public static class PhysicsDemo
     private static void Build(Scene scene)
     {
         var env = scene.Environment;
-        env.SkyTop = Color.FromHex("#8EC9F0").Rgb;
-        env.SkyHorizon = Color.FromHex("#DCEFFB").Rgb;
+        env.SkyTop = Palette.DaySkyTop.Rgb;
+        env.SkyHorizon = Palette.DaySkyHorizon.Rgb;
         env.AmbientColor = new Vector3(0.42f, 0.44f, 0.5f);
 
         var grass = Material.FromHex("#5E8C3A", "Grass");

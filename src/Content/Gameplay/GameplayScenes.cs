@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pumpkin.Content.Levels;
+using Pumpkin.Content.Menus;
 using Pumpkin.Content.Players;
 using Pumpkin.Content.Zombies;
 using Pumpkin.Engine;
@@ -104,7 +105,7 @@ public static class GameplayScenes
             env.SkyHorizon = Color.FromHex("#1B2145").Rgb;
             env.AmbientColor = new Vector3(0.12f, 0.13f, 0.2f);
             env.FogEnabled = true;
-            env.FogColor = Color.FromHex("#141A33").Rgb;
+            env.FogColor = Palette.NightFog.Rgb;
             env.FogDensity = 0.045f;
             // Moonlight on the zombies' edges: with it a walker reads as a figure to about 30 m.
             env.RimColor = Color.FromHex("#8C9BD8").Rgb * 0.9f;

@@ -3,9 +3,10 @@ using Pumpkin.Engine;
 namespace Pumpkin.Content.Menus;
 
 /// <summary>
-/// The game's colours for its screens and HUD, as the art direction sets them: dark violet panels,
-/// pumpkin orange, toxic green and coin gold. <see cref="Theme"/> hands the same colours to the engine,
-/// so a widget built without a colour of its own matches the ones that name theirs.
+/// The game's colours, as the art direction sets them: for its screens and HUD dark violet panels,
+/// pumpkin orange, toxic green and coin gold; for its town the day sky every scene starts with.
+/// <see cref="Theme"/> hands the screens' colours to the engine, so a widget built without a colour of its
+/// own matches the ones that name theirs, and <see cref="ApplyDefaultLook"/> the sky.
 /// </summary>
 public static class Palette
 {
@@ -35,6 +36,23 @@ public static class Palette
 
     /// <summary>The buttons of the debug panels (immediate-mode GUI), a shade above the panels.</summary>
     public static readonly Color Control = Color.FromHex("#4A4356");
+
+    /// <summary>The day sky from its top down to the horizon.</summary>
+    public static readonly Color DaySkyTop = Color.FromHex("#8EC9F0");
+
+    public static readonly Color DaySkyHorizon = Color.FromHex("#DCEFFB");
+
+    /// <summary>The night's fog.</summary>
+    public static readonly Color NightFog = Color.FromHex("#141A33");
+
+    /// <summary>The look every scene of the game starts with: the day sky (a scene that enables fog without a colour of its own gets the night's).</summary>
+    public static void ApplyDefaultLook(SceneEnvironment environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        environment.SkyTop = DaySkyTop.Rgb;
+        environment.SkyHorizon = DaySkyHorizon.Rgb;
+        environment.FogColor = NightFog.Rgb;
+    }
 
     /// <summary>The palette as the engine's widget theme (set at start, before the first screen is built).</summary>
     public static readonly UiTheme Theme = new()

@@ -4,7 +4,7 @@ using Pumpkin.Game.Tests.Support;
 
 namespace Pumpkin.Game.Tests.Menus;
 
-/// <summary>The screens are drawn in the game's palette: none of them shows a colour of the engine's plain default theme.</summary>
+/// <summary>The screens and streets are drawn in the game's palette: none of them shows a colour of the engine's plain defaults.</summary>
 [Collection(GameStateCollection.Name)]
 public sealed class PaletteTests : MenuWorld
 {
@@ -32,5 +32,14 @@ public sealed class PaletteTests : MenuWorld
         Assert.Contains(graphics, g => g.Color == Palette.Accent || g.Color == Palette.Text);
         var strays = graphics.Where(g => EngineDefaults.Contains(g.Color)).Select(g => g.GameObject.Name).ToList();
         Assert.True(strays.Count == 0, $"in the engine's default colours: {string.Join(", ", strays)}");
+    }
+
+    [Fact]
+    public void The_first_frame_and_a_street_that_keeps_the_default_look_are_under_the_games_day_sky()
+    {
+        Assert.Equal((Palette.DaySkyTop.Rgb, Palette.DaySkyHorizon.Rgb), (Engine.Scenes.ActiveScene.Environment.SkyTop, Engine.Scenes.ActiveScene.Environment.SkyHorizon));
+        Load("ZombieTest");
+        Assert.Equal("ZombieTest", Engine.Scenes.ActiveScene.Name);
+        Assert.Equal((Palette.DaySkyTop.Rgb, Palette.DaySkyHorizon.Rgb), (Engine.Scenes.ActiveScene.Environment.SkyTop, Engine.Scenes.ActiveScene.Environment.SkyHorizon));
     }
 }

@@ -10,10 +10,11 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
 
-    internal Scene(GameEngine engine, string name)
+    internal Scene(GameEngine engine, string name, SceneEnvironment environment)
     {
         Engine = engine;
         Name = name;
+        Environment = environment;
     }
 
     public GameEngine Engine { get; }
@@ -25,7 +26,8 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
-    public SceneEnvironment Environment { get; } = new();
+    /// <summary>How the scene looks; a new scene starts as <see cref="SceneManager.DefaultEnvironment"/>.</summary>
+    public SceneEnvironment Environment { get; }
 
     /// <summary>Creates an object in this scene, under <paramref name="parent"/> when given.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
@@ -59,14 +61,17 @@ public sealed class Scene
     public override string ToString() => Name;
 }
 
-/// <summary>How a scene looks: read by the window backend, set by scene builders.</summary>
+/// <summary>
+/// How a scene looks: read by the window backend, set by scene builders. The defaults are a plain overcast
+/// sky in greys; a game sets its own on <see cref="SceneManager.DefaultEnvironment"/>.
+/// </summary>
 public sealed class SceneEnvironment
 {
-    public Vector3 SkyTop { get; set; } = new(0.557f, 0.788f, 0.941f);
-    public Vector3 SkyHorizon { get; set; } = new(0.863f, 0.937f, 0.984f);
+    public Vector3 SkyTop { get; set; } = new(0.62f, 0.68f, 0.75f);
+    public Vector3 SkyHorizon { get; set; } = new(0.85f, 0.87f, 0.9f);
     public Vector3 AmbientColor { get; set; } = new(0.45f, 0.45f, 0.5f);
     public bool FogEnabled { get; set; }
-    public Vector3 FogColor { get; set; } = new(0.078f, 0.102f, 0.2f);
+    public Vector3 FogColor { get; set; } = new(0.5f, 0.52f, 0.55f);
     public float FogDensity { get; set; } = 0.03f;
 
     /// <summary>
@@ -83,4 +88,7 @@ public sealed class SceneEnvironment
         get => _saturation;
         set => _saturation = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>A separate environment that looks the same.</summary>
+    public SceneEnvironment Copy() => (SceneEnvironment)MemberwiseClone();
 }

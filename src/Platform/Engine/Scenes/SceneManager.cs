@@ -26,9 +26,17 @@ public sealed class SceneManager
     internal SceneManager(GameEngine engine)
     {
         _engine = engine;
-        ActiveScene = new Scene(engine, "Untitled") { IsLoaded = true };
-        PersistentScene = new Scene(engine, "DontDestroyOnLoad") { IsLoaded = true };
+        // The scene before the first load shows the default look itself, as the game sets it, while the first scene builds.
+        ActiveScene = new Scene(engine, "Untitled", DefaultEnvironment) { IsLoaded = true };
+        PersistentScene = new Scene(engine, "DontDestroyOnLoad", new SceneEnvironment()) { IsLoaded = true };
     }
+
+    /// <summary>
+    /// The look every scene starts with: each scene loaded gets a copy before its builder runs, and the
+    /// empty scene before the first load shows it as it is. A game sets its sky here at start. Defaults as
+    /// <see cref="SceneEnvironment"/>'s.
+    /// </summary>
+    public SceneEnvironment DefaultEnvironment { get; } = new();
 
     /// <summary>The scene most recently loaded (an empty "Untitled" one before the first load).</summary>
     public Scene ActiveScene { get; private set; }
@@ -79,7 +87,7 @@ public sealed class SceneManager
     {
         var op = new AsyncOperation(name);
         if (!CheckKnown(name)) return op;
-        var scene = new Scene(_engine, name);
+        var scene = new Scene(_engine, name, DefaultEnvironment.Copy());
         _async = new AsyncLoad(scene, _registry[name](scene).GetEnumerator(), op);
         return op;
     }
@@ -102,7 +110,7 @@ public sealed class SceneManager
         {
             var name = _pendingSync;
             _pendingSync = null;
-            var scene = new Scene(_engine, name);
+            var scene = new Scene(_engine, name, DefaultEnvironment.Copy());
             if (!TryBuild(scene, _registry[name](scene).GetEnumerator(), toEnd: true, out _)) return false;
             var superseded = _async;
             _async = null;
