@@ -42,4 +42,13 @@ public sealed class PaletteTests : MenuWorld
         Assert.Equal("ZombieTest", Engine.Scenes.ActiveScene.Name);
         Assert.Equal((Palette.DaySkyTop.Rgb, Palette.DaySkyHorizon.Rgb), (Engine.Scenes.ActiveScene.Environment.SkyTop, Engine.Scenes.ActiveScene.Environment.SkyHorizon));
     }
+
+    [Fact]
+    public void The_daily_button_is_outlined_in_gold_while_a_prize_waits()
+    {
+        Load("MainMenu");
+        var face = (Image)Get<Button>("DailyBtn").TargetGraphic!;
+        Assert.Equal("DAILY!", Get<Button>("DailyBtn").Label()!.Value);
+        Assert.Equal(Palette.Coin, face.OutlineColor);
+    }
 }
