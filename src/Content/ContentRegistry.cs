@@ -23,7 +23,9 @@ public static class ContentRegistry
         Scenes.PlayerTests.Register(engine.Scenes);
         Menus.MenusContent.Register(engine.Scenes);
         Gameplay.GameplayScenes.Register(engine.Scenes);
-        // The player's own play keys, from the saved settings.
+        // The player's own play keys, from the saved settings, once the keys the game answers itself are
+        // out of reach, so that a saved key the game has since taken falls back to its default.
+        GameSettings.ReserveGameKeys(engine);
         GameSettings.LoadKeys(engine);
         GameSettings.ApplyDetailedLog(engine);
     }

@@ -77,7 +77,7 @@ public sealed class KeysPage : Component
                 ShowKeys();
                 return;
             }
-            if (KeyBindings.IsReserved(key))
+            if (Engine.Input.Bindings.IsReserved(key))
             {
                 SetHint(KeyLabels.Of(key) + " CANNOT BE USED");
                 continue;

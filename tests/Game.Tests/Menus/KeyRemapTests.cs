@@ -146,6 +146,8 @@ public sealed class KeyRemapTests : IDisposable
     [InlineData("Jump=", "Settings.Key.Jump")]
     [InlineData("Reload=Escape", "Settings.Key.Reload")]
     [InlineData("Reload=Alpha3", "Settings.Key.Reload")]
+    [InlineData("Jump=F9", "Settings.Key.Jump")]
+    [InlineData("Sprint=LeftAlt", "Settings.Key.Sprint")]
     [InlineData("MoveForward=J;Jump=J", "Settings.Key.Jump")]
     public void A_damaged_stored_key_logs_one_warning_naming_it_and_keeps_the_default(string stored, string named)
     {
@@ -162,6 +164,42 @@ public sealed class KeyRemapTests : IDisposable
         var good = stored.Contains("MoveForward=J", StringComparison.Ordinal) ? PlayAction.MoveForward : (PlayAction?)null;
         foreach (var action in KeyBindings.Actions)
             Assert.Equal(action == good ? Key.J : KeyBindings.DefaultOf(action), bindings.Get(action));
+    }
+
+    [Fact]
+    public void A_saved_key_the_game_keeps_after_loading_falls_back_with_the_same_warning_and_the_page_refuses_it()
+    {
+        using (var writer = new PreferenceStore(new EngineLog(), _dataDir))
+        {
+            writer.SetString("Settings.Key.Jump", "K");
+            writer.SetString("Settings.Key.Reload", "Space");
+        }
+        using var engine = NewEngine();
+        var b = engine.Input.Bindings;
+        Assert.Equal(Key.K, b.Get(PlayAction.Jump));
+        Assert.Equal(Key.Space, b.Get(PlayAction.Reload));
+
+        GameSettings.ReserveKey(engine, Key.K, "a map");
+
+        var warning = Assert.Single(engine.Log.Recent(), l => l.Level >= LogLevel.Warning && l.Message.Contains("Settings.Key.", StringComparison.Ordinal));
+        Assert.Contains("\"Settings.Key.Jump\" holds \"K\"", warning.Message, StringComparison.Ordinal);
+        Assert.Contains("a map", warning.Message, StringComparison.Ordinal);
+        // Jump's default was the reload key's: reload goes home too, so no two actions share a key.
+        Assert.Equal([Key.W, Key.S, Key.A, Key.D, Key.LeftShift, Key.Space, Key.R], KeyBindings.Actions.Select(b.Get));
+        Run(engine, """
+            scene Settings
+            frames 2
+            click KeysPanel/Jump
+            key K
+            expect-text KeysPanel/KeysHint "K CANNOT BE USED"
+            key F9
+            expect-text KeysPanel/KeysHint "F9 CANNOT BE USED"
+            key Alpha4
+            expect-text KeysPanel/KeysHint "4 CANNOT BE USED"
+            expect-text KeysPanel/Jump "PRESS A KEY"
+            key J
+            expect-text KeysPanel/Jump J
+            """);
     }
 
     [Fact]

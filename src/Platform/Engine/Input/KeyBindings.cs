@@ -3,8 +3,10 @@ namespace Pumpkin.Engine;
 /// <summary>
 /// Which key does each <see cref="PlayAction"/>: one key per action, and no key for two actions. Binding
 /// a key that another action holds swaps the two, so every action keeps a key. Reserved keys (see
-/// <see cref="IsReserved"/>) are refused. Mouse buttons are not keys and are never bound. Reached as
-/// <c>engine.Input.Bindings</c>; look-ups are array reads, cheap enough for every frame. Main thread only.
+/// <see cref="IsReserved"/>) are refused: the engine keeps its own when it makes the bindings, and a game
+/// or package that answers a fixed key keeps it with <see cref="Reserve"/> where it sets that up. Mouse
+/// buttons are not keys and are never bound. Reached as <c>engine.Input.Bindings</c>; look-ups are array
+/// reads, cheap enough for every frame. Main thread only.
 /// </summary>
 public sealed class KeyBindings
 {
@@ -13,9 +15,25 @@ public sealed class KeyBindings
 
     private static readonly Key[] Defaults = DefaultKeys();
     private static readonly Key[] Secondaries = SecondaryKeys();
-    private static readonly bool[] Reserved = ReservedKeys();
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     private readonly Key[] _keys = (Key[])Defaults.Clone();
+    private readonly string?[] _reservedFor = new string?[KeyCount];
+
+    /// <summary>
+    /// Bindings on the default keys, with the engine's own keys kept: <see cref="Key.None"/>, F3 (frame
+    /// times), F11 (full screen), left Alt (<see cref="InputState.FreePointerKey"/>) and the fixed second
+    /// keys of <see cref="SecondaryOf"/>.
+    /// </summary>
+    public KeyBindings()
+    {
+        _reservedFor[(int)Key.None] = "no key";
+        _reservedFor[(int)Key.F3] = "frame times";
+        _reservedFor[(int)Key.F11] = "full screen";
+        _reservedFor[(int)InputState.FreePointerKey] = "freeing the pointer";
+        foreach (var action in Actions)
+            if (Secondaries[(int)action] is var key and not Key.None) _reservedFor[(int)key] = $"the second key of {action}";
+    }
 
     /// <summary>
     /// Goes up by one whenever a binding changes (set, swap or reset), so a screen that shows the keys
@@ -38,12 +56,53 @@ public sealed class KeyBindings
     public static Key SecondaryOf(PlayAction action) => Secondaries[Index(action)];
 
     /// <summary>
-    /// Whether <paramref name="key"/> can never be bound: <see cref="Key.None"/>, Esc (pause and back), F3
-    /// (frame times), F9 (ad debugger), F11 (full screen), left Alt (frees the pointer,
-    /// <see cref="InputState.FreePointerKey"/>), the number keys 1–9 (gun slots) and the fixed second keys
-    /// of <see cref="SecondaryOf"/>.
+    /// Whether <paramref name="key"/> can never be bound: the engine's own keys (see the constructor), the
+    /// keys kept since with <see cref="Reserve"/>, and any value that is not a <see cref="Key"/> member.
     /// </summary>
-    public static bool IsReserved(Key key) => (uint)key >= (uint)Reserved.Length || Reserved[(int)key];
+    public bool IsReserved(Key key) => ReservedFor(key) != null;
+
+    /// <summary>What <paramref name="key"/> is kept for ("frame times", "ad debugger"…), or null when it can be bound.</summary>
+    public string? ReservedFor(Key key) => (uint)key < (uint)KeyCount ? _reservedFor[(int)key] : "not a key";
+
+    /// <summary>
+    /// Keeps <paramref name="key"/> for <paramref name="owner"/> (a few words saying what the key does
+    /// there) from now on. When an action holds it, that action goes back to its default key, and an
+    /// action on that default back to its own in turn, so every action keeps a key of its own; the action
+    /// that lost the key is returned, null when none did. Keeping a key again for the same owner changes
+    /// nothing.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The key is not a <see cref="Key"/> member.</exception>
+    /// <exception cref="InvalidOperationException">
+    /// The key is kept for another owner already (two things would answer it), or it is an action's
+    /// default key (putting the defaults back would bind it).
+    /// </exception>
+    public PlayAction? Reserve(Key key, string owner)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(owner);
+        if ((uint)key >= (uint)KeyCount) throw new ArgumentOutOfRangeException(nameof(key), key, "not a key");
+        if (_reservedFor[(int)key] is { } held)
+        {
+            if (held == owner) return null;
+            throw new InvalidOperationException($"{key} is kept for {held} already and cannot be kept for {owner} too.");
+        }
+        if (Array.IndexOf(Defaults, key) is var i and >= 0)
+            throw new InvalidOperationException($"{key} is the default key of {(PlayAction)i} and cannot be kept for {owner}.");
+        _reservedFor[(int)key] = owner;
+        if (!TryGetAction(key, out var loser)) return null;
+        // The loser's default is never reserved, and each step puts one more action on its own default,
+        // so the chain ends on a default that nobody holds.
+        var moving = loser;
+        while (true)
+        {
+            var home = Defaults[(int)moving];
+            bool taken = TryGetAction(home, out var next);
+            _keys[(int)moving] = home;
+            if (!taken) break;
+            moving = next;
+        }
+        Version++;
+        return loser;
+    }
 
     /// <summary>The action bound to <paramref name="key"/>, if any.</summary>
     public bool TryGetAction(Key key, out PlayAction action)
@@ -112,16 +171,5 @@ public sealed class KeyBindings
         keys[(int)PlayAction.MoveRight] = Key.Right;
         keys[(int)PlayAction.Sprint] = Key.RightShift;
         return keys;
-    }
-
-    private static bool[] ReservedKeys()
-    {
-        var reserved = new bool[Enum.GetValues<Key>().Length];
-        reserved[(int)Key.None] = true;
-        foreach (var key in new[] { Key.Escape, Key.F3, Key.F9, Key.F11, InputState.FreePointerKey }) reserved[(int)key] = true;
-        for (var key = Key.Alpha1; key <= Key.Alpha9; key++) reserved[(int)key] = true;
-        foreach (var key in Secondaries)
-            if (key != Key.None) reserved[(int)key] = true;
-        return reserved;
     }
 }

@@ -5,12 +5,25 @@ namespace Pumpkin.Packages.FpsKit;
 /// <summary>
 /// The guns the rig carries, one per slot. When the scene starts it picks the first weapon
 /// (<see cref="ChooseFirstWeapon"/>, which a game may override), shows that gun and hides the rest.
-/// The number keys, the mouse wheel and the gamepad shoulders switch among owned guns. Collects the
+/// The number keys (<see cref="SlotKey"/>), the mouse wheel and the gamepad shoulders switch among owned
+/// guns; a game that lets players rebind keys keeps the number keys out of reach. Collects the
 /// rig's <see cref="IBulletHitHandler"/> components for its guns' hits.
 /// </summary>
 public class WeaponInventory : Component
 {
+    /// <summary>How many slots have a number key of their own.</summary>
+    public const int KeyedSlots = 9;
+
     private IBulletHitHandler[] _hitHandlers = [];
+
+    /// <summary>The number key that picks <paramref name="slot"/> (0 is key 1).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The slot has no key: below 0 or from <see cref="KeyedSlots"/> on.</exception>
+    public static Key SlotKey(int slot)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(slot);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(slot, KeyedSlots);
+        return Key.Alpha1 + slot;
+    }
 
     /// <summary>The gun of each slot.</summary>
     public List<FpsWeapon> Weapons = new();
@@ -77,8 +90,8 @@ public class WeaponInventory : Component
     {
         if (Engine.Time.TimeScale <= 0f || Weapons.Count == 0) return;
         var input = Engine.Input;
-        for (int i = 0; i < Math.Min(9, Weapons.Count); i++)
-            if (input.GetKeyDown(Key.Alpha1 + i)) { Equip(i); return; }
+        for (int i = 0; i < Math.Min(KeyedSlots, Weapons.Count); i++)
+            if (input.GetKeyDown(SlotKey(i))) { Equip(i); return; }
         int step = input.MouseWheel > 0f || input.GetGamepadButtonDown(GamepadButton.RightShoulder) ? 1
             : input.MouseWheel < 0f || input.GetGamepadButtonDown(GamepadButton.LeftShoulder) ? -1 : 0;
         if (step != 0) Cycle(step);
