@@ -302,6 +302,37 @@ public class AgentTests
         Assert.True(NavFixture.Flat(at, new Vector3(x, 0f, z)) < 1f, $"agent at {at}");
     }
 
+    /// <summary>
+    /// Spawned inside an obstacle (its footprint grown by the agent radius: x 2.6..5.4, z -1.4..1.4), an agent
+    /// steps out onto the nearest surface point and walks to its destination, alone on a path of its own or in
+    /// a crowd on a flow field. On the low-x and low-z faces that point lies on the far edge of its cell.
+    /// </summary>
+    [Theory]
+    [InlineData(2.9f, 0.2f, 4)]
+    [InlineData(5.1f, 0.2f, 4)]
+    [InlineData(4.1f, -1.1f, 4)]
+    [InlineData(4.1f, 1.1f, 4)]
+    [InlineData(2.9f, 0.2f, 0)]
+    [InlineData(4.1f, -1.1f, 0)]
+    [InlineData(4.1f, 1.1f, 0)]
+    public void Agent_SpawnedInsideAnObstacle_StepsOutAndWalksToItsDestination(float x, float z, int companions)
+    {
+        using var engine = NavFixture.Ground(20f);
+        NavFixture.Obstacle(engine, new Vector3(4f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        engine.Navigation.Bake();
+        var crowd = new List<NavMeshAgent> { NavFixture.Agent(engine, new Vector3(x, 0f, z)) };
+        for (int i = 0; i < companions; i++) crowd.Add(NavFixture.Agent(engine, new Vector3(7f, 0f, -3f + i * 1.5f)));
+        engine.Step();
+
+        var goal = new Vector3(-7f, 0f, 6f);
+        foreach (var a in crowd) Assert.True(a.SetDestination(goal));
+        engine.Step(600);
+
+        Assert.Equal(companions > 0, engine.Navigation.FlowFieldBuilds > 0);
+        Assert.True(crowd[0].HasPath);
+        Assert.True(NavFixture.Flat(crowd[0].Transform.Position, goal) < 2.5f, $"agent at {crowd[0].Transform.Position}");
+    }
+
     [Fact]
     public void SetDestination_FarFromTheSurface_FailsAndKeepsTheOldDestination()
     {

@@ -6,9 +6,10 @@ namespace Pumpkin.Engine.Tests.Navigation;
 /// <summary>Small navigation scenes: flat ground with its top at a chosen height, box obstacles, agents.</summary>
 internal static class NavFixture
 {
-    public static GameEngine Ground(float size = 20f, float top = 0f)
+    /// <param name="threads">The engine's worker threads; null for the machine's default.</param>
+    public static GameEngine Ground(float size = 20f, float top = 0f, int? threads = null)
     {
-        var engine = TestEngine.Create();
+        var engine = threads == null ? TestEngine.Create() : new GameEngine(new EngineOptions { Strict = true, Seed = 1, WorkerThreads = threads });
         AddGround(engine, size, top, Vector3.Zero);
         return engine;
     }

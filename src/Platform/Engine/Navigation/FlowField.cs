@@ -86,6 +86,22 @@ internal sealed class FlowField
         while (_pending > 0 && (_dist[cell] == Unreached || _dist[cell] >= _frontier)) SettleNext();
     }
 
+    /// <summary>
+    /// True when <paramref name="cell"/>'s distance is final (or the search has nothing left to settle), so
+    /// reading it changes nothing: the crowd's threads read a field side by side only where this holds.
+    /// </summary>
+    public bool IsSettled(int cell) => _pending == 0 || (_dist[cell] != Unreached && _dist[cell] < _frontier);
+
+    /// <summary>
+    /// What <see cref="TryReach"/> would answer without searching any further: true or false, or null when
+    /// the answer needs more of the search (which only the frame's own thread may run).
+    /// </summary>
+    public bool? PeekReach(int cell, int limit)
+    {
+        if (IsSettled(cell)) return true;
+        return _frontier > limit ? false : null;
+    }
+
     /// <summary>As <see cref="Reach"/>, but gives up (false) once the search passes <paramref name="limit"/> (tenths of a cell).</summary>
     public bool TryReach(int cell, int limit)
     {

@@ -15,6 +15,9 @@ internal struct NavAgentSlot
     /// <summary>Index in the world's list of walking agents (-1 while the agent is not walking).</summary>
     public int WalkIndex;
 
+    /// <summary>Another agent walks the same object: this one is moved on the frame's thread.</summary>
+    public bool SharesObject;
+
     public bool HasDestination;
 
     /// <summary>Dirty flag: the destination changed cell, or the surface was baked anew, since the path was planned.</summary>

@@ -83,8 +83,7 @@ internal sealed partial class NavSurface
         => Sample(source, maxDistance, mask, out point, out area, out _);
 
     /// <inheritdoc cref="Sample(Vector3, float, int, out Vector3, out int)"/>
-    /// <param name="cell">The cell the point was found on. The point may lie on that cell's edge, where
-    /// <see cref="CellAt"/> would name the neighbour (blocked, or off the grid).</param>
+    /// <param name="cell">The cell the point was found on, the one <see cref="CellAt"/> names for it.</param>
     public bool Sample(Vector3 source, float maxDistance, int mask, out Vector3 point, out int area, out int cell)
     {
         point = default;
@@ -145,7 +144,26 @@ internal sealed partial class NavSurface
                 }
             }
         }
+        if (found) point = IntoCell(point, cell);
         return found;
+    }
+
+    /// <summary>
+    /// A point on a cell's far edge belongs by position to the cell beyond (blocked, or off the grid): it is
+    /// moved into its own cell by the smallest steps a float takes, so whoever stands there stands on the surface.
+    /// </summary>
+    private Vector3 IntoCell(Vector3 p, int cell)
+    {
+        int cx = cell % Width, cz = cell / Width;
+        for (int k = 0; k < 16; k++)
+        {
+            int px = (int)MathF.Floor((p.X - OriginX) * InverseCellSize);
+            int pz = (int)MathF.Floor((p.Z - OriginZ) * InverseCellSize);
+            if (px == cx && pz == cz) break;
+            if (px != cx) p.X = px > cx ? MathF.BitDecrement(p.X) : MathF.BitIncrement(p.X);
+            if (pz != cz) p.Z = pz > cz ? MathF.BitDecrement(p.Z) : MathF.BitIncrement(p.Z);
+        }
+        return p;
     }
 
     /// <summary>True when the straight segment between two points stays on walkable cells (sampled every third of a cell).</summary>

@@ -19,7 +19,15 @@ public sealed partial class NavigationWorld
     private Vector3[] _positions = new Vector3[64];
     private Vector3[] _moved = new Vector3[64];
     private float[] _radii = new float[64];
+    // Agents the frame's shared pass left to the frame's own thread (see Step).
+    private bool[] _leftOver = new bool[64];
     private long _frame;
+    private readonly MovePass _movePass;
+    private NavSurface? _passSurface;
+    private float _passDt;
+
+    /// <summary>Agents handed to one thread at a time in the frame's pass: a few dozen microseconds of work.</summary>
+    private const int MoveChunk = 64;
 
     /// <summary>Agents sharing a destination cell walk one shared flow field once there are at least this many. Default 4.</summary>
     public int FlowFieldMinAgents { get; set; } = 4;
@@ -47,8 +55,10 @@ public sealed partial class NavigationWorld
             Array.Resize(ref _positions, _transforms.Length);
             Array.Resize(ref _moved, _transforms.Length);
             Array.Resize(ref _slotIds, _transforms.Length);
+            Array.Resize(ref _leftOver, _transforms.Length);
         }
         _registry[a].WalkIndex = i;
+        NoteSharedObject(a);
         _agents.Add(a);
         _transforms[i] = a.Transform;
         _slotIds[i] = a.SlotId;
@@ -74,6 +84,21 @@ public sealed partial class NavigationWorld
         _transforms[last] = null!;
         _registry[a].WalkIndex = -1;
         Regroup(a);
+    }
+
+    /// <summary>
+    /// Two agents on one object move one transform: neither may write it beside the other on another thread,
+    /// so both are moved on the frame's thread from then on.
+    /// </summary>
+    private void NoteSharedObject(NavMeshAgent a)
+    {
+        var components = a.GameObject.Components;
+        for (int k = 0; k < components.Count; k++)
+        {
+            if (components[k] is not NavMeshAgent other || other == a || other.SlotId < 0) continue;
+            _registry[a].SharesObject = true;
+            _registry[other].SharesObject = true;
+        }
     }
 
     /// <summary>A destroyed agent hands its slot back.</summary>
@@ -159,8 +184,7 @@ public sealed partial class NavigationWorld
         int cell = s.CellAt(target.X, target.Z);
         Vector3 dest;
         if (cell >= 0 && s.IsWalkable(cell, a.AreaMask)) dest = new Vector3(target.X, s.Height[cell], target.Z);
-        // The sampled point may sit on its cell's far edge, which by position belongs to the cell beyond
-        // (blocked, or off the grid): the search's own cell is the destination's.
+        // Off the surface: the nearest surface point, and the cell the search found it on.
         else if (!s.Sample(target, DestinationSearchRadius, a.AreaMask, out dest, out _, out cell)) return false;
         a.Destination = dest;
         if (!st.HasDestination || cell != st.DestinationCell)
@@ -186,77 +210,143 @@ public sealed partial class NavigationWorld
         int n = _agents.Count;
         _hash.Build(_positions, _radii, n);
 
-        // Each agent is visited once: it plans, and moves from where its transform is now.
+        // Each agent is visited once: it plans, and moves from where its transform is now. Its neighbours are
+        // seen where they stood after last frame's move (the hash), and it writes only its own slot, agent and
+        // transform, so the agents are shared among the worker threads and come out the same on any number.
+        _passSurface = s;
+        _passDt = dt;
+        try { _engine.Workers.For(n, _movePass, MoveChunk); }
+        finally { _passSurface = null; }
+
+        // The few the pass left need what the crowd shares (a flow field built or searched further, a path
+        // searched within the frame's budget), or a transform that is not theirs alone: they plan and move
+        // here, in agent order, so the budget and the fields' growth go the same way on every run.
         int searches = 0;
+        var left = _leftOver;
         for (int i = 0; i < n; i++)
         {
-            if (i + CacheHint.Ahead < n)
-            {
-                CacheHint.Fetch(_agents[i + CacheHint.Ahead], 2);
-                CacheHint.Fetch(_transforms[i + CacheHint.Ahead], 2);
-                _registry.Prefetch(_slotIds[i + CacheHint.Ahead]);
-            }
-            var a = _agents[i];
-            ref var st = ref _registry.At(_slotIds[i]);
-            st.Position = _transforms[i].Position;
-            Plan(s, a, ref st, ref searches);
-            Move(s, i, a, ref st, dt);
-            _moved[i] = st.Position;
+            if (!left[i]) continue;
+            left[i] = false;
+            StepAgent(s, i, dt, alone: true, ref searches);
         }
         (_positions, _moved) = (_moved, _positions);
     }
 
+    /// <summary>The frame's pass over the walking agents, shared among the engine's worker threads.</summary>
+    private sealed class MovePass(NavigationWorld world) : IParallelWork
+    {
+        public void Run(int start, int end)
+        {
+            var w = world;
+            var s = w._passSurface!;
+            float dt = w._passDt;
+            int none = 0;
+            for (int i = start; i < end; i++)
+            {
+                if (i + CacheHint.Ahead < end)
+                {
+                    CacheHint.Fetch(w._agents[i + CacheHint.Ahead], 2);
+                    CacheHint.Fetch(w._transforms[i + CacheHint.Ahead], 2);
+                    w._registry.Prefetch(w._slotIds[i + CacheHint.Ahead]);
+                }
+                if (!w.StepAgent(s, i, dt, alone: false, ref none)) w._leftOver[i] = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Plans and moves agent <paramref name="i"/>. Off the frame's thread (<paramref name="alone"/> false) it
+    /// touches nothing shared, and returns false, having changed nothing that counts, when the agent needs
+    /// the frame's thread: its transform has a parent or a watcher, or shares its object with another agent,
+    /// or its plan needs shared work.
+    /// </summary>
+    private bool StepAgent(NavSurface s, int i, float dt, bool alone, ref int searches)
+    {
+        var a = _agents[i];
+        var t = _transforms[i];
+        ref var st = ref _registry.At(_slotIds[i]);
+        if (!alone)
+        {
+            // A child's world is worked out through its parents' (and cached in them), and a watcher is told
+            // on the thread that sets the transform: only a root nobody watches is the agent's own.
+            if (t.Parent != null || t.Watcher != null || st.SharesObject) return false;
+        }
+        st.Position = t.Position;
+        // The plan looks up the cell the move starts from: the one the field must answer for.
+        int cell = Land(s, a, st, out var pos);
+        if (!Plan(s, a, ref st, cell >= 0 ? cell : s.CellAt(pos.X, pos.Z), alone, ref searches)) return false;
+        Move(s, i, a, ref st, pos, cell, dt, alone);
+        _moved[i] = st.Position;
+        return true;
+    }
+
     private static long GroupKey(NavMeshAgent a, in NavAgentSlot st) => ((long)a.AreaMask << 32) | (uint)st.DestinationCell;
 
-    private void Plan(NavSurface s, NavMeshAgent a, ref NavAgentSlot st, ref int searches)
+    /// <summary>
+    /// Picks the field or path the agent walks by. Off the frame's thread (<paramref name="alone"/> false) it
+    /// returns false, having changed nothing, when that needs work shared with the rest of the crowd: a field
+    /// to build or to search further out, or a path to search.
+    /// </summary>
+    /// <param name="here">The cell the agent moves from (or the one under it, or -1, when no surface is near).</param>
+    private bool Plan(NavSurface s, NavMeshAgent a, ref NavAgentSlot st, int here, bool alone, ref int searches)
     {
-        if (!st.HasDestination) return;
+        if (!st.HasDestination) return true;
         if (_groupCounts.GetValueOrDefault(st.CountedGroup) >= FlowFieldMinAgents)
         {
             var f = st.Field;
-            if (f == null || f.Cell != st.DestinationCell || f.Mask != a.AreaMask) f = GetField(s, st.DestinationCell, a.AreaMask);
+            if (f == null || f.Cell != st.DestinationCell || f.Mask != a.AreaMask)
+            {
+                if (!alone) return false;
+                f = GetField(s, st.DestinationCell, a.AreaMask);
+            }
             if (f != null)
             {
-                f.LastUsedFrame = _frame;
-                var previous = st.SteerField;
-                st.Field = f;
-                st.SteerField = f;
-                st.PlanDirty = false;
-                int here = s.CellAt(st.Position.X, st.Position.Z);
-                if (here < 0) a.HasPath = true;
+                var steer = f;
+                bool hasPath, fresh = false;
+                if (here < 0) hasPath = true;
                 // Still in the cell this field reached last frame: the field's answer for it is settled.
-                else if (here == st.ReachedCell && f.Serial == st.ReachedSerial) a.HasPath = st.ReachedPath;
+                else if (here == st.ReachedCell && f.Serial == st.ReachedSerial) hasPath = st.ReachedPath;
                 else
                 {
-                    if (!f.TryReach(here, NearLimit(s)))
+                    bool? near = alone ? f.TryReach(here, NearLimit(s)) : f.PeekReach(here, NearLimit(s));
+                    if (near == null) return false;
+                    if (near == false)
                     {
                         // Far out, a recent field whose goal lies close to this one points the same way.
-                        var last = previous;
-                        var wide = last != null && last != f && IsWideFor(s, last, f) ? last : WideField(s, f, a.AreaMask);
-                        if (wide != null)
-                        {
-                            wide.LastUsedFrame = _frame;
-                            st.SteerField = wide;
-                        }
+                        var last = st.SteerField;
+                        steer = (last != null && last != f && IsWideFor(s, last, f) ? last : WideField(s, f, a.AreaMask)) ?? f;
                     }
-                    a.HasPath = st.SteerField.Distance(here) != FlowField.Unreached;
-                    // Kept only for the agent's own field: a wider one is chosen afresh each frame.
-                    st.ReachedCell = st.SteerField == f ? here : -1;
-                    st.ReachedSerial = f.Serial;
-                    st.ReachedPath = a.HasPath;
+                    if (!alone && !steer.IsSettled(here)) return false;
+                    hasPath = steer.Distance(here) != FlowField.Unreached;
+                    fresh = true;
                 }
-                return;
+                MarkUsed(f);
+                MarkUsed(steer);
+                st.Field = f;
+                st.SteerField = steer;
+                st.PlanDirty = false;
+                a.HasPath = hasPath;
+                if (fresh)
+                {
+                    // Kept only for the agent's own field: a wider one is chosen afresh each frame.
+                    st.ReachedCell = steer == f ? here : -1;
+                    st.ReachedSerial = f.Serial;
+                    st.ReachedPath = hasPath;
+                }
+                return true;
             }
         }
+        bool keeps = !st.PlanDirty && st.Corners.Count > 0;
+        if (!keeps && !alone) return false;
         st.Field = null;
         st.SteerField = null;
-        if (!st.PlanDirty && st.Corners.Count > 0)
+        if (keeps)
         {
             // The destination moved within its cell: the path's end follows it.
             if (st.PathComplete) st.Corners[^1] = a.Destination;
-            return;
+            return true;
         }
-        if (searches >= MaxPathSearchesPerFrame) return;
+        if (searches >= MaxPathSearchesPerFrame) return true;
         searches++;
         PathSearches++;
         var from = st.Position;
@@ -266,6 +356,13 @@ public sealed partial class NavigationWorld
         st.CornerIndex = 0;
         st.PlanDirty = false;
         st.PlannedCell = st.DestinationCell;
+        return true;
+    }
+
+    /// <summary>Marks a field used this frame, so it is not recycled for another goal; every thread writes the same frame number, and only once.</summary>
+    private void MarkUsed(FlowField f)
+    {
+        if (f.LastUsedFrame != _frame) f.LastUsedFrame = _frame;
     }
 
     private FlowField? GetField(NavSurface s, int cell, int mask)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Pumpkin.Engine;
@@ -19,24 +20,33 @@ public sealed partial class NavigationWorld
     /// </summary>
     public const float SeparationSpeed = 3f;
 
-    private void Move(NavSurface s, int i, NavMeshAgent a, ref NavAgentSlot st, float dt)
+    /// <summary>
+    /// Where the agent stands on the surface this frame: its position and cell, or, placed off the surface
+    /// (spawned beside it or inside an obstacle, pushed by code), the nearest surface point and its cell.
+    /// -1 with no surface within reach.
+    /// </summary>
+    private int Land(NavSurface s, NavMeshAgent a, in NavAgentSlot st, out Vector3 pos)
     {
-        var pos = st.Position;
+        pos = st.Position;
         int mask = a.AreaMask;
         int cell = s.CellAt(pos.X, pos.Z);
-        int known = KnownCell(st, s, mask);
-        if (cell < 0 || (cell != known && !s.IsWalkable(cell, mask)))
+        if (cell >= 0 && (cell == KnownCell(st, s, mask) || s.IsWalkable(cell, mask))) return cell;
+        if (!s.Sample(pos, DestinationSearchRadius, mask, out var back, out _, out cell)) return -1;
+        pos = back;
+        return cell;
+    }
+
+    /// <summary>Moves the agent from <paramref name="pos"/> on <paramref name="cell"/> (see <see cref="Land"/>).</summary>
+    private void Move(NavSurface s, int i, NavMeshAgent a, ref NavAgentSlot st, Vector3 pos, int cell, float dt, bool alone)
+    {
+        if (cell < 0)
         {
-            // Placed off the surface (spawned beside it, pushed by code): step onto the nearest point.
-            if (!s.Sample(pos, DestinationSearchRadius, mask, out var back, out _))
-            {
-                a.IsOnNavMesh = false;
-                a.Velocity = Vector3.Zero;
-                return;
-            }
-            pos = back;
-            cell = s.CellAt(pos.X, pos.Z);
+            a.IsOnNavMesh = false;
+            a.Velocity = Vector3.Zero;
+            return;
         }
+        int mask = a.AreaMask;
+        int known = KnownCell(st, s, mask);
         a.IsOnNavMesh = true;
 
         var desired = Vector3.Zero;
@@ -44,7 +54,7 @@ public sealed partial class NavigationWorld
         if (st.HasDestination)
         {
             var steer = pos;
-            float remaining = Steer(s, a, ref st, pos, cell, ref steer);
+            float remaining = Steer(s, a, ref st, pos, cell, alone, ref steer);
             a.RemainingDistance = remaining;
             room = remaining - a.StoppingDistance;
             if (room > 0f && !a.IsStopped && a.Speed > 0f && float.IsFinite(remaining))
@@ -86,7 +96,7 @@ public sealed partial class NavigationWorld
     }
 
     /// <summary>Picks the point to walk toward and returns the distance still to walk.</summary>
-    private static float Steer(NavSurface s, NavMeshAgent a, ref NavAgentSlot st, Vector3 pos, int cell, ref Vector3 steer)
+    private static float Steer(NavSurface s, NavMeshAgent a, ref NavAgentSlot st, Vector3 pos, int cell, bool alone, ref Vector3 steer)
     {
         var dest = a.Destination;
         float dx = dest.X - pos.X, dz = dest.Z - pos.Z;
@@ -102,6 +112,8 @@ public sealed partial class NavigationWorld
             // The step out of a cell stays the same while the agent is in it and the field is the same.
             if (st.StepCell != cell || st.StepSerial != f.Serial)
             {
+                // Off the frame's thread the plan has settled the agent's own cell, so the step reads the field only.
+                Debug.Assert(alone || f.IsSettled(cell), "A flow field searched further off the frame's thread.");
                 st.StepFound = f.NextStep(cell, out st.StepToward);
                 st.StepCell = cell;
                 st.StepSerial = f.Serial;

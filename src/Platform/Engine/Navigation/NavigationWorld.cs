@@ -7,7 +7,8 @@ namespace Pumpkin.Engine;
 /// (<see cref="SamplePosition"/>) and the agents. Reached as <c>engine.Navigation</c>. The surface
 /// is baked at once after a scene load when the scene has walkable ground, and again whenever
 /// <see cref="Bake"/> is called; a query before any bake bakes once on demand. Agents move after late
-/// update, on scaled time. Main thread only.
+/// update, on scaled time, shared among the engine's worker threads (see <see cref="Step"/>). Called
+/// from the main thread only.
 /// </summary>
 public sealed partial class NavigationWorld : IEngineSystem
 {
@@ -23,6 +24,7 @@ public sealed partial class NavigationWorld : IEngineSystem
     internal NavigationWorld(GameEngine engine)
     {
         _engine = engine;
+        _movePass = new MovePass(this);
         engine.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
