@@ -19,10 +19,14 @@ public sealed partial class NavigationWorld
     private Vector3[] _positions = new Vector3[64];
     private Vector3[] _moved = new Vector3[64];
     private float[] _radii = new float[64];
-    // Agents the frame's shared pass left to the frame's own thread (see Step).
+    // Agents the frame's first pass left to the frame's own thread, and those of them it then planned for the
+    // second pass to move (see Step).
     private bool[] _leftOver = new bool[64];
+    private int[] _planned = new int[64];
+    private int _plannedCount;
     private long _frame;
-    private readonly MovePass _movePass;
+    private readonly StepPass _stepPass;
+    private readonly MovePlannedPass _movePlannedPass;
     private NavSurface? _passSurface;
     private float _passDt;
 
@@ -56,6 +60,7 @@ public sealed partial class NavigationWorld
             Array.Resize(ref _moved, _transforms.Length);
             Array.Resize(ref _slotIds, _transforms.Length);
             Array.Resize(ref _leftOver, _transforms.Length);
+            Array.Resize(ref _planned, _transforms.Length);
         }
         _registry[a].WalkIndex = i;
         NoteSharedObject(a);
@@ -215,25 +220,38 @@ public sealed partial class NavigationWorld
         // transform, so the agents are shared among the worker threads and come out the same on any number.
         _passSurface = s;
         _passDt = dt;
-        try { _engine.Workers.For(n, _movePass, MoveChunk); }
-        finally { _passSurface = null; }
-
-        // The few the pass left need what the crowd shares (a flow field built or searched further, a path
-        // searched within the frame's budget), or a transform that is not theirs alone: they plan and move
-        // here, in agent order, so the budget and the fields' growth go the same way on every run.
-        int searches = 0;
-        var left = _leftOver;
-        for (int i = 0; i < n; i++)
+        try
         {
-            if (!left[i]) continue;
-            left[i] = false;
-            StepAgent(s, i, dt, alone: true, ref searches);
+            _engine.Workers.For(n, _stepPass, MoveChunk);
+
+            // The pass leaves the agents that need what the crowd shares (a flow field built or searched
+            // further, a path searched within the frame's budget): they plan here, in agent order, so the
+            // budget and the fields' growth go the same way on every run. Those whose transform is not theirs
+            // alone move here too; the rest move in a second shared pass (a new goal cell sends a whole crowd).
+            int searches = 0, planned = 0;
+            var left = _leftOver;
+            for (int i = 0; i < n; i++)
+            {
+                if (!left[i]) continue;
+                left[i] = false;
+                ref var st = ref _registry.At(_slotIds[i]);
+                if (!OwnsTransform(_transforms[i], st))
+                {
+                    StepAgent(s, i, dt, alone: true, ref searches);
+                    continue;
+                }
+                PlanAgent(s, i, ref st, alone: true, ref searches, out _, out _);
+                _planned[planned++] = i;
+            }
+            _plannedCount = planned;
+            _engine.Workers.For(planned, _movePlannedPass, MoveChunk);
         }
+        finally { _passSurface = null; }
         (_positions, _moved) = (_moved, _positions);
     }
 
     /// <summary>The frame's pass over the walking agents, shared among the engine's worker threads.</summary>
-    private sealed class MovePass(NavigationWorld world) : IParallelWork
+    private sealed class StepPass(NavigationWorld world) : IParallelWork
     {
         public void Run(int start, int end)
         {
@@ -243,41 +261,76 @@ public sealed partial class NavigationWorld
             int none = 0;
             for (int i = start; i < end; i++)
             {
-                if (i + CacheHint.Ahead < end)
-                {
-                    CacheHint.Fetch(w._agents[i + CacheHint.Ahead], 2);
-                    CacheHint.Fetch(w._transforms[i + CacheHint.Ahead], 2);
-                    w._registry.Prefetch(w._slotIds[i + CacheHint.Ahead]);
-                }
+                if (i + CacheHint.Ahead < end) w.Prefetch(i + CacheHint.Ahead);
                 if (!w.StepAgent(s, i, dt, alone: false, ref none)) w._leftOver[i] = true;
             }
         }
     }
 
+    /// <summary>The second shared pass: moves the agents planned on the frame's thread.</summary>
+    private sealed class MovePlannedPass(NavigationWorld world) : IParallelWork
+    {
+        public void Run(int start, int end)
+        {
+            var w = world;
+            var s = w._passSurface!;
+            float dt = w._passDt;
+            var planned = w._planned;
+            for (int k = start; k < end; k++)
+            {
+                if (k + CacheHint.Ahead < end) w.Prefetch(planned[k + CacheHint.Ahead]);
+                w.MoveAgent(s, planned[k], dt, alone: false);
+            }
+        }
+    }
+
+    private void Prefetch(int i)
+    {
+        CacheHint.Fetch(_agents[i], 2);
+        CacheHint.Fetch(_transforms[i], 2);
+        _registry.Prefetch(_slotIds[i]);
+    }
+
+    /// <summary>
+    /// Only a root transform nobody watches is the agent's own to read and write beside other agents: a child's
+    /// world is worked out through its parents' (and cached in them), a watcher is told on the thread that sets
+    /// the transform, and two agents on one object share one.
+    /// </summary>
+    private static bool OwnsTransform(Transform t, in NavAgentSlot st) => t.Parent == null && t.Watcher == null && !st.SharesObject;
+
     /// <summary>
     /// Plans and moves agent <paramref name="i"/>. Off the frame's thread (<paramref name="alone"/> false) it
     /// touches nothing shared, and returns false, having changed nothing that counts, when the agent needs
-    /// the frame's thread: its transform has a parent or a watcher, or shares its object with another agent,
-    /// or its plan needs shared work.
+    /// the frame's thread: its transform is not its own (see <see cref="OwnsTransform"/>), or its plan needs shared work.
     /// </summary>
     private bool StepAgent(NavSurface s, int i, float dt, bool alone, ref int searches)
     {
-        var a = _agents[i];
-        var t = _transforms[i];
         ref var st = ref _registry.At(_slotIds[i]);
-        if (!alone)
-        {
-            // A child's world is worked out through its parents' (and cached in them), and a watcher is told
-            // on the thread that sets the transform: only a root nobody watches is the agent's own.
-            if (t.Parent != null || t.Watcher != null || st.SharesObject) return false;
-        }
-        st.Position = t.Position;
-        // The plan looks up the cell the move starts from: the one the field must answer for.
-        int cell = Land(s, a, st, out var pos);
-        if (!Plan(s, a, ref st, cell >= 0 ? cell : s.CellAt(pos.X, pos.Z), alone, ref searches)) return false;
-        Move(s, i, a, ref st, pos, cell, dt, alone);
+        if (!alone && !OwnsTransform(_transforms[i], st)) return false;
+        if (!PlanAgent(s, i, ref st, alone, ref searches, out int cell, out var pos)) return false;
+        Move(s, i, _agents[i], ref st, pos, cell, dt, alone);
         _moved[i] = st.Position;
         return true;
+    }
+
+    /// <summary>Plans agent <paramref name="i"/> from where its transform is now; gives the cell and point its move starts from (see <see cref="Land"/>).</summary>
+    private bool PlanAgent(NavSurface s, int i, ref NavAgentSlot st, bool alone, ref int searches, out int cell, out Vector3 pos)
+    {
+        var a = _agents[i];
+        st.Position = _transforms[i].Position;
+        // The plan answers for the cell the move starts from.
+        cell = Land(s, a, st, out pos);
+        return Plan(s, a, ref st, cell >= 0 ? cell : s.CellAt(pos.X, pos.Z), alone, ref searches);
+    }
+
+    /// <summary>Moves an agent planned earlier in the frame from <see cref="NavAgentSlot.Position"/>.</summary>
+    private void MoveAgent(NavSurface s, int i, float dt, bool alone)
+    {
+        var a = _agents[i];
+        ref var st = ref _registry.At(_slotIds[i]);
+        int cell = Land(s, a, st, out var pos);
+        Move(s, i, a, ref st, pos, cell, dt, alone);
+        _moved[i] = st.Position;
     }
 
     private static long GroupKey(NavMeshAgent a, in NavAgentSlot st) => ((long)a.AreaMask << 32) | (uint)st.DestinationCell;

@@ -24,7 +24,8 @@ public sealed partial class NavigationWorld : IEngineSystem
     internal NavigationWorld(GameEngine engine)
     {
         _engine = engine;
-        _movePass = new MovePass(this);
+        _stepPass = new StepPass(this);
+        _movePlannedPass = new MovePlannedPass(this);
         engine.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
