@@ -8,9 +8,11 @@ namespace Pumpkin.Bench;
 /// A crowd chasing one target that moves every frame: a 200 m × 200 m surface with 100 box
 /// obstacles; each agent carries a sphere trigger (its detection range) and a capsule collider, and
 /// sets its destination to the target every frame, as a zombie does. One headless engine frame of
-/// 1/60 s on one thread per operation (navigation, physics with triggers, component updates).
-/// Targets: median ≤ 2 ms with 1,000 agents, ≤ 10 ms with 5,000; 0 B per frame once warm.
-/// With <see cref="Colliders"/> off the agents carry no colliders, which isolates the navigation share.
+/// 1/60 s per operation (navigation, physics with triggers, component updates), with the engine's
+/// worker threads set to <see cref="Threads"/> (measure 8 pinned to eight cores: <c>taskset -c 0-7</c>).
+/// Targets: median ≤ 2 ms with 1,000 agents, ≤ 10 ms with 5,000; 1,000 → 10,000 at most ×11; 0 B per
+/// frame once warm. With <see cref="Colliders"/> off the agents carry no colliders, which isolates the
+/// navigation share.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -26,10 +28,19 @@ public class NavCrowdBenchmark
     [Params(true, false)]
     public bool Colliders { get; set; }
 
+    /// <summary>The engine's worker threads; PUMPKIN_BENCH_THREADS="8" picks some (default 1 and 8).</summary>
+    [ParamsSource(nameof(ThreadCounts))]
+    public int Threads { get; set; }
+
+    public static IEnumerable<int> ThreadCounts()
+        => (Environment.GetEnvironmentVariable("PUMPKIN_BENCH_THREADS") ?? "1,8")
+            .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture));
+
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new GameEngine(new EngineOptions { Seed = 7 });
+        _engine = new GameEngine(new EngineOptions { Seed = 7, WorkerThreads = Threads });
         _scene = CrowdScene.Build(_engine, Agents, seed: 7, Colliders);
         // Warm up: every agent started, fields and buffers grown, the crowd closing in on the target.
         for (int i = 0; i < 300; i++) Frame();
