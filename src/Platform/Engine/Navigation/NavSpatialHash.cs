@@ -66,6 +66,9 @@ internal sealed class NavSpatialHash
         }
     }
 
+    /// <summary>The column bits of a bucket: cells <c>x</c> and <c>x + 1</c> of a row are buckets <c>b</c> and <c>b + 1</c> unless <c>x</c>'s column is this.</summary>
+    public int ColumnMask => _columnMask;
+
     public int Bucket(Vector3 p) => Bucket((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
 
     public int Bucket(int cx, int cz) => (cx & _columnMask) | ((cz & _rowMask) << _rowShift);

@@ -145,51 +145,69 @@ public sealed partial class NavigationWorld
     /// <summary>Half of each overlap with a nearby agent, pushed apart (the other agent takes the other half).</summary>
     private Vector3 Separation(int i, NavMeshAgent a, Vector3 pos, float maxPush)
     {
+        var hash = _hash;
         var push = Vector3.Zero;
-        float cs = _hash.CellSize;
+        float cs = hash.CellSize;
         float fx = pos.X / cs, fz = pos.Z / cs;
         int hx = (int)MathF.Floor(fx), hz = (int)MathF.Floor(fz);
         // Where the agent stands in its cell tells which of the cells round it can hold anyone within
         // reach: in a crowd of mixed sizes the cells are sized for the biggest, and most are smaller.
         float ux = (fx - hx) * cs, uz = (fz - hz) * cs;
-        float far = a.Radius + _hash.MaxRadius, far2 = far * far;
+        float radius = a.Radius;
+        float far = radius + hash.MaxRadius, far2 = far * far;
+        var start = hash.Start;
+        // Three cells side by side in a row are three buckets side by side, unless the row wraps round the tile.
+        int column = hx & hash.ColumnMask;
+        bool inside = column > 0 && column < hash.ColumnMask;
         int seen = 0;
-        var start = _hash.Start;
+        for (int dz = -1; dz <= 1; dz++)
+        {
+            float ez = dz < 0 ? uz : dz > 0 ? cs - uz : 0f;
+            float ez2 = ez * ez;
+            if (ez2 >= far2) continue;
+            bool left = ux * ux + ez2 < far2, right = (cs - ux) * (cs - ux) + ez2 < far2;
+            int b = hash.Bucket(hx, hz + dz);
+            if (inside)
+            {
+                if (Push(i, pos, radius, start[left ? b - 1 : b], start[right ? b + 2 : b + 1], ref push, ref seen)) break;
+                continue;
+            }
+            if (left && Push(i, pos, radius, start[hash.Bucket(hx - 1, hz + dz)], start[hash.Bucket(hx - 1, hz + dz) + 1], ref push, ref seen)) break;
+            if (Push(i, pos, radius, start[b], start[b + 1], ref push, ref seen)) break;
+            if (right && Push(i, pos, radius, start[hash.Bucket(hx + 1, hz + dz)], start[hash.Bucket(hx + 1, hz + dz) + 1], ref push, ref seen)) break;
+        }
+        return Clamp(push, maxPush);
+    }
+
+    /// <summary>Adds the pushes of the hash's entries <c>[from, to)</c>; true once <see cref="MaxNeighbours"/> have pushed.</summary>
+    private bool Push(int i, Vector3 pos, float radius, int from, int to, ref Vector3 push, ref int seen)
+    {
         var entries = _hash.Entries;
         var points = _hash.Points;
-        for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
+        for (int e = from; e < to; e++)
+        {
+            var other = points[e];
+            float ox = pos.X - other.X, oz = pos.Z - other.Z;
+            float reach = radius + other.W;
+            float d2 = ox * ox + oz * oz;
+            if (d2 >= reach * reach || MathF.Abs(pos.Y - other.Y) > 2f) continue;
+            int j = entries[e];
+            if (j == i) continue;
+            float d = MathF.Sqrt(d2);
+            float overlap = (reach - d) * 0.5f;
+            if (d < 1e-4f)
             {
-                float ex = dx < 0 ? ux : dx > 0 ? cs - ux : 0f;
-                float ez = dz < 0 ? uz : dz > 0 ? cs - uz : 0f;
-                if (ex * ex + ez * ez >= far2) continue;
-                int b = _hash.Bucket(hx + dx, hz + dz);
-                for (int e = start[b]; e < start[b + 1]; e++)
-                {
-                    int j = entries[e];
-                    if (j == i) continue;
-                    var other = points[e];
-                    float ox = pos.X - other.X, oz = pos.Z - other.Z;
-                    if (MathF.Abs(pos.Y - other.Y) > 2f) continue;
-                    float reach = a.Radius + other.W;
-                    float d2 = ox * ox + oz * oz;
-                    if (d2 >= reach * reach) continue;
-                    float d = MathF.Sqrt(d2);
-                    float overlap = (reach - d) * 0.5f;
-                    if (d < 1e-4f)
-                    {
-                        // Two agents on one spot: part them along a direction fixed by their order.
-                        float angle = (i < j ? i : j) * 2.3999632f + (i < j ? 0f : MathF.PI);
-                        ox = MathF.Cos(angle);
-                        oz = MathF.Sin(angle);
-                        d = 1f;
-                    }
-                    push.X += ox / d * overlap;
-                    push.Z += oz / d * overlap;
-                    if (++seen >= MaxNeighbours) return Clamp(push, maxPush);
-                }
+                // Two agents on one spot: part them along a direction fixed by their order.
+                float angle = (i < j ? i : j) * 2.3999632f + (i < j ? 0f : MathF.PI);
+                ox = MathF.Cos(angle);
+                oz = MathF.Sin(angle);
+                d = 1f;
             }
-        return Clamp(push, maxPush);
+            push.X += ox / d * overlap;
+            push.Z += oz / d * overlap;
+            if (++seen >= MaxNeighbours) return true;
+        }
+        return false;
     }
 
     private static Vector3 Clamp(Vector3 v, float max)
