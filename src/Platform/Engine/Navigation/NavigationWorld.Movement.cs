@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 
 namespace Pumpkin.Engine;
@@ -113,7 +112,7 @@ public sealed partial class NavigationWorld
             if (st.StepCell != cell || st.StepSerial != f.Serial)
             {
                 // Off the frame's thread the plan has settled the agent's own cell, so the step reads the field only.
-                Debug.Assert(alone || f.IsSettled(cell), "A flow field searched further off the frame's thread.");
+                if (!alone && !f.IsSettled(cell)) throw new InvalidOperationException("A flow field would be searched further off the frame's thread.");
                 st.StepFound = f.NextStep(cell, out st.StepToward);
                 st.StepCell = cell;
                 st.StepSerial = f.Serial;
