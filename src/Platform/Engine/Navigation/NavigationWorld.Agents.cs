@@ -23,7 +23,6 @@ public sealed partial class NavigationWorld
     // second pass to move (see Step).
     private bool[] _leftOver = new bool[64];
     private int[] _planned = new int[64];
-    private int _plannedCount;
     private long _frame;
     private readonly StepPass _stepPass;
     private readonly MovePlannedPass _movePlannedPass;
@@ -220,6 +219,7 @@ public sealed partial class NavigationWorld
         // transform, so the agents are shared among the worker threads and come out the same on any number.
         _passSurface = s;
         _passDt = dt;
+        bool done = false;
         try
         {
             _engine.Workers.For(n, _stepPass, MoveChunk);
@@ -243,10 +243,15 @@ public sealed partial class NavigationWorld
                 PlanAgent(s, i, ref st, alone: true, ref searches, out _, out _);
                 _planned[planned++] = i;
             }
-            _plannedCount = planned;
             _engine.Workers.For(planned, _movePlannedPass, MoveChunk);
+            done = true;
         }
-        finally { _passSurface = null; }
+        finally
+        {
+            _passSurface = null;
+            // A frame that failed part way must not hand its left-overs to the next one, which would move them twice.
+            if (!done) Array.Clear(_leftOver, 0, n);
+        }
         (_positions, _moved) = (_moved, _positions);
     }
 
