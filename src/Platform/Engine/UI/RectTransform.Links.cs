@@ -15,13 +15,44 @@ public sealed partial class RectTransform
     private readonly List<Transform> _childSnapshot = new();
     private readonly List<RectTransform> _childNodes = new();
     private int _childVersion = -1;
+    private readonly List<RectTransform> _previousNodes = new();
     private bool _warnedBareChild;
     private CanvasGroup? _group;
+    private LayoutGroup? _layout;
+    private LayoutElement? _element;
 
-    /// <summary>Everything the per-frame walk needs from this object, with one link check.</summary>
-    internal void GetWidgets(out Canvas? canvas, out CanvasGroup? group, out Selectable? selectable, out Graphic? image, out Graphic? text)
+    /// <summary>The layout group on this object that arranges its children, or null.</summary>
+    internal LayoutGroup? Layout
+    {
+        get
+        {
+            Link();
+            return _layout is { IsAlive: true } l ? l : null;
+        }
+    }
+
+    /// <summary>True when a <see cref="LayoutElement"/> here asks the parent's layout group to leave this rectangle alone.</summary>
+    internal bool IgnoresLayout
+    {
+        get
+        {
+            Link();
+            return _element is { IsAlive: true, Enabled: true, IgnoreLayout: true };
+        }
+    }
+
+    /// <summary>Raises the dirty flag of the layout group that arranges this rectangle, if there is one.</summary>
+    internal void MarkParentLayoutDirty()
     {
         Link();
+        _parentNode?.Layout?.SetDirty();
+    }
+
+    /// <summary>Everything the per-frame walk needs from this object, with one link check.</summary>
+    internal void GetWidgets(out Canvas? canvas, out CanvasGroup? group, out Selectable? selectable, out Graphic? image, out Graphic? text, out LayoutGroup? layout)
+    {
+        Link();
+        layout = _layout is { IsAlive: true, Enabled: true } l ? l : null;
         canvas = _ownCanvas is { IsAlive: true } c ? c : null;
         group = _group is { IsAlive: true } g ? g : null;
         selectable = _selectable is { IsAlive: true } s ? s : null;
@@ -51,6 +82,8 @@ public sealed partial class RectTransform
         _text = null;
         _selectable = null;
         _group = null;
+        _layout = null;
+        _element = null;
         var comps = GameObject.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -63,8 +96,21 @@ public sealed partial class RectTransform
                 case Graphic g: _image ??= g; break;
                 case Selectable s: _selectable ??= s; break;
                 case CanvasGroup g: _group ??= g; break;
+                case LayoutGroup l: _layout ??= l; break;
+                case LayoutElement e: _element ??= e; break;
             }
         }
+    }
+
+    /// <summary>Goes up when <see cref="ChildNodes"/> holds other rectangles or the same in another order (a layout group's cue to arrange again).</summary>
+    internal int ChildNodesVersion { get; private set; }
+
+    private bool SameNodes()
+    {
+        if (_previousNodes.Count != _childNodes.Count) return false;
+        for (int i = 0; i < _childNodes.Count; i++)
+            if (!ReferenceEquals(_previousNodes[i], _childNodes[i])) return false;
+        return true;
     }
 
     /// <summary>The child rectangles in child order; rebuilt only when the children or the UI's structure changed.</summary>
@@ -80,6 +126,8 @@ public sealed partial class RectTransform
             if (same) return _childNodes;
             _childVersion = version;
             _childSnapshot.Clear();
+            _previousNodes.Clear();
+            _previousNodes.AddRange(_childNodes);
             _childNodes.Clear();
             for (int i = 0; i < children.Count; i++)
             {
@@ -94,6 +142,7 @@ public sealed partial class RectTransform
                     Engine.Log.Warning("UI", $"\"{child.Name}\" under \"{Name}\" has no RectTransform, so it and its children are not drawn or clickable.");
                 }
             }
+            if (!SameNodes()) ChildNodesVersion++;
             return _childNodes;
         }
     }

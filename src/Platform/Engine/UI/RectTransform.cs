@@ -13,20 +13,72 @@ namespace Pumpkin.Engine;
 /// </summary>
 public sealed partial class RectTransform : Component
 {
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+
     /// <summary>Top-left anchor, normalized in the parent. Default (0.5, 0.5).</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Set(ref _anchorMin, value);
+    }
 
     /// <summary>Bottom-right anchor, normalized in the parent. Default (0.5, 0.5).</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Set(ref _anchorMax, value);
+    }
 
     /// <summary>Normalized point of this rectangle that is placed; (0, 0) top-left, (1, 1) bottom-right. Default (0.5, 0.5).</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Set(ref _pivot, value);
+    }
 
     /// <summary>Offset of the pivot from the anchor point (between the anchors, weighted by the pivot), in canvas units, y down.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => Set(ref _anchoredPosition, value);
+    }
 
     /// <summary>Size added to the anchors' stretch: with both anchors equal it is the size itself. Default 100×100.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => Set(ref _sizeDelta, value);
+    }
+
+    // Under a layout group the group owns these values: one set by code raises the group's dirty flag,
+    // so the group puts the child back in its place (or makes room for its new size) at the next pass.
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        if (IsAlive) MarkParentLayoutDirty();
+    }
+
+    /// <summary>Where a layout group puts this child: anchors at the group's top-left corner, the top-left at <paramref name="topLeft"/>; the pivot stays.</summary>
+    internal void SetLayoutRect(Vector2 topLeft, Vector2 size)
+    {
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.Zero;
+        _sizeDelta = size;
+        _anchoredPosition = topLeft + _pivot * size;
+    }
+
+    /// <summary>A size this rectangle's own layout group gave it (to fit its children); the group it sits in arranges again.</summary>
+    internal void SetSizeFromLayout(Vector2 size)
+    {
+        if (_sizeDelta == size) return;
+        _sizeDelta = size;
+        MarkParentLayoutDirty();
+    }
 
     /// <summary>Sets both anchors to one point.</summary>
     public void SetAnchor(Vector2 anchor)
@@ -69,7 +121,13 @@ public sealed partial class RectTransform : Component
         {
             Link();
             if (_ownCanvas is { IsRoot: true } canvas) return canvas.CanvasRect;
-            return ComputeRect(_parentNode?.ScreenRect ?? DefaultCanvasRect());
+            // Read between two layout passes (a builder, a script's click point), the rectangle is still
+            // where the groups above it put it now.
+            if (Layout is { Enabled: true } own) own.FitIfDirty();
+            if (_parentNode == null) return ComputeRect(DefaultCanvasRect());
+            var parentRect = _parentNode.ScreenRect;
+            if (_parentNode.Layout is { Enabled: true } group) group.EnsureArranged(parentRect);
+            return ComputeRect(parentRect);
         }
     }
 
@@ -116,6 +174,11 @@ public sealed partial class RectTransform : Component
     }
 
     protected internal override void Awake() => Engine.Ui.BumpStructure();
+
+    // Shown or hidden: a hidden child takes no room in its parent's layout group.
+    protected internal override void OnEnable() => MarkParentLayoutDirty();
+
+    protected internal override void OnDisable() => MarkParentLayoutDirty();
 
     protected internal override void OnDestroy()
     {

@@ -45,6 +45,46 @@ public static class UiFactory
         return go.AddComponent<RectTransform>(r => Place(r, anchor, size, position));
     }
 
+    /// <summary>
+    /// A row: an empty rectangle whose children line up left to right, <paramref name="spacing"/> apart,
+    /// centred in it unless <paramref name="childAlignment"/> says otherwise. The children's own anchors and
+    /// positions are the row's to set, so anything passed for them is overridden.
+    /// </summary>
+    public static HorizontalLayoutGroup CreateRow(this Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default,
+        float spacing = 0f, TextAlignment childAlignment = TextAlignment.Center)
+        => parent.CreateRect(name, anchor, size, position).GameObject.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.Spacing = spacing;
+            g.ChildAlignment = childAlignment;
+        });
+
+    /// <summary>A column: as <see cref="CreateRow"/>, top to bottom, hung from the top centre unless <paramref name="childAlignment"/> says otherwise.</summary>
+    public static VerticalLayoutGroup CreateColumn(this Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default,
+        float spacing = 0f, TextAlignment childAlignment = TextAlignment.Top)
+        => parent.CreateRect(name, anchor, size, position).GameObject.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Spacing = spacing;
+            g.ChildAlignment = childAlignment;
+        });
+
+    /// <summary>
+    /// A grid: cells of <paramref name="cellSize"/>, <paramref name="spacing"/> apart, filled row by row,
+    /// <paramref name="columns"/> wide (0: as many as fit), the block centred in the rectangle.
+    /// </summary>
+    public static GridLayoutGroup CreateGrid(this Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 cellSize, Vector2 spacing,
+        Vector2 position = default, int columns = 0)
+        => parent.CreateRect(name, anchor, size, position).GameObject.AddComponent<GridLayoutGroup>(g =>
+        {
+            g.CellSize = cellSize;
+            g.Spacing = spacing;
+            g.ChildAlignment = TextAlignment.Center;
+            if (columns > 0)
+            {
+                g.Constraint = GridConstraint.FixedColumnCount;
+                g.ConstraintCount = columns;
+            }
+        });
+
     /// <summary>A rectangle stretched over its whole parent, inset on every side.</summary>
     public static RectTransform CreateStretched(this Transform parent, string name, float inset = 0f)
     {

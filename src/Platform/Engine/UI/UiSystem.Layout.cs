@@ -46,9 +46,12 @@ public sealed partial class UiSystem
     private void Visit(RectTransform node, Rect parentRect, VisitContext ctx, bool isRoot)
     {
         if (!node.IsAlive || !node.GameObject.ActiveSelf) return;
-        node.GetWidgets(out var nested, out var group, out var selectable, out var image, out var text);
+        node.GetWidgets(out var nested, out var group, out var selectable, out var image, out var text, out var layout);
         if (!isRoot && nested != null && !nested.Enabled) return;
+        // The layout pass: a group fits itself to its children, then arranges them, before they are visited.
+        layout?.FitIfDirty();
         var rect = isRoot ? parentRect : node.ComputeRect(parentRect);
+        layout?.EnsureArranged(rect);
 
         if (group is { Enabled: true })
         {
