@@ -203,6 +203,17 @@ public static class UiFactory
         return toggle;
     }
 
+    /// <summary>
+    /// Leaves <paramref name="widget"/> where its own anchors put it when its parent is a layout group (see
+    /// <see cref="LayoutElement.IgnoreLayout"/>): a title or a backdrop among the buttons a panel lines up.
+    /// </summary>
+    public static T OutOfLayout<T>(this T widget) where T : Component
+    {
+        var element = widget.GameObject.GetComponent<LayoutElement>() ?? widget.GameObject.AddComponent<LayoutElement>();
+        element.IgnoreLayout = true;
+        return widget;
+    }
+
     /// <summary>The label text a <see cref="CreateButton"/> made (its first child text), or null.</summary>
     public static Text? Label(this Button button) => button.GetComponentInChildren<Text>(includeInactive: true);
 

@@ -28,23 +28,28 @@ public static class DailyRewardsBuilder
             root = window.GameObject;
         }
         var w = window.Transform;
-        w.CreateTitle("Title", "DAILY REWARDS", Anchors.Top, new Vector2(0, 20));
+        // The window lines its day tiles up in a row (a little above its centre); the rest keeps its own anchors.
+        window.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.Spacing = 14f;
+            g.ChildAlignment = TextAlignment.Center;
+            g.Padding = new Padding(0, 0, 0, 20);
+        });
+        w.CreateTitle("Title", "DAILY REWARDS", Anchors.Top, new Vector2(0, 20)).OutOfLayout();
         var tiles = new Image[days];
         var labels = new Text[days];
-        float step = 118f;
-        float start = -(days - 1) * step / 2f;
         for (int i = 0; i < days; i++)
         {
-            var tile = w.CreatePanel($"Day{i + 1}", Anchors.Center, new Vector2(104, 150), new Vector2(start + i * step, -10));
+            var tile = w.CreatePanel($"Day{i + 1}", size: new Vector2(104, 150));
             tile.CornerRadius = 12f;
             tile.Transform.CreateText("DayName", $"Day {i + 1}", Anchors.Top, new Vector2(100, 30), new Vector2(0, 10), UiStyle.SmallFont, bold: true);
             tile.Transform.CreateImage("Coin", null, Anchors.Center, new Vector2(40, 40), new Vector2(0, -6), Color.FromHex("#FFC93C")).CornerRadius = 20f;
             labels[i] = tile.Transform.CreateText("Amount", "", Anchors.Bottom, new Vector2(100, 32), new Vector2(0, -12), UiStyle.BodyFont, Color.FromHex("#FFC93C"), bold: true);
             tiles[i] = tile;
         }
-        var countdown = w.CreateText("Countdown", "", Anchors.Bottom, new Vector2(600, 30), new Vector2(0, -100), UiStyle.SmallFont, parent.GameObject.Engine.Ui.Theme.Dimmed);
-        var claim = w.CreateButton("Claim", "CLAIM", Anchors.Bottom, new Vector2(-140, -24));
-        var close = w.CreateSecondaryButton("Close", "CLOSE", Anchors.Bottom, new Vector2(140, -24));
+        var countdown = w.CreateText("Countdown", "", Anchors.Bottom, new Vector2(600, 30), new Vector2(0, -100), UiStyle.SmallFont, parent.GameObject.Engine.Ui.Theme.Dimmed).OutOfLayout();
+        var claim = w.CreateButton("Claim", "CLAIM", Anchors.Bottom, new Vector2(-140, -24)).OutOfLayout();
+        var close = w.CreateSecondaryButton("Close", "CLOSE", Anchors.Bottom, new Vector2(140, -24)).OutOfLayout();
         root.SetActive(false);
         return root.AddComponent<DailyRewardsPanel>(p =>
         {
