@@ -35,13 +35,15 @@ public static class GameplayHud
         if (GameManager.Instance.Mode != Modes.CarMode && handler.LevelfailedForFreeMode.Find("Title")?.GetComponent<Text>() is { } freeTitle)
             freeTitle.Value = FreeModeDeathTitle;
 
-        var killLabel = t.CreateText("KillsLabel", "KILLS", Anchors.Top, new Vector2(110, 40), new Vector2(-70, 14), UiStyle.BodyFont, bold: true);
+        // "KILLS 3 / 10" across the top: the word, the count and the level's target side by side, centred.
+        var killRow = t.CreateRow("Kills", Anchors.Top, new Vector2(250, 44), new Vector2(0, 10), spacing: -10).Transform;
+        var killLabel = killRow.CreateText("KillsLabel", "KILLS", Anchors.Center, new Vector2(110, 40), fontSize: UiStyle.BodyFont, bold: true);
         killLabel.OutlineWidth = 2f;
-        var kills = t.CreateText("KillText", "0", Anchors.Top, new Vector2(70, 44), new Vector2(10, 10), UiStyle.LargeFont, Palette.Accent, bold: true);
+        var kills = killRow.CreateText("KillText", "0", Anchors.Center, new Vector2(70, 44), fontSize: UiStyle.LargeFont, color: Palette.Accent, bold: true);
         kills.OutlineWidth = 2f;
         if (levelMode)
         {
-            var goal = t.CreateText("KillGoal", "", Anchors.Top, new Vector2(90, 40), new Vector2(80, 14), UiStyle.BodyFont, bold: true);
+            var goal = killRow.CreateText("KillGoal", "", Anchors.Center, new Vector2(90, 40), fontSize: UiStyle.BodyFont, bold: true);
             goal.OutlineWidth = 2f;
             goal.GameObject.AddComponent<KillGoalText>(k => k.Label = goal);
         }
@@ -73,15 +75,35 @@ public static class GameplayHud
         panel.AddComponent<PanelHandler>(h => { h.TotalEarning = total; h.LevelEarning = earned; h.TotalKills = kills; });
 
         var size = new Vector2(160, 56);
-        p.CreateSecondaryButton("Home", "HOME", Anchors.Center, new Vector2(withNext ? -180 : -95, 140), size, handler.Home);
-        p.CreateButton("Restart", "RESTART", Anchors.Center, new Vector2(withNext ? 0 : 95, 140), size, onClick: handler.Restart);
-        if (withNext) p.CreateButton("Next", "NEXT", Anchors.Center, new Vector2(180, 140), size, Palette.Secondary.Scaled(0.8f), handler.Next);
+        var home = p.CreateSecondaryButton("Home", "HOME", Anchors.Center, size: size, onClick: handler.Home);
+        var restart = p.CreateButton("Restart", "RESTART", Anchors.Center, size: size, onClick: handler.Restart);
+        if (withNext) ButtonRow(p, 140f, home, restart, p.CreateButton("Next", "NEXT", Anchors.Center, size: size, color: Palette.Secondary.Scaled(0.8f), onClick: handler.Next));
+        else ButtonRow(p, 140f, home, restart);
         // The level-complete dialog carries a native ad just below it, clear of its buttons (the panel
         // itself is the full-screen shade, the dialog its centred child).
         if (withNext)
             HouseAdSlots.Native(p, (int)SceneName.LevelComplete, Anchors.Center,
-                new Vector2(0, UiStyle.PanelSize.Y / 2 + 12 + HouseAdSlots.NativeSize.Y / 2));
+                new Vector2(0, UiStyle.PanelSize.Y / 2 + 12 + HouseAdSlots.NativeSize.Y / 2)).OutOfLayout();
         return panel;
+    }
+
+    /// <summary>
+    /// Makes a modal panel the row of <paramref name="buttons"/> (its own children, so scripts name them
+    /// "levelComplete/Next", "PausePanel/Home"), 20 apart and centred across the screen <paramref name="below"/>
+    /// units under its middle; everything else on the panel keeps its own place.
+    /// </summary>
+    private static void ButtonRow(Transform panel, float below, params Button[] buttons)
+    {
+        panel.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.Spacing = 20f;
+            g.ChildAlignment = TextAlignment.Center;
+            // Centred in the room under a top padding of twice the distance: the middle moves down by it.
+            g.Padding = new Padding(0, 2 * below, 0, 0);
+        });
+        foreach (var child in panel.Children)
+            if (Array.IndexOf(buttons, child.GameObject.GetComponent<Button>()) < 0 && child.GameObject.GetComponent<RectTransform>() is { } rect)
+                rect.OutOfLayout();
     }
 
     /// <summary>A result figure named <paramref name="name"/> (its text is filled when the panel opens) with <paramref name="label"/> to its left.</summary>
@@ -101,9 +123,10 @@ public static class GameplayHud
         p.CreateText("Note", "Esc or Resume to play on.", Anchors.Center, new Vector2(520, 30), new Vector2(0, -55), UiStyle.SmallFont, Palette.Dimmed);
         p.CreateButton("Resume", "RESUME", Anchors.Center, new Vector2(0, 10), onClick: handler.Resume);
         var size = new Vector2(200, 56);
-        p.CreateSecondaryButton("Restart", "RESTART", Anchors.Center, new Vector2(-110, 100), size, handler.Restart);
-        p.CreateSecondaryButton("Home", "HOME", Anchors.Center, new Vector2(110, 100), size, handler.Home);
+        var restart = p.CreateSecondaryButton("Restart", "RESTART", Anchors.Center, size: size, onClick: handler.Restart);
+        var home = p.CreateSecondaryButton("Home", "HOME", Anchors.Center, size: size, onClick: handler.Home);
         Menus.SettingsScene.PauseButton(p, new Vector2(0, 160));
+        ButtonRow(p, 100f, restart, home);
         return panel;
     }
 
@@ -114,8 +137,10 @@ public static class GameplayHud
         var panel = canvas.Transform.CreateStretched("ObjectivePanel").GameObject.AddComponent<Image>(i => i.Color = Menus.MenuKit.Shade);
         var p = panel.Transform;
         p.CreatePanel("Dialog");
-        p.CreateTitle("Title", "OBJECTIVE", Anchors.Center, new Vector2(0, -120));
-        var text = p.CreateText("Message", "", Anchors.Center, new Vector2(500, 150), new Vector2(0, -10), UiStyle.BodyFont);
+        // Title, message and OK hung from the top of a column, so OK showing up at the end moves nothing above it.
+        var column = p.CreateColumn("Content", Anchors.Center, new Vector2(500, 300), spacing: 16).Transform;
+        column.CreateTitle("Title", "OBJECTIVE", Anchors.Center);
+        var text = column.CreateText("Message", "", Anchors.Center, new Vector2(500, 150), fontSize: UiStyle.BodyFont);
         text.WordWrap = true;
         var typing = panel.GameObject.AddComponent<AudioSource>(a =>
         {
@@ -123,7 +148,7 @@ public static class GameplayHud
             a.PlayOnAwake = false;
             a.Volume = 0.5f;
         });
-        var ok = p.CreateButton("OkClick", "OK", Anchors.Center, new Vector2(0, 120), onClick: objective.OkClick);
+        var ok = column.CreateButton("OkClick", "OK", Anchors.Center, onClick: objective.OkClick);
         ok.GameObject.SetActive(false);
         objective.ObjectiveStrings = objectives;
         objective.message = text;

@@ -20,13 +20,15 @@ public static class LevelSelectionScene
         var (canvas, coins) = MenuKit.Screen(scene, "LevelSelectionCanvas", "CHOOSE A LEVEL", nameof(LevelSelection.Coins));
         var c = canvas.Transform;
         var board = c.CreatePanel("Board", Anchors.Center, new Vector2(720, 520), new Vector2(0, 40));
-        var levels = board.Transform.CreateRect(nameof(LevelSelection.Levels), Anchors.Center, new Vector2(660, 500));
-        const float step = 128f;
+        // Five tiles a row, filled from the top-left: Levels/1 … Levels/20 in reading order.
+        var levels = board.Transform.CreateGrid(nameof(LevelSelection.Levels), Anchors.Center, new Vector2(660, 500),
+            cellSize: new Vector2(108, 108), spacing: new Vector2(20, 12), columns: 5);
+        levels.ChildAlignment = TextAlignment.Top;
+        levels.Padding = new Padding(0, 14, 0, 0);
         for (int i = 0; i < LevelCount; i++)
         {
-            int col = i % 5, row = i / 5;
             var tile = levels.Transform.CreateButton((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "",
-                Anchors.TopLeft, new Vector2(20 + col * step, 14 + row * 120), new Vector2(108, 108), Color.White);
+                Anchors.TopLeft, color: Color.White);
             var image = (Image)tile.TargetGraphic!;
             image.Sprite = MenuKit.LevelUnlocked;
             image.CornerRadius = 0f;

@@ -36,13 +36,18 @@ public static class MainMenuScene
             m.body = MenuLinks.ShareBody;
             m.RateLink = MenuLinks.Rate;
         });
-        menu.PlayBtn = c.CreateButton(nameof(MainScene.PlayBtn), "PLAY", Anchors.Center, new Vector2(0, 20), new Vector2(320, 80));
+        // Play, the row of smaller buttons and settings, one under the other below the title.
+        var column = c.CreateColumn("Menu", Anchors.Center, new Vector2(860, 252), new Vector2(0, 106), spacing: 24);
+        var items = column.Transform;
+        menu.PlayBtn = items.CreateButton(nameof(MainScene.PlayBtn), "PLAY", Anchors.Center, size: new Vector2(320, 80));
         menu.PlayBtn.Label()!.FontSize = UiStyle.LargeFont;
-        var row = c.CreateRect("Buttons", Anchors.Center, new Vector2(860, 64), new Vector2(0, 130));
-        menu.ShareBtn = row.Transform.CreateSecondaryButton(nameof(MainScene.ShareBtn), "SHARE", Anchors.Left, default, new Vector2(200, 60));
-        menu.RateBtn = row.Transform.CreateSecondaryButton(nameof(MainScene.RateBtn), "RATE", Anchors.Left, new Vector2(220, 0), new Vector2(200, 60));
-        var daily = row.Transform.CreateSecondaryButton("DailyBtn", "DAILY", Anchors.Left, new Vector2(440, 0), new Vector2(200, 60));
-        menu.ExitBtb = row.Transform.CreateSecondaryButton(nameof(MainScene.ExitBtb), "QUIT", Anchors.Left, new Vector2(660, 0), new Vector2(200, 60));
+        var row = items.CreateRow("Buttons", Anchors.Center, new Vector2(860, 64), spacing: 20).Transform;
+        var small = new Vector2(200, 60);
+        menu.ShareBtn = row.CreateSecondaryButton(nameof(MainScene.ShareBtn), "SHARE", Anchors.Center, size: small);
+        menu.RateBtn = row.CreateSecondaryButton(nameof(MainScene.RateBtn), "RATE", Anchors.Center, size: small);
+        var daily = row.CreateSecondaryButton("DailyBtn", "DAILY", Anchors.Center, size: small);
+        menu.ExitBtb = row.CreateSecondaryButton(nameof(MainScene.ExitBtb), "QUIT", Anchors.Center, size: small);
+        items.CreateSecondaryButton("SettingsBtn", "SETTINGS", Anchors.Center, size: new Vector2(260, 60), onClick: () => scene.Engine.Scenes.LoadScene(SettingsScene.Name));
 
         // The sound toggle: one face shows at a time.
         menu.SoundOff = c.CreateButton(nameof(MainScene.SoundOff), "SOUND ON", Anchors.TopLeft, new Vector2(24, 20), new Vector2(200, 56), Palette.Secondary.Scaled(0.8f), menu.OnSound);
@@ -63,11 +68,11 @@ public static class MainMenuScene
         var exit = MenuKit.Modal(scene, nameof(MainScene.ExitPanel));
         var ask = exit.Transform.CreatePanel("Dialog", Anchors.Center, new Vector2(520, 260), color: MenuKit.Dialog);
         ask.Transform.CreateTitle("Title", "QUIT THE GAME?", Anchors.Top, new Vector2(0, 30), UiStyle.LargeFont);
-        menu.NoBtn = ask.Transform.CreateSecondaryButton(nameof(MainScene.NoBtn), "NO", Anchors.Bottom, new Vector2(-120, -30), new Vector2(200, 64));
-        menu.YesBtn = ask.Transform.CreateButton(nameof(MainScene.YesBtn), "YES", Anchors.Bottom, new Vector2(120, -30), new Vector2(200, 64), Palette.Danger);
+        var answers = ask.Transform.CreateRow("Answers", Anchors.Bottom, new Vector2(480, 64), new Vector2(0, -30), spacing: 40).Transform;
+        menu.NoBtn = answers.CreateSecondaryButton(nameof(MainScene.NoBtn), "NO", Anchors.Center, size: new Vector2(200, 64));
+        menu.YesBtn = answers.CreateButton(nameof(MainScene.YesBtn), "YES", Anchors.Center, size: new Vector2(200, 64), color: Palette.Danger);
         menu.ExitPanel = exit;
         menu.CashText = cash;
-        c.CreateSecondaryButton("SettingsBtn", "SETTINGS", Anchors.Center, new Vector2(0, 210), new Vector2(260, 60), () => scene.Engine.Scenes.LoadScene(SettingsScene.Name));
         scene.CreateObject(nameof(SettingsApplier)).AddComponent<SettingsApplier>();
         EscapeBack.Add(scene, menu.NoBtn, menu.ExitBtb);
 

@@ -35,9 +35,10 @@ public static class ModeSelectionScene
             m.SelectedColor = MenuKit.PickedCardTint;
         });
 
-        screen.ShootingMode = Card(c, nameof(ModeSelection.ShootingMode), "SHOOTING", "Clear the streets level by level, by day or by night", -380, Color.FromHex("#FF7A1A"));
-        screen.ArcadeMode = Card(c, nameof(ModeSelection.ArcadeMode), "SWORD", "Third-person sword fights, level by level", 0, Color.FromHex("#C0504D"));
-        screen.FreeMode = Card(c, nameof(ModeSelection.FreeMode), "FREE ROAM", "No end: on foot with a gun, or in a car", 380, Color.FromHex("#3F7F86"));
+        var cards = c.CreateRow("Cards", Anchors.Center, new Vector2(1100, 400), new Vector2(0, 10), spacing: 40).Transform;
+        screen.ShootingMode = Card(cards, nameof(ModeSelection.ShootingMode), "SHOOTING", "Clear the streets level by level, by day or by night", Color.FromHex("#FF7A1A"));
+        screen.ArcadeMode = Card(cards, nameof(ModeSelection.ArcadeMode), "SWORD", "Third-person sword fights, level by level", Color.FromHex("#C0504D"));
+        screen.FreeMode = Card(cards, nameof(ModeSelection.FreeMode), "FREE ROAM", "No end: on foot with a gun, or in a car", Color.FromHex("#3F7F86"));
         screen.ShootingModeText = Progress(screen.ShootingMode, nameof(ModeSelection.ShootingModeText));
         screen.ArcadeModeText = Progress(screen.ArcadeMode, nameof(ModeSelection.ArcadeModeText));
 
@@ -60,9 +61,9 @@ public static class ModeSelectionScene
         EscapeBack.Add(scene, screen.BackFromShootMode, screen.BackFromFreeMode, screen.Back);
     }
 
-    private static Button Card(Transform parent, string name, string title, string blurb, float x, Color face)
+    private static Button Card(Transform row, string name, string title, string blurb, Color face)
     {
-        var button = parent.CreateButton(name, "", Anchors.Center, new Vector2(x, 10), new Vector2(340, 400));
+        var button = row.CreateButton(name, "", Anchors.Center, size: new Vector2(340, 400));
         var image = (Image)button.TargetGraphic!;
         image.Sprite = MenuKit.Card;
         image.Color = Color.White;
@@ -86,17 +87,18 @@ public static class ModeSelectionScene
         var panel = parent.CreatePanel(name, Anchors.Center, new Vector2(600, 320), new Vector2(0, 20), Color.FromHex("#1E1B24", 0.96f));
         var p = panel.Transform;
         p.CreateTitle("Title", title, Anchors.Top, new Vector2(0, 24), UiStyle.LargeFont);
-        Button Option(string n, string label, float x)
+        var options = p.CreateRow("Options", Anchors.Center, new Vector2(540, 90), spacing: 30).Transform;
+        Button Option(string n, string label)
         {
-            var b = p.CreateButton(n, label, Anchors.Center, new Vector2(x, 0), new Vector2(240, 90), Color.White);
+            var b = options.CreateButton(n, label, Anchors.Center, size: new Vector2(240, 90), color: Color.White);
             var face = (Image)b.TargetGraphic!;
             face.Sprite = MenuKit.Card;
             face.CornerRadius = 12f;
             b.Label()!.FontSize = UiStyle.LargeFont * 0.8f;
             return b;
         }
-        var a = Option(aName, aLabel, -135);
-        var bb = Option(bName, bLabel, 135);
+        var a = Option(aName, aLabel);
+        var bb = Option(bName, bLabel);
         var close = p.CreateSecondaryButton(closeName, "CLOSE", Anchors.Bottom, new Vector2(0, -20), new Vector2(200, 56));
         panel.GameObject.SetActive(false);
         return (panel.GameObject, a, bb, close);

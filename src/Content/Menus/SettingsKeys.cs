@@ -11,9 +11,9 @@ namespace Pumpkin.Content.Menus;
 /// </summary>
 internal static class SettingsKeys
 {
-    public static void KeysPanel(Transform c, Vector2 size, Vector2 position)
+    public static void KeysPanel(Transform c, Vector2 size)
     {
-        var panel = c.CreatePanel("KeysPanel", Anchors.Center, size, position, MenuKit.Dialog).Transform;
+        var panel = c.CreatePanel("KeysPanel", Anchors.Center, size, color: MenuKit.Dialog).Transform;
         var page = panel.GameObject.AddComponent<KeysPage>();
         panel.CreateTitle("Title", "KEYS", Anchors.Top, new Vector2(0, 16), UiStyle.LargeFont);
         var actions = KeyBindings.Actions;
@@ -36,9 +36,9 @@ internal static class SettingsKeys
         panel.CreateSecondaryButton("ResetKeys", "RESET KEYS", Anchors.Top, new Vector2(0, 508), new Vector2(220, 52), page.ResetKeys);
     }
 
-    public static void ControlsPanel(Transform c, Vector2 size, Vector2 position)
+    public static void ControlsPanel(Transform c, Vector2 size)
     {
-        var panel = c.CreatePanel("ControlsPanel", Anchors.Center, size, position, MenuKit.Dialog).Transform;
+        var panel = c.CreatePanel("ControlsPanel", Anchors.Center, size, color: MenuKit.Dialog).Transform;
         panel.CreateTitle("Title", "CONTROLS", Anchors.Top, new Vector2(0, 16), UiStyle.LargeFont);
         bool debugTools = GameSettings.DebugTools(panel.GameObject.Engine);
         var list = panel.GameObject.AddComponent<ControlsList>(l => l.DebugTools = debugTools);

@@ -24,7 +24,7 @@ public static class SettingsScene
         var back = MenuKit.BackButton(c);
         back.OnClick.AddPersistentListener(() => scene.Engine.Scenes.LoadScene(MainMenuScene.Name));
         EscapeBack.Add(scene, back);
-        Panels(c);
+        Panels(c.CreateStretched("Pages").Transform);
     }
 
     /// <summary>
@@ -41,26 +41,34 @@ public static class SettingsScene
         var bar = overlay.Transform.CreateRect("TitleBar", Anchors.Top, new Vector2(1280, 96));
         bar.GameObject.AddComponent<Image>(i => { i.Color = MenuKit.Dialog; i.RaycastTarget = false; });
         bar.Transform.CreateTitle("Title", "SETTINGS", Anchors.Center, default, UiStyle.TitleFont);
+        bar.OutOfLayout();
+        // The pages are the overlay's own children (scripts name them "SettingsOverlay/Options/…"), so the overlay is their row.
         Panels(overlay.Transform);
-        overlay.Transform.CreateSecondaryButton("CloseSettings", "CLOSE", Anchors.TopLeft, new Vector2(24, 20), new Vector2(160, 56), () => overlay.SetActive(false));
+        overlay.Transform.CreateSecondaryButton("CloseSettings", "CLOSE", Anchors.TopLeft, new Vector2(24, 20), new Vector2(160, 56), () => overlay.SetActive(false)).OutOfLayout();
         overlay.SetActive(false);
         open.OnClick.AddPersistentListener(() => overlay.SetActive(true));
         return open;
     }
 
-    // Three panels side by side under the title bar: options, the play keys, the controls list.
-    private const float PanelHeight = 584f, PanelY = 48f;
+    private const float PanelHeight = 584f, TitleBarHeight = 96f;
 
-    private static void Panels(Transform c)
+    /// <summary>Three panels side by side, centred in the room under the title bar: options, the play keys, the controls list. <paramref name="row"/> becomes their row.</summary>
+    private static void Panels(Transform row)
     {
-        OptionsPanel(c);
-        SettingsKeys.KeysPanel(c, new Vector2(440, PanelHeight), new Vector2(-36, PanelY));
-        SettingsKeys.ControlsPanel(c, new Vector2(412, PanelHeight), new Vector2(410, PanelY));
+        row.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.Spacing = 20f;
+            g.ChildAlignment = TextAlignment.Center;
+            g.Padding = new Padding(0, TitleBarHeight, 0, 0);
+        });
+        OptionsPanel(row);
+        SettingsKeys.KeysPanel(row, new Vector2(440, PanelHeight));
+        SettingsKeys.ControlsPanel(row, new Vector2(412, PanelHeight));
     }
 
     private static void OptionsPanel(Transform c)
     {
-        var panel = c.CreatePanel("Options", Anchors.Center, new Vector2(340, PanelHeight), new Vector2(-446, PanelY), MenuKit.Dialog).Transform;
+        var panel = c.CreatePanel("Options", Anchors.Center, new Vector2(340, PanelHeight), color: MenuKit.Dialog).Transform;
         var page = panel.GameObject.AddComponent<SettingsPage>();
         panel.CreateTitle("Title", "OPTIONS", Anchors.Top, new Vector2(0, 16), UiStyle.LargeFont);
         page.SensitivityText = Row(panel, "MOUSE SENSITIVITY", 64, "Sensitivity", page.LessSensitive, page.MoreSensitive);

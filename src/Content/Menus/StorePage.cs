@@ -37,11 +37,18 @@ internal static class StorePage
         padlock.GameObject.SetActive(false);
 
         var stats = c.CreatePanel("Stats", Anchors.Right, new Vector2(480, 330), new Vector2(-40, -10));
-        stats.Transform.CreateText("Heading", "STATS", Anchors.Top, new Vector2(440, 40), new Vector2(0, 16), UiStyle.BodyFont, Palette.Accent, bold: true);
-        handler.Damage = Bar(stats.Transform, nameof(SlectionHandler.Damage), captions.Damage, 0);
-        handler.Accuracy = Bar(stats.Transform, nameof(SlectionHandler.Accuracy), captions.Accuracy, 1);
-        handler.Stability = Bar(stats.Transform, nameof(SlectionHandler.Stability), captions.Stability, 2);
-        handler.Range = Bar(stats.Transform, nameof(SlectionHandler.Range), captions.Range, 3);
+        // The panel is the column of its stat lines (scripts name them "Stats/DamageCaption"), under the heading.
+        stats.GameObject.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Spacing = 26f;
+            g.Padding = new Padding(24, 70, 24, 0);
+        });
+        stats.Transform.CreateText("Heading", "STATS", Anchors.Top, new Vector2(440, 40), new Vector2(0, 16), UiStyle.BodyFont, Palette.Accent, bold: true).OutOfLayout();
+        var bars = stats.Transform;
+        handler.Damage = Bar(bars, nameof(SlectionHandler.Damage), captions.Damage);
+        handler.Accuracy = Bar(bars, nameof(SlectionHandler.Accuracy), captions.Accuracy);
+        handler.Stability = Bar(bars, nameof(SlectionHandler.Stability), captions.Stability);
+        handler.Range = Bar(bars, nameof(SlectionHandler.Range), captions.Range);
         // A native ad between the stats and Buy/Next, clear of the item on the stand; beneath the buy panel and the loading overlay.
         HouseAdSlots.Native(c, (int)SceneName.Store, Anchors.BottomRight, new Vector2(-40, -100), new Vector2(480, 90));
 
@@ -54,10 +61,12 @@ internal static class StorePage
         var buyShade = MenuKit.Modal(scene, nameof(SlectionHandler.BuyPanel));
         var buy = buyShade.Transform.CreatePanel("Dialog", Anchors.Center, color: MenuKit.Dialog);
         buy.Transform.CreateTitle("Title", "UNLOCK THIS ITEM?", Anchors.Top, new Vector2(0, 30), UiStyle.LargeFont);
-        buy.Transform.CreateImage("CoinIcon", MenuKit.CoinSprite, Anchors.Center, new Vector2(56, 56), new Vector2(-100, -10));
-        handler.BuyCoinsText = buy.Transform.CreateText(nameof(SlectionHandler.BuyCoinsText), "", Anchors.Center, new Vector2(200, 60), new Vector2(40, -10), UiStyle.HeroFont, MenuKit.Gold, TextAlignment.Left, bold: true);
-        handler.BuyWithCoins = buy.Transform.CreateButton(nameof(SlectionHandler.BuyWithCoins), "BUY WITH COINS", Anchors.Bottom, new Vector2(120, -30), new Vector2(260, 64));
-        buy.Transform.CreateSecondaryButton("CloseBuyPanel", "CLOSE", Anchors.Bottom, new Vector2(-150, -30), new Vector2(180, 64), () => buyShade.SetActive(false));
+        var price = buy.Transform.CreateRow("Price", Anchors.Center, new Vector2(268, 60), new Vector2(0, -10), spacing: 12).Transform;
+        price.CreateImage("CoinIcon", MenuKit.CoinSprite, Anchors.Center, new Vector2(56, 56));
+        handler.BuyCoinsText = price.CreateText(nameof(SlectionHandler.BuyCoinsText), "", Anchors.Center, new Vector2(200, 60), fontSize: UiStyle.HeroFont, color: MenuKit.Gold, alignment: TextAlignment.Left, bold: true);
+        var answers = buy.Transform.CreateRow("Answers", Anchors.Bottom, new Vector2(490, 64), new Vector2(0, -30), spacing: 50).Transform;
+        answers.CreateSecondaryButton("CloseBuyPanel", "CLOSE", Anchors.Center, size: new Vector2(180, 64), onClick: () => buyShade.SetActive(false));
+        handler.BuyWithCoins = answers.CreateButton(nameof(SlectionHandler.BuyWithCoins), "BUY WITH COINS", Anchors.Center, size: new Vector2(260, 64));
         handler.BuyPanel = buyShade;
 
         // Over the buy panel it comes from.
@@ -91,11 +100,11 @@ internal static class StorePage
         return b;
     }
 
-    private static Image Bar(Transform stats, string name, string caption, int row)
+    /// <summary>One line of the stats: the caption across it, and at its right end the bar's dark back with the fill named <paramref name="name"/>.</summary>
+    private static Image Bar(Transform bars, string name, string caption)
     {
-        float y = 70 + row * 62;
-        stats.CreateText(name + "Caption", caption, Anchors.TopLeft, new Vector2(160, 36), new Vector2(24, y), UiStyle.SmallFont, Palette.Dimmed, TextAlignment.Left, bold: true);
-        var back = stats.CreateImage(name + "Back", null, Anchors.TopLeft, new Vector2(260, 22), new Vector2(190, y + 7), Palette.Background);
+        var line = bars.CreateText(name + "Caption", caption, Anchors.TopLeft, new Vector2(432, 36), fontSize: UiStyle.SmallFont, color: Palette.Dimmed, alignment: TextAlignment.Left, bold: true);
+        var back = line.Transform.CreateImage(name + "Back", null, Anchors.Right, new Vector2(260, 22), new Vector2(-6, 0), Palette.Background);
         back.CornerRadius = 11f;
         return back.Transform.CreateStretched(name, 3f).GameObject.AddComponent<Image>(i =>
         {

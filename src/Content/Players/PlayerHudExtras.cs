@@ -20,9 +20,9 @@ public static class KartControlsUi
         var pads = canvas.Transform.CreateStretched("Pads").GameObject;
         var t = pads.Transform;
         var face = Palette.Panel.WithAlpha(0.5f);
-        RectTransform Pad(string name, string label, Vector2 anchor, Vector2 pos, Vector2 size)
+        RectTransform Pad(Transform row, string name, string label, Vector2 size)
         {
-            var img = t.CreateImage(name, null, anchor, size, pos, face);
+            var img = row.CreateImage(name, null, Anchors.Center, size, color: face);
             img.CornerRadius = 14f;
             img.OutlineColor = Palette.Text.WithAlpha(0.5f);
             img.OutlineWidth = 2f;
@@ -35,11 +35,16 @@ public static class KartControlsUi
             });
             return img.RectTransform!;
         }
-        var left = Pad("Left", "<", Anchors.BottomLeft, new Vector2(24, -24), new Vector2(110, 110));
-        var right = Pad("Right", ">", Anchors.BottomLeft, new Vector2(150, -24), new Vector2(110, 110));
-        var gas = Pad("Gas", "GAS", Anchors.BottomRight, new Vector2(-24, -24), new Vector2(110, 150));
-        var brake = Pad("Brake", "BRAKE", Anchors.BottomRight, new Vector2(-150, -24), new Vector2(110, 110));
-        var hand = Pad("Handbrake", "DRIFT", Anchors.BottomRight, new Vector2(-150, -150), new Vector2(110, 70));
+        // Steering bottom-left; bottom-right the pedals, with the hand brake above the brake.
+        var square = new Vector2(110, 110);
+        var steer = t.CreateRow("Steering", Anchors.BottomLeft, new Vector2(236, 110), new Vector2(24, -24), spacing: 16, childAlignment: TextAlignment.BottomLeft).Transform;
+        var left = Pad(steer, "Left", "<", square);
+        var right = Pad(steer, "Right", ">", square);
+        var pedals = t.CreateRow("Pedals", Anchors.BottomRight, new Vector2(236, 196), new Vector2(-24, -24), spacing: 16, childAlignment: TextAlignment.BottomRight).Transform;
+        var brakes = pedals.CreateColumn("Brakes", Anchors.Center, new Vector2(110, 196), spacing: 16, childAlignment: TextAlignment.Bottom).Transform;
+        var hand = Pad(brakes, "Handbrake", "DRIFT", new Vector2(110, 70));
+        var brake = Pad(brakes, "Brake", "BRAKE", square);
+        var gas = Pad(pedals, "Gas", "GAS", new Vector2(110, 150));
         var controls = canvas.GameObject.AddComponent<VehicleControls>(c =>
         {
             c.Left = left;
