@@ -67,8 +67,15 @@ public static class MainMenuScene
 
         var exit = MenuKit.Modal(scene, nameof(MainScene.ExitPanel));
         var ask = exit.Transform.CreatePanel("Dialog", Anchors.Center, new Vector2(520, 260), color: MenuKit.Dialog);
-        ask.Transform.CreateTitle("Title", "QUIT THE GAME?", Anchors.Top, new Vector2(0, 30), UiStyle.LargeFont);
-        var answers = ask.Transform.CreateRow("Answers", Anchors.Bottom, new Vector2(480, 64), new Vector2(0, -30), spacing: 40).Transform;
+        // The dialog is the row of its two answers along its bottom (the window tests name "ExitPanel/Dialog/YesBtn").
+        ask.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.Spacing = 40f;
+            g.ChildAlignment = TextAlignment.Bottom;
+            g.Padding = new Padding(0, 0, 0, 30);
+        });
+        ask.Transform.CreateTitle("Title", "QUIT THE GAME?", Anchors.Top, new Vector2(0, 30), UiStyle.LargeFont).OutOfLayout();
+        var answers = ask.Transform;
         menu.NoBtn = answers.CreateSecondaryButton(nameof(MainScene.NoBtn), "NO", Anchors.Center, size: new Vector2(200, 64));
         menu.YesBtn = answers.CreateButton(nameof(MainScene.YesBtn), "YES", Anchors.Center, size: new Vector2(200, 64), color: Palette.Danger);
         menu.ExitPanel = exit;
