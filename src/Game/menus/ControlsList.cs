@@ -14,8 +14,8 @@ public sealed class ControlsList : Component
     private int _shown = -1;
 
     /// <summary>
-    /// The size of a key caption in the controls list: the house size while it fits the 210-unit column
-    /// (about 21 capitals), smaller for long key names on a shared line.
+    /// The size of a key caption in the controls list: the house size while it fits before the actions (the
+    /// key cell and the gap after it, 216 units: about 21 capitals), smaller for long key names on a shared line.
     /// </summary>
     private static float KeysFontSize(string keys) => keys.Length <= 21 ? UiStyle.SmallFont : keys.Length <= 28 ? 14f : 12f;
 
