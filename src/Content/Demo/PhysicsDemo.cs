@@ -89,7 +89,7 @@ public static class PhysicsDemo
             var go = Figure(scene, $"Shuffler {i + 1}", new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r), skin, cloth);
             go.AddComponent<NavMeshAgent>(a => { a.Speed = 1.6f + (i % 4) * 0.25f; a.Radius = 0.4f; a.StoppingDistance = 1.2f; a.AngularSpeed = 240f; });
             go.AddComponent<Animator>(a => a.Controller = controller);
-            go.AddComponent<PoseRig>(p => p.Style = PoseStyle.Zombie);
+            go.AddComponent<PoseRig>(p => p.Poses = FigurePoses.Zombie);
             go.AddComponent<DemoChaser>(c => c.Target = target);
         }
     }
@@ -127,7 +127,7 @@ public static class PhysicsDemo
         var arm = go.Transform.Find("Body/Torso/ArmR")!;
         Solid(scene, "Sword", Mesh.Cube, Material.FromHex("#C9CED6", "Blade"), new Vector3(0f, -0.68f, 0.45f), new Vector3(0.06f, 0.06f, 1f), arm);
         go.AddComponent<Animator>(a => a.Controller = controller);
-        go.AddComponent<PoseRig>(p => p.Style = PoseStyle.Human);
+        go.AddComponent<PoseRig>(p => p.Poses = FigurePoses.Human);
         go.AddComponent<ShowDirector>();
     }
 

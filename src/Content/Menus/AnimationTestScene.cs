@@ -61,7 +61,7 @@ public static class AnimationTestScene
             z.Transform.SetPositionAndRotation(new Vector3(0.6f - i * 1.5f, i == 0 ? 0.3f : 0f, -0.3f - i * 0.4f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f));
             ZombieBody.Build(z, looks[i]);
             z.AddComponent<Animator>(a => a.Controller = controller);
-            z.AddComponent<PoseRig>(r => r.Style = PoseStyle.Zombie);
+            z.AddComponent<PoseRig>(r => r.Poses = Demo.FigurePoses.Zombie);
             transforms[i] = z.Transform;
         }
         var states = scene.CreateObject(nameof(PlayGUI)).AddComponent<PlayGUI>(p =>
@@ -79,7 +79,7 @@ public static class AnimationTestScene
             foreach (var clip in Clips) a.AddClip(clip, clip.Contains("death", StringComparison.Ordinal) ? 1.2f : 1f);
             a.DefaultClip = "idle";
         });
-        body.AddComponent<PoseRig>(r => r.Clips = clips);
+        body.AddComponent<PoseRig>(r => { r.Clips = clips; r.Poses = Demo.FigurePoses.Human; });
         scene.CreateObject(nameof(buttons)).AddComponent<buttons>(b => b.go = fighter);
         EscapeBack.Add(scene).FallbackScene = MainMenuScene.Name;
     }

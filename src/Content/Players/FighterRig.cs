@@ -49,7 +49,7 @@ public static class FighterRig
             m.Center = new Vector3(0, look.Height / 2, 0);
         });
         root.AddComponent<Animator>(a => a.Controller = MeleeAnimator.Create());
-        root.AddComponent<FighterPoser>();
+        root.AddComponent<FighterPoser>(p => p.Poses = FighterPoses.Table);
         root.AddComponent<SwoardAttack>(a => a.Sowrads = blades);
         root.AddComponent<MeleeDeathOutcome>();
         root.AddComponent<SlowMotionEase>();

@@ -21,7 +21,7 @@ public static class ZombieController
     };
 
     /// <summary>State names of the controller (the attack state is <see cref="AiBhaviour.AttackStateName"/>); the pose reads them.</summary>
-    public const string IdleState = "Idle", WalkState = "Walk", RunState = "Run", DeathState = "Death";
+    public const string IdleState = "Idle", WalkState = "Walk", RunState = "Run", DeathState = ZombiePose.DeathStateName;
 
     /// <summary>Normalized time of the attack clip at which the hands hit.</summary>
     public const float ImpactAt = 0.6f;

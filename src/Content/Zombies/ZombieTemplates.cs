@@ -37,14 +37,15 @@ public static class ZombieTemplates
             {
                 var look = ZombieKinds.Of(kind);
                 bool boss = kind == ZombieKind.Boss;
-                t = new Template(look.Name + "Zombie", root => Build(root, look, boss));
+                var poses = ZombiePoses.For(look);
+                t = new Template(look.Name + "Zombie", root => Build(root, look, boss, poses));
                 Made[kind] = t;
             }
             return t;
         }
     }
 
-    private static void Build(GameObject root, ZombieLook look, bool boss)
+    private static void Build(GameObject root, ZombieLook look, bool boss, PoseTable poses)
     {
         float s = look.Height / 1.8f;
         root.Layer = GameLayers.ZombieSense;
@@ -96,20 +97,25 @@ public static class ZombieTemplates
             c.Center = new Vector3(0, 1f, 0);
         });
 
-        var model = ZombieBody.Build(root, look);
-        var torso = model.Transform.Find("Torso")!;
+        ZombieBody.Build(root, look);
+        float bodyScale = s * look.Bulk;
+        var rig = root.AddComponent<PoseRig>(r =>
+        {
+            r.Poses = poses;
+            r.Animator = root.GetComponent<Animator>();
+            // Round the whole figure in any pose, standing or lying.
+            r.ViewCenter = new Vector3(0f, bodyScale, 0f);
+            r.ViewRadius = 1.2f * bodyScale;
+        });
         root.AddComponent<ZombiePose>(p =>
         {
-            p.Animator = root.GetComponent<Animator>();
-            p.Model = model.Transform;
-            p.BodyScale = s * look.Bulk;
-            p.Gait = look.Gait;
-            p.Torso = torso;
-            p.Head = torso.Find("Head");
-            p.ArmL = torso.Find("ArmL");
-            p.ArmR = torso.Find("ArmR");
-            p.LegL = model.Transform.Find("LegL");
-            p.LegR = model.Transform.Find("LegR");
+            p.Animator = rig.Animator;
+            p.Rig = rig;
+            p.BodyScale = bodyScale;
+            p.LandsAt = ZombiePoses.LandsAt;
+            p.Reel = ZombiePoses.Reel;
+            p.ReelBack = ZombiePoses.ReelBack;
+            p.ReelSide = ZombiePoses.ReelSide;
         });
 
         var bar = root.Engine.CreateObject("HealthBar", root.Transform);

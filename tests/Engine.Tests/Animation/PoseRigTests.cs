@@ -5,16 +5,17 @@ namespace Pumpkin.Engine.Tests.Animation;
 
 public class PoseRigTests
 {
-    /// <summary>A figure facing +Z: a body pivot at the feet holding torso, head, arms and legs hanging from their joints.</summary>
-    private static (GameEngine, Animator, PoseRig) Figure(AnimatorController controller, PoseStyle style)
-    {
-        var (engine, root) = Parts();
-        var animator = root.AddComponent<Animator>(a => a.Controller = controller);
-        var rig = root.AddComponent<PoseRig>(r => r.Style = style);
-        engine.Step();
-        return (engine, animator, rig);
-    }
+    /// <summary>A plain figure: the head turns to the angle the state names ("Turn90"), any other state holds it still.</summary>
+    private static readonly PoseTable Turns = new PoseTable("Turns", Still)
+        .State("Turn90", (float t, ref BodyPose p) => p.Head = new Vector3(0f, 90f, 0f))
+        .State("Lean", (float t, ref BodyPose p) => p.Torso = new Vector3(30f, 0f, 0f))
+        // The head's yaw follows the cycle: 360° × phase.
+        .State("Cycle", (float t, ref BodyPose p) => p.Head = new Vector3(0f, 360f * t, 0f))
+        .State("Crowd", (float t, ref BodyPose p) => p.Head = new Vector3(0f, 360f * t, 0f), staggered: true);
 
+    private static void Still(float t, ref BodyPose p) { }
+
+    /// <summary>A figure facing +Z: a body pivot at the feet holding torso, head, arms and legs hanging from their joints.</summary>
     private static (GameEngine, GameObject) Parts()
     {
         var engine = TestEngine.Create();
@@ -30,81 +31,83 @@ public class PoseRigTests
         return (engine, root);
     }
 
-    private static AnimatorController OneState(string name, bool loop = true)
+    private static (GameEngine, Animator, PoseRig) Figure(AnimatorController controller, PoseTable? table = null, Action<PoseRig>? setUp = null)
+    {
+        var (engine, root) = Parts();
+        var animator = root.AddComponent<Animator>(a => a.Controller = controller);
+        var rig = root.AddComponent<PoseRig>(r =>
+        {
+            r.Poses = table ?? Turns;
+            setUp?.Invoke(r);
+        });
+        engine.Step();
+        return (engine, animator, rig);
+    }
+
+    private static AnimatorController OneState(string name, float length = 1f, bool loop = true)
     {
         var c = new AnimatorController();
-        c.AddState(name, 1f, loop);
+        c.AddState(name, length, loop);
         return c;
     }
 
-    /// <summary>Where a part that hangs down at rest points in the world.</summary>
-    private static Vector3 Hanging(PoseRig rig, int part) => Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitY, rig.Parts[part]!.LocalToWorld));
-
-    [Fact]
-    public void Rig_FindsEveryNamedPart()
+    [Theory]
+    [InlineData("Head", "Head")]                 // a name is found at any depth
+    [InlineData("Body/Torso/ArmR", "ArmR")]      // a path is followed from the rig's object
+    [InlineData("Torso/ArmR", null)]             // a path starts at the rig's own children
+    [InlineData("Tail", null)]                   // a part the figure lacks is skipped
+    public void Rig_LooksUpEachPartOfItsTableWhenItStarts(string name, string? found)
     {
-        var (engine, _, rig) = Figure(OneState("idle"), PoseStyle.Human);
+        var table = new PoseTable("One part", Still, [null, null, name, null, null, null, null]);
+        var (engine, _, rig) = Figure(OneState("Idle"), table);
         using var _e = engine;
 
-        Assert.All(rig.Parts, Assert.NotNull);
-        Assert.Equal("ArmR", rig.Parts[4]!.GameObject.Name);
+        Assert.Equal(found, rig.Parts[2]?.GameObject.Name);
+        Assert.All(rig.Parts.Where((_, i) => i != 2), Assert.Null);
     }
 
     [Fact]
-    public void ZombieChase_HoldsBothArmsForward()
+    public void Rig_TurnsEachPartFromItsRestRotationAndNotAPartItWasNotGiven()
     {
-        var (engine, _, rig) = Figure(OneState("Run"), PoseStyle.Zombie);
+        var (engine, root) = Parts();
         using var _e = engine;
+        var rest = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+        root.Transform.Find("Body/Torso/Head")!.LocalRotation = rest;
+        var armL = root.Transform.Find("Body/Torso/ArmL")!;
+        var table = new PoseTable("Head only", Still, [null, null, "Head", null, null, null, null]).State("Turn90", (float t, ref BodyPose p) =>
+        {
+            p.Head = new Vector3(0f, 90f, 0f);
+            p.ArmL = new Vector3(-90f, 0f, 0f);
+        });
+        root.AddComponent<Animator>(a => a.Controller = OneState("Turn90"));
+        var rig = root.AddComponent<PoseRig>(r => r.Poses = table);
+        engine.Step(3);
 
-        engine.Step(20);
-
-        Assert.True(Hanging(rig, 3).Z > 0.9f, $"left arm {Hanging(rig, 3)}");
-        Assert.True(Hanging(rig, 4).Z > 0.9f, $"right arm {Hanging(rig, 4)}");
+        var expected = rest * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Assert.True(Quaternion.Dot(expected, rig.Parts[2]!.LocalRotation) > 0.99999f, $"{rig.Parts[2]!.LocalRotation}");
+        Assert.Equal(Quaternion.Identity, armL.LocalRotation);
     }
 
-    [Fact]
-    public void Walk_SwingsTheLegsOppositeEachOther()
-    {
-        var (engine, _, rig) = Figure(OneState("walk"), PoseStyle.Human);
-        using var _e = engine;
-
-        engine.Step(15); // a quarter of the stride: legs at their widest
-
-        float left = Hanging(rig, 5).Z, right = Hanging(rig, 6).Z;
-        Assert.True(left * right < -0.1f, $"legs {left} {right}");
-    }
-
-    [Fact]
-    public void Death_EndsLyingOnTheBack()
-    {
-        var (engine, _, rig) = Figure(OneState("death", loop: false), PoseStyle.Zombie);
-        using var _e = engine;
-
-        engine.Step(90);
-
-        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, rig.Parts[0]!.LocalToWorld));
-        Assert.True(up.Z < -0.95f, $"body up {up}");
-    }
-
-    [Fact]
-    public void Transition_BlendsFromTheOldPoseAndSetPoseOverridesTheLibrary()
+    // A half-second blend from still into the 90° turn: the weight of the new pose grows with the time since the transition.
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(15, 45f)]
+    [InlineData(24, 72f)]
+    [InlineData(30, 90f)]
+    [InlineData(60, 90f)]
+    public void Transition_BlendsFromTheOldPoseByTheTimeSinceIt(int frames, float headYaw)
     {
         var c = new AnimatorController();
-        c.AddParameter("Hit");
-        var idle = c.AddState("idle", 1f);
-        var hurt = c.AddState("Custom", 1f, loop: false);
-        idle.AddTransition(hurt).When("Hit").WithDuration(0.5f);
-        var (engine, animator, rig) = Figure(c, PoseStyle.Human);
+        c.AddParameter("Go");
+        var idle = c.AddState("Idle", 1f);
+        idle.AddTransition(c.AddState("Turn90", 1f, loop: false)).When("Go").WithDuration(0.5f);
+        var (engine, animator, rig) = Figure(c);
         using var _e = engine;
-        rig.SetPose("Custom", (float t, ref BodyPose p) => p.Head = new Vector3(0f, 90f, 0f));
 
-        animator.SetBool("Hit", true);
-        engine.Step(15);
-        float halfway = rig.LastPose.Head.Y;
-        engine.Step(30);
+        animator.SetBool("Go", true);
+        engine.Step(1 + frames);
 
-        Assert.InRange(halfway, 35f, 60f);
-        Assert.Equal(90f, rig.LastPose.Head.Y, 3);
+        Assert.Equal(headYaw, rig.LastPose.Head.Y, 0.01f);
     }
 
     [Fact]
@@ -114,43 +117,95 @@ public class PoseRigTests
         using var _e = engine;
         var clips = root.AddComponent<ClipAnimation>(a =>
         {
-            a.AddClip("idle", 2f, WrapMode.Loop);
-            a.AddClip("death", 1f);
+            a.AddClip("Idle", 2f, WrapMode.Loop);
+            a.AddClip("Lean", 1f);
         });
-        var rig = root.AddComponent<PoseRig>();
+        var rig = root.AddComponent<PoseRig>(r => r.Poses = Turns);
         engine.Step(10);
 
-        clips.CrossFade("death", 0.5f);
+        clips.CrossFade("Lean", 0.5f);
         engine.Step(15);
-        float halfway = rig.LastPose.Body.X;
-        engine.Step(90);
+        float halfway = rig.LastPose.Torso.X;
+        engine.Step(30);
 
-        // Half way through the fade: half the death pose 0.25 s in (the idle body does not tip).
-        var death = default(BodyPose);
-        PoseLibrary.Death(0.25f, ref death);
-        Assert.InRange(halfway, 0.5f * death.Body.X - 0.6f, 0.5f * death.Body.X + 0.6f);
-        Assert.Equal(-88f, rig.LastPose.Body.X, 1);
-        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, rig.Parts[0]!.LocalToWorld));
-        Assert.True(up.Z < -0.95f, $"body up {up}");
+        Assert.Equal(15f, halfway, 0.8f);
+        Assert.Equal(30f, rig.LastPose.Torso.X, 0.001f);
     }
 
+    // Two seconds of a one-second loop, a quarter of a cycle in: the crowd's offset moves only a staggered motion.
     [Theory]
-    [InlineData("Attack", PoseStyle.Zombie, "Swipe")]
-    [InlineData("attack0", PoseStyle.Human, "SwordSlash")]
-    [InlineData("attack1", PoseStyle.Human, "SwordOverhead")]
-    [InlineData("skill0", PoseStyle.Human, "Spin")]
-    [InlineData("wound", PoseStyle.Human, "Hit")]
-    [InlineData("Die", PoseStyle.Zombie, "Death")]
-    [InlineData("Walk", PoseStyle.Zombie, "ZombieWalk")]
-    [InlineData("walk", PoseStyle.Human, "Walk")]
-    [InlineData("idle1", PoseStyle.Human, "LookAround")]
-    [InlineData("idle0", PoseStyle.Human, "Idle")]
-    [InlineData("Alive", PoseStyle.Zombie, "Idle")]
-    public void Library_PicksAMotionByTheWordsOfTheName(string name, PoseStyle style, string motion)
+    [InlineData("Cycle", 0f, 90f)]
+    [InlineData("Cycle", 0.5f, 90f)]
+    [InlineData("Crowd", 0f, 90f)]
+    [InlineData("Crowd", 0.5f, 270f)]
+    [InlineData("Crowd", 0.875f, 0f + 360f * 0.125f)]
+    public void CycleOffset_StartsAStaggeredLoopAtTheRigsOwnPoint(string state, float offset, float headYaw)
     {
-        var expected = typeof(PoseLibrary).GetField(motion)!.GetValue(null);
+        var (engine, _, rig) = Figure(OneState(state, length: 1f), setUp: r => r.CycleOffset = offset);
+        using var _e = engine;
 
-        Assert.Same(expected, PoseLibrary.ForName(name, style));
+        engine.Step(14); // 15 frames of 1/60 s since the state began: a quarter of the cycle
+
+        Assert.Equal(headYaw, rig.LastPose.Head.Y, 0.01f);
+    }
+
+    // A camera at the origin looking down +Z: a figure with a view radius behind it keeps its pose.
+    [Theory]
+    [InlineData(8f, 1f, true)]
+    [InlineData(-8f, 1f, false)]
+    [InlineData(-0.5f, 2f, true)]   // behind, but its sphere reaches into view
+    [InlineData(-8f, 0f, true)]     // no view radius: posed wherever it is
+    public void OffScreen_AFigureOutOfViewKeepsItsPoseUntilItComesIntoView(float z, float radius, bool posed)
+    {
+        var (engine, root) = Parts();
+        using var _e = engine;
+        engine.CreateObject("Camera").AddComponent<Camera>();
+        root.Transform.Position = new Vector3(0f, 0f, z);
+        root.AddComponent<Animator>(a => a.Controller = OneState("Turn90"));
+        var rig = root.AddComponent<PoseRig>(r =>
+        {
+            r.Poses = Turns;
+            r.ViewRadius = radius;
+            r.ViewCenter = new Vector3(0f, 1f, 0f);
+        });
+        engine.Step(3);
+
+        Assert.Equal(posed, rig.Parts[2]!.LocalRotation != Quaternion.Identity);
+        Assert.Equal(posed, rig.OnScreen);
+        root.Transform.Position = new Vector3(0f, 0f, 8f);
+        engine.Step();
+        Assert.NotEqual(Quaternion.Identity, rig.Parts[2]!.LocalRotation);
+    }
+
+    [Fact]
+    public void Layer_IsLaidOverTheAnimatedPoseByItsWeightUntilTakenOff()
+    {
+        var (engine, _, rig) = Figure(OneState("Lean"));
+        using var _e = engine;
+
+        rig.SetLayer(new BodyPose { Torso = new Vector3(-20f, 0f, 0f), Head = new Vector3(0f, 0f, 10f) }, 0.5f);
+        engine.Step();
+        Assert.Equal((20f, 5f), (rig.LastPose.Torso.X, rig.LastPose.Head.Z));
+
+        rig.SetLayer(default, 0f);
+        engine.Step();
+        Assert.Equal((30f, 0f), (rig.LastPose.Torso.X, rig.LastPose.Head.Z));
+    }
+
+    [Fact]
+    public void Table_TakesTheFirstRowThatNamesTheStateAndTheFallbackOtherwise()
+    {
+        PoseFunction overhead = Still, slash = (float t, ref BodyPose p) => { }, exact = (float t, ref BodyPose p) => { };
+        var table = new PoseTable("Words", Still)
+            .State("Attack", exact)
+            .Containing(overhead, "attack1", "heavy")
+            .Containing(slash, "attack", "slash");
+
+        Assert.Same(exact, table.For("Attack"));
+        Assert.Same(overhead, table.For("HeavyAttack1"));
+        Assert.Same(slash, table.For("attack0"));
+        Assert.Same(table.Fallback, table.For("Idle"));
+        Assert.Throws<ArgumentException>(() => new PoseTable("Short", Still, ["Body", "Torso"]));
     }
 }
 

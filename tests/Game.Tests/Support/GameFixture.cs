@@ -12,10 +12,11 @@ public sealed class GameStateCollection
 /// <summary>A fresh strict engine with clean game singletons per test.</summary>
 public abstract class GameFixture : IDisposable
 {
-    protected GameFixture()
+    /// <param name="threads">The engine's worker threads (default: as many as a player's machine gives it).</param>
+    protected GameFixture(int? threads = null)
     {
         GameSingletons.ResetForTests();
-        Engine = new GameEngine(new EngineOptions { Strict = true, Seed = 7 });
+        Engine = new GameEngine(new EngineOptions { Strict = true, Seed = 7, WorkerThreads = threads });
     }
 
     protected GameEngine Engine { get; }

@@ -11,7 +11,7 @@ namespace Pumpkin.Game.Tests.Zombie;
 /// </summary>
 public abstract class ZombieFixture : GameFixture
 {
-    protected ZombieFixture(bool ground = true)
+    protected ZombieFixture(bool ground = true, int? threads = null) : base(threads)
     {
         GameLayers.Setup(Engine);
         if (ground)

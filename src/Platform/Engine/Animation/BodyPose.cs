@@ -53,17 +53,23 @@ public struct BodyPose
             BodyOffset = Vector3.Lerp(a.BodyOffset, b.BodyOffset, t),
         };
     }
+
+    /// <summary>Lays <paramref name="layer"/>, scaled by <paramref name="weight"/>, over this pose (an additive layer such as a flinch).</summary>
+    public void Add(in BodyPose layer, float weight)
+    {
+        Body += layer.Body * weight;
+        Torso += layer.Torso * weight;
+        Head += layer.Head * weight;
+        ArmL += layer.ArmL * weight;
+        ArmR += layer.ArmR * weight;
+        LegL += layer.LegL * weight;
+        LegR += layer.LegR * weight;
+        BodyOffset += layer.BodyOffset * weight;
+    }
 }
 
-/// <summary>Fills <paramref name="pose"/> for a point of a motion: <paramref name="phase"/> runs 0–1 over one pass.</summary>
+/// <summary>
+/// Fills <paramref name="pose"/> for a point of a motion: <paramref name="phase"/> runs 0–1 over one pass.
+/// Called from the posing pass's worker threads: a motion reads only its arguments and fixed tables.
+/// </summary>
 public delegate void PoseFunction(float phase, ref BodyPose pose);
-
-/// <summary>Which built-in motions a rig picks for walking, running and attacking.</summary>
-public enum PoseStyle
-{
-    /// <summary>Arms swing with the stride; attacks are sword swings.</summary>
-    Human,
-
-    /// <summary>Arms held forward while walking and chasing; attacks are a two-handed swipe.</summary>
-    Zombie,
-}

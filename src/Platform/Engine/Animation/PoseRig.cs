@@ -3,26 +3,37 @@ using System.Numerics;
 namespace Pumpkin.Engine;
 
 /// <summary>
-/// Poses a figure made of parts from its animation: in late update it reads the current state (and
-/// normalized time) of the <see cref="Animator"/>, or the current clip of the <see cref="ClipAnimation"/>,
-/// picks a motion for that name (<see cref="SetPose"/> overrides, else <see cref="PoseLibrary.ForName"/>)
-/// and sets the local rotation of each part to its rest rotation turned by the pose, blending from the
-/// previous state over the transition's duration. Parts are found by name among the object's
-/// descendants when the rig starts ("Body", "Torso", "Head", "ArmL", "ArmR", "LegL", "LegR"; missing
-/// ones are skipped). Each part's origin should sit at its joint (shoulder, hip, neck; the body at the
-/// feet) with its geometry hanging from it.
+/// Poses a figure made of parts from its animation, with the motions of its <see cref="PoseTable"/>: each
+/// frame it reads the current state (and normalized time) of the <see cref="Animator"/>, or the current
+/// clip of the <see cref="ClipAnimation"/>, and sets each part's local rotation to its rest rotation
+/// turned by the pose, blending from the state or clip that was left over the transition or fade.
+/// Parts are looked up by the table's names once, when the rig starts (missing ones are skipped). Each
+/// part's origin should sit at its joint (shoulder, hip, neck; the body at the feet) with its geometry
+/// hanging from it.
 /// </summary>
+/// <remarks>
+/// Rigs are posed after the frame's late update, all of them in one pass shared among the engine's
+/// worker threads (<see cref="GameEngine.Workers"/>): a rig writes only its own parts and reads only its
+/// own animator, so the outcome does not depend on the number of threads. Anything else a character
+/// does with its pose (a sound, a timer, an additive layer through <see cref="SetLayer"/>) belongs in
+/// its own update or late update, which run before the pass on the frame's thread.
+/// </remarks>
 public sealed class PoseRig : Component
 {
     private readonly Transform?[] _parts = new Transform?[BodyPose.PartCount];
     private readonly Quaternion[] _rest = new Quaternion[BodyPose.PartCount];
     private Vector3 _bodyRest;
-    private Dictionary<string, PoseFunction>? _overrides;
+    private bool _found;
     private string? _currentName, _previousName;
-    private PoseFunction _current = PoseLibrary.Idle, _previous = PoseLibrary.Idle;
+    private PoseTable.Row? _current, _previous;
+    private BodyPose _layer;
+    private float _layerWeight;
 
-    /// <summary>Which built-in motions to use. Default <see cref="PoseStyle.Human"/>.</summary>
-    public PoseStyle Style { get; set; }
+    /// <summary>Place in the posing pass's list while enabled (−1 when out).</summary>
+    internal int PassIndex = -1;
+
+    /// <summary>The character's poses. Set it before the rig starts (its parts are looked up by its names then).</summary>
+    public PoseTable? Poses { get; set; }
 
     /// <summary>The animator to read; found on this object or its children at start when not set.</summary>
     public Animator? Animator { get; set; }
@@ -33,40 +44,77 @@ public sealed class PoseRig : Component
     /// <summary>Scales every angle and offset of the pose. Default 1.</summary>
     public float Amplitude { get; set; } = 1f;
 
+    /// <summary>Share of a cycle (0–1) by which this rig's staggered motions run ahead, so a crowd does not move in step. Default 0.</summary>
+    public float CycleOffset { get; set; }
+
+    /// <summary>
+    /// Radius, metres, of a sphere round the figure that holds all of it in any pose; 0 (the default) poses the
+    /// rig whether or not it is on screen. Above 0, a figure whose sphere the camera cannot see keeps its
+    /// last pose (its animator runs on, so its events still fire) and takes the current one the frame it
+    /// comes into view: nobody sees the limbs of a zombie behind the player.
+    /// </summary>
+    public float ViewRadius { get; set; }
+
+    /// <summary>Centre of that sphere, from the object's position in world axes. Default zero.</summary>
+    public Vector3 ViewCenter { get; set; }
+
+    /// <summary>Whether the last pass found the figure on screen (always true without a <see cref="ViewRadius"/>).</summary>
+    public bool OnScreen { get; private set; } = true;
+
     /// <summary>Parts found at start, in the order of <see cref="BodyPose.PartNames"/> (null where missing).</summary>
     public IReadOnlyList<Transform?> Parts => _parts;
 
-    /// <summary>The pose applied in the last late update.</summary>
+    /// <summary>The pose applied in the last pass that posed this rig.</summary>
     public BodyPose LastPose { get; private set; }
 
-    /// <summary>Uses <paramref name="pose"/> for the state or clip named <paramref name="name"/> (short name).</summary>
-    public void SetPose(string name, PoseFunction pose)
+    /// <summary>
+    /// Lays <paramref name="layer"/>, scaled by <paramref name="weight"/>, over the animated pose from the next
+    /// pass on (a flinch); weight 0 takes it off. Call it from the frame's thread (update or late update).
+    /// </summary>
+    public void SetLayer(in BodyPose layer, float weight)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(name);
-        ArgumentNullException.ThrowIfNull(pose);
-        (_overrides ??= new Dictionary<string, PoseFunction>(StringComparer.Ordinal))[name] = pose;
-        _currentName = _previousName = null;
+        _layer = layer;
+        _layerWeight = weight;
     }
 
     protected internal override void Start()
     {
         Animator ??= GetComponentInChildren<Animator>(includeInactive: true);
         if (Animator == null) Clips ??= GetComponentInChildren<ClipAnimation>(includeInactive: true);
+        var names = Poses?.Parts ?? BodyPose.PartNames;
         for (int i = 0; i < BodyPose.PartCount; i++)
         {
-            var part = FindPart(Transform, BodyPose.PartNames[i]);
+            var part = names[i] is { } name ? FindPart(Transform, name) : null;
             _parts[i] = part;
             _rest[i] = part?.LocalRotation ?? Quaternion.Identity;
         }
         _bodyRest = _parts[0]?.LocalPosition ?? Vector3.Zero;
+        _currentName = _previousName = null;
+        _found = true;
     }
 
-    protected internal override void LateUpdate()
+    protected internal override void OnEnable() => Engine.Posing.Add(this);
+
+    protected internal override void OnDisable() => Engine.Posing.Remove(this);
+
+    /// <summary>Poses the parts now. The posing pass calls it, on any of its threads; a rig not yet started is skipped.</summary>
+    internal void Pose()
     {
+        if (!_found) return;
+        if (ViewRadius > 0f)
+        {
+            OnScreen = Engine.Rendering.MayShow(Transform.Position + ViewCenter, ViewRadius);
+            if (!OnScreen) return;
+        }
+        // A crowd's parts lie scattered over more memory than the cache holds: ask for all of them at
+        // once so that their loads overlap with each other and with working out the pose.
+        for (int i = 0; i < _parts.Length; i++)
+            if (_parts[i] is { } part) CacheHint.Fetch(part, 2);
         var pose = default(BodyPose);
         if (Animator is { IsAlive: true, Controller: not null } animator) PoseFromAnimator(animator, ref pose);
         else if (Clips is { IsAlive: true, CurrentClip: not null } clips) PoseFromClips(clips, ref pose);
-        else PoseLibrary.Idle(0f, ref pose);
+        else if (Poses != null) Poses.Fallback(0f, ref pose);
+        if (_layerWeight != 0f) pose.Add(_layer, _layerWeight);
         Apply(pose);
     }
 
@@ -75,41 +123,44 @@ public sealed class PoseRig : Component
         var info = animator.GetCurrentAnimatorStateInfo(0);
         var state = info.State;
         if (state == null) return;
-        Resolve(ref _currentName, ref _current, state.Name);
-        _current(Phase(info.NormalizedTime, state.Loop), ref pose);
+        Play(Resolve(ref _currentName, ref _current, state.Name), info.NormalizedTime, state.Loop, ref pose);
         var prev = animator.PreviousState;
         float blend = animator.LastTransitionDuration;
         if (prev == null || blend <= 0f || animator.TimeInState >= blend) return;
-        Resolve(ref _previousName, ref _previous, prev.Name);
+        // The state left plays on through the blend, as a cross-fade does.
         var old = default(BodyPose);
         float prevTime = animator.PreviousNormalizedTime + animator.TimeInState / prev.Length;
-        _previous(Phase(prevTime, prev.Loop), ref old);
+        Play(Resolve(ref _previousName, ref _previous, prev.Name), prevTime, prev.Loop, ref old);
         pose = BodyPose.Lerp(old, pose, animator.TimeInState / blend);
     }
 
     private void PoseFromClips(ClipAnimation clips, ref BodyPose pose)
     {
         var clip = clips.CurrentClip!;
-        Resolve(ref _currentName, ref _current, clip.Name);
-        _current(clips.NormalizedTime, ref pose);
+        Play(Resolve(ref _currentName, ref _current, clip.Name), clips.NormalizedTime, loop: false, ref pose);
         var from = clips.FadingFrom;
         if (from == null) return;
-        Resolve(ref _previousName, ref _previous, from.Name);
         var old = default(BodyPose);
-        _previous(Math.Clamp(clips.FadingFromTime / from.Length, 0f, 1f), ref old);
+        Play(Resolve(ref _previousName, ref _previous, from.Name), Math.Clamp(clips.FadingFromTime / from.Length, 0f, 1f), loop: false, ref old);
         pose = BodyPose.Lerp(old, pose, clips.FadeWeight);
     }
 
-    /// <summary>Looks the motion up only when the name changes (names are the assets' own strings).</summary>
-    private void Resolve(ref string? cachedName, ref PoseFunction cached, string name)
+    private void Play(PoseTable.Row? row, float normalizedTime, bool loop, ref BodyPose pose)
     {
-        if (ReferenceEquals(cachedName, name)) return;
-        cachedName = name;
-        cached = _overrides != null && _overrides.TryGetValue(name, out var custom) ? custom : PoseLibrary.ForName(name, Style);
+        float t = normalizedTime;
+        if (loop && row is { Staggered: true }) t += CycleOffset;
+        t = loop ? t - MathF.Floor(t) : Math.Clamp(t, 0f, 1f);
+        (row?.Motion ?? Poses?.Fallback)?.Invoke(t, ref pose);
     }
 
-    private static float Phase(float normalizedTime, bool loop)
-        => loop ? normalizedTime - MathF.Floor(normalizedTime) : Math.Clamp(normalizedTime, 0f, 1f);
+    /// <summary>Looks the row up only when the name changes (names are the assets' own strings).</summary>
+    private PoseTable.Row? Resolve(ref string? cachedName, ref PoseTable.Row? cached, string name)
+    {
+        if (ReferenceEquals(cachedName, name)) return cached;
+        cachedName = name;
+        cached = Poses?.RowFor(name);
+        return cached;
+    }
 
     private void Apply(in BodyPose pose)
     {
@@ -122,11 +173,13 @@ public sealed class PoseRig : Component
             var turn = MathUtil.FromEulerDegrees(pose.Part(i) * k);
             part.LocalRotation = _rest[i] * turn;
         }
-        if (_parts[0] != null) _parts[0]!.LocalPosition = _bodyRest + pose.BodyOffset * k;
+        if (_parts[0] is { } body) body.LocalPosition = _bodyRest + pose.BodyOffset * k;
     }
 
+    /// <summary>A path of names below <paramref name="root"/>, or a single name found at any depth (nearest first).</summary>
     private static Transform? FindPart(Transform root, string name)
     {
+        if (name.Contains('/')) return root.Find(name);
         for (int i = 0; i < root.ChildCount; i++)
         {
             var c = root.GetChild(i);

@@ -33,8 +33,8 @@ internal sealed class LimbHull(Rigidbody owner, LimbHulls hulls, ColliderRegistr
     /// <summary>Bit <c>n</c> set when a limb sits on layer <c>n</c>.</summary>
     public uint LayerBits { get; private set; }
 
-    /// <summary>Waiting in the list of moved hulls to place at the next step.</summary>
-    internal bool Queued;
+    /// <summary>1 while waiting in the list of moved hulls to place at the next step (set from any thread).</summary>
+    internal int Queued;
 
     /// <summary>Still its body's hull: one whose last limb left is out of the world.</summary>
     internal bool Live = true;

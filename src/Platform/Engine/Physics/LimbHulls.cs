@@ -6,14 +6,16 @@ namespace Pumpkin.Engine;
 /// The limb hulls of the kinematic bodies (one compound shape per body, standing for the solids below it in
 /// Jitter's tree), found by body and by shape id, and the hulls whose limbs moved since they were last placed.
 /// </summary>
-internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry)
+internal sealed class LimbHulls(ColliderRegistry registry)
 {
     private readonly Dictionary<ulong, LimbHull> _byShape = new();
     private readonly Dictionary<Rigidbody, LimbHull> _byBody = new();
 
-    // Hulls whose limbs moved since they were last placed, and the hull being posed now (see LimbsMoved).
-    private readonly List<LimbHull> _moved = new();
-    private LimbHull? _posing;
+    // Hulls whose limbs moved since they were last placed, appended from any thread (see LimbsMoved). Each
+    // hull is in it at most once, and every hull that can be is counted in its length when it is made
+    // (on the frame's thread), so an append never needs to grow it.
+    private LimbHull[] _moved = new LimbHull[64];
+    private int _movedCount;
 
     public bool TryGet(ulong shapeId, out LimbHull hull) => _byShape.TryGetValue(shapeId, out hull!);
 
@@ -28,6 +30,9 @@ internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry)
         {
             hull = new LimbHull(rb, this, registry);
             _byBody[rb] = hull;
+            // Room for every live hull and for the hulls already waiting (a hull taken out may still be waiting).
+            int room = _byBody.Count + _movedCount;
+            if (room > _moved.Length) Array.Resize(ref _moved, Math.Max(room, _moved.Length * 2));
         }
         hull!.Add(c);
         registry[c].Hull = hull;
@@ -51,47 +56,32 @@ internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry)
     }
 
     /// <summary>
-    /// Something under a hull's body moved. Posing code moves one body's parts after another, so when a
-    /// second body starts moving the first is done, and its limbs are placed then, while the transforms just
-    /// written are still in the processor's cache; placing them at the next step would fetch them all again.
-    /// During a step, or for a limb that left its body, the hull waits for the step's placing.
+    /// Something under a hull's body moved: the hull waits for the next placing. Called from the transform
+    /// setters, so from whichever thread poses the body (the posing pass runs on the worker threads); a
+    /// flag per hull keeps it in the list once, and the list takes appends from several threads at once.
+    /// The order of the list then depends on the threads: placing must not depend on it.
     /// </summary>
     public void LimbsMoved(LimbHull hull)
     {
-        if (hull == _posing) return;
-        if (world.Stepping)
-        {
-            Queue(hull);
-            return;
-        }
-        var done = _posing;
-        _posing = hull;
-        hull.Prefetch();
-        if (done != null && done.Live && !done.PlaceLimbs()) Queue(done);
+        if (Volatile.Read(ref hull.Queued) != 0 || Interlocked.Exchange(ref hull.Queued, 1) != 0) return;
+        int at = Interlocked.Increment(ref _movedCount) - 1;
+        // Cannot happen while Join keeps the room; a lost hull would leave its limbs behind its body.
+        if (at >= _moved.Length) throw new InvalidOperationException("More moved limb hulls than hulls.");
+        _moved[at] = hull;
     }
 
     /// <summary>Places the limbs of every hull that moved since the last placing.</summary>
     /// <param name="unplaced">Gets the colliders of limbs no longer below their body, for the world to file anew.</param>
     public void PlaceMoved(List<Collider> unplaced)
     {
-        if (_posing != null)
-        {
-            Queue(_posing);
-            _posing = null;
-        }
-        for (int h = 0; h < _moved.Count; h++)
+        // Counted afresh each time round: placing may move something that queues another hull.
+        for (int h = 0; h < _movedCount; h++)
         {
             var hull = _moved[h];
-            hull.Queued = false;
+            _moved[h] = null!;
+            hull.Queued = 0;
             if (hull.Live) hull.PlaceLimbs(unplaced);
         }
-        _moved.Clear();
-    }
-
-    private void Queue(LimbHull hull)
-    {
-        if (hull.Queued) return;
-        hull.Queued = true;
-        _moved.Add(hull);
+        _movedCount = 0;
     }
 }

@@ -27,8 +27,9 @@ public static class MeleeAnimator
     {
         var c = new AnimatorController("Fighter");
         foreach (var p in new[] { Moving, Attack, Combo, Hit, Dead }) c.AddParameter(p);
-        var idle = c.AddState(Idle, 1f);
-        var run = c.AddState(Run, 0.6f);
+        // One breath on guard and one pair of strides running: the fighter's poses loop with these states.
+        var idle = c.AddState(Idle, 2.08f);
+        var run = c.AddState(Run, 0.625f);
         var a1 = c.AddState(Attack1, swingSeconds, loop: false);
         var a2 = c.AddState(Attack2, swingSeconds * 1.15f, loop: false);
         var hit = c.AddState(HitState, 0.3f, loop: false);

@@ -1,12 +1,14 @@
 using System.Numerics;
+using Pumpkin.Engine;
 
-namespace Pumpkin.Engine;
+namespace Pumpkin.Content.Demo;
 
 /// <summary>
-/// The built-in motions and the rule that picks one from a state or clip name: the name is matched,
-/// ignoring case, against words such as "death", "wound", "run", "walk", "attack", "skill", "idle".
+/// The motions of the plain figures of the engine demo and the animation test scene, a human one and a
+/// zombie one, picked by the words of the state or clip name ("death", "wound", "run", "walk", "attack",
+/// "skill", "idle"…), as those scenes' controllers and clip lists name them.
 /// </summary>
-public static class PoseLibrary
+public static class FigurePoses
 {
     private const float Tau = MathF.PI * 2f;
 
@@ -61,9 +63,9 @@ public static class PoseLibrary
     public static readonly PoseFunction Swipe = (float t, ref BodyPose p) =>
     {
         float arm, torso;
-        if (t < 0.35f) { float k = Ease(t / 0.35f); arm = Mix(-85f, -155f, k); torso = Mix(0f, -12f, k); }
-        else if (t < 0.5f) { float k = Ease((t - 0.35f) / 0.15f); arm = Mix(-155f, -35f, k); torso = Mix(-12f, 25f, k); }
-        else { float k = Ease((t - 0.5f) / 0.5f); arm = Mix(-35f, -85f, k); torso = Mix(25f, 5f, k); }
+        if (t < 0.35f) { float k = Easing.SmoothStep(t / 0.35f); arm = Mix(-85f, -155f, k); torso = Mix(0f, -12f, k); }
+        else if (t < 0.5f) { float k = Easing.SmoothStep((t - 0.35f) / 0.15f); arm = Mix(-155f, -35f, k); torso = Mix(-12f, 25f, k); }
+        else { float k = Easing.SmoothStep((t - 0.5f) / 0.5f); arm = Mix(-35f, -85f, k); torso = Mix(25f, 5f, k); }
         p.ArmL = new Vector3(arm, 0f, -8f);
         p.ArmR = new Vector3(arm, 0f, 8f);
         p.Torso = new Vector3(torso, 0f, 0f);
@@ -77,9 +79,9 @@ public static class PoseLibrary
     public static readonly PoseFunction SwordSlash = (float t, ref BodyPose p) =>
     {
         float yaw, pitch, twist;
-        if (t < 0.3f) { float k = Ease(t / 0.3f); yaw = Mix(0f, 80f, k); pitch = Mix(-30f, -100f, k); twist = Mix(0f, 35f, k); }
-        else if (t < 0.55f) { float k = Ease((t - 0.3f) / 0.25f); yaw = Mix(80f, -70f, k); pitch = -95f; twist = Mix(35f, -40f, k); }
-        else { float k = Ease((t - 0.55f) / 0.45f); yaw = Mix(-70f, 0f, k); pitch = Mix(-95f, -30f, k); twist = Mix(-40f, 0f, k); }
+        if (t < 0.3f) { float k = Easing.SmoothStep(t / 0.3f); yaw = Mix(0f, 80f, k); pitch = Mix(-30f, -100f, k); twist = Mix(0f, 35f, k); }
+        else if (t < 0.55f) { float k = Easing.SmoothStep((t - 0.3f) / 0.25f); yaw = Mix(80f, -70f, k); pitch = -95f; twist = Mix(35f, -40f, k); }
+        else { float k = Easing.SmoothStep((t - 0.55f) / 0.45f); yaw = Mix(-70f, 0f, k); pitch = Mix(-95f, -30f, k); twist = Mix(-40f, 0f, k); }
         p.ArmR = new Vector3(pitch, yaw, 0f);
         p.ArmL = new Vector3(-20f, 0f, -15f);
         p.Torso = new Vector3(5f, twist, 0f);
@@ -92,9 +94,9 @@ public static class PoseLibrary
     public static readonly PoseFunction SwordOverhead = (float t, ref BodyPose p) =>
     {
         float arm, torso;
-        if (t < 0.35f) { float k = Ease(t / 0.35f); arm = Mix(-30f, -170f, k); torso = Mix(0f, -10f, k); }
-        else if (t < 0.55f) { float k = Ease((t - 0.35f) / 0.2f); arm = Mix(-170f, -45f, k); torso = Mix(-10f, 22f, k); }
-        else { float k = Ease((t - 0.55f) / 0.45f); arm = Mix(-45f, -30f, k); torso = Mix(22f, 0f, k); }
+        if (t < 0.35f) { float k = Easing.SmoothStep(t / 0.35f); arm = Mix(-30f, -170f, k); torso = Mix(0f, -10f, k); }
+        else if (t < 0.55f) { float k = Easing.SmoothStep((t - 0.35f) / 0.2f); arm = Mix(-170f, -45f, k); torso = Mix(-10f, 22f, k); }
+        else { float k = Easing.SmoothStep((t - 0.55f) / 0.45f); arm = Mix(-45f, -30f, k); torso = Mix(22f, 0f, k); }
         p.ArmR = new Vector3(arm, 0f, 5f);
         p.ArmL = new Vector3(arm * 0.9f, 0f, -5f);
         p.Torso = new Vector3(torso, 0f, 0f);
@@ -105,7 +107,7 @@ public static class PoseLibrary
     /// <summary>A spinning strike: the whole body turns once.</summary>
     public static readonly PoseFunction Spin = (float t, ref BodyPose p) =>
     {
-        float k = Ease(t);
+        float k = Easing.SmoothStep(t);
         p.Body = new Vector3(0f, 360f * k, 0f);
         p.ArmR = new Vector3(-90f, 60f, 0f);
         p.ArmL = new Vector3(-60f, -40f, 0f);
@@ -127,7 +129,7 @@ public static class PoseLibrary
     /// <summary>Falling backwards to lie on the ground; holds the end.</summary>
     public static readonly PoseFunction Death = (float t, ref BodyPose p) =>
     {
-        float k = Ease(Math.Clamp(t, 0f, 1f));
+        float k = Easing.SmoothStep(t);
         p.Body = new Vector3(-88f * k, 0f, 0f);
         p.Torso = new Vector3(-10f * k, 0f, 0f);
         p.Head = new Vector3(-15f * k, 0f, 10f * k);
@@ -138,23 +140,22 @@ public static class PoseLibrary
         p.BodyOffset = new Vector3(0f, 0.1f * k, 0f);
     };
 
-    /// <summary>The built-in motion for a state or clip name (idle when no word matches).</summary>
-    public static PoseFunction ForName(string name, PoseStyle style)
-    {
-        var n = name.AsSpan();
-        bool zombie = style == PoseStyle.Zombie;
-        if (Has(n, "death") || Has(n, "die") || Has(n, "dead")) return Death;
-        if (Has(n, "wound") || Has(n, "hit") || Has(n, "hurt") || Has(n, "damage")) return Hit;
-        if (Has(n, "run") || Has(n, "chase") || Has(n, "sprint")) return zombie ? ZombieRun : Run;
-        if (Has(n, "walk")) return zombie ? ZombieWalk : Walk;
-        if (Has(n, "skill") || Has(n, "spin")) return zombie ? Swipe : Spin;
-        if (Has(n, "attack1") || Has(n, "overhead") || Has(n, "heavy")) return zombie ? Swipe : SwordOverhead;
-        if (Has(n, "attack") || Has(n, "slash") || Has(n, "swing") || Has(n, "combo")) return zombie ? Swipe : SwordSlash;
-        if (Has(n, "idle1") || Has(n, "look")) return LookAround;
-        return Idle;
-    }
+    /// <summary>A person: arms swing with the stride, attacks are sword swings.</summary>
+    public static readonly PoseTable Human = Words(new PoseTable("Human figure", Idle), zombie: false);
 
-    private static bool Has(ReadOnlySpan<char> name, string word) => name.Contains(word, StringComparison.OrdinalIgnoreCase);
+    /// <summary>A shuffler: arms held forward while walking and chasing, every attack a two-handed swipe.</summary>
+    public static readonly PoseTable Zombie = Words(new PoseTable("Zombie figure", Idle), zombie: true);
+
+    // The first row whose word the name holds wins, so "attack1" is the overhead before "attack" the slash.
+    private static PoseTable Words(PoseTable table, bool zombie) => table
+        .Containing(Death, "death", "die", "dead")
+        .Containing(Hit, "wound", "hit", "hurt", "damage")
+        .Containing(zombie ? ZombieRun : Run, "run", "chase", "sprint")
+        .Containing(zombie ? ZombieWalk : Walk, "walk")
+        .Containing(zombie ? Swipe : Spin, "skill", "spin")
+        .Containing(zombie ? Swipe : SwordOverhead, "attack1", "overhead", "heavy")
+        .Containing(zombie ? Swipe : SwordSlash, "attack", "slash", "swing", "combo")
+        .Containing(LookAround, "idle1", "look");
 
     private static void Stride(float t, ref BodyPose p, float legs, float arms, float lean, float bob)
     {
@@ -167,8 +168,6 @@ public static class PoseLibrary
         p.Head = new Vector3(-lean * 0.5f, -3f * s, 0f);
         p.BodyOffset = new Vector3(0f, bob * MathF.Abs(MathF.Sin(Tau * t)), 0f);
     }
-
-    private static float Ease(float k) => k * k * (3f - 2f * k);
 
     private static float Mix(float a, float b, float k) => a + (b - a) * k;
 }
