@@ -100,6 +100,29 @@ public class WorkerPoolTests
         Assert.All(b.Visits, v => Assert.Equal(1, v));
     }
 
+    // Every thread of a range, split or inline, sees the same range number, a new one for each range,
+    // and 0 again once it is out.
+    [Theory]
+    [InlineData(8, 1000)]
+    [InlineData(8, 10)]
+    [InlineData(1, 1000)]
+    public void Each_range_has_a_number_of_its_own_on_every_thread_that_works_on_it(int threads, int count)
+    {
+        using var pool = new WorkerPool(threads);
+        var seen = new List<HashSet<long>>();
+        for (var round = 0; round < 5; round++)
+        {
+            var ranges = new HashSet<long>();
+            var tally = new Tally(count) { OnItem = _ => { lock (ranges) ranges.Add(WorkerPool.CurrentRange); } };
+            pool.For(count, tally, 8);
+            seen.Add(ranges);
+        }
+
+        Assert.All(seen, r => Assert.NotEqual(0L, Assert.Single(r)));
+        Assert.Equal(seen.Count, seen.Select(r => r.Single()).Distinct().Count());
+        Assert.Equal(0L, WorkerPool.CurrentRange);
+    }
+
     [Fact]
     public void Bad_arguments_and_use_after_dispose_throw()
     {

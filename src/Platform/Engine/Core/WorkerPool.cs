@@ -38,12 +38,15 @@ public sealed class WorkerPool : IDisposable
     private IParallelWork? _work;
     private int _count, _chunk, _chunks;
     private int _nextChunk;
+    private long _range;
     private bool _open;                // workers may still join the current range
     private int _active;               // workers inside the current range
     private ExceptionDispatchInfo? _failure;
     private bool _disposed;
 
     [ThreadStatic] private static bool t_insideWork;
+    [ThreadStatic] private static long t_range;
+    private static long s_lastRange;
 
     /// <summary>A pool using up to <paramref name="threads"/> threads in all, the caller's included (1: everything runs on the caller's thread).</summary>
     public WorkerPool(int threads)
@@ -59,6 +62,14 @@ public sealed class WorkerPool : IDisposable
     public int Threads { get; }
 
     /// <summary>
+    /// A number for the range the calling thread is working on now, different for every range of every
+    /// pool (whether it is split or runs inline); 0 outside any. Code that keeps something per thread from
+    /// one item to the next (the item it handled last) can tell by it that a new range began, and with it
+    /// that another thread may have the items it remembers.
+    /// </summary>
+    public static long CurrentRange => t_range;
+
+    /// <summary>
     /// Runs <paramref name="work"/> over <c>[0, count)</c> in chunks of at least <paramref name="minChunk"/>
     /// items, on the caller's thread and the pool's, and returns when all are done. An exception thrown by
     /// a chunk is thrown again here once every chunk has finished (the first one, if several threw).
@@ -72,7 +83,7 @@ public sealed class WorkerPool : IDisposable
         if (count == 0) return;
         if (Threads == 1 || count <= minChunk || t_insideWork || Interlocked.CompareExchange(ref _busy, 1, 0) != 0)
         {
-            RunInline(work, 0, count);
+            RunInline(work, 0, count, Interlocked.Increment(ref s_lastRange));
             return;
         }
         try
@@ -85,6 +96,7 @@ public sealed class WorkerPool : IDisposable
             _work = work;
             _nextChunk = 0;
             _failure = null;
+            _range = Interlocked.Increment(ref s_lastRange);
             lock (_gate)
             {
                 _generation++;
@@ -106,17 +118,19 @@ public sealed class WorkerPool : IDisposable
         }
     }
 
-    private static void RunInline(IParallelWork work, int start, int end)
+    private static void RunInline(IParallelWork work, int start, int end, long range)
     {
-        var outer = t_insideWork;
+        var (outer, outerRange) = (t_insideWork, t_range);
         t_insideWork = true;
+        t_range = range;
         try { work.Run(start, end); }
-        finally { t_insideWork = outer; }
+        finally { (t_insideWork, t_range) = (outer, outerRange); }
     }
 
     private void TakeChunks(IParallelWork work)
     {
         t_insideWork = true;
+        t_range = _range;
         try
         {
             while (true)
@@ -128,7 +142,11 @@ public sealed class WorkerPool : IDisposable
                 catch (Exception e) { Interlocked.CompareExchange(ref _failure, ExceptionDispatchInfo.Capture(e), null); }
             }
         }
-        finally { t_insideWork = false; }
+        finally
+        {
+            t_insideWork = false;
+            t_range = 0;
+        }
     }
 
     private void EnsureThreads()
