@@ -100,6 +100,20 @@ public sealed class PoseTableTests : ZombieFixture
                     var (p, q) = (part.LocalPosition, part.LocalRotation);
                     foreach (var f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W }) bits.Add(BitConverter.SingleToInt32Bits(f));
                 }
+            // The hit zones follow the pose: a ray dropped onto each standing zombie's head meets that head.
+            Engine.Physics.SyncTransforms();
+            int heads = 0, standing = 0;
+            foreach (var z in zombies)
+            {
+                var head = z.Transform.Find("Model/Torso/Head")!.GameObject.GetComponent<SphereCollider>()!;
+                var top = head.Transform.TransformPoint(head.Center) + new Vector3(0, 1.5f, 0);
+                bool hit = Engine.Physics.Raycast(top, -Vector3.UnitY, out var found, 3f, GameLayers.ZombieMask);
+                if (Health(z).CurrentHealth <= 0f) continue;
+                standing++;
+                if (hit && found.Collider == head) heads++;
+                bits.Add(BitConverter.SingleToInt32Bits(found.Point.Y));
+            }
+            Assert.True(heads >= standing * 0.8f, $"{heads} of {standing} heads met");
             return [.. bits];
         }
     }

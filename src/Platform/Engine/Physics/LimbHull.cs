@@ -33,7 +33,7 @@ internal sealed class LimbHull(Rigidbody owner, LimbHulls hulls, ColliderRegistr
     /// <summary>Bit <c>n</c> set when a limb sits on layer <c>n</c>.</summary>
     public uint LayerBits { get; private set; }
 
-    /// <summary>1 while waiting in the list of moved hulls to place at the next step (set from any thread).</summary>
+    /// <summary>Whether it is in the list of moved hulls, and whether its limbs are placed already (set from any thread; see <see cref="LimbHulls.LimbsMoved"/>).</summary>
     internal int Queued;
 
     /// <summary>Still its body's hull: one whose last limb left is out of the world.</summary>

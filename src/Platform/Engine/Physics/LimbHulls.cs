@@ -6,7 +6,7 @@ namespace Pumpkin.Engine;
 /// The limb hulls of the kinematic bodies (one compound shape per body, standing for the solids below it in
 /// Jitter's tree), found by body and by shape id, and the hulls whose limbs moved since they were last placed.
 /// </summary>
-internal sealed class LimbHulls(ColliderRegistry registry)
+internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry)
 {
     private readonly Dictionary<ulong, LimbHull> _byShape = new();
     private readonly Dictionary<Rigidbody, LimbHull> _byBody = new();
@@ -16,6 +16,15 @@ internal sealed class LimbHulls(ColliderRegistry registry)
     // (on the frame's thread), so an append never needs to grow it.
     private LimbHull[] _moved = new LimbHull[64];
     private int _movedCount;
+
+    // Per thread, the hull it is posing now, whose hulls those are and in which range of the worker pool
+    // (see LimbsMoved): in another range another thread may be posing that hull.
+    [ThreadStatic] private static LimbHull? t_posing;
+    [ThreadStatic] private static LimbHulls? t_posingIn;
+    [ThreadStatic] private static long t_posingRange;
+
+    // A hull's Queued flag: out of the list; in it with limbs to place; in it with its limbs placed already.
+    private const int Out = 0, ToPlace = 1, Placed = 2;
 
     public bool TryGet(ulong shapeId, out LimbHull hull) => _byShape.TryGetValue(shapeId, out hull!);
 
@@ -56,18 +65,34 @@ internal sealed class LimbHulls(ColliderRegistry registry)
     }
 
     /// <summary>
-    /// Something under a hull's body moved: the hull waits for the next placing. Called from the transform
-    /// setters, so from whichever thread poses the body (the posing pass runs on the worker threads); a
-    /// flag per hull keeps it in the list once, and the list takes appends from several threads at once.
-    /// The order of the list then depends on the threads: placing must not depend on it.
+    /// Something under a hull's body moved. Called from the transform setters, so from whichever thread
+    /// poses the body (the posing pass runs on the worker threads, one body wholly on one thread): a flag
+    /// per hull puts it in the list of moved hulls once, and the list takes appends from several threads
+    /// at once (its order then depends on the threads, so placing must not). A thread poses one body's
+    /// parts after another (within a range of the worker pool, each body on one thread), so when it starts
+    /// on a second body the first is done, and that thread places
+    /// the first one's limbs then, while the transforms just written are still in its cache; placing them
+    /// at the next step would fetch them all again. Placing a hull touches only that hull's shapes, and
+    /// placing an unchanged limb again changes nothing, so the outcome is the same on any thread. During
+    /// a step, for a thread's last body, or for a limb that left its body, the step's placing does it.
     /// </summary>
     public void LimbsMoved(LimbHull hull)
     {
-        if (Volatile.Read(ref hull.Queued) != 0 || Interlocked.Exchange(ref hull.Queued, 1) != 0) return;
-        int at = Interlocked.Increment(ref _movedCount) - 1;
-        // Cannot happen while Join keeps the room; a lost hull would leave its limbs behind its body.
-        if (at >= _moved.Length) throw new InvalidOperationException("More moved limb hulls than hulls.");
-        _moved[at] = hull;
+        long range = WorkerPool.CurrentRange;
+        bool same = t_posingIn == this && t_posingRange == range;
+        if (same && hull == t_posing) return;
+        if (Interlocked.Exchange(ref hull.Queued, ToPlace) == Out)
+        {
+            int at = Interlocked.Increment(ref _movedCount) - 1;
+            // Cannot happen while Join keeps the room; a lost hull would leave its limbs behind its body.
+            if (at >= _moved.Length) throw new InvalidOperationException("More moved limb hulls than hulls.");
+            _moved[at] = hull;
+        }
+        if (world.Stepping) return;
+        var done = same ? t_posing : null;
+        (t_posing, t_posingIn, t_posingRange) = (hull, this, range);
+        if (done == null || !done.Live || Interlocked.CompareExchange(ref done.Queued, Placed, ToPlace) != ToPlace) return;
+        if (!done.PlaceLimbs()) Interlocked.CompareExchange(ref done.Queued, ToPlace, Placed);
     }
 
     /// <summary>Places the limbs of every hull that moved since the last placing.</summary>
@@ -79,9 +104,12 @@ internal sealed class LimbHulls(ColliderRegistry registry)
         {
             var hull = _moved[h];
             _moved[h] = null!;
-            hull.Queued = 0;
-            if (hull.Live) hull.PlaceLimbs(unplaced);
+            bool placed = hull.Queued == Placed;
+            hull.Queued = Out;
+            if (hull.Live && !placed) hull.PlaceLimbs(unplaced);
         }
         _movedCount = 0;
+        // A hull placed now counts as moved again when the thread that posed it last starts on another.
+        t_posing = null;
     }
 }

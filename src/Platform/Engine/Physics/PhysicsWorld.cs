@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _engine = engine ?? throw new ArgumentNullException(nameof(engine));
         _broadPhase = new BroadPhaseFilter(_registry, _layers);
         _sync = new TransformSync(this, _registry);
-        _hulls = new LimbHulls(_registry);
+        _hulls = new LimbHulls(this, _registry);
         _events = new ContactEvents(engine, this);
         _pairs = new TriggerPairs(_registry, _layers, _events);
         _triggers = new TriggerLayers(_registry, _layers, _pairs);
