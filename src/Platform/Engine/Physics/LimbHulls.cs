@@ -91,6 +91,7 @@ internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry)
         if (world.Stepping) return;
         var done = same ? t_posing : null;
         (t_posing, t_posingIn, t_posingRange) = (hull, this, range);
+        hull.Prefetch();
         if (done == null || !done.Live || Interlocked.CompareExchange(ref done.Queued, Placed, ToPlace) != ToPlace) return;
         if (!done.PlaceLimbs()) Interlocked.CompareExchange(ref done.Queued, ToPlace, Placed);
     }
