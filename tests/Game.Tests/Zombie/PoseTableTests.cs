@@ -79,10 +79,10 @@ public sealed class PoseTableTests : ZombieFixture
             var cam = Engine.CreateObject("Camera").AddComponent<Camera>();
             cam.Transform.Position = new Vector3(0, 1.7f, -25f);
             var zombies = new List<GameObject>();
-            for (int i = 0; i < 160; i++)
+            for (int i = 0; i < 240; i++)
             {
                 var z = Engine.Instantiate(ZombieTemplates.Of((ZombieKind)(i % 4)));
-                z.Transform.Position = new Vector3((i % 16 - 8) * 3f, 0, (i / 16 - 5) * 4f);
+                z.Transform.Position = new Vector3((i % 16 - 8) * 3f, 0, (i / 16 - 7) * 4f);
                 zombies.Add(z);
             }
             Engine.Time.TimeScale = 1f;

@@ -7,8 +7,9 @@ namespace Pumpkin.Engine;
 /// </summary>
 internal sealed class RigPosing : IEngineSystem, IParallelWork
 {
-    // A rig costs about a microsecond: chunks of this many keep a thread's share well above the cost of handing it out.
-    private const int MinChunk = 16;
+    // A rig costs a few tenths of a microsecond: a chunk of this many is worth more than handing it to a
+    // thread costs, and a scene of a few dozen figures is posed on the frame's thread alone.
+    private const int MinChunk = 64;
 
     private readonly GameEngine _engine;
     private PoseRig[] _rigs = new PoseRig[64];
