@@ -53,6 +53,7 @@ public static class ZombieController
         foreach (var name in new[] { n.Idle, n.Walk, n.Running, n.Attack, n.Die, n.Alive }) c.AddParameter(name);
 
         attack.AddEvent(ImpactAt, nameof(AiBhaviour.PlayerDamage));
+        death.AddEvent(ZombiePoses.LandsAt, nameof(ZombiePose.BodyLands));
 
         idle.AddTransition(walk).When(n.Walk);
         foreach (var from in new[] { idle, walk }) from.AddTransition(run).When(n.Running);

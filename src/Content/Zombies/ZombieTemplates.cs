@@ -109,10 +109,8 @@ public static class ZombieTemplates
         });
         root.AddComponent<ZombiePose>(p =>
         {
-            p.Animator = rig.Animator;
             p.Rig = rig;
             p.BodyScale = bodyScale;
-            p.LandsAt = ZombiePoses.LandsAt;
             p.Reel = ZombiePoses.Reel;
             p.ReelBack = ZombiePoses.ReelBack;
             p.ReelSide = ZombiePoses.ReelSide;

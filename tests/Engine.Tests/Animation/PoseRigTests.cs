@@ -177,19 +177,23 @@ public class PoseRigTests
         Assert.NotEqual(Quaternion.Identity, rig.Parts[2]!.LocalRotation);
     }
 
-    [Fact]
-    public void Layer_IsLaidOverTheAnimatedPoseByItsWeightUntilTakenOff()
+    // A half-second layer bending the torso back by 20° over a 30° lean: full at once, easing out, gone after.
+    [Theory]
+    [InlineData(1, 29f / 30f)]
+    [InlineData(15, 0.5f)]
+    [InlineData(29, 1f / 30f)]
+    [InlineData(30, 0f)]
+    [InlineData(60, 0f)]
+    public void Layer_IsLaidOverTheAnimatedPoseAndFadesOut(int frames, float timeLeft)
     {
         var (engine, _, rig) = Figure(OneState("Lean"));
         using var _e = engine;
 
-        rig.SetLayer(new BodyPose { Torso = new Vector3(-20f, 0f, 0f), Head = new Vector3(0f, 0f, 10f) }, 0.5f);
-        engine.Step();
-        Assert.Equal((20f, 5f), (rig.LastPose.Torso.X, rig.LastPose.Head.Z));
+        rig.FadeLayer(new BodyPose { Torso = new Vector3(-20f, 0f, 0f) }, 0.5f);
+        engine.Step(frames);
 
-        rig.SetLayer(default, 0f);
-        engine.Step();
-        Assert.Equal((30f, 0f), (rig.LastPose.Torso.X, rig.LastPose.Head.Z));
+        Assert.Equal(30f - 20f * timeLeft * timeLeft, rig.LastPose.Torso.X, 0.01f);
+        Assert.Equal(0.5f * timeLeft, rig.LayerSecondsLeft, 0.001f);
     }
 
     [Fact]

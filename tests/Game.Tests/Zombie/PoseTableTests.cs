@@ -54,6 +54,23 @@ public sealed class PoseTableTests : ZombieFixture
         Assert.True(ArmsAt(ZombiePoses.WindUpEnd) < -160f, "the hands are up behind the head before the blow");
     }
 
+    [Fact]
+    public void The_fall_is_heard_when_the_falling_body_meets_the_road()
+    {
+        var death = ZombiePoses.For(ZombieKinds.Walker).For(ZombieController.DeathState);
+        var state = ZombieController.Controller.FindState(ZombieController.DeathState)!;
+        var lands = Assert.Single(state.Events, e => e.FunctionName == nameof(ZombiePose.BodyLands));
+        float FallAt(float t)
+        {
+            var p = default(BodyPose);
+            death(t, ref p);
+            return p.Body.X;
+        }
+
+        Assert.Equal(-90f, FallAt(lands.NormalizedTime), 0.01f);
+        Assert.True(FallAt(lands.NormalizedTime - 0.05f) > -85f, "still falling just before");
+    }
+
     /// <summary>Every local pose under every zombie of a crowd after walking, flinching and dying, as raw bits.</summary>
     private static int[] CrowdPosedWith(int threads)
     {

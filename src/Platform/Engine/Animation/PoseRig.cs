@@ -15,8 +15,8 @@ namespace Pumpkin.Engine;
 /// Rigs are posed after the frame's late update, all of them in one pass shared among the engine's
 /// worker threads (<see cref="GameEngine.Workers"/>): a rig writes only its own parts and reads only its
 /// own animator, so the outcome does not depend on the number of threads. Anything else a character
-/// does with its pose (a sound, a timer, an additive layer through <see cref="SetLayer"/>) belongs in
-/// its own update or late update, which run before the pass on the frame's thread.
+/// does with its pose (a sound at a moment of it, best an animation event; a layer laid over it through
+/// <see cref="FadeLayer"/>) belongs in its own callbacks, which run on the frame's thread.
 /// </remarks>
 public sealed class PoseRig : Component
 {
@@ -27,7 +27,7 @@ public sealed class PoseRig : Component
     private string? _currentName, _previousName;
     private PoseTable.Row? _current, _previous;
     private BodyPose _layer;
-    private float _layerWeight;
+    private float _layerLeft, _layerLength;
 
     /// <summary>Place in the posing pass's list while enabled (−1 when out).</summary>
     internal int PassIndex = -1;
@@ -68,14 +68,19 @@ public sealed class PoseRig : Component
     public BodyPose LastPose { get; private set; }
 
     /// <summary>
-    /// Lays <paramref name="layer"/>, scaled by <paramref name="weight"/>, over the animated pose from the next
-    /// pass on (a flinch); weight 0 takes it off. Call it from the frame's thread (update or late update).
+    /// Lays <paramref name="layer"/> over the animated pose from the next pass on, fading out over
+    /// <paramref name="seconds"/> of game time: strong at once and easing out (its weight is the square of the
+    /// share of the time left), as a flinch is. A new layer takes the place of one still fading; 0 seconds
+    /// takes it off. Call it from the frame's thread (a hit callback, an update).
     /// </summary>
-    public void SetLayer(in BodyPose layer, float weight)
+    public void FadeLayer(in BodyPose layer, float seconds)
     {
         _layer = layer;
-        _layerWeight = weight;
+        _layerLeft = _layerLength = MathF.Max(0f, seconds);
     }
+
+    /// <summary>Seconds the layer laid by <see cref="FadeLayer"/> has left (0 when there is none).</summary>
+    public float LayerSecondsLeft => _layerLeft;
 
     protected internal override void Start()
     {
@@ -100,6 +105,8 @@ public sealed class PoseRig : Component
     /// <summary>Poses the parts now. The posing pass calls it, on any of its threads; a rig not yet started is skipped.</summary>
     internal void Pose()
     {
+        // The layer fades whether or not anybody sees it.
+        if (_layerLeft > 0f) _layerLeft = MathF.Max(0f, _layerLeft - Engine.Time.DeltaTime);
         if (!_found) return;
         if (ViewRadius > 0f)
         {
@@ -114,7 +121,7 @@ public sealed class PoseRig : Component
         if (Animator is { IsAlive: true, Controller: not null } animator) PoseFromAnimator(animator, ref pose);
         else if (Clips is { IsAlive: true, CurrentClip: not null } clips) PoseFromClips(clips, ref pose);
         else if (Poses != null) Poses.Fallback(0f, ref pose);
-        if (_layerWeight != 0f) pose.Add(_layer, _layerWeight);
+        if (_layerLeft > 0f) pose.Add(_layer, Easing.InQuad(_layerLeft / _layerLength));
         Apply(pose);
     }
 
