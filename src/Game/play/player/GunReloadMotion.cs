@@ -45,8 +45,8 @@ public sealed class GunReloadMotion : Component
         }
         float t = magazine.ReloadProgress;
         // Down in the first fifth, up in the last; out between a quarter and a half, back in by four fifths.
-        float down = Smooth(t / 0.2f) * (1f - Smooth((t - 0.8f) / 0.2f));
-        float outward = Smooth((t - 0.25f) / 0.2f) * (1f - Smooth((t - 0.6f) / 0.2f));
+        float down = Easing.SmoothStep(t / 0.2f) * (1f - Easing.SmoothStep((t - 0.8f) / 0.2f));
+        float outward = Easing.SmoothStep((t - 0.25f) / 0.2f) * (1f - Easing.SmoothStep((t - 0.6f) / 0.2f));
         Pose(down, outward);
     }
 
@@ -60,10 +60,4 @@ public sealed class GunReloadMotion : Component
 
     /// <summary>Whether the gun is out of its resting pose this frame.</summary>
     public bool IsPosed => _posed;
-
-    private static float Smooth(float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        return t * t * (3f - 2f * t);
-    }
 }
