@@ -51,7 +51,9 @@ public sealed class PoseRig : Component
     /// Radius, metres, of a sphere round the figure that holds all of it in any pose; 0 (the default) poses the
     /// rig whether or not it is on screen. Above 0, a figure whose sphere the camera cannot see keeps its
     /// last pose (its animator runs on, so its events still fire) and takes the current one the frame it
-    /// comes into view: nobody sees the limbs of a zombie behind the player.
+    /// comes into view: nobody sees the limbs of a zombie behind the player. The test reads the object's
+    /// world position from the posing pass's threads, which for a root object (a zombie) reads only its own
+    /// transform; a rig below a parent that moves in the same frame should leave it at 0.
     /// </summary>
     public float ViewRadius { get; set; }
 
