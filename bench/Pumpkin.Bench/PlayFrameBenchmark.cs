@@ -23,15 +23,23 @@ public class PlayFrameBenchmark
     [ParamsSource(nameof(ZombieCounts))]
     public int Zombies { get; set; }
 
-    public static IEnumerable<int> ZombieCounts()
-        => (Environment.GetEnvironmentVariable("PUMPKIN_BENCH_ZOMBIES") ?? "60,1000,5000")
+    /// <summary>Threads the engine shares the frame's independent work among (the 8-core figure and the single-thread one); PUMPKIN_BENCH_THREADS="8" picks some.</summary>
+    [ParamsSource(nameof(ThreadCounts))]
+    public int Threads { get; set; } = 8;
+
+    public static IEnumerable<int> ThreadCounts() => Counts("PUMPKIN_BENCH_THREADS", "1,8");
+
+    public static IEnumerable<int> ZombieCounts() => Counts("PUMPKIN_BENCH_ZOMBIES", "60,1000,5000");
+
+    private static IEnumerable<int> Counts(string variable, string fallback)
+        => (Environment.GetEnvironmentVariable(variable) ?? fallback)
             .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture));
 
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new GameEngine(new EngineOptions { Seed = 1 });
+        _engine = new GameEngine(new EngineOptions { Seed = 1, WorkerThreads = Threads });
         ContentRegistry.RegisterAll(_engine);
         GameManager.Instance.Mode = Modes.DayMode;
         GameManager.Instance.SelectedLevel = 0;

@@ -4,6 +4,9 @@ using BenchmarkDotNet.Running;
 //   dotnet run -c Release --project bench/Pumpkin.Bench -- --filter '*EngineFrame*' --job short
 // or play the free modes with the bot for a long while and watch memory:
 //   dotnet run -c Release --project bench/Pumpkin.Bench -- soak 1800
+// or run the play frame's scene by hand, for a profile (see PlayFrames):
+//   dotnet run -c Release --project bench/Pumpkin.Bench -- play-frames 1000 8 10
 if (args.Length > 0 && args[0] == "soak") return Pumpkin.Bench.Soak.Run(args);
+if (args.Length > 0 && args[0] == "play-frames") return Pumpkin.Bench.PlayFrames.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Pumpkin.Bench.EngineFrameBenchmark).Assembly).Run(args);
 return 0;

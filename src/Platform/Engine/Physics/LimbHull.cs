@@ -39,6 +39,9 @@ internal sealed class LimbHull(Rigidbody owner, LimbHulls hulls, ColliderRegistr
     /// <summary>Still its body's hull: one whose last limb left is out of the world.</summary>
     internal bool Live = true;
 
+    /// <summary>Whether the last placing found every limb still below the body.</summary>
+    internal bool Placed = true;
+
     // The union of the limbs' envelopes in the body's frame, worked out again only when one of them changed.
     private JBoundingBox _local;
     private bool _stale = true;
@@ -116,11 +119,11 @@ internal sealed class LimbHull(Rigidbody owner, LimbHulls hulls, ColliderRegistr
     }
 
     /// <summary>
-    /// Places every limb at its pose relative to the body.
+    /// Places every limb at its pose relative to the body. Touches only this hull, its limbs' shapes and
+    /// transforms, so hulls of different bodies may be placed on different threads at once.
     /// </summary>
-    /// <param name="unplaced">Gets the colliders of limbs no longer below the body, for the world to file anew.</param>
-    /// <returns>False when a limb is no longer below the body.</returns>
-    public bool PlaceLimbs(List<Collider>? unplaced = null)
+    /// <returns>False when a limb is no longer below the body (<see cref="GatherUnplaced"/> names them).</returns>
+    public bool PlaceLimbs()
     {
         if (_rewatch) Watch();
         var body = Owner.Transform;
@@ -131,7 +134,6 @@ internal sealed class LimbHull(Rigidbody owner, LimbHulls hulls, ColliderRegistr
             var collider = parts[i].Collider;
             bool under = PosedShape.RelativePose(parts[i].Transform, body, out var position, out var rotation);
             placed &= under;
-            if (!under) unplaced?.Add(collider);
             for (; i < parts.Length && parts[i].Collider == collider; i++)
             {
                 var shape = parts[i].Shape;
@@ -142,6 +144,19 @@ internal sealed class LimbHull(Rigidbody owner, LimbHulls hulls, ColliderRegistr
         // The union is taken now, while the shapes are at hand, rather than when Jitter next asks for the box.
         if (grew || _stale) Unite();
         return placed;
+    }
+
+    /// <summary>Adds the colliders of the limbs no longer below the body, each once, for the world to file anew.</summary>
+    public void GatherUnplaced(List<Collider> unplaced)
+    {
+        var body = Owner.Transform;
+        Collider? last = null;
+        foreach (var part in _parts)
+        {
+            if (part.Collider == last) continue;
+            last = part.Collider;
+            if (!PosedShape.RelativePose(part.Transform, body, out _, out _)) unplaced.Add(part.Collider);
+        }
     }
 
     /// <summary>The union of the limbs' envelopes, in the body's frame.</summary>

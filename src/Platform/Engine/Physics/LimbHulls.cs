@@ -6,7 +6,12 @@ namespace Pumpkin.Engine;
 /// The limb hulls of the kinematic bodies (one compound shape per body, standing for the solids below it in
 /// Jitter's tree), found by body and by shape id, and the hulls whose limbs moved since they were last placed.
 /// </summary>
-internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry)
+/// <remarks>
+/// The step places the moved hulls in order of their shape ids, shared among the engine's worker threads:
+/// each hull writes only its own limbs' shapes, and the limbs found no longer below their body are gathered
+/// afterwards on the step's thread in that order, so the outcome is the same with any number of threads.
+/// </remarks>
+internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry) : IParallelWork
 {
     private readonly Dictionary<ulong, LimbHull> _byShape = new();
     private readonly Dictionary<Rigidbody, LimbHull> _byBody = new();
@@ -25,6 +30,10 @@ internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry)
 
     // A hull's Queued flag: out of the list; in it with limbs to place; in it with its limbs placed already.
     private const int Out = 0, ToPlace = 1, Placed = 2;
+
+    // The moved hulls of this step and their ids, sorted by id for the placing pass.
+    private LimbHull[] _placing = [];
+    private ulong[] _placingIds = [];
 
     public bool TryGet(ulong shapeId, out LimbHull hull) => _byShape.TryGetValue(shapeId, out hull!);
 
@@ -100,17 +109,44 @@ internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry)
     /// <param name="unplaced">Gets the colliders of limbs no longer below their body, for the world to file anew.</param>
     public void PlaceMoved(List<Collider> unplaced)
     {
-        // Counted afresh each time round: placing may move something that queues another hull.
-        for (int h = 0; h < _movedCount; h++)
+        int n = _movedCount;
+        // A hull placed now counts as moved again when the thread that posed it last starts on another.
+        t_posing = null;
+        if (n == 0) return;
+        if (_placing.Length < n)
+        {
+            _placing = new LimbHull[Math.Max(n, _placing.Length * 2)];
+            _placingIds = new ulong[_placing.Length];
+        }
+        // Hulls their posing thread placed already (see LimbsMoved) are done; the rest are placed here.
+        int count = 0;
+        for (int h = 0; h < n; h++)
         {
             var hull = _moved[h];
             _moved[h] = null!;
             bool placed = hull.Queued == Placed;
             hull.Queued = Out;
-            if (hull.Live && !placed) hull.PlaceLimbs(unplaced);
+            if (!hull.Live || placed) continue;
+            _placing[count] = hull;
+            _placingIds[count++] = hull.ShapeId;
         }
         _movedCount = 0;
-        // A hull placed now counts as moved again when the thread that posed it last starts on another.
-        t_posing = null;
+        // The list's order is the order the limbs were posed in, which posing on several threads does not
+        // keep; the ids give one order whatever the threads did.
+        Array.Sort(_placingIds, _placing, 0, count);
+        world.Workers.For(count, this, minChunk: 64);
+        for (int h = 0; h < count; h++)
+        {
+            var hull = _placing[h];
+            _placing[h] = null!;
+            if (!hull.Placed) hull.GatherUnplaced(unplaced);
+        }
+    }
+
+    /// <summary>Places the hulls <c>[start, end)</c> of this step's sorted list; each writes only its own shapes.</summary>
+    void IParallelWork.Run(int start, int end)
+    {
+        var placing = _placing;
+        for (int h = start; h < end; h++) placing[h].Placed = placing[h].PlaceLimbs();
     }
 }

@@ -47,11 +47,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         _engine = engine ?? throw new ArgumentNullException(nameof(engine));
         _broadPhase = new BroadPhaseFilter(_registry, _layers);
-        _sync = new TransformSync(this, _registry);
+        _sync = new TransformSync(this, _registry, engine.Workers);
         _hulls = new LimbHulls(this, _registry);
         _events = new ContactEvents(engine, this);
         _pairs = new TriggerPairs(_registry, _layers, _events);
-        _triggers = new TriggerLayers(_registry, _layers, _pairs);
+        _triggers = new TriggerLayers(_registry, _layers, _pairs, engine.Workers);
         _contacts = new SolidContacts(_registry, _hulls, _events);
     }
 
@@ -93,6 +93,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     public int GetLayerCollisionMask(int layer) => (int)_layers.MaskOf(layer & 31);
 
     internal bool LayersCollide(int a, int b) => _layers.Collide(a, b);
+
+    /// <summary>The engine's worker threads, which the step's independent passes are shared among.</summary>
+    internal WorkerPool Workers => _engine.Workers;
 
     /// <summary>True while the world steps or delivers its callbacks.</summary>
     internal bool Stepping { get; private set; }

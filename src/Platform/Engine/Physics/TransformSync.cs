@@ -11,9 +11,23 @@ namespace Pumpkin.Engine;
 /// above their object. Before a step each body is brought to its transform (kinematic ones by the velocity
 /// that reaches it by the end of the step); after it, dynamic bodies write their pose back.
 /// </summary>
-internal sealed class TransformSync(PhysicsWorld world, ColliderRegistry registry)
+internal sealed class TransformSync
 {
-    private readonly PhysicsWorld _world = world;
+    private readonly PhysicsWorld _world;
+    private readonly ColliderRegistry _registry;
+    private readonly WorkerPool _workers;
+    private readonly Pass _ownPass, _bodyPass;
+    private readonly List<Collider> _deferred = new();
+    private float _invDt;
+
+    public TransformSync(PhysicsWorld world, ColliderRegistry registry, WorkerPool workers)
+    {
+        _world = world;
+        _registry = registry;
+        _workers = workers;
+        _ownPass = new Pass(this, own: true);
+        _bodyPass = new Pass(this, own: false);
+    }
 
     /// <summary>
     /// A solid with a body of its own (static, or kinematic once code moves it), with what bringing it to its
@@ -29,6 +43,9 @@ internal sealed class TransformSync(PhysicsWorld world, ColliderRegistry registr
         public readonly Jitter2.Unmanaged.JHandle<RigidBodyData> Data = body.Handle;
         public Vector3 SyncedPosition = position;
         public Quaternion SyncedRotation = rotation;
+
+        /// <summary>Left by the worker threads' pass for the step's own thread.</summary>
+        public bool Deferred;
     }
 
     /// <summary>
@@ -47,6 +64,9 @@ internal sealed class TransformSync(PhysicsWorld world, ColliderRegistry registr
         public readonly Transform Transform = rigidbody.Transform;
         public Vector3 SyncedPosition = position;
         public Quaternion SyncedRotation = rotation;
+
+        /// <summary>Left by the worker threads' pass for the step's own thread.</summary>
+        public bool Deferred;
     }
 
     private readonly List<BodyEntry> _bodies = new();
@@ -54,35 +74,35 @@ internal sealed class TransformSync(PhysicsWorld world, ColliderRegistry registr
 
     public void AddOwn(Collider c, RigidBody body, Vector3 position, Quaternion rotation)
     {
-        registry[c].OwnIndex = _own.Count;
+        _registry[c].OwnIndex = _own.Count;
         _own.Add(new Own(c, c.Transform, body, position, rotation));
     }
 
     public void RemoveOwn(Collider c)
     {
-        ref var slot = ref registry[c];
+        ref var slot = ref _registry[c];
         int at = slot.OwnIndex, last = _own.Count - 1;
         var moved = _own[last];
         _own[at] = moved;
-        registry[moved.Collider].OwnIndex = at;
+        _registry[moved.Collider].OwnIndex = at;
         _own.RemoveAt(last);
         slot.OwnIndex = -1;
     }
 
     public void AddLimb(Collider c, Rigidbody rb)
     {
-        ref var slot = ref registry[c];
+        ref var slot = ref _registry[c];
         slot.LimbIndex = _limbs.Count;
         _limbs.Add(new Limb(c, c.Transform, rb.Transform, slot.Shapes, rb));
     }
 
     public void RemoveLimb(Collider c)
     {
-        ref var slot = ref registry[c];
+        ref var slot = ref _registry[c];
         int at = slot.LimbIndex, last = _limbs.Count - 1;
         var moved = _limbs[last];
         _limbs[at] = moved;
-        registry[moved.Collider].LimbIndex = at;
+        _registry[moved.Collider].LimbIndex = at;
         _limbs.RemoveAt(last);
         slot.LimbIndex = -1;
     }
@@ -110,22 +130,90 @@ internal sealed class TransformSync(PhysicsWorld world, ColliderRegistry registr
     /// the end of the step (a static collider moved by code turns kinematic here); dynamic ones moved by
     /// code are placed at once.
     /// </summary>
+    /// <remarks>
+    /// The bodies of root objects that only need a new velocity (a crowd's thousands) are brought along on
+    /// the engine's worker threads, each entry writing only its own body's data. What changes the world
+    /// (a body placed or turned kinematic) and what reads a child's world pose (worked out and cached up its
+    /// parents, which two threads must not do at once) is left to this thread afterwards, in list order.
+    /// </remarks>
     public void Sync(float dt)
     {
-        float inv = 1f / dt;
+        _invDt = 1f / dt;
         if (dt != _dampingStep)
         {
             _dampingStep = dt;
             foreach (var entry in _bodies) _world.UpdateDamping(entry.Rigidbody);
         }
-        for (int i = 0; i < _own.Count; i++)
+
+        _workers.For(_own.Count, _ownPass, minChunk: 256);
+        var own = CollectionsMarshal.AsSpan(_own);
+        for (int i = 0; i < own.Length; i++)
         {
-            var span = CollectionsMarshal.AsSpan(_own);
-            if (i + CacheHint.Ahead < span.Length) CacheHint.Fetch(span[i + CacheHint.Ahead].Transform, 2);
+            if (!own[i].Deferred) continue;
+            own[i].Deferred = false;
+            _deferred.Add(own[i].Collider);
+        }
+        foreach (var c in _deferred)
+        {
+            // A static collider that starts moving is filed anew as kinematic at the end of the list, at its new pose.
+            if (SyncOwn(_registry[c].OwnIndex)) SyncOwn(_own.Count - 1);
+        }
+        _deferred.Clear();
+
+        _workers.For(_bodies.Count, _bodyPass, minChunk: 256);
+        var bodies = CollectionsMarshal.AsSpan(_bodies);
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            if (!bodies[i].Deferred) continue;
+            bodies[i].Deferred = false;
+            SyncBody(ref bodies[i]);
+        }
+    }
+
+    /// <summary>
+    /// Brings one collider's own body to its transform; true when a static one started moving (it is then
+    /// filed anew at the end of the list, and another entry takes index <paramref name="i"/>).
+    /// </summary>
+    private bool SyncOwn(int i)
+    {
+        ref var own = ref CollectionsMarshal.AsSpan(_own)[i];
+        var t = own.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        bool turned = rot != own.SyncedRotation;
+        ref var data = ref own.Data.Data;
+        if (!turned && pos == own.SyncedPosition)
+        {
+            if (data.MotionType == MotionType.Kinematic) Stop(ref data);
+            return false;
+        }
+        if (data.MotionType == MotionType.Static)
+        {
+            _world.StartMovingByCode(own.Collider);
+            return true;
+        }
+        own.SyncedPosition = pos;
+        own.SyncedRotation = rot;
+        Follow(own.Body, ref data, pos, rot, turned, _invDt);
+        return false;
+    }
+
+    /// <summary>The worker threads' share of <see cref="SyncOwn"/>: kinematic bodies of root objects that need no jump.</summary>
+    private void SyncOwnRange(int start, int end)
+    {
+        var span = CollectionsMarshal.AsSpan(_own);
+        for (int i = start; i < end; i++)
+        {
+            if (i + CacheHint.Ahead < end) CacheHint.Fetch(span[i + CacheHint.Ahead].Transform, 2);
             ref var own = ref span[i];
             var t = own.Transform;
-            var pos = t.Position;
-            var rot = t.Rotation;
+            if (t.Parent != null)
+            {
+                own.Deferred = true;
+                continue;
+            }
+            var pos = t.LocalPosition;
+            var rot = t.LocalRotation;
             bool turned = rot != own.SyncedRotation;
             ref var data = ref own.Data.Data;
             if (!turned && pos == own.SyncedPosition)
@@ -133,43 +221,85 @@ internal sealed class TransformSync(PhysicsWorld world, ColliderRegistry registr
                 if (data.MotionType == MotionType.Kinematic) Stop(ref data);
                 continue;
             }
-            if (data.MotionType == MotionType.Static)
+            if (data.MotionType == MotionType.Static || Jumps(ref data, pos))
             {
-                // The fresh kinematic body stands at the new pose already and lands at the end of the list,
-                // so slot i now holds a collider not yet seen this step.
-                _world.StartMovingByCode(own.Collider);
-                i--;
+                own.Deferred = true;
                 continue;
             }
             own.SyncedPosition = pos;
             own.SyncedRotation = rot;
-            Follow(own.Body, ref data, pos, rot, turned, inv);
+            Follow(own.Body, ref data, pos, rot, turned, _invDt);
         }
+    }
 
+    private void SyncBody(ref BodyEntry entry)
+    {
+        var body = entry.Body;
+        var t = entry.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        if (entry.Rigidbody.IsKinematic)
+        {
+            bool turned = rot != entry.SyncedRotation;
+            if (turned || pos != entry.SyncedPosition) Follow(body, pos, rot, turned, _invDt);
+            else Stop(body);
+            entry.SyncedPosition = pos;
+            entry.SyncedRotation = rot;
+            return;
+        }
+        if (pos != entry.SyncedPosition || rot != entry.SyncedRotation)
+        {
+            body.Position = JitterMath.ToJ(pos);
+            body.Orientation = JitterMath.ToJ(rot);
+            entry.SyncedPosition = pos;
+            entry.SyncedRotation = rot;
+        }
+    }
+
+    /// <summary>The worker threads' share of <see cref="SyncBody"/>: kinematic bodies of root objects that need no jump.</summary>
+    private void SyncBodyRange(int start, int end)
+    {
         var bodies = CollectionsMarshal.AsSpan(_bodies);
-        for (int i = 0; i < bodies.Length; i++)
+        for (int i = start; i < end; i++)
         {
             ref var entry = ref bodies[i];
-            var body = entry.Body;
             var t = entry.Transform;
-            var pos = t.Position;
-            var rot = t.Rotation;
-            if (entry.Rigidbody.IsKinematic)
+            if (t.Parent != null || !entry.Rigidbody.IsKinematic)
             {
-                bool turned = rot != entry.SyncedRotation;
-                if (turned || pos != entry.SyncedPosition) Follow(body, pos, rot, turned, inv);
-                else Stop(body);
-                entry.SyncedPosition = pos;
-                entry.SyncedRotation = rot;
+                entry.Deferred = true;
                 continue;
             }
-            if (pos != entry.SyncedPosition || rot != entry.SyncedRotation)
+            var pos = t.LocalPosition;
+            var rot = t.LocalRotation;
+            bool turned = rot != entry.SyncedRotation;
+            ref var data = ref entry.Body.Data;
+            if (!turned && pos == entry.SyncedPosition)
             {
-                body.Position = JitterMath.ToJ(pos);
-                body.Orientation = JitterMath.ToJ(rot);
-                entry.SyncedPosition = pos;
-                entry.SyncedRotation = rot;
+                Stop(ref data);
+                continue;
             }
+            if (Jumps(ref data, pos))
+            {
+                entry.Deferred = true;
+                continue;
+            }
+            Follow(entry.Body, ref data, pos, rot, turned, _invDt);
+            entry.SyncedPosition = pos;
+            entry.SyncedRotation = rot;
+        }
+    }
+
+    /// <summary>Whether reaching <paramref name="pos"/> is a jump that places the body (which the world must do on its own thread).</summary>
+    private static bool Jumps(ref RigidBodyData d, Vector3 pos)
+        => (pos - JitterMath.ToV(d.Position)).LengthSquared() > PhysicsWorld.TeleportDistance * PhysicsWorld.TeleportDistance;
+
+    /// <summary>A pass over one of the lists for the worker pool, made once.</summary>
+    private sealed class Pass(TransformSync sync, bool own) : IParallelWork
+    {
+        public void Run(int start, int end)
+        {
+            if (own) sync.SyncOwnRange(start, end);
+            else sync.SyncBodyRange(start, end);
         }
     }
 

@@ -11,7 +11,7 @@ namespace Pumpkin.Engine;
 /// Each entry holds the shape and the pose it is tested at, so finding overlaps reads the index and
 /// the shapes, not the colliders with their lists.
 /// </summary>
-internal sealed class TriggerIndex
+internal sealed class TriggerIndex : IParallelWork
 {
     internal struct Entry
     {
@@ -82,28 +82,46 @@ internal sealed class TriggerIndex
 
     /// <summary>
     /// Every entry takes its object's current pose and box, and the order is restored. The colliders are not
-    /// touched: a crowd's thousands of moving senses would each cost a trip to memory.
+    /// touched: a crowd's thousands of moving senses would each cost a trip to memory. The poses of triggers
+    /// on root objects (a crowd's senses) are read on the engine's worker threads, each entry writing only
+    /// itself; a child's world pose is worked out and cached up its parents on first reading, which two
+    /// threads must not do at once, so those are read afterwards on this thread.
     /// </summary>
-    public void Refresh()
+    public void Refresh(WorkerPool workers)
     {
+        workers.For(_count, this, minChunk: 256);
         float widest = 0f;
         for (int i = 0; i < _count; i++)
         {
-            if (i + CacheHint.Ahead < _count) CacheHint.Fetch(_items[i + CacheHint.Ahead].Transform, 2);
             ref var e = ref _items[i];
-            var t = e.Transform;
-            var position = JitterMath.ToJ(t.Position);
-            var orientation = JitterMath.ToJ(t.Rotation);
-            if (position != e.Position || orientation != e.Orientation)
-            {
-                e.Position = position;
-                e.Orientation = orientation;
-                e.ShapeRef.CalculateBoundingBox(orientation, position, out e.Box);
-            }
+            if (e.Transform.Parent != null) Pose(ref e);
             widest = MathF.Max(widest, e.Box.Max.X - e.Box.Min.X);
         }
         _widest = widest;
         if (!InsertionSort()) Array.Sort(_items, 0, _count, ByMinX.Instance);
+    }
+
+    /// <summary>Poses the entries <c>[start, end)</c> whose object is a root.</summary>
+    void IParallelWork.Run(int start, int end)
+    {
+        var items = _items;
+        for (int i = start; i < end; i++)
+        {
+            if (i + CacheHint.Ahead < end) CacheHint.Fetch(items[i + CacheHint.Ahead].Transform, 2);
+            ref var e = ref items[i];
+            if (e.Transform.Parent == null) Pose(ref e);
+        }
+    }
+
+    private static void Pose(ref Entry e)
+    {
+        var t = e.Transform;
+        var position = JitterMath.ToJ(t.Position);
+        var orientation = JitterMath.ToJ(t.Rotation);
+        if (position == e.Position && orientation == e.Orientation) return;
+        e.Position = position;
+        e.Orientation = orientation;
+        e.ShapeRef.CalculateBoundingBox(orientation, position, out e.Box);
     }
 
     /// <summary>The box a collider's shape is filed with, as the last step left it.</summary>

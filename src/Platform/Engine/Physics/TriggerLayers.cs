@@ -12,7 +12,7 @@ namespace Pumpkin.Engine;
 /// zombies' senses that meet only the player's layer cost one query with the player's box, not a thousand
 /// queries through the crowd.
 /// </summary>
-internal sealed class TriggerLayers(ColliderRegistry registry, LayerMatrix layers, TriggerPairs pairs)
+internal sealed class TriggerLayers(ColliderRegistry registry, LayerMatrix layers, TriggerPairs pairs, WorkerPool workers)
 {
     private readonly TriggerIndex?[] _triggers = new TriggerIndex?[32];
     private readonly List<Collider>?[] _solids = new List<Collider>?[32];
@@ -84,7 +84,7 @@ internal sealed class TriggerLayers(ColliderRegistry registry, LayerMatrix layer
     public void Pose()
     {
         for (uint left = _layersWithTriggers; left != 0; left &= left - 1)
-            _triggers[BitOperations.TrailingZeroCount(left)]!.Refresh();
+            _triggers[BitOperations.TrailingZeroCount(left)]!.Refresh(workers);
     }
 
     // ---- finding overlaps -------------------------------------------------------------------------
