@@ -145,7 +145,7 @@ internal sealed class TransformSync
             foreach (var entry in _bodies) _world.UpdateDamping(entry.Rigidbody);
         }
 
-        _workers.For(_own.Count, _ownPass, minChunk: 256);
+        _workers.For(_own.Count, _ownPass, minChunk: 64);
         var own = CollectionsMarshal.AsSpan(_own);
         for (int i = 0; i < own.Length; i++)
         {
@@ -160,7 +160,7 @@ internal sealed class TransformSync
         }
         _deferred.Clear();
 
-        _workers.For(_bodies.Count, _bodyPass, minChunk: 256);
+        _workers.For(_bodies.Count, _bodyPass, minChunk: 64);
         var bodies = CollectionsMarshal.AsSpan(_bodies);
         for (int i = 0; i < bodies.Length; i++)
         {

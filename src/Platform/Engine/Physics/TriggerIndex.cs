@@ -89,7 +89,7 @@ internal sealed class TriggerIndex : IParallelWork
     /// </summary>
     public void Refresh(WorkerPool workers)
     {
-        workers.For(_count, this, minChunk: 256);
+        workers.For(_count, this, minChunk: 64);
         float widest = 0f;
         for (int i = 0; i < _count; i++)
         {

@@ -59,6 +59,7 @@ internal static class ScriptCommands
         ["expect-field"] = new("expect-field OBJECT COMPONENT FIELD VALUE", [ArgKind.Word, ArgKind.Word, ArgKind.Word, ArgKind.Word], []),
         ["expect-timescale"] = new("expect-timescale VALUE", [ArgKind.Number], []),
         ["expect-log"] = new("expect-log TEXT", [ArgKind.Word], []),
+        ["checksum"] = new("checksum COMPONENT [FIELD]", [ArgKind.Word], [ArgKind.Word]),
         ["send"] = new("send OBJECT MESSAGE [FLOAT]", [ArgKind.Word, ArgKind.Word], [ArgKind.Number]),
         ["autoplay"] = new("autoplay on|off", [ArgKind.OnOff], []),
         ["screenshot"] = new("screenshot FILE", [ArgKind.Word], []),

@@ -34,6 +34,7 @@ public sealed partial class ScriptRunner
                 Expect(ScriptValues.SameTo3Decimals(_engine.Time.TimeScale, c.Number(0)), ScriptValues.N(c.Number(0)), ScriptValues.N(_engine.Time.TimeScale));
                 break;
             case "expect-log": Expect(LogHas(c.Arg(0)), $"a log line containing \"{c.Arg(0)}\"", LastLogLines()); break;
+            case "checksum": Checksum(c.Arg(0), c.HasArg(1) ? c.Arg(1) : null); break;
             case "send": Send(c.Arg(0), c.Arg(1), c.HasArg(2) ? c.Number(2) : null); break;
             case "autoplay": SetAutoplay(c.Flag(0)); break;
             case "screenshot": Screenshot(c.Arg(0)); break;
