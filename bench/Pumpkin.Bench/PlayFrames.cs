@@ -7,7 +7,7 @@ namespace Pumpkin.Bench;
 /// The play-frame benchmark's scene run by hand, for a sampled profile or for builds compared in turns:
 /// <c>dotnet run -c Release --project bench/Pumpkin.Bench -- play-frames ZOMBIES THREADS BLOCKS</c> warms the
 /// scene up as the benchmark does, then runs BLOCKS blocks of 300 frames and prints each block's median
-/// frame and the median of those medians. Run it under <c>perf record</c> (with
+/// frame, the bytes allocated on all threads during it, and the median of the block medians. Run it under <c>perf record</c> (with
 /// <c>DOTNET_PerfMapEnabled=1</c>) to see where a frame's time goes.
 /// </summary>
 internal static class PlayFrames
@@ -25,15 +25,17 @@ internal static class PlayFrames
         var medians = new double[blocks];
         for (int b = 0; b < blocks; b++)
         {
+            long allocated = GC.GetTotalAllocatedBytes(precise: true);
             for (int f = 0; f < BlockFrames; f++)
             {
                 long start = Stopwatch.GetTimestamp();
                 bench.Frame();
                 frame[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
+            allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
             Array.Sort(frame);
             medians[b] = frame[BlockFrames / 2];
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"block {b + 1}: median {medians[b]:F3} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"block {b + 1}: median {medians[b]:F3} ms, {allocated} B allocated on all threads"));
         }
         Array.Sort(medians);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median of the blocks: {medians[blocks / 2]:F3} ms"));

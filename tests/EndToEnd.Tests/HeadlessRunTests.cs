@@ -64,6 +64,34 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.DoesNotContain("Loaded \"EngineDemo\"", result.Errors, StringComparison.Ordinal);
     }
 
+    private const string PlayChecksumScript = """
+        # A level in play with the bot, then one number for where the zombies stand and their health.
+        set-state Mode DayMode
+        set-state SelectedLevel 9
+        scene FreeMode
+        autoplay on
+        wait 12
+        checksum HealthManager CurrentHealth
+        """;
+
+    [Fact]
+    public async Task A_seeded_level_in_play_ends_the_same_with_one_thread_and_with_eight_and_otherwise_with_another_seed()
+    {
+        var script = _run.Script("checksum.txt", PlayChecksumScript);
+        async Task<string> Checksum(string seed, string threads)
+        {
+            var result = await _run.Run("--headless", "--seed", seed, "--threads", threads, "--script", script);
+            Assert.True(result.ExitCode == 0, result.ToString());
+            var line = result.Output.Split('\n').Single(l => l.StartsWith("checksum HealthManager CurrentHealth: ", StringComparison.Ordinal));
+            Assert.DoesNotContain(" over 0 objects", line, StringComparison.Ordinal);
+            return line.Trim();
+        }
+
+        var one = await Checksum("4", "1");
+        Assert.Equal(one, await Checksum("4", "8"));
+        Assert.NotEqual(one, await Checksum("5", "8"));
+    }
+
     [Theory]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
     [InlineData("--seconds 0", "--seconds must be a number greater than 0, not \"0\"")]
