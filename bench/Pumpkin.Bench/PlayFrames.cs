@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.Tracing;
 using System.Globalization;
 
 namespace Pumpkin.Bench;
@@ -21,6 +22,9 @@ internal static class PlayFrames
         var setup = Stopwatch.StartNew();
         bench.Setup();
         Console.WriteLine($"{zombies} zombies, {threads} threads: warmed up in {setup.Elapsed.TotalSeconds:F0} s");
+        // The runtime samples an allocation about every 100 KB and names its type: over a long run that
+        // says what the frame still allocates, if anything.
+        using var ticks = new AllocationTicks();
         var frame = new double[BlockFrames];
         var medians = new double[blocks];
         for (int b = 0; b < blocks; b++)
@@ -37,6 +41,7 @@ internal static class PlayFrames
             medians[b] = frame[BlockFrames / 2];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"block {b + 1}: median {medians[b]:F3} ms, {allocated} B allocated on all threads"));
         }
+        foreach (var (type, count) in ticks.Seen.OrderByDescending(p => p.Value)) Console.WriteLine($"allocation sampled: {type} ×{count}");
         Array.Sort(medians);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median of the blocks: {medians[blocks / 2]:F3} ms"));
         bench.Cleanup();
@@ -45,4 +50,23 @@ internal static class PlayFrames
 
     private static int Arg(string[] args, int at, int fallback)
         => args.Length > at && int.TryParse(args[at], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
+
+    private sealed class AllocationTicks : EventListener
+    {
+        public readonly Dictionary<string, int> Seen = new();
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            // The GC keyword (1) at verbose level carries the allocation ticks.
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) ?? true) return;
+            int at = e.PayloadNames?.IndexOf("TypeName") ?? -1;
+            var type = at >= 0 ? e.Payload?[at] as string ?? "?" : "?";
+            lock (Seen) Seen[type] = Seen.GetValueOrDefault(type) + 1;
+        }
+    }
 }
