@@ -133,7 +133,7 @@ internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry) :
         _movedCount = 0;
         // The list's order is the order the limbs were posed in, which posing on several threads does not
         // keep; the ids give one order whatever the threads did.
-        Array.Sort(_placingIds, _placing, 0, count);
+        _placingIds.AsSpan(0, count).Sort(_placing.AsSpan(0, count));
         world.Workers.For(count, this, minChunk: 64);
         for (int h = 0; h < count; h++)
         {

@@ -98,7 +98,9 @@ internal sealed class TriggerIndex : IParallelWork
             widest = MathF.Max(widest, e.Box.Max.X - e.Box.Min.X);
         }
         _widest = widest;
-        if (!InsertionSort()) Array.Sort(_items, 0, _count, ByMinX.Instance);
+        // A span sorted with a delegate made once allocates nothing; Array.Sort with a comparer wraps it in a
+        // fresh delegate at every call, which a packed crowd (too many moves for the insertion sort) paid each step.
+        if (!InsertionSort()) _items.AsSpan(0, _count).Sort(ByMinX);
     }
 
     /// <summary>Poses the entries <c>[start, end)</c> whose object is a root.</summary>
@@ -169,10 +171,5 @@ internal sealed class TriggerIndex : IParallelWork
         return true;
     }
 
-    private sealed class ByMinX : IComparer<Entry>
-    {
-        public static readonly ByMinX Instance = new();
-
-        public int Compare(Entry a, Entry b) => a.Box.Min.X.CompareTo(b.Box.Min.X);
-    }
+    private static readonly Comparison<Entry> ByMinX = static (a, b) => a.Box.Min.X.CompareTo(b.Box.Min.X);
 }
