@@ -145,7 +145,9 @@ internal sealed class TransformSync
             foreach (var entry in _bodies) _world.UpdateDamping(entry.Rigidbody);
         }
 
-        _workers.For(_own.Count, _ownPass, minChunk: 64);
+        // Waking the worker threads costs tens of microseconds; an entry here costs tens of nanoseconds, so only
+        // long lists (a crowd, not a town's still colliders) are worth sharing.
+        _workers.For(_own.Count, _ownPass, minChunk: 1024);
         var own = CollectionsMarshal.AsSpan(_own);
         for (int i = 0; i < own.Length; i++)
         {
@@ -160,7 +162,7 @@ internal sealed class TransformSync
         }
         _deferred.Clear();
 
-        _workers.For(_bodies.Count, _bodyPass, minChunk: 64);
+        _workers.For(_bodies.Count, _bodyPass, minChunk: 256);
         var bodies = CollectionsMarshal.AsSpan(_bodies);
         for (int i = 0; i < bodies.Length; i++)
         {

@@ -89,7 +89,8 @@ internal sealed class TriggerIndex : IParallelWork
     /// </summary>
     public void Refresh(WorkerPool workers)
     {
-        workers.For(_count, this, minChunk: 64);
+        // Worth waking the worker threads for a crowd's senses, not for a few dozen.
+        workers.For(_count, this, minChunk: 256);
         float widest = 0f;
         for (int i = 0; i < _count; i++)
         {
