@@ -74,6 +74,30 @@ public class ScriptRunnerTests
         Assert.Equal(250, engine.Prefs.GetInt("Coins"));
     }
 
+    [Fact]
+    public void A_checksum_is_the_same_for_the_same_state_and_changes_with_a_position_or_the_field()
+    {
+        using var engine = NewEngine();
+        string Checksum(string field)
+        {
+            var report = new StringWriter();
+            var runner = ScriptRunner.RunHeadless(engine, ScriptParser.Parse($"checksum Watcher {field}\n", "sum.txt"), 10, report);
+            Assert.Equal(ScriptOutcome.Passed, runner.Outcome);
+            return report.ToString().Split('\n').Single(l => l.StartsWith("checksum ", StringComparison.Ordinal)).Trim();
+        }
+        HeadlessScript.Passes(engine, "scene Fixture\nframes 1\n");
+        var panel = engine.Find("Panel")!;
+
+        var first = Checksum("Armed");
+        Assert.EndsWith(" over 1 objects", first, StringComparison.Ordinal);
+        Assert.Equal(first, Checksum("Armed"));
+        panel.Transform.Position += new System.Numerics.Vector3(0f, 1e-4f, 0f);
+        var moved = Checksum("Armed");
+        Assert.NotEqual(first, moved);
+        panel.GetComponent<Watcher>()!.Armed = false;
+        Assert.NotEqual(moved, Checksum("Armed"));
+    }
+
     [Theory]
     [InlineData("expect-text Title \"Press Stop\"", "\"Press Stop\"", "\"Press Start\"")]
     [InlineData("expect-field Panel Watcher Speed 1.235", "1.235", "1.234")]
@@ -81,6 +105,8 @@ public class ScriptRunnerTests
     [InlineData("expect-field Panel Watcher Home 1,2.5,3", "1,2.5,3", "(1, 2.5, -3)")]
     [InlineData("expect-field Panel Watcher Wings 2", "Watcher.Wings", "no such member")]
     [InlineData("expect-field Panel Jumper Height 1", "a Jumper on \"Panel\"", "Image, Watcher, DoorOpener")]
+    [InlineData("checksum Watcher Wings", "a numeric field or property Watcher.Wings", "no such member")]
+    [InlineData("checksum Watcher Mood", "a numeric field or property Watcher.Mood", "a Mood")]
     [InlineData("expect-active Ghost true", "\"Ghost\" active", "no object named \"Ghost\"")]
     [InlineData("expect-active Panel/Door true", "active", "inactive")]
     [InlineData("wait-until-active Door 0.5", "\"Door\" active within 0.5 s", "\"Door\" still inactive")]

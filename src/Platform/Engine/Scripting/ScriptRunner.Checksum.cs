@@ -29,9 +29,14 @@ public sealed partial class ScriptRunner
                 Mix(ref hash, r.W);
                 if (field != null)
                 {
-                    if (!ScriptValues.TryRead(c, field, out var value) || !TryNumber(value, out var number))
+                    if (!ScriptValues.TryRead(c, field, out var value))
                     {
-                        Fail($"a numeric field or property {component}.{field}", value == null ? "no such member" : $"a {value.GetType().Name}");
+                        Fail($"a numeric field or property {component}.{field}", "no such member");
+                        return;
+                    }
+                    if (!TryNumber(value, out var number))
+                    {
+                        Fail($"a numeric field or property {component}.{field}", value == null ? "null" : $"a {value.GetType().Name}");
                         return;
                     }
                     Mix(ref hash, number);
