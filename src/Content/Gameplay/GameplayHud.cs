@@ -77,13 +77,14 @@ public static class GameplayHud
         var size = new Vector2(160, 56);
         var home = p.CreateSecondaryButton("Home", "HOME", Anchors.Center, size: size, onClick: handler.Home);
         var restart = p.CreateButton("Restart", "RESTART", Anchors.Center, size: size, onClick: handler.Restart);
-        if (withNext) ButtonRow(p, 140f, home, restart, p.CreateButton("Next", "NEXT", Anchors.Center, size: size, color: Palette.Secondary.Scaled(0.8f), onClick: handler.Next));
-        else ButtonRow(p, 140f, home, restart);
         // The level-complete dialog carries a native ad just below it, clear of its buttons (the panel
-        // itself is the full-screen shade, the dialog its centred child).
+        // itself is the full-screen shade, the dialog its centred child). Made before the row, so that the
+        // slot and the ad's own panel, shown only once filled, keep their place instead of joining the row.
         if (withNext)
             HouseAdSlots.Native(p, (int)SceneName.LevelComplete, Anchors.Center,
-                new Vector2(0, UiStyle.PanelSize.Y / 2 + 12 + HouseAdSlots.NativeSize.Y / 2)).OutOfLayout();
+                new Vector2(0, UiStyle.PanelSize.Y / 2 + 12 + HouseAdSlots.NativeSize.Y / 2));
+        if (withNext) ButtonRow(p, 140f, home, restart, p.CreateButton("Next", "NEXT", Anchors.Center, size: size, color: Palette.Secondary.Scaled(0.8f), onClick: handler.Next));
+        else ButtonRow(p, 140f, home, restart);
         return panel;
     }
 

@@ -91,6 +91,13 @@ public sealed class HouseAdSlotTests : MenuWorld
         Assert.Equal(kind, ad.Name);
         var screenRect = new Rect(0, 0, width, height);
         Assert.True(ad.Rect.X >= 0 && ad.Rect.Y >= 0 && ad.Rect.XMax <= screenRect.XMax && ad.Rect.YMax <= screenRect.YMax, $"{ad.Name} at {ad.Rect} is off the screen");
+        // A filled native ad shows where its slot is: a panel laid out as a row must not take it in as a
+        // fourth button and push the row's buttons aside once the ad arrives.
+        if (kind == "NativeLayout")
+        {
+            var slot = Engine.FindAll<NativeAd>().Single(n => n.RegisterObject == ad.Root).GetComponent<RectTransform>()!.WindowRect;
+            Assert.True(slot == ad.Rect, $"{ad.Name} at {ad.Rect}, its slot at {slot}");
+        }
         // Every button on screen with the ad, also those that come and go there (the rewarded offer,
         // Next); not the buttons of closed panels and overlays, which cover the screen when they open.
         var layouts = Engine.FindAll<NativeAd>(includeInactive: true).Select(n => n.RegisterObject).OfType<GameObject>().ToArray();
