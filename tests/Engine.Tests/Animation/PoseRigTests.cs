@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pumpkin.Engine.Tests.Core;
+using Pumpkin.Tests.Support;
 
 namespace Pumpkin.Engine.Tests.Animation;
 
@@ -15,20 +16,10 @@ public class PoseRigTests
 
     private static void Still(float t, ref BodyPose p) { }
 
-    /// <summary>A figure facing +Z: a body pivot at the feet holding torso, head, arms and legs hanging from their joints.</summary>
     private static (GameEngine, GameObject) Parts()
     {
         var engine = TestEngine.Create();
-        var root = engine.CreateObject("Figure");
-        var body = engine.CreateObject("Body", root.Transform);
-        var torso = engine.CreateObject("Torso", body.Transform);
-        torso.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        engine.CreateObject("Head", torso.Transform).Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-        engine.CreateObject("ArmL", torso.Transform).Transform.LocalPosition = new Vector3(-0.3f, 0.5f, 0f);
-        engine.CreateObject("ArmR", torso.Transform).Transform.LocalPosition = new Vector3(0.3f, 0.5f, 0f);
-        engine.CreateObject("LegL", body.Transform).Transform.LocalPosition = new Vector3(-0.12f, 0.9f, 0f);
-        engine.CreateObject("LegR", body.Transform).Transform.LocalPosition = new Vector3(0.12f, 0.9f, 0f);
-        return (engine, root);
+        return (engine, JointedFigure.Build(engine));
     }
 
     private static (GameEngine, Animator, PoseRig) Figure(AnimatorController controller, PoseTable? table = null, Action<PoseRig>? setUp = null)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pumpkin.Content.Demo;
 using Pumpkin.Engine;
+using Pumpkin.Tests.Support;
 
 namespace Pumpkin.Game.Tests.Gameplay;
 
@@ -16,20 +17,7 @@ public sealed class FigurePosesTests : IDisposable
         for (int i = 0; i < frames; i++) _engine.Frame(1f / 60f);
     }
 
-    /// <summary>A figure facing +Z: a body pivot at the feet holding torso, head, arms and legs hanging from their joints.</summary>
-    private GameObject Parts()
-    {
-        var root = _engine.CreateObject("Figure");
-        var body = _engine.CreateObject("Body", root.Transform);
-        var torso = _engine.CreateObject("Torso", body.Transform);
-        torso.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        _engine.CreateObject("Head", torso.Transform).Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-        _engine.CreateObject("ArmL", torso.Transform).Transform.LocalPosition = new Vector3(-0.3f, 0.5f, 0f);
-        _engine.CreateObject("ArmR", torso.Transform).Transform.LocalPosition = new Vector3(0.3f, 0.5f, 0f);
-        _engine.CreateObject("LegL", body.Transform).Transform.LocalPosition = new Vector3(-0.12f, 0.9f, 0f);
-        _engine.CreateObject("LegR", body.Transform).Transform.LocalPosition = new Vector3(0.12f, 0.9f, 0f);
-        return root;
-    }
+    private GameObject Parts() => JointedFigure.Build(_engine);
 
     private PoseRig Figure(string state, PoseTable table, bool loop = true)
     {
