@@ -50,6 +50,26 @@ public class WorkerPoolTests
         Assert.True(tally.ThreadIds.Count > 1, "the range ran on one thread only");
     }
 
+    // Workers that went to sleep between ranges (a pause longer than they watch for work) must still be
+    // woken for the next one, and workers still watching must not need waking; either way they help.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void Workers_help_with_every_range_whether_they_slept_or_watched_in_between(int pauseMs)
+    {
+        using var pool = new WorkerPool(4);
+        var shared = 0;
+        for (var round = 0; round < 10; round++)
+        {
+            if (pauseMs > 0) Thread.Sleep(pauseMs);
+            var tally = new Tally(400) { OnItem = _ => Thread.SpinWait(2000) };
+            pool.For(400, tally, minChunk: 10);
+            Assert.All(tally.Visits, v => Assert.Equal(1, v));
+            if (tally.ThreadIds.Count > 1) shared++;
+        }
+        Assert.True(shared >= 8, $"only {shared} of 10 ranges were shared among threads");
+    }
+
     [Fact]
     public void A_range_inside_a_work_item_runs_on_that_thread_and_completes()
     {
