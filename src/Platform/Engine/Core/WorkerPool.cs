@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 
 namespace Pumpkin.Engine;
@@ -32,11 +31,6 @@ public sealed class WorkerPool : IDisposable
     /// <summary>The most threads the engine uses by default: past eight the frame's ranges are too short to gain.</summary>
     public const int DefaultMaximum = 8;
 
-    // How long a worker keeps watching for the next range before it sleeps: the frame hands out its
-    // ranges back to back, a few tens of microseconds apart, and a sleeping thread takes about as long
-    // again to wake. Between frames (drawing, the wait for vsync) the workers do go to sleep.
-    private static readonly long s_spinTicks = Stopwatch.Frequency / 20_000; // 50 µs
-
     private readonly object _gate = new();
     private Thread[] _threads = [];
     private int _busy;                 // 1 while a range runs
@@ -45,9 +39,8 @@ public sealed class WorkerPool : IDisposable
     private int _count, _chunk, _chunks;
     private int _nextChunk;
     private long _range;
-    private int _open;                 // 1 while workers may still join the current range
+    private bool _open;                // workers may still join the current range
     private int _active;               // workers inside the current range
-    private int _sleepers;             // workers waiting on the gate; only then is a range announced by a pulse
     private ExceptionDispatchInfo? _failure;
     private bool _disposed;
 
@@ -104,17 +97,16 @@ public sealed class WorkerPool : IDisposable
             _nextChunk = 0;
             _failure = null;
             _range = Interlocked.Increment(ref s_lastRange);
-            Volatile.Write(ref _open, 1);
-            // The bump is a full fence, and a worker counts itself asleep (also a full fence) before it looks
-            // at the generation a last time: either it sees this range, or this reads it as a sleeper.
-            Interlocked.Increment(ref _generation);
-            if (Volatile.Read(ref _sleepers) != 0)
-                lock (_gate) Monitor.PulseAll(_gate);
+            lock (_gate)
+            {
+                _generation++;
+                _open = true;
+                Monitor.PulseAll(_gate);
+            }
             TakeChunks(work);
             // Every chunk is taken now; close the range to late wakers and wait for those inside to finish
-            // theirs, so no thread still holds this range when the next one is set up. A worker joins by
-            // counting itself in before it checks the range is open, so one that saw it open is waited for.
-            Interlocked.Exchange(ref _open, 0);
+            // theirs, so no thread still holds this range when the next one is set up.
+            lock (_gate) _open = false;
             var spinner = new SpinWait();
             while (Volatile.Read(ref _active) != 0) spinner.SpinOnce(-1);
             _work = null;
@@ -174,29 +166,19 @@ public sealed class WorkerPool : IDisposable
         long seen = 0;
         while (true)
         {
+            // Spin briefly first: the frame hands out its ranges a fraction of a millisecond apart, and
+            // waking a sleeping thread costs more than that.
             var spinner = new SpinWait();
-            var until = Stopwatch.GetTimestamp() + s_spinTicks;
-            while (Volatile.Read(ref _generation) == seen && !Volatile.Read(ref _disposed))
+            while (Volatile.Read(ref _generation) == seen && !_disposed && spinner.Count < 60) spinner.SpinOnce(-1);
+            lock (_gate)
             {
-                spinner.SpinOnce(-1);
-                if (spinner.Count >= 10 && Stopwatch.GetTimestamp() > until) break;
+                while (_generation == seen && !_disposed) Monitor.Wait(_gate);
+                if (_disposed) return;
+                seen = _generation;
+                if (!_open) continue;
+                Interlocked.Increment(ref _active);
             }
-            if (Volatile.Read(ref _generation) == seen && !Volatile.Read(ref _disposed))
-            {
-                lock (_gate)
-                {
-                    Interlocked.Increment(ref _sleepers);
-                    while (Volatile.Read(ref _generation) == seen && !_disposed) Monitor.Wait(_gate);
-                    Interlocked.Decrement(ref _sleepers);
-                }
-            }
-            if (Volatile.Read(ref _disposed)) return;
-            seen = Volatile.Read(ref _generation);
-            Interlocked.Increment(ref _active);
-            try
-            {
-                if (Volatile.Read(ref _open) == 1) TakeChunks(_work!);
-            }
+            try { TakeChunks(_work!); }
             finally { Interlocked.Decrement(ref _active); }
         }
     }
