@@ -67,6 +67,9 @@ public class PlayFrameBenchmark
     [GlobalCleanup]
     public void Cleanup() => _engine.Dispose();
 
+    /// <summary>Proxies Jitter's tree updated in the frame's last step: how much the crowd churns it.</summary>
+    internal int TreeProxiesUpdated => _engine.Physics.TreeProxiesUpdated;
+
     private void Step(int frames)
     {
         for (int i = 0; i < frames; i++) Frame();

@@ -30,16 +30,18 @@ internal static class PlayFrames
         for (int b = 0; b < blocks; b++)
         {
             long allocated = GC.GetTotalAllocatedBytes(precise: true);
+            long updated = 0;
             for (int f = 0; f < BlockFrames; f++)
             {
                 long start = Stopwatch.GetTimestamp();
                 bench.Frame();
                 frame[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                updated += bench.TreeProxiesUpdated;
             }
             allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
             Array.Sort(frame);
             medians[b] = frame[BlockFrames / 2];
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"block {b + 1}: median {medians[b]:F3} ms, {allocated} B allocated on all threads"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"block {b + 1}: median {medians[b]:F3} ms, {allocated} B allocated on all threads, {updated / (double)BlockFrames:F0} tree proxies updated a frame"));
         }
         foreach (var (type, count) in ticks.Seen.OrderByDescending(p => p.Value)) Console.WriteLine($"allocation sampled: {type} ×{count}");
         Array.Sort(medians);

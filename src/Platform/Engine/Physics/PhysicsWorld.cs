@@ -97,6 +97,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>The engine's worker threads, which the step's independent passes are shared among.</summary>
     internal WorkerPool Workers => _engine.Workers;
 
+    /// <summary>How many proxies Jitter's tree updated in the last step (the crowd's churn, for the benchmarks).</summary>
+    internal int TreeProxiesUpdated => _world?.DynamicTree.UpdatedProxyCount ?? 0;
+
     /// <summary>True while the world steps or delivers its callbacks.</summary>
     internal bool Stepping { get; private set; }
 
