@@ -44,7 +44,6 @@ internal sealed class LimbHull(Rigidbody owner, LimbHulls hulls, ColliderRegistr
 
     // The union of the limbs' envelopes in the body's frame, worked out again only when one of them changed.
     private JBoundingBox _local;
-    private HeldBox _reported;
     private bool _stale = true;
 
     // The transforms that point at this hull, and whether an object among them changed parent since.
@@ -222,6 +221,5 @@ internal sealed class LimbHull(Rigidbody owner, LimbHulls hulls, ColliderRegistr
     {
         if (_stale) Unite();
         PosedShape.PlaceBox(_local, orientation, position, out box);
-        _reported.Report(ref box);
     }
 }

@@ -14,7 +14,6 @@ internal sealed class MovingShape : TransformedShape
     // Colliders only ever offset their shape (their centre): its box then needs no turn of its own, which
     // the general form works out from the matrix for every body at every step.
     private readonly bool _offsetOnly;
-    private HeldBox _reported;
 
     private MovingShape(RigidBodyShape shape, JVector translation, JMatrix transformation)
         : base(shape, translation, transformation) => _offsetOnly = transformation.Equals(JMatrix.Identity);
@@ -26,16 +25,11 @@ internal sealed class MovingShape : TransformedShape
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
-        TightBox(orientation, position, out box);
-        _reported.Report(ref box);
-    }
-
-    /// <summary>The shape's own box at its body's pose, without the room the tree is given (a collider's bounds, trigger tests).</summary>
-    public void TightBox(out JBoundingBox box) => TightBox(RigidBody.Orientation, RigidBody.Position, out box);
-
-    private void TightBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
-    {
-        if (!_offsetOnly) base.CalculateBoundingBox(orientation, position, out box);
-        else OriginalShape.CalculateBoundingBox(orientation, JVector.Transform(Translation, orientation) + position, out box);
+        if (!_offsetOnly)
+        {
+            base.CalculateBoundingBox(orientation, position, out box);
+            return;
+        }
+        OriginalShape.CalculateBoundingBox(orientation, JVector.Transform(Translation, orientation) + position, out box);
     }
 }

@@ -210,13 +210,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private Jitter2.LinearMath.JBoundingBox BoxOf(Collider c, in ColliderSlot slot, int shape)
     {
         if (slot.BuiltAsTrigger) return _triggers.BoxOf(c, shape);
-        Jitter2.LinearMath.JBoundingBox box;
-        switch (slot.Shapes[shape])
-        {
-            case PosedShape limb: limb.TightBox(out box); break;
-            case MovingShape moving: moving.TightBox(out box); break;
-            case var other: box = other.WorldBoundingBox; break;
-        }
+        if (slot.Shapes[shape] is not PosedShape limb) return slot.Shapes[shape].WorldBoundingBox;
+        limb.TightBox(out var box);
         return box;
     }
 

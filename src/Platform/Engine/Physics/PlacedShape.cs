@@ -31,7 +31,6 @@ internal readonly struct PlacedShape(Collider collider, int colliderId, RigidBod
         var box = s.WorldBoundingBox;
         // A limb's box in the tree spans its recent swing: test triggers against the limb's own.
         if (s is PosedShape limb) limb.TightBox(orientation, position, out box);
-        else if (s is MovingShape moving) moving.TightBox(out box);
         PrimitiveOverlap.Describe(s, position, orientation, out var primitive);
         return new PlacedShape(c, colliderId, s, position, orientation, box, primitive);
     }
