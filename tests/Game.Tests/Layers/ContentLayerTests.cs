@@ -9,16 +9,12 @@ namespace Pumpkin.Game.Tests.Layers;
 /// </summary>
 public sealed class ContentLayerTests
 {
-    // The zombie's pose still sits beside the body it poses, until the one engine rig takes it over.
-    private static readonly HashSet<string> NotYetMoved = ["Pumpkin.Content.Zombies.ZombiePose"];
-
     [Fact]
     public void Content_declares_no_component_and_no_bot()
     {
         var behaviours = typeof(ContentRegistry).Assembly.GetTypes()
             .Where(t => typeof(Component).IsAssignableFrom(t) || typeof(IAutoplay).IsAssignableFrom(t))
             .Select(t => t.FullName!)
-            .Where(name => !NotYetMoved.Contains(name))
             .Order();
         Assert.Empty(behaviours);
     }
