@@ -62,6 +62,9 @@ public sealed partial class AiBhaviour : Component
     private MinimapMarker? _marker;
     private static readonly AnimationNames NoNames = new();
 
+    // The ids of the parameter names, worked out again only when the scene's names change.
+    private ParameterId _walk, _running, _attack;
+
     /// <summary>The scene's parameter names (none without an <see cref="AnimationHandler"/>: parameters are then left alone).</summary>
     private static AnimationNames Names => AnimationHandler.Instance?.Anim ?? NoNames;
 
@@ -86,7 +89,7 @@ public sealed partial class AiBhaviour : Component
     /// <summary>Puts the zombie into patrol: walking, walking speed, a fresh patrol point, its marker shown.</summary>
     public void Alive()
     {
-        SetBool(Names.Walk, true);
+        SetBool(ref _walk, Names.Walk, true);
         if (Agent != null)
         {
             Agent.Speed = WalkSpeed;
@@ -134,16 +137,17 @@ public sealed partial class AiBhaviour : Component
         FaceTowards(position, face);
         Agent?.SetDestination(target);
         Distance = Vector3.Distance(position, target);
+        var names = Names;
         if (Distance <= AttackingDistance)
         {
-            SetBool(Names.Running, false);
+            SetBool(ref _running, names.Running, false);
             if (Agent != null) Agent.Speed = 0f;
-            SetBool(Names.Attack, true);
+            SetBool(ref _attack, names.Attack, true);
         }
         else
         {
-            SetBool(Names.Attack, false);
-            SetBool(Names.Running, true);
+            SetBool(ref _attack, names.Attack, false);
+            SetBool(ref _running, names.Running, true);
             // Mid-swing the zombie keeps the speed it had (0) until the attack state is left.
             if (Agent != null && Anim != null && Anim.GetCurrentAnimatorStateInfo(0).ShortNameHash != AttackStateHash)
                 Agent.Speed = RunSpeed;
@@ -155,7 +159,7 @@ public sealed partial class AiBhaviour : Component
         if (!IsPlayer(other)) return;
         Traget = other.Transform;
         Agent?.SetDestination(Traget.Position);
-        SetBool(Names.Running, true);
+        SetBool(ref _running, Names.Running, true);
         if (Agent != null) Agent.Speed = RunSpeed;
     }
 
@@ -163,8 +167,8 @@ public sealed partial class AiBhaviour : Component
     {
         if (!IsPlayer(other)) return;
         Traget = null;
-        SetBool(Names.Walk, true);
-        SetBool(Names.Running, false);
+        SetBool(ref _walk, Names.Walk, true);
+        SetBool(ref _running, Names.Running, false);
         if (Agent != null) Agent.Speed = WalkSpeed;
         StartPatrol();
     }
@@ -177,9 +181,26 @@ public sealed partial class AiBhaviour : Component
     /// </summary>
     private void FaceTowards(Vector3 position, Vector3 point) => Transform.LookAt(new Vector3(point.X, position.Y, point.Z));
 
-    private void SetBool(string parameter, bool value)
+    private void SetBool(ref ParameterId id, string parameter, bool value)
     {
-        if (parameter.Length > 0) Anim?.SetBool(parameter, value);
+        if (parameter.Length > 0) Anim?.SetBool(id.Of(parameter), value);
+    }
+
+    /// <summary>A parameter name and its animator id, hashed again only when the name is another string.</summary>
+    private struct ParameterId
+    {
+        private string? _name;
+        private int _id;
+
+        public int Of(string name)
+        {
+            if (!ReferenceEquals(name, _name))
+            {
+                _name = name;
+                _id = Animator.StringToHash(name);
+            }
+            return _id;
+        }
     }
 
     private void CacheOwnParts()

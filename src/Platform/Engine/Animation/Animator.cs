@@ -20,6 +20,14 @@ public sealed class Animator : Component
     private float _eventCursor;
     private bool _enterPending;
     private HashSet<string>? _warned;
+    private HashSet<int>? _warnedIds;
+
+    // A state's transitions on parameters alone cannot fire while the parameters stay as they were when they
+    // last found none: the count of changes, and the state and controller version that search was made in.
+    private int _valueChanges;
+    private int _searchedChanges = -1;
+    private AnimatorState? _searchedState;
+    private int _searchedVersion = -1;
 
     /// <summary>The controller to play; setting it resets the animator. Null: the animator does nothing.</summary>
     public AnimatorController? Controller
@@ -66,17 +74,34 @@ public sealed class Animator : Component
         return (int)h;
     }
 
-    public void SetBool(string name, bool value)
-    {
-        int i = Index(name);
-        if (i >= 0) _values[i] = value;
-    }
+    public void SetBool(string name, bool value) => Set(Index(name), value);
+
+    /// <summary>
+    /// Sets the parameter whose name has the id <paramref name="id"/> (<see cref="StringToHash"/> of the name,
+    /// worked out once by the caller): what per-frame code uses, since it looks no name up. An unknown id logs
+    /// one warning and is ignored.
+    /// </summary>
+    public void SetBool(int id, bool value) => Set(Index(id), value);
 
     /// <summary>The parameter's value; false for an unknown name (with a warning).</summary>
     public bool GetBool(string name)
     {
         int i = Index(name);
         return i >= 0 && _values[i];
+    }
+
+    /// <summary>The value of the parameter with the id <paramref name="id"/>; false for an unknown id (with a warning).</summary>
+    public bool GetBool(int id)
+    {
+        int i = Index(id);
+        return i >= 0 && _values[i];
+    }
+
+    private void Set(int i, bool value)
+    {
+        if (i < 0 || _values[i] == value) return;
+        _values[i] = value;
+        _valueChanges++;
     }
 
     public bool HasParameter(string name) => _controller?.ParameterIndex(name) >= 0;
@@ -127,6 +152,7 @@ public sealed class Animator : Component
         }
         if (_values.Length != c.Parameters.Count) _values = new bool[c.Parameters.Count];
         for (int i = 0; i < _values.Length; i++) _values[i] = c.Parameters[i].DefaultBool;
+        _valueChanges++;
         _state = c.EntryState;
         _time = 0f;
         _eventCursor = -1e-6f;
@@ -158,8 +184,16 @@ public sealed class Animator : Component
         for (int i = 0; i < behaviours.Length; i++) behaviours[i].OnStateUpdate(this, new AnimatorStateInfo(state, _time), 0);
         if (_state != state) return;
 
+        if (_searchedState == state && _searchedChanges == _valueChanges && _searchedVersion == c.Version && !c.HasTimedExit(state)) return;
         var next = Pick(c.AnyStateTransitions, state, prev, anyState: true) ?? Pick(state.Transitions, state, prev, anyState: false);
-        if (next != null) SwitchTo(next.Destination, next.Duration);
+        if (next != null)
+        {
+            SwitchTo(next.Destination, next.Duration);
+            return;
+        }
+        _searchedState = state;
+        _searchedChanges = _valueChanges;
+        _searchedVersion = c.Version;
     }
 
     private AnimatorStateTransition? Pick(IReadOnlyList<AnimatorStateTransition> list, AnimatorState state, float prev, bool anyState)
@@ -186,10 +220,16 @@ public sealed class Animator : Component
     private bool ConditionsHold(AnimatorStateTransition t)
     {
         var conds = t.Conditions;
-        for (int i = 0; i < conds.Count; i++)
+        var parameters = t.ConditionParameters();
+        for (int i = 0; i < parameters.Length; i++)
         {
-            int p = Index(conds[i].Parameter);
-            if (p < 0 || _values[p] != conds[i].Expected) return false;
+            int p = parameters[i];
+            if (p < 0)
+            {
+                Warn("parameter", conds[i].Parameter);
+                return false;
+            }
+            if (_values[p] != conds[i].Expected) return false;
         }
         return true;
     }
@@ -249,6 +289,19 @@ public sealed class Animator : Component
         if (c == null) return -1;
         int i = c.ParameterIndex(name);
         if (i < 0) Warn("parameter", name);
+        return i;
+    }
+
+    private int Index(int id)
+    {
+        var c = _controller;
+        if (c == null) return -1;
+        int i = c.ParameterIndex(id);
+        if (i < 0)
+        {
+            _warnedIds ??= new HashSet<int>();
+            if (_warnedIds.Add(id) && IsAlive) Engine.Log.Warning("Animation", $"Animator on \"{Name}\": controller \"{c.Name}\" has no parameter with the id {id}.");
+        }
         return i;
     }
 

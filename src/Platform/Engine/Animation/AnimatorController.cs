@@ -15,11 +15,23 @@ public sealed class AnimatorController
     private readonly List<AnimatorParameter> _parameters = new();
     private readonly List<AnimatorStateTransition> _anyState = new();
     private readonly Dictionary<string, int> _parameterIndex = new(StringComparer.Ordinal);
+    private int[] _parameterIds = [];
     private AnimatorState? _entry;
+    private bool[] _timedExits = [];
+    private int _timedExitsVersion = -1;
 
     public AnimatorController(string name = "Controller") => Name = name;
 
     public string Name { get; }
+
+    /// <summary>
+    /// Counts every change of the controller's states, parameters and transitions, so an animator can keep
+    /// what it worked out from them (which parameter a condition reads, whether a state may leave on time alone)
+    /// until the next change.
+    /// </summary>
+    internal int Version { get; private set; }
+
+    internal void Changed() => Version++;
 
     public IReadOnlyList<AnimatorState> States => _states;
 
@@ -48,6 +60,7 @@ public sealed class AnimatorController
         var s = new AnimatorState(this, name, length, loop, _states.Count);
         _states.Add(s);
         _entry ??= s;
+        Changed();
         return s;
     }
 
@@ -59,6 +72,8 @@ public sealed class AnimatorController
         var p = new AnimatorParameter(name, defaultValue, _parameters.Count);
         _parameterIndex[name] = p.Index;
         _parameters.Add(p);
+        _parameterIds = [.. _parameterIds, Animator.StringToHash(name)];
+        Changed();
         return p;
     }
 
@@ -66,8 +81,9 @@ public sealed class AnimatorController
     public AnimatorStateTransition AddAnyStateTransition(AnimatorState to)
     {
         Check(to);
-        var t = new AnimatorStateTransition(to);
+        var t = new AnimatorStateTransition(this, to);
         _anyState.Add(t);
+        Changed();
         return t;
     }
 
@@ -81,6 +97,38 @@ public sealed class AnimatorController
 
     /// <summary>Index of a parameter, or -1.</summary>
     public int ParameterIndex(string name) => _parameterIndex.TryGetValue(name, out int i) ? i : -1;
+
+    /// <summary>Index of the first parameter whose name has the id <paramref name="id"/> (<see cref="Animator.StringToHash"/>), or -1.</summary>
+    public int ParameterIndex(int id)
+    {
+        // A handful of parameters: a scan of their ids beats hashing a name.
+        var ids = _parameterIds;
+        for (int i = 0; i < ids.Length; i++)
+            if (ids[i] == id) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// Whether a transition out of <paramref name="state"/> (its own or one from any state) waits for an exit
+    /// time: only then can the state be left while the parameters stay as they are.
+    /// </summary>
+    internal bool HasTimedExit(AnimatorState state)
+    {
+        if (_timedExitsVersion != Version)
+        {
+            bool any = false;
+            foreach (var t in _anyState) any |= t.HasExitTime;
+            var timed = new bool[_states.Count];
+            for (int i = 0; i < timed.Length; i++)
+            {
+                timed[i] = any;
+                foreach (var t in _states[i].Transitions) timed[i] |= t.HasExitTime;
+            }
+            _timedExits = timed;
+            _timedExitsVersion = Version;
+        }
+        return _timedExits[state.Index];
+    }
 
     internal void Check(AnimatorState s)
     {
@@ -113,14 +161,31 @@ public readonly record struct AnimatorCondition(string Parameter, bool Expected)
 public sealed class AnimatorStateTransition
 {
     private readonly List<AnimatorCondition> _conditions = new();
+    private readonly AnimatorController _controller;
+    private bool _hasExitTime;
+    private bool _canTransitionToSelf;
+    private int[] _parameters = [];
+    private int _parametersVersion = -1;
 
-    internal AnimatorStateTransition(AnimatorState destination) => Destination = destination;
+    internal AnimatorStateTransition(AnimatorController controller, AnimatorState destination)
+    {
+        _controller = controller;
+        Destination = destination;
+    }
 
     public AnimatorState Destination { get; }
 
     public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
 
-    public bool HasExitTime { get; set; }
+    public bool HasExitTime
+    {
+        get => _hasExitTime;
+        set
+        {
+            _hasExitTime = value;
+            _controller.Changed();
+        }
+    }
 
     /// <summary>Normalized time of the source state at which the transition may fire. Default 1 (the end).</summary>
     public float ExitTime { get; set; } = 1f;
@@ -129,13 +194,35 @@ public sealed class AnimatorStateTransition
     public float Duration { get; set; } = 0.15f;
 
     /// <summary>For any-state transitions: whether the destination may be re-entered from itself. Default false.</summary>
-    public bool CanTransitionToSelf { get; set; }
+    public bool CanTransitionToSelf
+    {
+        get => _canTransitionToSelf;
+        set
+        {
+            _canTransitionToSelf = value;
+            _controller.Changed();
+        }
+    }
+
+    /// <summary>The parameter index each condition reads, in condition order (-1: the controller has no such parameter).</summary>
+    internal int[] ConditionParameters()
+    {
+        if (_parametersVersion != _controller.Version)
+        {
+            var indices = new int[_conditions.Count];
+            for (int i = 0; i < indices.Length; i++) indices[i] = _controller.ParameterIndex(_conditions[i].Parameter);
+            _parameters = indices;
+            _parametersVersion = _controller.Version;
+        }
+        return _parameters;
+    }
 
     /// <summary>Adds a condition: the parameter must be <paramref name="value"/>.</summary>
     public AnimatorStateTransition When(string parameter, bool value = true)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(parameter);
         _conditions.Add(new AnimatorCondition(parameter, value));
+        _controller.Changed();
         return this;
     }
 

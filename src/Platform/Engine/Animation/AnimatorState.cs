@@ -53,8 +53,9 @@ public sealed class AnimatorState
     public AnimatorStateTransition AddTransition(AnimatorState to)
     {
         Controller.Check(to);
-        var t = new AnimatorStateTransition(to);
+        var t = new AnimatorStateTransition(Controller, to);
         _transitions.Add(t);
+        Controller.Changed();
         return t;
     }
 

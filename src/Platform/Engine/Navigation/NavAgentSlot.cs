@@ -25,6 +25,13 @@ internal struct NavAgentSlot
     public int DestinationCell;
     public int PlannedCell;
 
+    // What the destination was last worked out from (the point asked for, the surface, the areas and the
+    // search reach): the same again leaves destination, cell and plan as they are.
+    public Vector3 AskedTarget;
+    public NavSurface? AskedSurface;
+    public int AskedMask;
+    public float AskedReach;
+
     /// <summary>The destination group the agent is counted in (<see cref="NavigationWorld.NoGroup"/> for none).</summary>
     public long CountedGroup;
 

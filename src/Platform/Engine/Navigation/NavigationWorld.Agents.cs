@@ -185,6 +185,10 @@ public sealed partial class NavigationWorld
         if (s == null) return false;
         _registry.Claim(a);
         ref var st = ref _registry[a];
+        // A chaser asks every frame for a target that mostly stands still: the same point on the same surface,
+        // areas and search reach comes to the same destination and cell as last time, so nothing changes.
+        if (st.HasDestination && target == st.AskedTarget && s == st.AskedSurface && a.AreaMask == st.AskedMask
+            && DestinationSearchRadius == st.AskedReach) return true;
         int cell = s.CellAt(target.X, target.Z);
         Vector3 dest;
         if (cell >= 0 && s.IsWalkable(cell, a.AreaMask)) dest = new Vector3(target.X, s.Height[cell], target.Z);
@@ -197,6 +201,10 @@ public sealed partial class NavigationWorld
             st.PlanDirty = true;
         }
         st.HasDestination = true;
+        st.AskedTarget = target;
+        st.AskedSurface = s;
+        st.AskedMask = a.AreaMask;
+        st.AskedReach = DestinationSearchRadius;
         Regroup(a, ref st);
         return true;
     }
