@@ -80,9 +80,10 @@ public sealed class ZombieHealthBar : Component
             _backRenderer!.Visible = visible;
             _fillRenderer.Material = amount <= LowAt ? Low : Healthy;
         }
+        // Asked before a hidden bar leaves: the frame's first question fixes the view it is judged in.
+        if (camera == null || !Engine.Rendering.MayShow(zombie.Position, Transform.LocalPosition.Length() + Width)) return;
         // A hidden bar is turned again the moment it shows (this call, once its fill or distance says so).
         if (amount <= 0f || tooClose) return;
-        if (camera == null || !Engine.Rendering.MayShow(zombie.Position, Transform.LocalPosition.Length() + Width)) return;
         // Parallel to the screen, level with its bottom edge; the boxes' front (-Z) faces the viewer.
         Transform.Rotation = camera.Transform.Rotation;
     }
