@@ -206,4 +206,79 @@ public class AnimatorTests
         engine.Seconds(0.3f);
         Assert.Equal(0.3f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime - start, 2);
     }
+
+    public enum LateChange { SetTwiceThenChanged, TransitionAdded, ConditionAdded, ExitTimeAdded }
+
+    /// <summary>
+    /// An animator searches the state's transitions again only when a parameter changed, the state changed or
+    /// the controller did: each case here changes one of them after a search that found nothing, and the
+    /// transition that change makes possible is taken in the next update.
+    /// </summary>
+    [Theory]
+    [InlineData(LateChange.SetTwiceThenChanged)]
+    [InlineData(LateChange.TransitionAdded)]
+    [InlineData(LateChange.ConditionAdded)]
+    [InlineData(LateChange.ExitTimeAdded)]
+    public void A_transition_that_a_later_change_allows_is_taken_at_the_next_update(LateChange change)
+    {
+        var c = AnimFixture.Zombie();
+        var (engine, animator, _) = AnimFixture.Create(c);
+        using var _e = engine;
+        int walk = Animator.StringToHash("Walk");
+        var idle = c.FindState("idle")!;
+        var death = c.FindState("death")!;
+        engine.Step(3);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("idle"));
+
+        switch (change)
+        {
+            case LateChange.SetTwiceThenChanged:
+                animator.SetBool(walk, false);
+                animator.SetBool(walk, false);
+                engine.Step(2);
+                Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("idle"));
+                animator.SetBool(walk, true);
+                break;
+            case LateChange.TransitionAdded:
+                idle.AddTransition(death).When("Alive");
+                break;
+            case LateChange.ConditionAdded:
+                // A transition with no condition and no exit time is never taken; with a condition that holds it is.
+                var bare = idle.AddTransition(death);
+                engine.Step(2);
+                Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("idle"));
+                bare.When("Alive");
+                break;
+            case LateChange.ExitTimeAdded:
+                var timed = idle.AddTransition(death);
+                engine.Step(2);
+                Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("idle"));
+                // Due just after where the loop stands now, so the next update passes it.
+                timed.ExitTime = animator.GetCurrentAnimatorStateInfo(0).NormalizedTime % 1f + 0.005f;
+                timed.HasExitTime = true;
+                break;
+        }
+        engine.Step();
+
+        Assert.False(animator.GetCurrentAnimatorStateInfo(0).IsName("idle"));
+        Assert.True(animator.GetBool(walk) == (change == LateChange.SetTwiceThenChanged));
+    }
+
+    [Fact]
+    public void A_parameter_set_by_id_is_the_one_of_that_name_and_an_unknown_id_is_ignored_with_one_warning()
+    {
+        var (engine, animator, _) = AnimFixture.Create(AnimFixture.Zombie());
+        using var _e = engine;
+        int before = engine.Log.Recent().Length;
+        int unknown = Animator.StringToHash("Runing");
+
+        animator.SetBool(Animator.StringToHash("Alive"), false);
+        for (int i = 0; i < 3; i++) animator.SetBool(unknown, true);
+
+        Assert.False(animator.GetBool("Alive"));
+        Assert.False(animator.GetBool(unknown));
+        Assert.Single(engine.Log.Recent()[before..], l => l.Message.Contains($"id {unknown}"));
+        Assert.Equal(-1, animator.Controller!.ParameterIndex(unknown));
+        Assert.Equal(animator.Controller.ParameterIndex("Die"), animator.Controller.ParameterIndex(Animator.StringToHash("Die")));
+    }
 }

@@ -436,4 +436,53 @@ public class AgentTests
         foreach (var a in crowd)
             Assert.True(NavFixture.Flat(a.Transform.Position, target) < 3f, $"agent at {a.Transform.Position}, target {target}");
     }
+
+    public enum AskAgain { SameTarget, MovedWithinItsCell, MovedToAnotherCell, AfterThePathWasReset, OnASurfaceBakedAnew }
+
+    /// <summary>
+    /// A chaser asks for its target every frame. Asking again for the very point it was given last changes
+    /// nothing; a point moved within its cell moves the destination but keeps the plan; one moved to another
+    /// cell, a path reset or a surface baked anew (here with the ground at the goal raised) is planned again.
+    /// </summary>
+    [Theory]
+    [InlineData(AskAgain.SameTarget, false, 0f)]
+    [InlineData(AskAgain.MovedWithinItsCell, false, 0f)]
+    [InlineData(AskAgain.MovedToAnotherCell, true, 0f)]
+    [InlineData(AskAgain.AfterThePathWasReset, true, 0f)]
+    [InlineData(AskAgain.OnASurfaceBakedAnew, false, 0.5f)]
+    public void Asking_again_for_a_destination_plans_again_only_when_the_answer_can_differ(AskAgain ask, bool pending, float height)
+    {
+        using var engine = NavFixture.Ground(20f);
+        engine.Navigation.Bake();
+        var agent = NavFixture.Agent(engine, new Vector3(-5f, 0f, 0f));
+        engine.Step();
+        // Inside one cell of half a metre, clear of its edges.
+        var goal = new Vector3(4.1f, 0f, 0.1f);
+        Assert.True(agent.SetDestination(goal));
+        engine.Step(3);
+        Assert.False(agent.PathPending);
+
+        var target = ask switch
+        {
+            AskAgain.MovedWithinItsCell => goal + new Vector3(0.05f, 0f, 0.05f),
+            AskAgain.MovedToAnotherCell => goal + new Vector3(1f, 0f, 0f),
+            _ => goal,
+        };
+        if (ask == AskAgain.AfterThePathWasReset) agent.ResetPath();
+        if (ask == AskAgain.OnASurfaceBakedAnew)
+        {
+            NavFixture.AddGround(engine, 4f, height, goal);
+            engine.Navigation.Bake();
+            // The new surface plans every agent anew (so nothing is pending after this step): what matters is
+            // where the point asked for again lies on it.
+            engine.Step();
+        }
+        Assert.True(agent.SetDestination(target));
+
+        Assert.Equal(pending, agent.PathPending);
+        Assert.Equal(new Vector3(target.X, height, target.Z), agent.Destination);
+        engine.Step();
+        Assert.True(agent.HasPath);
+        Assert.False(agent.PathPending);
+    }
 }

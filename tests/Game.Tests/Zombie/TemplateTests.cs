@@ -122,5 +122,40 @@ public sealed class TemplateTests : ZombieFixture
         Assert.Equal(shown, bar.Find("Fill/Mesh")!.GameObject.GetComponent<MeshRenderer>()!.Visible);
     }
 
+    public enum HiddenBy { TheCameraUpClose, AnEmptyFill }
+
+    /// <summary>A hidden bar is not turned to the camera; the frame it shows again, it faces the camera as it stands then.</summary>
+    [Theory]
+    [InlineData(HiddenBy.TheCameraUpClose)]
+    [InlineData(HiddenBy.AnEmptyFill)]
+    public void A_hidden_health_bar_faces_the_camera_again_the_moment_it_shows(HiddenBy hidden)
+    {
+        var cam = Engine.CreateObject("Camera").AddComponent<Camera>();
+        var zombie = Spawn(at: new Vector3(0, 0, 3));
+        // Standing still: a walk would turn the zombie, and its bar with it, after the bar has turned.
+        Agent(zombie).IsStopped = true;
+        var bar = zombie.Transform.Find("HealthBar")!;
+        var fill = bar.Find("Fill/Mesh")!.GameObject.GetComponent<MeshRenderer>()!;
+        var image = Health(zombie).HealthImage!;
+        var away = new Vector3(0, bar.LocalPosition.Y, -3f);
+        cam.Transform.Position = away;
+        Step(2);
+        Assert.True(fill.Visible);
+
+        if (hidden == HiddenBy.TheCameraUpClose) cam.Transform.Position = new Vector3(0, bar.LocalPosition.Y, 2.5f);
+        else image.FillAmount = 0f;
+        Step(2);
+        Assert.False(fill.Visible);
+
+        cam.Transform.Position = away;
+        cam.Transform.EulerAngles = new Vector3(0, 25, 0);
+        image.FillAmount = 1f;
+        Step();
+
+        Assert.True(fill.Visible);
+        float dot = MathF.Abs(Quaternion.Dot(bar.Rotation, cam.Transform.Rotation));
+        Assert.True(dot > MathF.Cos(0.5f * MathF.PI / 180f / 2f), $"the bar is turned {2f * MathF.Acos(MathF.Min(dot, 1f)) * 180f / MathF.PI}° from the camera");
+    }
+
     private static float Vector3Angle(System.Numerics.Vector3 up) => MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * 180f / MathF.PI;
 }
