@@ -207,7 +207,7 @@ public class AnimatorTests
         Assert.Equal(0.3f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime - start, 2);
     }
 
-    public enum LateChange { SetTwiceThenChanged, TransitionAdded, ConditionAdded, ExitTimeAdded }
+    public enum LateChange { SetTwiceThenChanged, TransitionAdded, ConditionAdded, ExitTimeAdded, ParameterAdded }
 
     /// <summary>
     /// An animator searches the state's transitions again only when a parameter changed, the state changed or
@@ -219,6 +219,7 @@ public class AnimatorTests
     [InlineData(LateChange.TransitionAdded)]
     [InlineData(LateChange.ConditionAdded)]
     [InlineData(LateChange.ExitTimeAdded)]
+    [InlineData(LateChange.ParameterAdded)]
     public void A_transition_that_a_later_change_allows_is_taken_at_the_next_update(LateChange change)
     {
         var c = AnimFixture.Zombie();
@@ -256,6 +257,14 @@ public class AnimatorTests
                 // Due just after where the loop stands now, so the next update passes it.
                 timed.ExitTime = animator.GetCurrentAnimatorStateInfo(0).NormalizedTime % 1f + 0.005f;
                 timed.HasExitTime = true;
+                break;
+            case LateChange.ParameterAdded:
+                // Added while the animator runs: it joins at its default, and setting it works like any other.
+                c.AddParameter("Late");
+                idle.AddTransition(death).When("Late");
+                engine.Step(2);
+                Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("idle"));
+                animator.SetBool("Late", true);
                 break;
         }
         engine.Step();

@@ -229,6 +229,7 @@ public sealed class Animator : Component
                 Warn("parameter", conds[i].Parameter);
                 return false;
             }
+            if (p >= _values.Length) TakeNewParameters(_controller!);
             if (_values[p] != conds[i].Expected) return false;
         }
         return true;
@@ -289,6 +290,7 @@ public sealed class Animator : Component
         if (c == null) return -1;
         int i = c.ParameterIndex(name);
         if (i < 0) Warn("parameter", name);
+        else if (i >= _values.Length) TakeNewParameters(c);
         return i;
     }
 
@@ -302,7 +304,17 @@ public sealed class Animator : Component
             _warnedIds ??= new HashSet<int>();
             if (_warnedIds.Add(id) && IsAlive) Engine.Log.Warning("Animation", $"Animator on \"{Name}\": controller \"{c.Name}\" has no parameter with the id {id}.");
         }
+        else if (i >= _values.Length) TakeNewParameters(c);
         return i;
+    }
+
+    /// <summary>Parameters added to the controller after this animator was reset join it at their defaults.</summary>
+    private void TakeNewParameters(AnimatorController c)
+    {
+        int had = _values.Length;
+        Array.Resize(ref _values, c.Parameters.Count);
+        for (int i = had; i < _values.Length; i++) _values[i] = c.Parameters[i].DefaultBool;
+        _valueChanges++;
     }
 
     private void Warn(string kind, string name)
