@@ -21,7 +21,7 @@ internal sealed partial class PhysicsQueries
         normal = default;
         point = default;
         fraction = 1f;
-                _queryMask = layerMask;
+        _queryMask = layerMask;
         _queryTriggers = false;
         _queryIgnore = ignore;
         var rot = JQuaternion.Identity;
@@ -45,6 +45,12 @@ internal sealed partial class PhysicsQueries
         return true;
     }
 
+    /// <summary>
+    /// Whether every limb the tree's boxes let through goes to the narrow phase, without the bounding-sphere
+    /// test and the early stop: the plain reference the quick tests are checked and timed against.
+    /// </summary>
+    internal bool NarrowPhaseOnEveryLimb { get; set; }
+
     /// <summary>Sweeps the capsule against the limbs behind the hulls it met, keeping the earliest hit.</summary>
     private void SweepLimbs(float radius, float halfLength, in JVector position, in JVector motion, int layerMask, Collider? ignore,
         ref Collider? collider, ref JVector normal, ref JVector point, ref float lambda)
@@ -54,6 +60,7 @@ internal sealed partial class PhysicsQueries
         var end = position + motion;
         var reach = new JVector(radius, radius + halfLength, radius);
         var swept = new JBoundingBox(JVector.Min(position, end) - reach, JVector.Max(position, end) + reach);
+        bool quick = !NarrowPhaseOnEveryLimb;
         foreach (var hull in _hullsMet)
         {
             ref var body = ref hull.RigidBody.Data;
@@ -63,6 +70,15 @@ internal sealed partial class PhysicsQueries
             foreach (ref readonly var part in hull.Parts)
             {
                 if (JBoundingBox.Disjoint(part.Shape.LocalBox, local) || !PartCounts(part, layerMask, rule, ignore)) continue;
+                if (quick)
+                {
+                    // A touch at the very start cannot be beaten: a later limb wins only by coming sooner.
+                    if (collider != null && lambda <= 0f) goto done;
+                    // Only the part of the motion before the best hit so far can give a new one (ties keep the first).
+                    var center = body.Position + JVector.Transform(part.Shape.BoundCenter, body.Orientation);
+                    var upTo = collider != null ? motion * lambda : motion;
+                    if (!SweptCapsule.MayMeetSphere(position, halfLength, radius, upTo, center, part.Shape.BoundRadius)) continue;
+                }
                 if (!NarrowPhase.Sweep(capsule, part.Shape, rot, body.Orientation, position, body.Position, motion, JVector.Zero,
                         out _, out var pointB, out var n, out float l)) continue;
                 // As the tree's sweep: only a surface moved toward counts, and only within the motion.
@@ -73,6 +89,7 @@ internal sealed partial class PhysicsQueries
                 lambda = l;
             }
         }
+    done:
         _hullsMet.Clear();
     }
 
@@ -88,10 +105,13 @@ internal sealed partial class PhysicsQueries
     {
         push = default;
         byMover = false;
-                var pos = JitterMath.ToJ(position);
+        var pos = JitterMath.ToJ(position);
         var rot = JQuaternion.Identity;
         shape.CalculateBoundingBox(rot, pos, out var box);
         QuerySolids(box, layerMask, ignore);
+        // The mover's probe is an upright capsule (a sphere at its smallest): the spheres round limbs sort out
+        // most of a crowd without building a box for each.
+        bool quick = ProbeCapsule(shape, out float probeRadius, out float probeHalfLength) && !NarrowPhaseOnEveryLimb;
         float best = 0f;
         foreach (var (_, s) in Solids)
         {
@@ -101,6 +121,7 @@ internal sealed partial class PhysicsQueries
             // A limb's box in the tree spans its recent swing; its own box tells most of them apart cheaply.
             if (s is PosedShape limb)
             {
+                if (quick && !SweptCapsule.MayTouchSphere(pos, probeHalfLength, probeRadius, bp + JVector.Transform(limb.BoundCenter, bo), limb.BoundRadius)) continue;
                 limb.TightBox(bo, bp, out var tight);
                 if (JBoundingBox.Disjoint(tight, box)) continue;
             }
@@ -120,5 +141,17 @@ internal sealed partial class PhysicsQueries
         }
         Solids.Clear();
         return best > 0f;
+    }
+
+    /// <summary>The radius and half core length of an upright capsule or a sphere; false for any other shape.</summary>
+    private static bool ProbeCapsule(RigidBodyShape shape, out float radius, out float halfLength)
+    {
+        (radius, halfLength) = shape switch
+        {
+            CapsuleShape c => (c.Radius, 0.5f * c.Length),
+            SphereShape s => (s.Radius, 0f),
+            _ => (-1f, 0f),
+        };
+        return radius >= 0f;
     }
 }

@@ -114,6 +114,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         };
         _world.DynamicTree.Filter = _broadPhase.TreeFilter;
         _queries = new PhysicsQueries(_world, _registry, _triggers);
+        _queries.NarrowPhaseOnEveryLimb = _narrowPhaseOnEveryLimb;
         _triggers.Queries = _queries;
         return _world;
     }

@@ -18,6 +18,7 @@ internal sealed class PosedShape : RigidBodyShape
     private JVector _translation;
     private readonly JBoundingBox _innerBox;
     private readonly bool _round;
+    private readonly JVector _innerCenter;
 
     public PosedShape(RigidBodyShape inner, Vector3 center)
     {
@@ -26,7 +27,15 @@ internal sealed class PosedShape : RigidBodyShape
         _translation = JitterMath.ToJ(center);
         inner.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out _innerBox);
         _round = inner is SphereShape;
+        _innerCenter = (_innerBox.Min + _innerBox.Max) * 0.5f;
+        BoundRadius = inner is SphereShape sphere ? sphere.Radius : ((_innerBox.Max - _innerBox.Min) * 0.5f).Length();
     }
+
+    /// <summary>The radius of a sphere round the shape, about <see cref="BoundCenter"/>: the character mover's first test.</summary>
+    public float BoundRadius { get; }
+
+    /// <summary>The centre of the sphere round the shape, in the body's frame, where the shape was last placed.</summary>
+    public JVector BoundCenter => _translation + JVector.Transform(_innerCenter, _rotation);
 
     /// <summary>The collider's own shape, in the collider's frame.</summary>
     public RigidBodyShape OriginalShape { get; }
