@@ -47,7 +47,7 @@ internal sealed partial class PhysicsQueries
 
     /// <summary>
     /// Whether every limb the tree's boxes let through goes to the narrow phase, without the bounding-sphere
-    /// test and the early stop: the plain reference the quick tests are checked and timed against.
+    /// tests: the plain reference the quick tests are checked and timed against.
     /// </summary>
     internal bool NarrowPhaseOnEveryLimb { get; set; }
 
@@ -72,9 +72,9 @@ internal sealed partial class PhysicsQueries
                 if (JBoundingBox.Disjoint(part.Shape.LocalBox, local) || !PartCounts(part, layerMask, rule, ignore)) continue;
                 if (quick)
                 {
-                    // A touch at the very start cannot be beaten: a later limb wins only by coming sooner.
-                    if (collider != null && lambda <= 0f) goto done;
-                    // Only the part of the motion before the best hit so far can give a new one (ties keep the first).
+                    // Only the part of the motion before the best hit so far can give a new one (ties keep the
+                    // first), so a hit at the very start leaves almost nothing to test. (Jitter reports a start
+                    // inside a shape as fraction 0 without a normal, which is no hit here nor in the tree's sweep.)
                     var center = body.Position + JVector.Transform(part.Shape.BoundCenter, body.Orientation);
                     var upTo = collider != null ? motion * lambda : motion;
                     if (!SweptCapsule.MayMeetSphere(position, halfLength, radius, upTo, center, part.Shape.BoundRadius)) continue;
@@ -89,7 +89,6 @@ internal sealed partial class PhysicsQueries
                 lambda = l;
             }
         }
-    done:
         _hullsMet.Clear();
     }
 
