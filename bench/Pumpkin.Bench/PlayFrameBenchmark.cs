@@ -70,6 +70,9 @@ public class PlayFrameBenchmark
     /// <summary>Proxies Jitter's tree updated in the frame's last step: how much the crowd churns it.</summary>
     internal int TreeProxiesUpdated => _engine.Physics.TreeProxiesUpdated;
 
+    /// <summary>The scene's physics, for switches compared inside one run.</summary>
+    internal PhysicsWorld Physics => _engine.Physics;
+
     private void Step(int frames)
     {
         for (int i = 0; i < frames; i++) Frame();

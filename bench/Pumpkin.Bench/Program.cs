@@ -6,7 +6,10 @@ using BenchmarkDotNet.Running;
 //   dotnet run -c Release --project bench/Pumpkin.Bench -- soak 1800
 // or run the play frame's scene by hand, for a profile (see PlayFrames):
 //   dotnet run -c Release --project bench/Pumpkin.Bench -- play-frames 1000 8 10
+// or time the mover's quick limb tests against the narrow phase on every limb, in turns (see LimbTestsAb):
+//   dotnet run -c Release --project bench/Pumpkin.Bench -- limb-tests-ab 1000 8 30
 if (args.Length > 0 && args[0] == "soak") return Pumpkin.Bench.Soak.Run(args);
 if (args.Length > 0 && args[0] == "play-frames") return Pumpkin.Bench.PlayFrames.Run(args);
+if (args.Length > 0 && args[0] == "limb-tests-ab") return Pumpkin.Bench.LimbTestsAb.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Pumpkin.Bench.EngineFrameBenchmark).Assembly).Run(args);
 return 0;

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Pumpkin.Bench;
+
+/// <summary>
+/// The play frame with the character mover's quick limb tests on and off in turns, in one process:
+/// <c>limb-tests-ab ZOMBIES THREADS ROUNDS</c> warms the scene up as the play-frame benchmark does, then
+/// runs ROUNDS rounds of 60 frames each way (which way goes first alternates) and prints each round's
+/// ratio of medians (on ÷ off), how many rounds the quick tests won, and the ratio of the medians of all
+/// frames. The switch changes no result, only the time taken.
+/// </summary>
+internal static class LimbTestsAb
+{
+    private const int Frames = 60;
+
+    public static int Run(string[] args)
+    {
+        int zombies = Arg(args, 1, 1000), threads = Arg(args, 2, 8), rounds = Arg(args, 3, 30);
+        var bench = new PlayFrameBenchmark { Zombies = zombies, Threads = threads };
+        bench.Setup();
+        var on = new double[rounds * Frames];
+        var off = new double[rounds * Frames];
+        var ratios = new double[rounds];
+        int won = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            bool quickFirst = r % 2 == 0;
+            var first = Block(bench, !quickFirst);
+            var second = Block(bench, quickFirst);
+            var (quick, every) = quickFirst ? (first, second) : (second, first);
+            quick.CopyTo(on, r * Frames);
+            every.CopyTo(off, r * Frames);
+            ratios[r] = Median(quick) / Median(every);
+            if (ratios[r] < 1) won++;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {r + 1}: on {Median(quick):F3} ms, off {Median(every):F3} ms, ratio {ratios[r]:F3}"));
+        }
+        bench.Physics.NarrowPhaseOnEveryLimb = false;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{zombies} zombies, {threads} threads: on {Median(on):F3} ms, off {Median(off):F3} ms, ratio of medians {Median(on) / Median(off):F3}, median round ratio {Median(ratios):F3}, won {won} of {rounds}"));
+        bench.Cleanup();
+        return 0;
+    }
+
+    private static double[] Block(PlayFrameBenchmark bench, bool everyLimb)
+    {
+        bench.Physics.NarrowPhaseOnEveryLimb = everyLimb;
+        var times = new double[Frames];
+        for (int f = 0; f < Frames; f++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            bench.Frame();
+            times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        return times;
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    private static int Arg(string[] args, int at, int fallback)
+        => args.Length > at && int.TryParse(args[at], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
+}
