@@ -69,9 +69,11 @@ public sealed class LimbSweepTests
     }
 
     [Theory]
-    // At the edge of reach: the capsule's side 1 mm into an arm's face as it passes, and its top 1 mm into the
-    // round head (whose sphere is the head itself, so only the margin lets it through), and 1 mm clear of it.
+    // At the edge of reach: the capsule's side 1 mm into an arm's face as it passes, and into its upright edge
+    // (the corner of a box is what lies furthest from its middle), its top 1 mm into the round head (whose
+    // sphere is the head itself, so only the margin lets it through), and 1 mm clear of it.
     [InlineData("grazing an arm", false, false, 0.501f, 1.5f, -2f, 0f, 0f, 4f, "ArmR")]
+    [InlineData("grazing an arm's edge", false, false, -0.79635f, 1.5f, 1.03208f, 2.82843f, 0f, -2.82843f, "ArmR")]
     [InlineData("grazing the head", false, false, 0f, 1.601f, -2f, 0f, 0f, 4f, "Head")]
     [InlineData("just missing the head", false, false, 0f, 1.599f, -2f, 0f, 0f, 4f, null)]
     // The stick's far end, 1.8 m from where its object stands: landed on from above.
@@ -79,10 +81,12 @@ public sealed class LimbSweepTests
     // An arm that swung out and back: its box in the body still spans the swing, the arm is only where it hangs.
     [InlineData("an arm back from a swing", true, false, 0.52f, 1.5f, -2f, 0f, 0f, 4f, "ArmR")]
     [InlineData("where a swung arm was", true, false, 1.8f, 1.5f, -2f, 0f, 0f, 4f, null)]
-    // A hair (10 µm) from an arm's face and moving into it: a hit at the very start, with the other arm
-    // behind; and starting inside an arm, which, as with every solid, is no hit.
+    // A hair (10 µm) from an arm's face and moving into it: a hit at the very start. Starting inside an arm,
+    // which as with every solid is no hit: deep, by 2 cm, and by only 5 mm.
     [InlineData("a hair from an arm at the start", false, false, 0.49999f, 1.5f, 0f, 1f, 0f, 0f, "ArmR")]
-    [InlineData("inside an arm at the start", false, false, 0.6f, 1.5f, 0f, 1f, 0f, 0f, null)]
+    [InlineData("deep inside an arm at the start", false, false, 0.6f, 1.5f, 0f, 1f, 0f, 0f, null)]
+    [InlineData("2 cm inside an arm at the start", false, false, 0.52f, 1.5f, 0f, 1f, 0f, 0f, null)]
+    [InlineData("5 mm inside an arm at the start", false, false, 0.505f, 1.5f, 0f, 1f, 0f, 0f, null)]
     // A wall nearer than every limb: the tree's own hit comes first, and no limb may take it over.
     [InlineData("a wall before the limbs", false, true, 0.55f, 1.5f, -2f, 0f, 0f, 4f, "Wall")]
     // Two limbs either side of the path, met at the same moment: the first of them in the body's order.

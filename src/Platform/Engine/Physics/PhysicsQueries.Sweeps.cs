@@ -51,45 +51,87 @@ internal sealed partial class PhysicsQueries
     /// </summary>
     internal bool NarrowPhaseOnEveryLimb { get; set; }
 
-    /// <summary>Sweeps the capsule against the limbs behind the hulls it met, keeping the earliest hit.</summary>
+    /// <summary>A limb a sweep may hit, with the first fraction of the motion at which it could, and its place in the order met.</summary>
+    private struct LimbCandidate
+    {
+        public LimbHull Hull;
+        public int Part;
+        public float Earliest;
+        public int Order;
+    }
+
+    private LimbCandidate[] _limbCandidates = new LimbCandidate[64];
+
+    private static readonly Comparison<LimbCandidate> BySoonest = (x, y) => x.Earliest != y.Earliest ? x.Earliest.CompareTo(y.Earliest) : x.Order.CompareTo(y.Order);
+
+    /// <summary>
+    /// Sweeps the capsule against the limbs behind the hulls it met, keeping the earliest hit; of hits at the
+    /// same fraction the tree's comes first, then the limbs in the order met.
+    /// </summary>
     private void SweepLimbs(float radius, float halfLength, in JVector position, in JVector motion, int layerMask, Collider? ignore,
         ref Collider? collider, ref JVector normal, ref JVector point, ref float lambda)
     {
-        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
-        var rot = JQuaternion.Identity;
         var end = position + motion;
         var reach = new JVector(radius, radius + halfLength, radius);
         var swept = new JBoundingBox(JVector.Min(position, end) - reach, JVector.Max(position, end) + reach);
         bool quick = !NarrowPhaseOnEveryLimb;
+        int count = 0, order = 0;
         foreach (var hull in _hullsMet)
         {
             ref var body = ref hull.RigidBody.Data;
             PosedShape.IntoBodyFrame(swept, body.Orientation, body.Position, out var local);
             var rule = IgnoreRule(hull, ignore);
             if (rule == Ignored.All) continue;
-            foreach (ref readonly var part in hull.Parts)
+            var parts = hull.Parts;
+            for (int i = 0; i < parts.Length; i++)
             {
+                ref readonly var part = ref parts[i];
                 if (JBoundingBox.Disjoint(part.Shape.LocalBox, local) || !PartCounts(part, layerMask, rule, ignore)) continue;
+                float earliest = 0f;
                 if (quick)
                 {
-                    // Only the part of the motion before the best hit so far can give a new one (ties keep the
-                    // first), so a hit at the very start leaves almost nothing to test. (Jitter reports a start
-                    // inside a shape as fraction 0 without a normal, which is no hit here nor in the tree's sweep.)
-                    var center = body.Position + JVector.Transform(part.Shape.BoundCenter, body.Orientation);
-                    var upTo = collider != null ? motion * lambda : motion;
-                    if (!SweptCapsule.MayMeetSphere(position, halfLength, radius, upTo, center, part.Shape.BoundRadius)) continue;
+                    // A limb that cannot be touched within the motion, or before the tree's hit, cannot be hit: first
+                    // by the sphere round it, which also tells the soonest it could be touched, then by the segment.
+                    ref readonly var core = ref part.Shape.Core;
+                    var center = body.Position + JVector.Transform(part.Shape.CoreCenter, body.Orientation);
+                    earliest = SweptCapsule.EarliestTouch(position, halfLength, radius, motion, center, core.BoundRadius);
+                    float until = collider != null ? lambda : 1f;
+                    if (!(earliest <= until)) continue;
+                    var axis = JVector.Transform(part.Shape.CoreAxis, body.Orientation);
+                    if (!SweptCapsule.MayMeetCore(position, halfLength, radius, motion * until, center, axis * core.OuterHalfLength, core.OuterRadius)) continue;
+                    // Nor can one the capsule starts inside: Jitter reports that as fraction 0 without a normal,
+                    // which is no hit, as with every solid. In a crush most of the limbs near are such.
+                    if (earliest == 0f && SweptCapsule.StartsInside(position, halfLength, radius, center, axis * core.InnerHalfLength, core.InnerRadius)) continue;
                 }
-                if (!NarrowPhase.Sweep(capsule, part.Shape, rot, body.Orientation, position, body.Position, motion, JVector.Zero,
-                        out _, out var pointB, out var n, out float l)) continue;
-                // As the tree's sweep: only a surface moved toward counts, and only within the motion.
-                if (!(l <= 1f) || (collider != null && l >= lambda) || JVector.Dot(n, motion) <= 0f) continue;
-                collider = part.Collider;
-                normal = n;
-                point = pointB;
-                lambda = l;
+                if (count == _limbCandidates.Length) Array.Resize(ref _limbCandidates, count * 2);
+                _limbCandidates[count++] = new LimbCandidate { Hull = hull, Part = i, Earliest = earliest, Order = order++ };
             }
         }
         _hullsMet.Clear();
+
+        // The soonest first, so that once a hit is found every limb that could only be touched after it is left out.
+        var candidates = _limbCandidates.AsSpan(0, count);
+        if (quick) candidates.Sort(BySoonest);
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        var rot = JQuaternion.Identity;
+        int bestOrder = -1;
+        foreach (ref readonly var c in candidates)
+        {
+            if (collider != null && c.Earliest > lambda) break;
+            ref readonly var part = ref c.Hull.Parts[c.Part];
+            ref var body = ref c.Hull.RigidBody.Data;
+            if (!NarrowPhase.Sweep(capsule, part.Shape, rot, body.Orientation, position, body.Position, motion, JVector.Zero,
+                    out _, out var pointB, out var n, out float l)) continue;
+            // As the tree's sweep: only a surface moved toward counts, and only within the motion.
+            if (!(l <= 1f) || JVector.Dot(n, motion) <= 0f) continue;
+            if (collider != null && (l > lambda || (l == lambda && (bestOrder < 0 || c.Order > bestOrder)))) continue;
+            collider = part.Collider;
+            normal = n;
+            point = pointB;
+            lambda = l;
+            bestOrder = c.Order;
+        }
+        candidates.Clear();
     }
 
     /// <summary>Overlaps deeper than this get the exact depth of the polytope expansion; shallower ones the portal estimate.</summary>
@@ -120,7 +162,7 @@ internal sealed partial class PhysicsQueries
             // A limb's box in the tree spans its recent swing; its own box tells most of them apart cheaply.
             if (s is PosedShape limb)
             {
-                if (quick && !SweptCapsule.MayTouchSphere(pos, probeHalfLength, probeRadius, bp + JVector.Transform(limb.BoundCenter, bo), limb.BoundRadius)) continue;
+                if (quick && !SweptCapsule.MayTouchSphere(pos, probeHalfLength, probeRadius, bp + JVector.Transform(limb.CoreCenter, bo), limb.Core.BoundRadius)) continue;
                 limb.TightBox(bo, bp, out var tight);
                 if (JBoundingBox.Disjoint(tight, box)) continue;
             }

@@ -18,7 +18,6 @@ internal sealed class PosedShape : RigidBodyShape
     private JVector _translation;
     private readonly JBoundingBox _innerBox;
     private readonly bool _round;
-    private readonly JVector _innerCenter;
 
     public PosedShape(RigidBodyShape inner, Vector3 center)
     {
@@ -27,15 +26,17 @@ internal sealed class PosedShape : RigidBodyShape
         _translation = JitterMath.ToJ(center);
         inner.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out _innerBox);
         _round = inner is SphereShape;
-        _innerCenter = (_innerBox.Min + _innerBox.Max) * 0.5f;
-        BoundRadius = inner is SphereShape sphere ? sphere.Radius : ((_innerBox.Max - _innerBox.Min) * 0.5f).Length();
+        Core = new LimbCore(inner, _innerBox);
     }
 
-    /// <summary>The radius of a sphere round the shape, about <see cref="BoundCenter"/>: the character mover's first test.</summary>
-    public float BoundRadius { get; }
+    /// <summary>The simple shapes round and inside this one that the character mover's quick tests use.</summary>
+    public readonly LimbCore Core;
 
-    /// <summary>The centre of the sphere round the shape, in the body's frame, where the shape was last placed.</summary>
-    public JVector BoundCenter => _translation + JVector.Transform(_innerCenter, _rotation);
+    /// <summary>The centre of <see cref="Core"/> in the body's frame, where the shape was last placed.</summary>
+    public JVector CoreCenter => _translation + JVector.Transform(Core.Center, _rotation);
+
+    /// <summary>The direction of <see cref="Core"/>'s segments in the body's frame (zero for a ball).</summary>
+    public JVector CoreAxis => JVector.Transform(Core.Axis, _rotation);
 
     /// <summary>The collider's own shape, in the collider's frame.</summary>
     public RigidBodyShape OriginalShape { get; }
