@@ -159,4 +159,76 @@ public sealed class LimbSweepTests
         Assert.InRange(limbHits, 60, 290);
         Assert.InRange(pushes, 30, 290);
     }
+
+    [Fact]
+    public void A_player_walking_through_a_pressing_crowd_moves_the_same_as_with_the_narrow_phase_on_every_limb()
+    {
+        var quick = Crush(everyLimb: false);
+        var every = Crush(everyLimb: true);
+        // The crowd must have pressed on the player for the comparison to mean anything.
+        Assert.True(quick.Pressed > 30, $"the crowd touched the player's sides in only {quick.Pressed} frames");
+        Assert.Equal(every, quick);
+    }
+
+    private readonly record struct Walk(ulong Checksum, int Pressed, Vector3 End);
+
+    /// <summary>
+    /// Forty figures walking into a player who walks a square on a floor, the player's capsule moved with
+    /// gravity as a controller does; the player's position, grounded state and flags of every frame, hashed.
+    /// </summary>
+    private static Walk Crush(bool everyLimb)
+    {
+        using var engine = TestEngine.Create();
+        engine.Physics.NarrowPhaseOnEveryLimb = everyLimb;
+        engine.Floor();
+        var random = new Random(7);
+        var figures = new List<GameObject>();
+        for (int i = 0; i < 40; i++)
+        {
+            float a = i * MathF.Tau / 40f, d = 1.5f + random.NextSingle() * 4f;
+            var body = engine.Place($"Zombie{i}", new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d));
+            body.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+            var torso = engine.CreateObject($"Torso{i}", body.Transform);
+            torso.Transform.LocalPosition = new Vector3(0, 1.3f, 0);
+            torso.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.4f, 0.6f, 0.25f));
+            var arm = engine.CreateObject($"Arm{i}", body.Transform);
+            arm.Transform.LocalPosition = new Vector3(0.25f, 1.4f, 0.3f);
+            arm.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.1f, 0.1f, 0.6f));
+            var head = engine.CreateObject($"Head{i}", body.Transform);
+            head.Transform.LocalPosition = new Vector3(0, 1.8f, 0);
+            head.AddComponent<SphereCollider>(s => s.Radius = 0.15f);
+            figures.Add(body);
+        }
+        var player = engine.Place("Player", new Vector3(0, 1, 0), layer: 6)
+            .AddComponent<CharacterMover>(m => { m.Radius = 0.4f; m.Height = 2f; });
+        engine.Step();
+
+        ulong hash = 14695981039346656037UL;
+        int pressed = 0;
+        float fall = 0f;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            var at = player.Transform.Position;
+            foreach (var body in figures)
+            {
+                // Each walks at the player and turns to face it; closer than 20 cm it keeps pressing on, slower.
+                var to = new Vector3(at.X, 0, at.Z) - body.Transform.Position;
+                if (to.LengthSquared() > 1e-6f) body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(to.X, to.Z));
+                body.Transform.Position += to.LengthSquared() > 0.04f ? Vector3.Normalize(to) * (1.2f / 60f) : to * 0.02f;
+            }
+            float side = frame / 150 % 4;
+            var walk = side switch { 0 => Vector3.UnitX, 1 => Vector3.UnitZ, 2 => -Vector3.UnitX, _ => -Vector3.UnitZ } * 3f;
+            fall = player.IsGrounded ? -1f : fall - 9.81f / 60f;
+            player.Move((walk + new Vector3(0, fall, 0)) / 60f);
+            engine.Step();
+            var p = player.Transform.Position;
+            foreach (var v in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, player.IsGrounded ? 1f : 0f, (float)player.CollisionFlags])
+            {
+                hash ^= BitConverter.SingleToUInt32Bits(v);
+                hash *= 1099511628211UL;
+            }
+            if (player.CollisionFlags.HasFlag(CollisionFlags.Sides)) pressed++;
+        }
+        return new Walk(hash, pressed, player.Transform.Position);
+    }
 }
