@@ -8,7 +8,9 @@ namespace Pumpkin.Bench;
 /// <c>limb-tests-ab ZOMBIES THREADS ROUNDS</c> warms the scene up as the play-frame benchmark does, then
 /// runs ROUNDS rounds of 60 frames each way (which way goes first alternates) and prints each round's
 /// ratio of medians (on ÷ off), how many rounds the quick tests won, and the ratio of the medians of all
-/// frames. The switch changes no result, only the time taken.
+/// frames. The switch changes no result, only the time taken: <c>limb-tests-ab ZOMBIES THREADS FRAMES on|off</c>
+/// plays FRAMES frames after the warm-up with the quick tests on or off and prints a checksum of the
+/// player's and the zombies' positions, for two runs to compare.
 /// </summary>
 internal static class LimbTestsAb
 {
@@ -19,6 +21,7 @@ internal static class LimbTestsAb
         int zombies = Arg(args, 1, 1000), threads = Arg(args, 2, 8), rounds = Arg(args, 3, 30);
         var bench = new PlayFrameBenchmark { Zombies = zombies, Threads = threads };
         bench.Setup();
+        if (args.Length > 4) return Checksum(bench, rounds, args[4] == "off");
         var on = new double[rounds * Frames];
         var off = new double[rounds * Frames];
         var ratios = new double[rounds];
@@ -35,16 +38,36 @@ internal static class LimbTestsAb
             if (ratios[r] < 1) won++;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {r + 1}: on {Median(quick):F3} ms, off {Median(every):F3} ms, ratio {ratios[r]:F3}"));
         }
-        bench.Physics.NarrowPhaseOnEveryLimb = false;
+        bench.Engine.Physics.NarrowPhaseOnEveryLimb = false;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{zombies} zombies, {threads} threads: on {Median(on):F3} ms, off {Median(off):F3} ms, ratio of medians {Median(on) / Median(off):F3}, median round ratio {Median(ratios):F3}, won {won} of {rounds}"));
         bench.Cleanup();
         return 0;
     }
 
+    private static int Checksum(PlayFrameBenchmark bench, int frames, bool everyLimb)
+    {
+        bench.Engine.Physics.NarrowPhaseOnEveryLimb = everyLimb;
+        ulong hash = 14695981039346656037UL;
+        var player = Pumpkin.Game.SceneHandler.Instance!.FpsPlayer!.Transform;
+        for (int f = 0; f < frames; f++)
+        {
+            bench.Frame();
+            foreach (var v in (ReadOnlySpan<float>)[player.Position.X, player.Position.Y, player.Position.Z]) hash = (hash ^ BitConverter.SingleToUInt32Bits(v)) * 1099511628211UL;
+        }
+        foreach (var zombie in bench.Engine.FindAll<Pumpkin.Game.HealthManager>())
+        {
+            var p = zombie.Transform.Position;
+            foreach (var v in (ReadOnlySpan<float>)[p.X, p.Y, p.Z]) hash = (hash ^ BitConverter.SingleToUInt32Bits(v)) * 1099511628211UL;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"quick limb tests {(everyLimb ? "off" : "on")}: after {frames} frames the player stands at {player.Position}, checksum {hash:x16}"));
+        bench.Cleanup();
+        return 0;
+    }
+
     private static double[] Block(PlayFrameBenchmark bench, bool everyLimb)
     {
-        bench.Physics.NarrowPhaseOnEveryLimb = everyLimb;
+        bench.Engine.Physics.NarrowPhaseOnEveryLimb = everyLimb;
         var times = new double[Frames];
         for (int f = 0; f < Frames; f++)
         {

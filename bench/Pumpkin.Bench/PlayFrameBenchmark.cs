@@ -70,8 +70,8 @@ public class PlayFrameBenchmark
     /// <summary>Proxies Jitter's tree updated in the frame's last step: how much the crowd churns it.</summary>
     internal int TreeProxiesUpdated => _engine.Physics.TreeProxiesUpdated;
 
-    /// <summary>The scene's physics, for switches compared inside one run.</summary>
-    internal PhysicsWorld Physics => _engine.Physics;
+    /// <summary>The scene's engine, for switches compared inside one run and for checksums.</summary>
+    internal GameEngine Engine => _engine;
 
     private void Step(int frames)
     {

@@ -150,8 +150,7 @@ internal sealed partial class PhysicsQueries
         var rot = JQuaternion.Identity;
         shape.CalculateBoundingBox(rot, pos, out var box);
         QuerySolids(box, layerMask, ignore);
-        // The mover's probe is an upright capsule (a sphere at its smallest): the spheres round limbs sort out
-        // most of a crowd without building a box for each.
+        // The mover's probe is an upright capsule (a sphere at its smallest), which the quick tests are made for.
         bool quick = ProbeCapsule(shape, out float probeRadius, out float probeHalfLength) && !NarrowPhaseOnEveryLimb;
         float best = 0f;
         foreach (var (_, s) in Solids)
@@ -159,12 +158,23 @@ internal sealed partial class PhysicsQueries
             var body = PlacedShape.BodyOf(s);
             var bo = body.Orientation;
             var bp = body.Position;
-            // A limb's box in the tree spans its recent swing; its own box tells most of them apart cheaply.
+            // A limb's box in the tree spans its recent swing and its hull's box the whole body: the sphere and
+            // the segment round the limb itself tell most of them apart cheaply (or, without those, its own box).
             if (s is PosedShape limb)
             {
-                if (quick && !SweptCapsule.MayTouchSphere(pos, probeHalfLength, probeRadius, bp + JVector.Transform(limb.CoreCenter, bo), limb.Core.BoundRadius)) continue;
-                limb.TightBox(bo, bp, out var tight);
-                if (JBoundingBox.Disjoint(tight, box)) continue;
+                if (quick)
+                {
+                    ref readonly var core = ref limb.Core;
+                    var center = bp + JVector.Transform(limb.CoreCenter, bo);
+                    if (!SweptCapsule.MayTouchSphere(pos, probeHalfLength, probeRadius, center, core.BoundRadius)) continue;
+                    var axis = JVector.Transform(limb.CoreAxis, bo);
+                    if (!SweptCapsule.MayTouchCore(pos, probeHalfLength, probeRadius, center, axis * core.OuterHalfLength, core.OuterRadius)) continue;
+                }
+                else
+                {
+                    limb.TightBox(bo, bp, out var tight);
+                    if (JBoundingBox.Disjoint(tight, box)) continue;
+                }
             }
             // The portal method's estimate does for a shallow overlap (a shoulder pressed against an arm) and
             // costs a fraction of the polytope expansion, which refines only the deep ones. A push out of

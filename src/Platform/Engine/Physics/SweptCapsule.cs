@@ -118,10 +118,21 @@ internal static class SweptCapsule
     public static bool StartsInside(in JVector position, float halfLength, float radius, in JVector coreCenter, in JVector coreHalfAxis, float coreRadius)
     {
         float depth = radius + coreRadius - Margin;
-        if (!(depth > 0f)) return false;
+        return depth > 0f && CoreDistanceSquared(position, halfLength, coreCenter, coreHalfAxis) < depth * depth;
+    }
+
+    /// <summary>Whether the capsule, standing still, comes within <paramref name="coreRadius"/> (plus <see cref="Margin"/>) of the segment <paramref name="coreCenter"/> ± <paramref name="coreHalfAxis"/>.</summary>
+    public static bool MayTouchCore(in JVector position, float halfLength, float radius, in JVector coreCenter, in JVector coreHalfAxis, float coreRadius)
+    {
+        float reach = radius + coreRadius + Margin;
+        return CoreDistanceSquared(position, halfLength, coreCenter, coreHalfAxis) <= reach * reach;
+    }
+
+    private static float CoreDistanceSquared(in JVector position, float halfLength, in JVector coreCenter, in JVector coreHalfAxis)
+    {
         var axisFrom = new JVector(position.X, position.Y - halfLength, position.Z);
         var axis = new JVector(0f, 2f * halfLength, 0f);
-        return SegmentDistanceSquared(axisFrom, axis, coreCenter - coreHalfAxis, 2f * coreHalfAxis) < depth * depth;
+        return SegmentDistanceSquared(axisFrom, axis, coreCenter - coreHalfAxis, 2f * coreHalfAxis);
     }
 
     /// <summary>Whether the foot of a point (relative to a corner) on the plane lies inside the parallelogram the corner spans with <paramref name="u"/> and <paramref name="v"/>.</summary>
