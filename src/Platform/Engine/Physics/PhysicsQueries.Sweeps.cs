@@ -144,16 +144,52 @@ internal sealed partial class PhysicsQueries
     /// <param name="byMover">Whether the deepest overlap is with something that moves (a body that is not static).</param>
     public bool FindPenetration(RigidBodyShape shape, Vector3 position, int layerMask, Collider ignore, out Vector3 push, out bool byMover)
     {
-        push = default;
-        byMover = false;
         var pos = JitterMath.ToJ(position);
-        var rot = JQuaternion.Identity;
-        shape.CalculateBoundingBox(rot, pos, out var box);
-        QuerySolids(box, layerMask, ignore);
+        shape.CalculateBoundingBox(JQuaternion.Identity, pos, out var box);
         // The mover's probe is an upright capsule (a sphere at its smallest), which the quick tests are made for.
-        bool quick = ProbeCapsule(shape, out float probeRadius, out float probeHalfLength) && !NarrowPhaseOnEveryLimb;
-        float best = 0f;
-        foreach (var (_, s) in Solids)
+        var probe = new Probe { Shape = shape, Position = pos, Box = box };
+        probe.Quick = ProbeCapsule(shape, out probe.Radius, out probe.HalfLength) && !NarrowPhaseOnEveryLimb;
+        // The solids as QuerySolids finds them, in its order (the first of equally deep overlaps wins), tested as
+        // they come rather than gathered first: in a crush the hulls met hold hundreds of limbs.
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, box);
+        foreach (var p in _candidates)
+        {
+            if (p is LimbHull hull)
+            {
+                var rule = IgnoreRule(hull, ignore);
+                if (rule == Ignored.All) continue;
+                foreach (ref readonly var part in hull.Parts)
+                {
+                    if (((1 << part.Layer) & layerMask) == 0) continue;
+                    if (rule == Ignored.Some && IsSelfOrChild(part.Collider, ignore)) continue;
+                    probe.Meet(part.Shape);
+                }
+                continue;
+            }
+            if (p is not RigidBodyShape s || !_registry.TryGet(s.ShapeId, out var c)) continue;
+            if (((1 << c.GameObject.Layer) & layerMask) == 0 || c.IsTrigger || IsSelfOrChild(c, ignore)) continue;
+            probe.Meet(s);
+        }
+        _candidates.Clear();
+        push = probe.Push;
+        byMover = probe.ByMover;
+        return probe.Best > 0f;
+    }
+
+    /// <summary>A shape being pushed out of the solids it overlaps, and the deepest overlap so far.</summary>
+    private struct Probe
+    {
+        public RigidBodyShape Shape;
+        public JVector Position;
+        public JBoundingBox Box;
+        public bool Quick;
+        public float Radius, HalfLength;
+        public float Best;
+        public Vector3 Push;
+        public bool ByMover;
+
+        public void Meet(RigidBodyShape s)
         {
             var body = PlacedShape.BodyOf(s);
             var bo = body.Orientation;
@@ -162,18 +198,18 @@ internal sealed partial class PhysicsQueries
             // the segment round the limb itself tell most of them apart cheaply (or, without those, its own box).
             if (s is PosedShape limb)
             {
-                if (quick)
+                if (Quick)
                 {
                     ref readonly var core = ref limb.Core;
                     var center = bp + JVector.Transform(limb.CoreCenter, bo);
-                    if (!SweptCapsule.MayTouchSphere(pos, probeHalfLength, probeRadius, center, core.BoundRadius)) continue;
+                    if (!SweptCapsule.MayTouchSphere(Position, HalfLength, Radius, center, core.BoundRadius)) return;
                     var axis = JVector.Transform(limb.CoreAxis, bo);
-                    if (!SweptCapsule.MayTouchCore(pos, probeHalfLength, probeRadius, center, axis * core.OuterHalfLength, core.OuterRadius)) continue;
+                    if (!SweptCapsule.MayTouchCore(Position, HalfLength, Radius, center, axis * core.OuterHalfLength, core.OuterRadius)) return;
                 }
                 else
                 {
                     limb.TightBox(bo, bp, out var tight);
-                    if (JBoundingBox.Disjoint(tight, box)) continue;
+                    if (JBoundingBox.Disjoint(tight, Box)) return;
                 }
             }
             // The portal method's estimate does for a shallow overlap (a shoulder pressed against an arm) and
@@ -181,17 +217,16 @@ internal sealed partial class PhysicsQueries
             // something that moves is swept by the mover, so it cannot carry the shape through a wall: there
             // the estimate does at any depth (in a crush of zombies most overlaps are deep ones).
             bool moves = body.MotionType != MotionType.Static;
-            if (!NarrowPhase.MprEpa(shape, s, rot, bo, pos, bp, out _, out _, out var n, out float depth, moves ? float.PositiveInfinity : EpaDepth)) continue;
-            if (depth > best)
+            var rot = JQuaternion.Identity;
+            if (!NarrowPhase.MprEpa(Shape, s, rot, bo, Position, bp, out _, out _, out var n, out float depth, moves ? float.PositiveInfinity : EpaDepth)) return;
+            if (depth > Best)
             {
-                best = depth;
+                Best = depth;
                 // n points from the query shape toward the other one; push the other way.
-                push = -JitterMath.ToV(n) * depth;
-                byMover = moves;
+                Push = -JitterMath.ToV(n) * depth;
+                ByMover = moves;
             }
         }
-        Solids.Clear();
-        return best > 0f;
     }
 
     /// <summary>The radius and half core length of an upright capsule or a sphere; false for any other shape.</summary>
