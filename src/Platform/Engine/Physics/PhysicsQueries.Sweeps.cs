@@ -46,8 +46,8 @@ internal sealed partial class PhysicsQueries
     }
 
     /// <summary>
-    /// Whether every limb the tree's boxes let through goes to the narrow phase, without the bounding-sphere
-    /// tests: the plain reference the quick tests are checked and timed against.
+    /// Whether every limb the tree's boxes let through goes to the narrow phase, in the order met, without the
+    /// quick tests of <see cref="SweptCapsule"/>: the plain reference those are checked and timed against.
     /// </summary>
     internal bool NarrowPhaseOnEveryLimb { get; set; }
 
