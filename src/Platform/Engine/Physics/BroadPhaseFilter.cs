@@ -23,6 +23,9 @@ internal sealed class BroadPhaseFilter : IBroadPhaseFilter
         TreeFilter = KeepPair;
     }
 
+    /// <summary>Pairs the tree asked about since the world was made (for the benchmarks: the crowd's churn).</summary>
+    public long PairsJudged;
+
     /// <summary>The filter of Jitter's dynamic tree, cached once so that setting it again allocates nothing.</summary>
     public Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> TreeFilter { get; }
 
@@ -40,6 +43,7 @@ internal sealed class BroadPhaseFilter : IBroadPhaseFilter
         // bodies; for the rest the bodies alone answer, without reaching for the colliders. A collider that
         // joins or leaves a rigid body, or whose body turns kinematic or dynamic, gets new shapes, and with
         // them a new judgement.
+        PairsJudged++;
         bool kinematicA = OnKinematicBody(pa), kinematicB = OnKinematicBody(pb);
         if (kinematicA && kinematicB) return false;
         if (pa is not RigidBodyShape sa || pb is not RigidBodyShape sb) return World.DefaultDynamicTreeFilter(pa, pb);

@@ -11,7 +11,7 @@ namespace Pumpkin.Engine;
 /// each hull writes only its own limbs' shapes, and the limbs found no longer below their body are gathered
 /// afterwards on the step's thread in that order, so the outcome is the same with any number of threads.
 /// </remarks>
-internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry) : IParallelWork
+internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry, CrowdFiling crowd) : IParallelWork
 {
     private readonly Dictionary<ulong, LimbHull> _byShape = new();
     private readonly Dictionary<Rigidbody, LimbHull> _byBody = new();
@@ -57,6 +57,7 @@ internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry) :
         if (!fresh) return;
         _byShape[hull.ShapeId] = hull;
         rb.Body!.AddShape(hull, MassInertiaUpdateMode.Preserve);
+        crowd.Add(hull);
     }
 
     public void Leave(Collider c)
@@ -70,6 +71,7 @@ internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry) :
         hull.Live = false;
         var rb = hull.Owner;
         if (_byBody.TryGetValue(rb, out var current) && current == hull) _byBody.Remove(rb);
+        crowd.Remove(hull);
         if (hull.RigidBody is { IsValid: true } body) body.RemoveShape(hull, MassInertiaUpdateMode.Preserve);
     }
 

@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
         UpdateDamping(rb);
         _sync.AddBody(rb);
         ApplyMotion(rb, rb.PendingVelocity, rb.PendingAngularVelocity);
+        _crowd.Track(rb, !rb.IsKinematic);
         // Solids on the object and below it (down to another body) move their shapes onto this one.
         RefreshOwners(rb);
         UpdateMass(rb);
@@ -36,6 +37,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         var body = rb.Body;
+        _crowd.Track(rb, false);
         if (body.IsValid) _world!.Remove(body);
         _sync.RemoveBody(rb);
         rb.Body = null;
@@ -47,6 +49,7 @@ public sealed partial class PhysicsWorld
     {
         if (rb.Body == null) return;
         ApplyMotion(rb, Vector3.Zero, Vector3.Zero);
+        _crowd.Track(rb, !rb.IsKinematic);
         // The tree keeps only pairs with a dynamic body in them: fresh shapes get judged again.
         foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>(true))
             if (c.World == this && _registry[c].Attached == rb && !_registry[c].BuiltAsTrigger) Rebuild(c);

@@ -203,7 +203,11 @@ public sealed partial class PhysicsWorld
         body.Position = JitterMath.ToJ(position);
         body.Orientation = JitterMath.ToJ(rotation);
         body.Damping = (0f, 0f);
-        if (_registry[c].MovesByCode) MakeKinematic(body);
+        if (_registry[c].MovesByCode)
+        {
+            MakeKinematic(body);
+            foreach (var shape in shapes) _crowd.Add(shape);
+        }
         else body.MotionType = MotionType.Static;
         _registry[c].OwnBody = body;
         _sync.AddOwn(c, body, position, rotation);
@@ -231,6 +235,8 @@ public sealed partial class PhysicsWorld
         if (slot.SolidIndex >= 0) _triggers.UnfileSolid(c);
         if (slot.OwnBody != null)
         {
+            foreach (var shape in shapes)
+                if (shape is MovingShape) _crowd.Remove(shape);
             if (slot.OwnBody.IsValid) _world!.Remove(slot.OwnBody);
             slot.OwnBody = null;
             _sync.RemoveOwn(c);

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
             PlaceLimbs();
             _pairs.BeginStep();
             _world.Step(dt, false);
+            _crowd.Step(dt);
             StepCount++;
             _sync.WriteBack();
             _triggers.Pose();

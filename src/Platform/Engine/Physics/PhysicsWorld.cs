@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly TriggerPairs _pairs;
     private readonly TriggerLayers _triggers;
     private readonly SolidContacts _contacts;
+    private readonly CrowdFiling _crowd = new();
     private PhysicsQueries? _queries;
     private World? _world;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -48,7 +49,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _engine = engine ?? throw new ArgumentNullException(nameof(engine));
         _broadPhase = new BroadPhaseFilter(_registry, _layers);
         _sync = new TransformSync(this, _registry, engine.Workers);
-        _hulls = new LimbHulls(this, _registry);
+        _hulls = new LimbHulls(this, _registry, _crowd);
         _events = new ContactEvents(engine, this);
         _pairs = new TriggerPairs(_registry, _layers, _events);
         _triggers = new TriggerLayers(_registry, _layers, _pairs, engine.Workers);
@@ -100,6 +101,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>How many proxies Jitter's tree updated in the last step (the crowd's churn, for the benchmarks).</summary>
     internal int TreeProxiesUpdated => _world?.DynamicTree.UpdatedProxyCount ?? 0;
 
+    /// <summary>Pairs of proxies Jitter's tree asked our filter about, since the world was made (for the benchmarks).</summary>
+    internal long TreePairsJudged => _broadPhase.PairsJudged;
+
+    /// <summary>The crowd's proxies filed again without Jitter's pair search (and the switch the benchmarks compare it by).</summary>
+    internal CrowdFiling Crowd => _crowd;
+
     /// <summary>True while the world steps or delivers its callbacks.</summary>
     internal bool Stepping { get; private set; }
 
@@ -113,6 +120,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             BroadPhaseFilter = _broadPhase,
         };
         _world.DynamicTree.Filter = _broadPhase.TreeFilter;
+        _crowd.Tree = _world.DynamicTree;
         _queries = new PhysicsQueries(_world, _registry, _triggers);
         _queries.NarrowPhaseOnEveryLimb = _narrowPhaseOnEveryLimb;
         _triggers.Queries = _queries;
