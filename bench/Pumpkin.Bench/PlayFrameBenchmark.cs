@@ -73,6 +73,9 @@ public class PlayFrameBenchmark
     /// <summary>The scene's engine, for switches compared inside one run and for checksums.</summary>
     internal GameEngine Engine => _engine;
 
+    /// <summary>The scene's physics, for the counters and switches <see cref="PlayFrames"/> prints and compares.</summary>
+    internal PhysicsWorld Physics => _engine.Physics;
+
     private void Step(int frames)
     {
         for (int i = 0; i < frames; i++) Frame();

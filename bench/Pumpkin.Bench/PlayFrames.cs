@@ -6,18 +6,26 @@ namespace Pumpkin.Bench;
 
 /// <summary>
 /// The play-frame benchmark's scene run by hand, for a sampled profile or for builds compared in turns:
-/// <c>dotnet run -c Release --project bench/Pumpkin.Bench -- play-frames ZOMBIES THREADS BLOCKS</c> warms the
+/// <c>dotnet run -c Release --project bench/Pumpkin.Bench -- play-frames ZOMBIES THREADS BLOCKS [crowd-ab]</c> warms the
 /// scene up as the benchmark does, then runs BLOCKS blocks of 300 frames and prints each block's median
-/// frame, the bytes allocated on all threads during it, and the median of the block medians. Run it under <c>perf record</c> (with
-/// <c>DOTNET_PerfMapEnabled=1</c>) to see where a frame's time goes.
+/// frame, the bytes allocated on all threads during it, the tree's churn (proxies Jitter filed again, pairs
+/// our filter was asked about, crowd proxies filed again without Jitter's search) and the median of the block
+/// medians. With <c>crowd-ab</c> the crowd's own filing is switched off and on every 60 frames inside each
+/// block, and the block prints the ratio of the two medians (below 1: the crowd's own filing is faster); with
+/// <c>crowd-off</c> it stays off. Run it
+/// under <c>perf record</c> (with <c>DOTNET_PerfMapEnabled=1</c>) to see where a frame's time goes.
 /// </summary>
 internal static class PlayFrames
 {
     private const int BlockFrames = 300;
+    private const int SwitchFrames = 60;
+    // Frames after a switch left out of the comparison: switching off hands every crowd proxy back to Jitter at once.
+    private const int Settle = 5;
 
     public static int Run(string[] args)
     {
         int zombies = Arg(args, 1, 1000), threads = Arg(args, 2, 8), blocks = Arg(args, 3, 10);
+        bool ab = args.Length > 4 && args[4] == "crowd-ab", crowdOff = args.Length > 4 && args[4] == "crowd-off";
         var bench = new PlayFrameBenchmark { Zombies = zombies, Threads = threads };
         var setup = Stopwatch.StartNew();
         bench.Setup();
@@ -26,28 +34,65 @@ internal static class PlayFrames
         // says what the frame still allocates, if anything.
         using var ticks = new AllocationTicks();
         var frame = new double[BlockFrames];
+        var on = new List<double>(BlockFrames);
+        var off = new List<double>(BlockFrames);
         var medians = new double[blocks];
+        var ratios = new double[blocks];
+        var physics = bench.Physics;
+        if (crowdOff)
+        {
+            // Jitter files every crowd proxy with its search again, as before the crowd's own filing.
+            physics.Crowd.Enabled = false;
+            bench.Frame();
+        }
         for (int b = 0; b < blocks; b++)
         {
             long allocated = GC.GetTotalAllocatedBytes(precise: true);
-            long updated = 0;
+            long updated = 0, judged = physics.TreePairsJudged, refiled = physics.Crowd.Refiled, handed = physics.Crowd.HandedBack;
+            on.Clear();
+            off.Clear();
             for (int f = 0; f < BlockFrames; f++)
             {
+                if (ab && f % SwitchFrames == 0) physics.Crowd.Enabled = f / SwitchFrames % 2 == 1;
                 long start = Stopwatch.GetTimestamp();
                 bench.Frame();
                 frame[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 updated += bench.TreeProxiesUpdated;
+                if (f % SwitchFrames >= Settle) (physics.Crowd.Enabled ? on : off).Add(frame[f]);
             }
             allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+            judged = physics.TreePairsJudged - judged;
+            refiled = physics.Crowd.Refiled - refiled;
+            handed = physics.Crowd.HandedBack - handed;
             Array.Sort(frame);
             medians[b] = frame[BlockFrames / 2];
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"block {b + 1}: median {medians[b]:F3} ms, {allocated} B allocated on all threads, {updated / (double)BlockFrames:F0} tree proxies updated a frame"));
+            var line = string.Create(CultureInfo.InvariantCulture,
+                $"block {b + 1}: median {medians[b]:F3} ms, {allocated} B allocated on all threads, a frame: {updated / (double)BlockFrames:F0} tree proxies updated, {judged / (double)BlockFrames:F0} pairs judged, {refiled / (double)BlockFrames:F0} crowd proxies filed without a search, {handed / (double)BlockFrames:F1} handed back");
+            if (ab)
+            {
+                ratios[b] = Median(on) / Median(off);
+                line += string.Create(CultureInfo.InvariantCulture, $"; crowd filing on {Median(on):F3} ms, off {Median(off):F3} ms, ratio {ratios[b]:F3}");
+            }
+            Console.WriteLine(line);
         }
+        physics.Crowd.Enabled = true;
         foreach (var (type, count) in ticks.Seen.OrderByDescending(p => p.Value)) Console.WriteLine($"allocation sampled: {type} ×{count}");
         Array.Sort(medians);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median of the blocks: {medians[blocks / 2]:F3} ms"));
+        if (ab)
+        {
+            int won = ratios.Count(r => r < 1);
+            Array.Sort(ratios);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"crowd filing on against off: median ratio {ratios[blocks / 2]:F3}, {won} of {blocks} blocks faster"));
+        }
         bench.Cleanup();
         return 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values.Count == 0 ? double.NaN : values[values.Count / 2];
     }
 
     private static int Arg(string[] args, int at, int fallback)
