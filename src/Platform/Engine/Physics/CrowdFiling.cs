@@ -96,12 +96,14 @@ internal sealed class CrowdFiling
         if (!_enabled || tree == null) return;
         GatherRooms(tree);
         var proxies = _proxies;
+        var inTree = tree.Proxies;
         for (int i = 0; i < proxies.Count; i++)
         {
             var p = proxies[i];
+            // A body taken out of the world takes its shapes out of the tree before its colliders leave this list.
+            if (!inTree.Contains(p)) continue;
             int node = NodeOf(p);
-            if (node < 0) continue;
-            if (tree.IsActive(p))
+            if (inTree.IsActive(p))
             {
                 // Jitter filed it in this step (or it is new, or its body was woken): it is ours again unless near.
                 if (!NearDynamic(tree.Nodes[node].ExpandedBox.AsJBoundingBox(), 0f)) tree.DeactivateProxy(p);
