@@ -109,12 +109,16 @@ public sealed class CrowdFilingTests
 
     public enum Query { RayFromAbove, SphereOverlap, CapsuleSweep }
 
-    public static TheoryData<Carried, Query> Queries()
+    /// <summary>How the member got there: walking in small steps, or put there outright and synced at once, between steps.</summary>
+    public enum Moved { Walked, JumpedAndSynced }
+
+    public static TheoryData<Carried, Moved, Query> Queries()
     {
-        var data = new TheoryData<Carried, Query>();
+        var data = new TheoryData<Carried, Moved, Query>();
         foreach (var carried in Enum.GetValues<Carried>())
-            foreach (var query in Enum.GetValues<Query>())
-                data.Add(carried, query);
+            foreach (var moved in Enum.GetValues<Moved>())
+                foreach (var query in Enum.GetValues<Query>())
+                    data.Add(carried, moved, query);
         return data;
     }
 
@@ -138,21 +142,30 @@ public sealed class CrowdFilingTests
 
     /// <summary>
     /// A member walks 6 m in small steps, leaving its room in the tree again and again while no dynamic body is
-    /// near: every query finds it where it stands and no longer where it started.
+    /// near, or jumps there and the world is synced before the next step: every query finds it where it stands
+    /// and no longer where it started.
     /// </summary>
     [Theory]
     [MemberData(nameof(Queries))]
-    public void Queries_find_a_walked_member_where_it_stands_and_not_where_it_started(Carried carried, Query query)
+    public void Queries_find_a_moved_member_where_it_stands_and_not_where_it_started(Carried carried, Moved moved, Query query)
     {
         using var engine = World(ownFiling: true);
         var (mover, box) = Member(engine, carried, "Torso", new Vector3(-3f, 1f, 0), new Vector3(0.5f, 0.6f, 0.5f));
-        engine.Step();
-        Assert.True(Meets(engine, query, -3f, box), "the query does not meet the member before it walks");
+        engine.Step(30);
+        Assert.True(Meets(engine, query, -3f, box), "the query does not meet the member before it moves");
         long before = engine.Physics.Crowd.Refiled;
 
-        engine.Walk(mover, new Vector3(0.05f, 0, 0), 120);
+        if (moved == Moved.Walked)
+        {
+            engine.Walk(mover, new Vector3(0.05f, 0, 0), 120);
+            Assert.True(engine.Physics.Crowd.Refiled > before, "the member was never filed by the crowd's own filing, so this proves nothing");
+        }
+        else
+        {
+            mover.Transform.Position += new Vector3(6f, 0, 0);
+            engine.Physics.SyncTransforms();
+        }
 
-        Assert.True(engine.Physics.Crowd.Refiled > before, "the member was never filed by the crowd's own filing, so this proves nothing");
         Assert.True(Meets(engine, query, 3f, box), "the query misses the member where it walked to");
         Assert.False(Meets(engine, query, -3f, box), "the query still meets the member where it started");
     }
