@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using System.Runtime.InteropServices;
 
 namespace Pumpkin.Engine;
 
@@ -25,24 +26,32 @@ public interface IParallelWork
 /// A <see cref="For"/> called from inside a work item (or while another thread's range runs) runs on the
 /// calling thread alone, which keeps nesting safe. The threads start on the first range that is worth
 /// splitting, so an engine that never needs them (most tests) starts none.
+/// <para>
+/// Waking a sleeping thread costs the waker tens of microseconds on a loaded or virtual machine, so the
+/// caller wakes one worker only and starts on its own chunks; every worker that joins wakes up to two
+/// more while chunks remain, which reaches the rest in a few rounds without the caller paying for them,
+/// and no more are woken than the range has chunks beyond the caller's first. Each worker sleeps on a
+/// lock of its own, so waking one never queues the others, nor the caller, behind a shared lock.
+/// </para>
 /// </remarks>
 public sealed class WorkerPool : IDisposable
 {
     /// <summary>The most threads the engine uses by default: past eight the frame's ranges are too short to gain.</summary>
     public const int DefaultMaximum = 8;
 
-    private readonly object _gate = new();
-    private Thread[] _threads = [];
+    private const int Awake = 0, Asleep = 1;
+
+    private Sleeper[] _sleepers = [];
     private int _busy;                 // 1 while a range runs
-    private long _generation;          // bumped for every range; workers wake on a change
+    private PaddedLong _open;          // the range workers may join now; 0 once every chunk is taken
+    private PaddedInt _nextChunk;
+    private PaddedInt _active;         // workers that may be inside the open range
+    private PaddedInt _nextToWake;     // the next worker (an index into _sleepers) the range may wake
     private IParallelWork? _work;
     private int _count, _chunk, _chunks;
-    private int _nextChunk;
-    private long _range;
-    private bool _open;                // workers may still join the current range
-    private int _active;               // workers inside the current range
+    private int _wanted;               // workers the range can use: its chunks beyond the caller's first
     private ExceptionDispatchInfo? _failure;
-    private bool _disposed;
+    private volatile bool _disposed;
 
     [ThreadStatic] private static bool t_insideWork;
     [ThreadStatic] private static long t_range;
@@ -94,21 +103,20 @@ public sealed class WorkerPool : IDisposable
             _chunks = (count + _chunk - 1) / _chunk;
             _count = count;
             _work = work;
-            _nextChunk = 0;
             _failure = null;
-            _range = Interlocked.Increment(ref s_lastRange);
-            lock (_gate)
-            {
-                _generation++;
-                _open = true;
-                Monitor.PulseAll(_gate);
-            }
-            TakeChunks(work);
+            _wanted = Math.Min(_sleepers.Length, _chunks - 1);
+            _nextChunk.Value = 0;
+            _nextToWake.Value = 0;
+            var range = Interlocked.Increment(ref s_lastRange);
+            // Everything above is in place before the range opens: a worker that sees it open reads them.
+            Volatile.Write(ref _open.Value, range);
+            WakeWorkers(1);
+            TakeChunks(work, range);
             // Every chunk is taken now; close the range to late wakers and wait for those inside to finish
             // theirs, so no thread still holds this range when the next one is set up.
-            lock (_gate) _open = false;
+            Interlocked.Exchange(ref _open.Value, 0);
             var spinner = new SpinWait();
-            while (Volatile.Read(ref _active) != 0) spinner.SpinOnce(-1);
+            while (Volatile.Read(ref _active.Value) != 0) spinner.SpinOnce(-1);
             _work = null;
             _failure?.Throw();
         }
@@ -127,15 +135,15 @@ public sealed class WorkerPool : IDisposable
         finally { (t_insideWork, t_range) = (outer, outerRange); }
     }
 
-    private void TakeChunks(IParallelWork work)
+    private void TakeChunks(IParallelWork work, long range)
     {
         t_insideWork = true;
-        t_range = _range;
+        t_range = range;
         try
         {
             while (true)
             {
-                var index = Interlocked.Increment(ref _nextChunk) - 1;
+                var index = Interlocked.Increment(ref _nextChunk.Value) - 1;
                 if (index >= _chunks) return;
                 var start = index * _chunk;
                 try { work.Run(start, Math.Min(_count, start + _chunk)); }
@@ -149,37 +157,86 @@ public sealed class WorkerPool : IDisposable
         }
     }
 
-    private void EnsureThreads()
+    /// <summary>
+    /// Wakes up to <paramref name="wakes"/> sleeping workers of those the open range can use, taking them
+    /// in turn with every other thread in the range. A worker that is awake is passed over: it finds the
+    /// range by itself and wakes others in its turn.
+    /// </summary>
+    private void WakeWorkers(int wakes)
     {
-        if (_threads.Length == Threads - 1) return;
-        var threads = new Thread[Threads - 1];
-        for (var i = 0; i < threads.Length; i++)
+        while (wakes > 0 && Volatile.Read(ref _nextChunk.Value) < _chunks)
         {
-            threads[i] = new Thread(WorkerLoop) { IsBackground = true, Name = $"Engine worker {i + 1}" };
-            threads[i].Start();
+            var next = Interlocked.Increment(ref _nextToWake.Value) - 1;
+            if (next >= _wanted) return;
+            var sleeper = _sleepers[next];
+            if (Interlocked.CompareExchange(ref sleeper.State.Value, Awake, Asleep) != Asleep) continue;
+            lock (sleeper) Monitor.Pulse(sleeper);
+            wakes--;
         }
-        _threads = threads;
     }
 
-    private void WorkerLoop()
+    private void EnsureThreads()
     {
+        if (_sleepers.Length == Threads - 1) return;
+        var sleepers = new Sleeper[Threads - 1];
+        for (var i = 0; i < sleepers.Length; i++) sleepers[i] = new Sleeper();
+        _sleepers = sleepers;
+        for (var i = 0; i < sleepers.Length; i++)
+            new Thread(WorkerLoop) { IsBackground = true, Name = $"Engine worker {i + 1}" }.Start(sleepers[i]);
+    }
+
+    private void WorkerLoop(object? state)
+    {
+        var me = (Sleeper)state!;
         long seen = 0;
+        while (true)
+        {
+            var range = NextRange(me, seen);
+            if (range == 0) return;
+            seen = range;
+            // Say that this thread is inside before looking whether the range is still open: the caller
+            // closes it before it counts those inside, so either it waits for this thread or this thread
+            // sees it closed (or sees the next range open, whose fields are all in place by then).
+            Interlocked.Increment(ref _active.Value);
+            try
+            {
+                if (Volatile.Read(ref _open.Value) != range) continue;
+                WakeWorkers(2);
+                TakeChunks(_work!, range);
+            }
+            finally { Interlocked.Decrement(ref _active.Value); }
+        }
+    }
+
+    /// <summary>Watches for a range other than <paramref name="seen"/> to open, sleeping when none comes soon; 0 once the pool is disposed.</summary>
+    private long NextRange(Sleeper me, long seen)
+    {
         while (true)
         {
             // Spin briefly first: the frame hands out its ranges a fraction of a millisecond apart, and
             // waking a sleeping thread costs more than that.
             var spinner = new SpinWait();
-            while (Volatile.Read(ref _generation) == seen && !_disposed && spinner.Count < 60) spinner.SpinOnce(-1);
-            lock (_gate)
+            while (spinner.Count < 60)
             {
-                while (_generation == seen && !_disposed) Monitor.Wait(_gate);
-                if (_disposed) return;
-                seen = _generation;
-                if (!_open) continue;
-                Interlocked.Increment(ref _active);
+                var open = Volatile.Read(ref _open.Value);
+                if (open != 0 && open != seen) return open;
+                if (_disposed) return 0;
+                spinner.SpinOnce(-1);
             }
-            try { TakeChunks(_work!); }
-            finally { Interlocked.Decrement(ref _active); }
+            // Say that this thread sleeps before the last look: a range opened meanwhile is either seen
+            // here or finds this thread asleep and wakes it, so it is never missed.
+            Interlocked.Exchange(ref me.State.Value, Asleep);
+            var last = Volatile.Read(ref _open.Value);
+            if ((last != 0 && last != seen) || _disposed)
+            {
+                // A waker that took this thread meanwhile pulses no one, which does no harm.
+                Interlocked.Exchange(ref me.State.Value, Awake);
+                continue;
+            }
+            lock (me)
+            {
+                while (Volatile.Read(ref me.State.Value) == Asleep) Monitor.Wait(me);
+            }
         }
     }
 
@@ -187,10 +244,31 @@ public sealed class WorkerPool : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
-        lock (_gate)
+        _disposed = true;
+        foreach (var sleeper in _sleepers)
         {
-            _disposed = true;
-            Monitor.PulseAll(_gate);
+            if (Interlocked.CompareExchange(ref sleeper.State.Value, Awake, Asleep) != Asleep) continue;
+            lock (sleeper) Monitor.Pulse(sleeper);
         }
+    }
+
+    /// <summary>A worker's own sleeping flag and the lock it sleeps on.</summary>
+    private sealed class Sleeper
+    {
+        public PaddedInt State;
+    }
+
+    // Counters every thread writes or watches, each on a cache line of its own, so that one thread
+    // taking a chunk does not make the others fetch the line they are watching again.
+    [StructLayout(LayoutKind.Explicit, Size = 128)]
+    private struct PaddedInt
+    {
+        [FieldOffset(64)] public int Value;
+    }
+
+    [StructLayout(LayoutKind.Explicit, Size = 128)]
+    private struct PaddedLong
+    {
+        [FieldOffset(64)] public long Value;
     }
 }
