@@ -70,6 +70,105 @@ public class WorkerPoolTests
         Assert.True(shared >= 8, $"only {shared} of 10 ranges were shared among threads");
     }
 
+    /// <summary>
+    /// Holds every chunk until <c>threads</c> different threads are inside the range (or a few seconds
+    /// pass), so that the range stays open until the last worker has been woken and joined.
+    /// </summary>
+    private sealed class Gathering(int threads) : IParallelWork
+    {
+        private readonly HashSet<int> _inside = new();
+        private readonly long _deadline = Environment.TickCount64 + 5000;
+
+        public bool AllCame { get; private set; }
+
+        public void Run(int start, int end)
+        {
+            lock (_inside)
+            {
+                _inside.Add(Environment.CurrentManagedThreadId);
+                if (_inside.Count == threads) AllCame = true;
+            }
+            var spinner = new SpinWait();
+            while (!AllCame && Environment.TickCount64 < _deadline) spinner.SpinOnce();
+        }
+    }
+
+    /// <summary>Counts the chunks that began or were still running after the caller's <see cref="WorkerPool.For"/> returned, and the range numbers its chunks saw.</summary>
+    private sealed class Closing : IParallelWork
+    {
+        public readonly HashSet<long> Ranges = new();
+        public volatile bool Ended;
+        public int CallsAfterEnd;
+
+        public void Run(int start, int end)
+        {
+            if (Ended) Interlocked.Increment(ref CallsAfterEnd);
+            lock (Ranges) Ranges.Add(WorkerPool.CurrentRange);
+            Thread.SpinWait(50);
+            if (Ended) Interlocked.Increment(ref CallsAfterEnd);
+        }
+    }
+
+    private static void Pause(int microseconds)
+    {
+        if (microseconds >= 1000) { Thread.Sleep(microseconds / 1000); return; }
+        var until = System.Diagnostics.Stopwatch.GetTimestamp() + microseconds * System.Diagnostics.Stopwatch.Frequency / 1_000_000;
+        while (System.Diagnostics.Stopwatch.GetTimestamp() < until) Thread.SpinWait(10);
+    }
+
+    // The caller wakes one worker and each worker that joins wakes the next ones: every worker must be
+    // reached, whether it was asleep, still watching for work, or just falling asleep when the range
+    // opened (the pauses run from none, through about as long as a worker watches, to well past it).
+    // A worker missed leaves the range waiting for it until the deadline.
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(8, 0)]
+    [InlineData(8, 15)]
+    [InlineData(8, 40)]
+    [InlineData(8, 100)]
+    [InlineData(4, 250)]
+    [InlineData(8, 250)]
+    [InlineData(8, 2000)]
+    public void Every_worker_is_reached_for_every_range_whatever_it_was_doing(int threads, int pauseMicroseconds)
+    {
+        using var pool = new WorkerPool(threads);
+        var rounds = pauseMicroseconds >= 1000 ? 100 : 300;
+        for (var round = 0; round < rounds; round++)
+        {
+            // Pauses a little uneven, so that the ranges open at every moment of a worker's falling asleep.
+            Pause(pauseMicroseconds * (round % 4 + 2) / 4);
+            var gathering = new Gathering(threads);
+            pool.For(threads * 4, gathering, minChunk: 1);
+            Assert.True(gathering.AllCame, $"range {round}: not all {threads} threads came");
+        }
+    }
+
+    // A worker woken for a range that its neighbours finished meanwhile must not work on it, nor on the
+    // next one as if it were the old one: short ranges, so that wakers often arrive after the end.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    [InlineData(120)]
+    [InlineData(400)]
+    public void A_worker_that_comes_late_never_works_on_a_range_that_ended(int pauseMicroseconds)
+    {
+        using var pool = new WorkerPool(8);
+        var ranges = new List<Closing>();
+        for (var round = 0; round < 500; round++)
+        {
+            Pause(pauseMicroseconds * (round % 4 + 2) / 4);
+            var closing = new Closing();
+            pool.For(64, closing, minChunk: 1);
+            closing.Ended = true;
+            ranges.Add(closing);
+        }
+        // Let any straggler run into a range it has no business in.
+        Thread.Sleep(20);
+        Assert.All(ranges, r => Assert.Equal(0, r.CallsAfterEnd));
+        Assert.All(ranges, r => Assert.NotEqual(0L, Assert.Single(r.Ranges)));
+        Assert.Equal(ranges.Count, ranges.Select(r => r.Ranges.Single()).Distinct().Count());
+    }
+
     [Fact]
     public void A_range_inside_a_work_item_runs_on_that_thread_and_completes()
     {
