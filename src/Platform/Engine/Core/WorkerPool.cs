@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 
@@ -40,6 +41,13 @@ public sealed class WorkerPool : IDisposable
     public const int DefaultMaximum = 8;
 
     private const int Awake = 0, Asleep = 1;
+
+    /// <summary>
+    /// How long a worker watches for the next range after one ends before it sleeps. A third of the
+    /// frame's ranges open within 50 µs of the one before (navigation's two passes, posing and the hull
+    /// placing after it), and waking a sleeper takes it about as long again before it starts.
+    /// </summary>
+    private static readonly long s_watchTicks = Stopwatch.Frequency * 50 / 1_000_000;
 
     private Sleeper[] _sleepers = [];
     private int _busy;                 // 1 while a range runs
@@ -213,16 +221,17 @@ public sealed class WorkerPool : IDisposable
     {
         while (true)
         {
-            // Spin briefly first: the frame hands out its ranges a fraction of a millisecond apart, and
-            // waking a sleeping thread costs more than that.
-            var spinner = new SpinWait();
-            while (spinner.Count < 60)
+            // Watch briefly first, without giving the core up: a yield is a call into the kernel each time,
+            // and the ranges of a frame often come closer together than a sleeping thread takes to wake.
+            var until = Stopwatch.GetTimestamp() + s_watchTicks;
+            do
             {
                 var open = Volatile.Read(ref _open.Value);
                 if (open != 0 && open != seen) return open;
                 if (_disposed) return 0;
-                spinner.SpinOnce(-1);
+                Thread.SpinWait(20);
             }
+            while (Stopwatch.GetTimestamp() < until);
             // Say that this thread sleeps before the last look: a range opened meanwhile is either seen
             // here or finds this thread asleep and wakes it, so it is never missed.
             Interlocked.Exchange(ref me.State.Value, Asleep);
