@@ -28,8 +28,8 @@ public interface IParallelWork
 /// calling thread alone, which keeps nesting safe. The threads start on the first range that is worth
 /// splitting, so an engine that never needs them (most tests) starts none.
 /// <para>
-/// Waking a sleeping thread costs the waker tens of microseconds on a loaded or virtual machine, so the
-/// caller wakes one worker only and starts on its own chunks; every worker that joins wakes up to two
+/// Waking a sleeping thread costs the waker about ten microseconds on a virtual machine, and the woken
+/// thread starts tens of microseconds later, so the caller wakes one worker only and starts on its own chunks; every worker that joins wakes up to two
 /// more while chunks remain, which reaches the rest in a few rounds without the caller paying for them,
 /// and no more are woken than the range has chunks beyond the caller's first. Each worker sleeps on a
 /// lock of its own, so waking one never queues the others, nor the caller, behind a shared lock.
