@@ -340,11 +340,16 @@ public sealed partial class SaveSurvivalTests(Xunit.Abstractions.ITestOutputHelp
         await first.WaitFor("Loaded \"EngineDemo\"", Patience);
 
         var shot = Path.Combine(_run.Folder, "second.png");
+        var code = Path.Combine(_run.Folder, "second.exit");
         // Under the virtual display: the second copy, and a screenshot of the whole screen while it waits.
-        string[] wrapper = [.. WindowRunTests.Wrapper(out _)!, "bash", "-c", $"\"$@\" & pid=$!; sleep 5; \"{ImageMagick.Tool("import")}\" -window root PNG24:{shot}; wait $pid", "second"];
+        // The copy's own exit code is kept in a file: xvfb-run exits 5 instead when it fails to remove its
+        // temporary folder afterwards, which says nothing about the game.
+        string[] wrapper = [.. WindowRunTests.Wrapper(out _)!, "bash", "-c",
+            $"\"$@\" & pid=$!; sleep 5; \"{ImageMagick.Tool("import")}\" -window root PNG24:{shot}; wait $pid; c=$?; echo $c > {code}; exit $c", "second"];
         var second = await _run.Start(wrapper, ["--headless", "--scene", "EngineDemo", "--data-dir", "saves"]);
 
-        Assert.True(second.ExitCode == 4, second.ToString());
+        var exit = File.Exists(code) ? int.Parse(File.ReadAllText(code).Trim(), CultureInfo.InvariantCulture) : second.ExitCode;
+        Assert.True(exit == 4, $"exit {exit}\n{second}");
         Assert.Contains("already running with this data folder", second.Errors, StringComparison.Ordinal);
         var screen = await Screenshot.Read(shot);
         int accent = 0, text = 0;
