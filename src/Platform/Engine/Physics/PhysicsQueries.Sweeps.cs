@@ -161,9 +161,7 @@ internal sealed partial class PhysicsQueries
                 if (rule == Ignored.All) continue;
                 foreach (ref readonly var part in hull.Parts)
                 {
-                    if (((1 << part.Layer) & layerMask) == 0) continue;
-                    if (rule == Ignored.Some && IsSelfOrChild(part.Collider, ignore)) continue;
-                    probe.Meet(part.Shape);
+                    if (PartCounts(part, layerMask, rule, ignore)) probe.Meet(part.Shape);
                 }
                 continue;
             }

@@ -143,9 +143,7 @@ internal sealed partial class PhysicsQueries
                 if (rule == Ignored.All) continue;
                 foreach (ref readonly var part in hull.Parts)
                 {
-                    if (((1 << part.Layer) & layerMask) == 0) continue;
-                    if (rule == Ignored.Some && IsSelfOrChild(part.Collider, ignore!)) continue;
-                    Solids.Add((part.Collider, part.Shape));
+                    if (PartCounts(part, layerMask, rule, ignore)) Solids.Add((part.Collider, part.Shape));
                 }
                 continue;
             }
