@@ -154,6 +154,53 @@ public sealed partial class AiBhaviour : Component
         }
     }
 
+    /// <summary>A crowd's behaviours are worked out on the worker threads, each run of them at its turn in the frame.</summary>
+    protected override ComponentBatch? UpdateBatch => Engine.Batch<ZombieUpdates>();
+
+    /// <summary>
+    /// This frame's <see cref="Update"/> on a worker thread, when all it would tell others is nothing new:
+    /// a chase towards the point its agent already has, with every animator flag as it would set it, or a
+    /// patrol point not reached yet. It then only turns its own root, notes the distance and sets its own
+    /// agent's speed. Returns false, having changed nothing, when the update has more to do (a new
+    /// destination, a flag that changes, a fresh patrol point's random draw), and the frame's thread runs it.
+    /// </summary>
+    internal bool UpdateOnWorker()
+    {
+        // A root that physics does not watch: turning it marks only its own parts.
+        if (Transform.Parent != null || !Transform.PoseChangesStayBelow) return false;
+        if (Traget == null || !Traget.GameObject.IsAlive)
+        {
+            float away = Vector3.Distance(Transform.Position, FinalPosition);
+            if (Agent != null && away <= Agent.StoppingDistance) return false;
+            Distance = away;
+            return true;
+        }
+        if (_HealthManager == null || _HealthManager.CurrentHealth <= 0f) return true;
+        // The target is a player, whom no zombie's update moves; one inside a zombie would be turned by it.
+        if (Traget.Root.GameObject.GetComponent<AiBhaviour>() != null) return false;
+
+        var position = Transform.Position;
+        // Read without keeping the matrices worked out: every chaser's thread reads the same target.
+        var target = Traget.PeekPosition;
+        var face = Traget.ChildCount > 0 ? Traget.GetChild(0).PeekPosition : target;
+        float distance = Vector3.Distance(position, target);
+        bool attack = distance <= AttackingDistance;
+        var names = Names;
+        if (Agent != null && !Agent.KeepsDestination(target)) return false;
+        if (!Holds(ref _running, names.Running, !attack) || !Holds(ref _attack, names.Attack, attack)) return false;
+
+        FaceTowards(position, face);
+        Distance = distance;
+        if (Agent == null) return true;
+        if (attack) Agent.Speed = 0f;
+        else if (Anim != null && Anim.GetCurrentAnimatorStateInfo(0).ShortNameHash != AttackStateHash) Agent.Speed = RunSpeed;
+        return true;
+    }
+
+    /// <summary>Whether setting the flag to <paramref name="value"/> would change nothing (no name: it is never set).</summary>
+    private bool Holds(ref ParameterId id, string parameter, bool value)
+        => parameter.Length == 0 || Anim == null || Anim.Holds(id.Of(parameter), value);
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!IsPlayer(other)) return;

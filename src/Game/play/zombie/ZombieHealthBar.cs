@@ -33,6 +33,9 @@ public sealed class ZombieHealthBar : Component
     private MeshRenderer? _fillRenderer;
     private MeshRenderer? _backRenderer;
     private float _shown = -1f;
+
+    /// <summary>Whether the bar has the boxes <see cref="Build"/> gives it (without them it shows nothing).</summary>
+    internal bool HasParts => _fill != null;
     private bool _tooClose;
 
     /// <summary>Adds the bar's boxes and this view to <paramref name="bar"/>, driven by <paramref name="source"/>.</summary>
@@ -60,31 +63,57 @@ public sealed class ZombieHealthBar : Component
         });
     }
 
+    /// <summary>A crowd's bars are turned on the worker threads, each run of them at its turn in the frame.</summary>
+    protected override ComponentBatch? LateUpdateBatch => Engine.Batch<ZombieHealthBars>();
+
     protected override void LateUpdate()
     {
         if (Source == null || _fill == null) return;
-        float amount = Math.Clamp(Source.FillAmount, 0f, 1f);
         var camera = Engine.Rendering.MainCamera;
+        if (camera == null) Show(false, default, default, Engine.Rendering);
+        else Show(true, camera.Transform.Position, camera.Transform.Rotation, Engine.Rendering);
+    }
+
+    /// <summary>
+    /// This frame's late update on a worker thread, with the camera as the frame's thread read it for the
+    /// whole run, and its view already taken; false, having changed nothing, when it must run on the
+    /// frame's thread instead (a bar not hung straight under a zombie root, or one that physics watches).
+    /// </summary>
+    internal bool LateUpdateOnWorker(bool hasCamera, Vector3 eye, Quaternion look, RenderWorld view)
+    {
+        if (Source == null || _fill == null) return true;
+        var zombie = Transform.Parent;
+        // Below anything but a root, the zombie's position would be worked out (and kept) on this thread; a bar
+        // under another bar would read the rotation that one is about to write.
+        if (zombie == null || zombie.Parent != null || !Transform.PoseChangesStayBelow || !_fill.PoseChangesStayBelow
+            || zombie.GameObject.GetComponent<ZombieHealthBar>() != null) return false;
+        Show(hasCamera, eye, look, view);
+        return true;
+    }
+
+    private void Show(bool hasCamera, Vector3 eye, Quaternion look, RenderWorld view)
+    {
+        float amount = Math.Clamp(Source!.FillAmount, 0f, 1f);
         // Asked round the zombie rather than at the bar: the bar's own position would build its world matrix
         // and its zombie's every frame, and every step of the zombie would then mark all its parts moved.
         var zombie = Transform.Parent ?? Transform;
-        bool tooClose = camera != null
-            && Vector3.DistanceSquared(camera.Transform.Position, zombie.Position + new Vector3(0f, Transform.LocalPosition.Y, 0f)) < HideCloserThan * HideCloserThan;
+        bool tooClose = hasCamera
+            && Vector3.DistanceSquared(eye, zombie.Position + new Vector3(0f, Transform.LocalPosition.Y, 0f)) < HideCloserThan * HideCloserThan;
         if (amount != _shown || tooClose != _tooClose)
         {
             _shown = amount;
             _tooClose = tooClose;
-            _fill.LocalScale = new Vector3(MathF.Max(amount, 0.0001f), 1f, 1f);
+            _fill!.LocalScale = new Vector3(MathF.Max(amount, 0.0001f), 1f, 1f);
             bool visible = amount > 0f && !tooClose;
             _fillRenderer!.Visible = visible;
             _backRenderer!.Visible = visible;
             _fillRenderer.Material = amount <= LowAt ? Low : Healthy;
         }
         // Asked before a hidden bar leaves: the frame's first question fixes the view it is judged in.
-        if (camera == null || !Engine.Rendering.MayShow(zombie.Position, Transform.LocalPosition.Length() + Width)) return;
+        if (!hasCamera || !view.MayShow(zombie.Position, Transform.LocalPosition.Length() + Width)) return;
         // A hidden bar is turned again the moment it shows (this call, once its fill or distance says so).
         if (amount <= 0f || tooClose) return;
         // Parallel to the screen, level with its bottom edge; the boxes' front (-Z) faces the viewer.
-        Transform.Rotation = camera.Transform.Rotation;
+        Transform.Rotation = look;
     }
 }

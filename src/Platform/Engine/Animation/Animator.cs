@@ -141,6 +141,104 @@ public sealed class Animator : Component
 
     protected internal override void Update() => Advance(Engine.Time.DeltaTime);
 
+    /// <summary>
+    /// Animators call game code (events, state behaviours) from their updates, so a run of them is called one
+    /// by one; a batch that knows what its own components' events do may take them into its runs (see
+    /// <see cref="TryUpdateQuietly"/>).
+    /// </summary>
+    protected internal override ComponentBatch? UpdateBatch => Engine.Batch<AnimatorUpdates>();
+
+    /// <summary>
+    /// This frame's update, as <see cref="Update"/> would do it, when it calls nothing: no state entered or
+    /// left, no event passed, no state behaviour in the state, no warning to log. Returns false, having changed
+    /// nothing, when it would (or when the controller still has a table to work out), and the frame's thread
+    /// then calls the update itself. Writes only this animator's own state, so a worker thread may call it
+    /// while nothing else touches this animator.
+    /// </summary>
+    public bool TryUpdateQuietly()
+    {
+        float dt = Engine.Time.DeltaTime;
+        var c = _controller;
+        var state = _state;
+        if (c == null || state == null) return true;
+        if (_enterPending || _behaviours[state.Index].Length > 0 || !c.TimedExitsReady) return false;
+        float prev = _time;
+        float step = dt * MathF.Max(0f, Speed) * state.Speed;
+        float time = _time + step / state.Length;
+        if (EventDue(state, _eventCursor, time)) return false;
+        bool searched = _searchedState == state && _searchedChanges == _valueChanges && _searchedVersion == c.Version && !c.HasTimedExit(state);
+        if (!searched && (!NoneHold(c.AnyStateTransitions, state, prev, time, anyState: true) || !NoneHold(state.Transitions, state, prev, time, anyState: false)))
+            return false;
+        _time = time;
+        TimeInState += dt;
+        _eventCursor = time;
+        if (!searched)
+        {
+            _searchedState = state;
+            _searchedChanges = _valueChanges;
+            _searchedVersion = c.Version;
+        }
+        return true;
+    }
+
+    /// <summary>Whether <see cref="FireEvents"/> would send an event for a pass from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private static bool EventDue(AnimatorState state, float from, float to)
+    {
+        var events = state.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            float t = events[i].NormalizedTime;
+            if (!state.Loop)
+            {
+                if (from < t && t <= to) return true;
+                continue;
+            }
+            float k = MathF.Max(0f, MathF.Floor(from - t) + 1f);
+            if (t + k <= to) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// <see cref="Pick"/> at <paramref name="now"/> without its side effects: true when it would find no
+    /// transition and log nothing; false when it would take one, warn, or take new parameters.
+    /// </summary>
+    private bool NoneHold(IReadOnlyList<AnimatorStateTransition> list, AnimatorState state, float prev, float now, bool anyState)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (anyState && t.Destination == state && !t.CanTransitionToSelf) continue;
+            if (t.HasExitTime && !ExitReached(state, prev, now, t.ExitTime)) continue;
+            if (!t.HasExitTime && t.Conditions.Count == 0) continue;
+            if (!t.ConditionParametersReady) return false;
+            var conds = t.Conditions;
+            var parameters = t.ConditionParameters();
+            bool holds = true;
+            for (int k = 0; k < parameters.Length && holds; k++)
+            {
+                int p = parameters[k];
+                if (p < 0 || p >= _values.Length) return false;
+                holds = _values[p] == conds[k].Expected;
+            }
+            if (holds) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The value <see cref="SetBool(int, bool)"/> would compare against, read without its side effects: false
+    /// when it would warn of an unknown id or take new parameters. A controller-less animator reads as holding
+    /// <paramref name="value"/> already (setting it changes nothing).
+    /// </summary>
+    public bool Holds(int id, bool value)
+    {
+        var c = _controller;
+        if (c == null) return true;
+        int i = c.ParameterIndex(id);
+        return i >= 0 && i < _values.Length && _values[i] == value;
+    }
+
     private void ResetState()
     {
         var c = _controller;
@@ -322,5 +420,18 @@ public sealed class Animator : Component
         _warned ??= new HashSet<string>(StringComparer.Ordinal);
         // Keyed by the name the caller passed, so a wrong name used every frame costs no allocation.
         if (_warned.Add(name) && IsAlive) Engine.Log.Warning("Animation", $"Animator on \"{Name}\": controller \"{_controller?.Name}\" has no {kind} \"{name}\".");
+    }
+}
+
+/// <summary>
+/// The batch every <see cref="Animator"/> names for its update: alone it calls them one by one, as their
+/// events and state behaviours may reach any game code; a game batch that knows its own components' events
+/// may take animators into its runs (<see cref="ComponentBatch.Takes"/>) and update the quiet ones on the worker threads.
+/// </summary>
+public sealed class AnimatorUpdates : ComponentBatch
+{
+    protected internal override void Run(ComponentRun run)
+    {
+        for (int i = 0; i < run.Count; i++) run.Call(i);
     }
 }

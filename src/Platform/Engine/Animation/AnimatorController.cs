@@ -112,6 +112,9 @@ public sealed class AnimatorController
     /// Whether a transition out of <paramref name="state"/> (its own or one from any state) waits for an exit
     /// time: only then can the state be left while the parameters stay as they are.
     /// </summary>
+    /// <summary>Whether <see cref="HasTimedExit"/> reads a table already worked out for this version (then it writes nothing).</summary>
+    internal bool TimedExitsReady => _timedExitsVersion == Version;
+
     internal bool HasTimedExit(AnimatorState state)
     {
         if (_timedExitsVersion != Version)
@@ -205,6 +208,9 @@ public sealed class AnimatorStateTransition
     }
 
     /// <summary>The parameter index each condition reads, in condition order (-1: the controller has no such parameter).</summary>
+    /// <summary>Whether <see cref="ConditionParameters"/> reads a table already worked out for this version (then it writes nothing).</summary>
+    internal bool ConditionParametersReady => _parametersVersion == _controller.Version;
+
     internal int[] ConditionParameters()
     {
         if (_parametersVersion != _controller.Version)

@@ -109,6 +109,23 @@ public abstract partial class Component
     /// <summary>Once a frame, after frame updates and routines.</summary>
     protected internal virtual void LateUpdate() { }
 
+    /// <summary>
+    /// The batch that does this component's <see cref="Update"/> together with its neighbours' in the frame's
+    /// list (see <see cref="ComponentBatch"/>), or null (the default) to be called on its own. Asked once,
+    /// when the component joins the list; the answer must not change while it is there.
+    /// </summary>
+    protected internal virtual ComponentBatch? UpdateBatch => null;
+
+    /// <summary>As <see cref="UpdateBatch"/>, for <see cref="LateUpdate"/>.</summary>
+    protected internal virtual ComponentBatch? LateUpdateBatch => null;
+
+    internal ComponentBatch? BatchOf(DispatchKind kind) => kind switch
+    {
+        DispatchKind.Update => UpdateBatch,
+        DispatchKind.LateUpdate => LateUpdateBatch,
+        _ => null,
+    };
+
     /// <summary>The immediate-mode GUI pass, once a frame after late update.</summary>
     protected internal virtual void OnGUI() { }
 

@@ -202,26 +202,48 @@ public sealed partial class GameEngine
         {
             for (int i = 0; i < n; i++)
             {
+                if (Batching && list.BatchAt(i) is { } batch)
+                {
+                    int end = list.RunEnd(batch, i, n);
+                    RunBatch(batch, new ComponentRun(this, list, i, end, kind));
+                    i = end - 1;
+                    continue;
+                }
                 if (i + CacheHint.Ahead < n && list[i + CacheHint.Ahead] is { } ahead) CacheHint.Fetch(ahead, 2);
                 var c = list[i];
                 if (c == null || HoldsBack(c)) continue;
-                try
-                {
-                    switch (kind)
-                    {
-                        case DispatchKind.FixedUpdate: c.FixedUpdate(); break;
-                        case DispatchKind.Update: c.Update(); break;
-                        case DispatchKind.LateUpdate: c.LateUpdate(); break;
-                        default: c.OnGUI(); break;
-                    }
-                }
-                catch (Exception e) when (e is not CallbackException)
-                {
-                    ReportCallbackException(c, kind.ToString(), e);
-                }
+                CallOne(c, kind);
             }
         }
         finally { list.Compact(); }
+    }
+
+    /// <summary>One component's per-frame callback; what it throws is reported and the walk goes on.</summary>
+    internal void CallOne(Component c, DispatchKind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case DispatchKind.FixedUpdate: c.FixedUpdate(); break;
+                case DispatchKind.Update: c.Update(); break;
+                case DispatchKind.LateUpdate: c.LateUpdate(); break;
+                default: c.OnGUI(); break;
+            }
+        }
+        catch (Exception e) when (e is not CallbackException)
+        {
+            ReportCallbackException(c, kind.ToString(), e);
+        }
+    }
+
+    private void RunBatch(ComponentBatch batch, ComponentRun run)
+    {
+        try { batch.Run(run); }
+        catch (Exception e) when (e is not CallbackException)
+        {
+            Failures.Report($"{batch.GetType().Name} (a run of {run.Count})", e);
+        }
     }
 }
 

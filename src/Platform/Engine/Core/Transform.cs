@@ -111,6 +111,22 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// The world position as <see cref="Position"/> gives it, to the bit, without keeping the matrices it
+    /// works out on the way: for worker threads that read a transform others read at the same time (the
+    /// target a whole crowd looks at), while no thread writes to it or to its parents.
+    /// </summary>
+    public Vector3 PeekPosition => Parent == null ? _localPosition : PeekLocalToWorld().Translation;
+
+    // The same products, in the same order, as LocalToWorld makes when it works a dirty world out.
+    private Matrix4x4 PeekLocalToWorld() => !_dirty ? _world : Parent == null ? LocalMatrix : LocalMatrix * Parent.PeekLocalToWorld();
+
+    /// <summary>
+    /// Whether changing this transform's pose concerns no one but the transforms below it (no physics limb
+    /// hangs on it): such a transform may be posed from a worker thread while nothing else touches it or them.
+    /// </summary>
+    public bool PoseChangesStayBelow => Watcher == null;
+
     public Quaternion Rotation
     {
         get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);

@@ -98,6 +98,13 @@ public sealed class NavMeshAgent : Component
         return Engine.Navigation.SetAgentDestination(this, target);
     }
 
+    /// <summary>
+    /// Whether <see cref="SetDestination"/> with <paramref name="target"/> would change nothing now: a walking
+    /// agent asked again for the point it was last given, on the same surface with the same areas and search
+    /// reach. Reads only, so a worker thread may ask it while nothing changes the agents.
+    /// </summary>
+    public bool KeepsDestination(Vector3 target) => SlotId >= 0 && Engine.Navigation.KeepsDestination(this, target);
+
     /// <summary>Drops the destination; the agent comes to rest.</summary>
     public void ResetPath()
     {

@@ -177,6 +177,15 @@ public sealed partial class NavigationWorld
     }
 
     /// <summary>See <see cref="NavMeshAgent.SetDestination"/>.</summary>
+    /// <summary>Whether <see cref="SetAgentDestination"/> would return at once, changing nothing (for an agent with a slot).</summary>
+    internal bool KeepsDestination(NavMeshAgent a, Vector3 target)
+    {
+        ref var st = ref _registry[a];
+        var s = _surface;
+        return st.WalkIndex >= 0 && s != null && st.HasDestination && target == st.AskedTarget && s == st.AskedSurface
+            && a.AreaMask == st.AskedMask && DestinationSearchRadius == st.AskedReach;
+    }
+
     internal bool SetAgentDestination(NavMeshAgent a, Vector3 target)
     {
         // A walking agent is enabled and active by definition; only one that is not walking asks its hierarchy.

@@ -91,11 +91,51 @@ public sealed partial class MinimapView : Component
         RefreshGround(projection);
         if (!ShowMarkers) return;
         var markers = MinimapMarkers.Of(Engine).Active;
+        // A crowd's markers are placed on the worker threads, each into a slot of its own, and gathered here
+        // in marker order: finding the few inside the map is the wait for thousands of objects in memory.
+        if (_placed.Length < markers.Count) _placed = new Placed[markers.Count * 2];
+        _placing.Markers = markers;
+        _placing.Projection = projection;
+        _placing.Slots = _placed;
+        try { Engine.Workers.For(markers.Count, _placing, MarkerChunk); }
+        finally { _placing.Markers = null; }
         for (int i = 0; i < markers.Count; i++)
         {
-            var m = markers[i];
-            if (!m.IsVisible) continue;
-            if (projection.TryMap(m.WorldPosition, out var p)) _dots.Add(new MapDot(p, m.MarkerColor, m.Size));
+            ref var slot = ref _placed[i];
+            if (slot.Inside) _dots.Add(new MapDot(slot.At, markers[i].MarkerColor, markers[i].Size));
+        }
+    }
+
+    // Fewer markers than this are placed on the frame's thread alone: waking the threads would cost more.
+    private const int MarkerChunk = 256;
+
+    private Placed[] _placed = new Placed[64];
+    private readonly MarkerPlacing _placing = new();
+
+    /// <summary>Where one marker's dot goes, if it shows on the map this frame.</summary>
+    private struct Placed
+    {
+        public bool Inside;
+        public Vector2 At;
+    }
+
+    private sealed class MarkerPlacing : IParallelWork
+    {
+        public IReadOnlyList<MinimapMarker>? Markers;
+        public MapProjection Projection;
+        public Placed[] Slots = [];
+
+        public void Run(int start, int end)
+        {
+            var markers = Markers!;
+            for (int i = start; i < end; i++)
+            {
+                if (i + CacheHint.Ahead < end) CacheHint.Fetch(markers[i + CacheHint.Ahead], 2);
+                var m = markers[i];
+                ref var slot = ref Slots[i];
+                // Read without keeping the world matrices it works out, which other threads may be reading too.
+                slot.Inside = m.IsVisible && Projection.TryMap(m.Transform.PeekPosition, out slot.At);
+            }
         }
     }
 }
