@@ -157,27 +157,43 @@ public sealed partial class AiBhaviour : Component
     /// <summary>A crowd's behaviours are worked out on the worker threads, each run of them at its turn in the frame.</summary>
     protected override ComponentBatch? UpdateBatch => Engine.Batch<ZombieUpdates>();
 
+    /// <summary>What is left of an update done on a worker thread for the frame's thread to do in its turn.</summary>
+    internal enum Left
+    {
+        /// <summary>Nothing: the update is done.</summary>
+        Nothing,
+
+        /// <summary>The whole update (nothing was changed).</summary>
+        Everything,
+
+        /// <summary>Only telling the agent the target's new point (<see cref="ChaseOn"/>).</summary>
+        Destination,
+    }
+
+    // The target's point as the worker read it, for the agent to be told in the update's turn.
+    private Vector3 _chased;
+
     /// <summary>
-    /// This frame's <see cref="Update"/> on a worker thread, when all it would tell others is nothing new:
-    /// a chase towards the point its agent already has, with every animator flag as it would set it, or a
-    /// patrol point not reached yet. It then only turns its own root, notes the distance and sets its own
-    /// agent's speed. Returns false, having changed nothing, when the update has more to do (a new
-    /// destination, a flag that changes, a fresh patrol point's random draw), and the frame's thread runs it.
+    /// This frame's <see cref="Update"/> on a worker thread, as far as it concerns no one else: a chase with
+    /// every animator flag already as it would set it, or a patrol point not reached yet. It then turns its
+    /// own root, notes the distance and sets its own agent's speed, and leaves a new destination (which the
+    /// navigation files among its groups) to <see cref="ChaseOn"/> in the update's turn. Everything is left,
+    /// with nothing changed, when a flag changes or a fresh patrol point needs a random draw.
     /// </summary>
-    internal bool UpdateOnWorker()
+    internal Left UpdateOnWorker()
     {
         // A root that physics does not watch: turning it marks only its own parts.
-        if (Transform.Parent != null || !Transform.PoseChangesStayBelow) return false;
+        if (Transform.Parent != null || !Transform.PoseChangesStayBelow) return Left.Everything;
         if (Traget == null || !Traget.GameObject.IsAlive)
         {
             float away = Vector3.Distance(Transform.Position, FinalPosition);
-            if (Agent != null && away <= Agent.StoppingDistance) return false;
+            if (Agent != null && away <= Agent.StoppingDistance) return Left.Everything;
             Distance = away;
-            return true;
+            return Left.Nothing;
         }
-        if (_HealthManager == null || _HealthManager.CurrentHealth <= 0f) return true;
+        if (_HealthManager == null || _HealthManager.CurrentHealth <= 0f) return Left.Nothing;
         // The target is a player, whom no zombie's update moves; one inside a zombie would be turned by it.
-        if (Traget.Root.GameObject.GetComponent<AiBhaviour>() != null) return false;
+        if (Traget.Root.GameObject.GetComponent<AiBhaviour>() != null) return Left.Everything;
 
         var position = Transform.Position;
         // Read without keeping the matrices worked out: every chaser's thread reads the same target.
@@ -186,16 +202,21 @@ public sealed partial class AiBhaviour : Component
         float distance = Vector3.Distance(position, target);
         bool attack = distance <= AttackingDistance;
         var names = Names;
-        if (Agent != null && !Agent.KeepsDestination(target)) return false;
-        if (!Holds(ref _running, names.Running, !attack) || !Holds(ref _attack, names.Attack, attack)) return false;
+        if (!Holds(ref _running, names.Running, !attack) || !Holds(ref _attack, names.Attack, attack)) return Left.Everything;
 
         FaceTowards(position, face);
         Distance = distance;
-        if (Agent == null) return true;
+        if (Agent == null) return Left.Nothing;
         if (attack) Agent.Speed = 0f;
         else if (Anim != null && Anim.GetCurrentAnimatorStateInfo(0).ShortNameHash != AttackStateHash) Agent.Speed = RunSpeed;
-        return true;
+        // Telling the agent reads and writes nothing the rest of the update touches, so it can wait for the turn.
+        if (Agent.KeepsDestination(target)) return Left.Nothing;
+        _chased = target;
+        return Left.Destination;
     }
+
+    /// <summary>The rest of an update done on a worker: the agent told the target's new point (frame's thread).</summary>
+    internal void ChaseOn() => Agent?.SetDestination(_chased);
 
     /// <summary>Whether setting the flag to <paramref name="value"/> would change nothing (no name: it is never set).</summary>
     private bool Holds(ref ParameterId id, string parameter, bool value)

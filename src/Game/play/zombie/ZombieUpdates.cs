@@ -17,10 +17,10 @@ public sealed class ZombieUpdates : ComponentBatch, IParallelWork
     // Below a few chunks' worth, waking the threads costs more than the pass saves.
     private const int MinChunk = 128;
 
-    private const byte Done = 0, OnFrameThread = 1, Threw = 2, Passed = 3;
+    private const byte Done = 0, OnFrameThread = 1, Threw = 2, Passed = 3, Destination = 4;
 
     // Beside the outcome of each slot: whose it is, for the counts.
-    private const byte OfAnimator = 4, OutcomeBits = 3;
+    private const byte OfAnimator = 8, OutcomeBits = 7;
 
     private byte[] _left = new byte[256];
     private Exception?[] _thrown = new Exception?[256];
@@ -69,6 +69,14 @@ public sealed class ZombieUpdates : ComponentBatch, IParallelWork
                     else behavioursLeft++;
                     run.Call(i);
                     break;
+                case Destination:
+                    behavioursDone++;
+                    if (run[i] is AiBhaviour chaser)
+                    {
+                        try { chaser.ChaseOn(); }
+                        catch (Exception e) when (e is not CallbackException) { run.Report(i, e); }
+                    }
+                    break;
                 case Threw:
                     run.Report(i, _thrown[i]!);
                     _thrown[i] = null;
@@ -111,10 +119,10 @@ public sealed class ZombieUpdates : ComponentBatch, IParallelWork
         var anim = ai.Anim;
         int animAt = anim == null ? -1 : run.IndexOf(anim);
         // An animator earlier in the run updates before its behaviour reads it: the behaviour waits its turn.
-        bool done = false;
+        var left = AiBhaviour.Left.Everything;
         if (animAt < 0 || animAt > i)
         {
-            try { done = ai.UpdateOnWorker(); }
+            try { left = ai.UpdateOnWorker(); }
             catch (Exception e)
             {
                 _thrown[i] = e;
@@ -123,11 +131,16 @@ public sealed class ZombieUpdates : ComponentBatch, IParallelWork
                 return;
             }
         }
-        _left[i] = done ? Done : OnFrameThread;
+        _left[i] = left switch
+        {
+            AiBhaviour.Left.Nothing => Done,
+            AiBhaviour.Left.Destination => Destination,
+            _ => OnFrameThread,
+        };
         if (animAt != i + 1) return;
-        // Its animator reads the flags the behaviour sets: quiet only after a behaviour that set nothing new.
+        // Its animator reads the flags the behaviour sets (not the agent): quiet only after a behaviour that set none.
         bool quiet = false;
-        if (done)
+        if (left != AiBhaviour.Left.Everything)
         {
             try { quiet = anim!.TryUpdateQuietly(); }
             catch (Exception e)

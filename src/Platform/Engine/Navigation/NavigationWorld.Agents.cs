@@ -176,7 +176,6 @@ public sealed partial class NavigationWorld
         }
     }
 
-    /// <summary>See <see cref="NavMeshAgent.SetDestination"/>.</summary>
     /// <summary>Whether <see cref="SetAgentDestination"/> would return at once, changing nothing (for an agent with a slot).</summary>
     internal bool KeepsDestination(NavMeshAgent a, Vector3 target)
     {
@@ -186,6 +185,7 @@ public sealed partial class NavigationWorld
             && a.AreaMask == st.AskedMask && DestinationSearchRadius == st.AskedReach;
     }
 
+    /// <summary>See <see cref="NavMeshAgent.SetDestination"/>.</summary>
     internal bool SetAgentDestination(NavMeshAgent a, Vector3 target)
     {
         // A walking agent is enabled and active by definition; only one that is not walking asks its hierarchy.
