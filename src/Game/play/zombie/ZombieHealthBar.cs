@@ -78,18 +78,39 @@ public sealed class ZombieHealthBar : Component
     /// This frame's late update on a worker thread, with the camera as the frame's thread read it for the
     /// whole run, and its view already taken; false, having changed nothing, when it must run on the
     /// frame's thread instead (a bar not hung straight under a zombie root, or one that physics watches).
+    /// <paramref name="made"/> is <see cref="ZombieHealthBars.Made"/>.
     /// </summary>
-    internal bool LateUpdateOnWorker(bool hasCamera, Vector3 eye, Quaternion look, RenderWorld view)
+    internal bool LateUpdateOnWorker(bool hasCamera, Vector3 eye, Quaternion look, RenderWorld view, long made)
     {
         if (Source == null || _fill == null) return true;
         var zombie = Transform.Parent;
         // Below anything but a root, the zombie's position would be worked out (and kept) on this thread; a bar
         // under another bar would read the rotation that one is about to write.
         if (zombie == null || zombie.Parent != null || !Transform.PoseChangesStayBelow || !_fill.PoseChangesStayBelow
-            || zombie.GameObject.GetComponent<ZombieHealthBar>() != null) return false;
+            || ParentHasBar(zombie, made)) return false;
         Show(hasCamera, eye, look, view);
         return true;
     }
+
+    // Whether the parent carries a bar, as last found, and for which parent and count of bars made: searching a
+    // zombie's dozen components every frame would cost more than the bar's own work.
+    private Transform? _checkedParent;
+    private long _checkedMade = -1;
+    private bool _parentHasBar;
+
+    private bool ParentHasBar(Transform parent, long made)
+    {
+        // A bar that left the parent since (destroyed) still counts: that bar then waits for the frame's thread, which is never wrong.
+        if (!ReferenceEquals(parent, _checkedParent) || made != _checkedMade)
+        {
+            _checkedParent = parent;
+            _checkedMade = made;
+            _parentHasBar = parent.GameObject.GetComponent<ZombieHealthBar>() != null;
+        }
+        return _parentHasBar;
+    }
+
+    protected override void Awake() => Engine.Batch<ZombieHealthBars>().Made++;
 
     private void Show(bool hasCamera, Vector3 eye, Quaternion look, RenderWorld view)
     {

@@ -25,6 +25,14 @@ public sealed class ZombieHealthBars : ComponentBatch, IParallelWork
     private Quaternion _look;
     private RenderWorld? _view;
 
+    /// <summary>
+    /// Bars made so far (counted as each is created): a bar found on an object stays there until it is
+    /// destroyed, so a bar's parent needs searching again only when this count moved.
+    /// </summary>
+    public long Made { get; internal set; }
+
+    private long _made;
+
     /// <summary>Bars' late updates done on the worker threads since the engine started.</summary>
     public long OnWorkers { get; private set; }
 
@@ -58,6 +66,7 @@ public sealed class ZombieHealthBars : ComponentBatch, IParallelWork
         _eye = camera != null ? camera.Transform.Position : default;
         _look = camera != null ? camera.Transform.Rotation : default;
         _view = rendering;
+        _made = Made;
         try { run.Engine.Workers.For(run.Count, this, MinChunk); }
         finally { _view = null; }
         long done = 0;
@@ -91,7 +100,7 @@ public sealed class ZombieHealthBars : ComponentBatch, IParallelWork
                 _left[i] = Passed;
                 continue;
             }
-            try { _left[i] = bar.LateUpdateOnWorker(_hasCamera, _eye, _look, _view!) ? Done : OnFrameThread; }
+            try { _left[i] = bar.LateUpdateOnWorker(_hasCamera, _eye, _look, _view!, _made) ? Done : OnFrameThread; }
             catch (Exception e)
             {
                 _thrown[i] = e;
