@@ -1,9 +1,6 @@
 using System.Numerics;
-using Pumpkin.Content;
-using Pumpkin.Content.Zombies;
 using Pumpkin.Engine;
 using Pumpkin.Game.Tests.Support;
-using Pumpkin.Packages.FpsKit;
 using Pumpkin.Packages.Minimap;
 
 namespace Pumpkin.Game.Tests.Level;
@@ -46,24 +43,7 @@ public sealed class BatchedUpdatesTests
         {
             using var engine = new GameEngine(new EngineOptions { Strict = true, Seed = 7, WorkerThreads = threads });
             engine.Batching = batching;
-            ContentRegistry.RegisterAll(engine);
-            GameManager.Instance.Mode = Modes.DayMode;
-            GameManager.Instance.SelectedLevel = 0;
-            engine.Scenes.LoadScene(nameof(GameManager.Scenes.FreeMode));
-            engine.Run(2f / 60f);
-
-            var director = LevelHandler.Instance!;
-            director.Levels[0] = new Attributes
-            {
-                Zombie = [ZombieTemplates.Of(ZombieKind.Walker), ZombieTemplates.Of(ZombieKind.Runner), ZombieTemplates.Of(ZombieKind.Brute)],
-                ZombieSpwan = Zombies,
-                TotalEnemyForLevels = Zombies,
-            };
-            director.WaitForNextEnemyToSpwan = 0.01f;
-            var player = SceneHandler.Instance!.FpsPlayer!.GetComponent<FpsPlayer>()!;
-            engine.FindFirst<ObjectiveText>(includeInactive: true)!.OkClick();
-            player.MaxHitPoints = player.HitPoints = 1e12f;
-            engine.Scripting.Autoplay!.Enabled = true;
+            CrowdedDayLevel.Open(engine, Zombies);
             engine.Run(12f);
 
             var hash = new Hash();

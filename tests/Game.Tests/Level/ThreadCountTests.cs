@@ -1,8 +1,5 @@
-using Pumpkin.Content;
-using Pumpkin.Content.Zombies;
 using Pumpkin.Engine;
 using Pumpkin.Game.Tests.Support;
-using Pumpkin.Packages.FpsKit;
 
 namespace Pumpkin.Game.Tests.Level;
 
@@ -35,24 +32,7 @@ public sealed class ThreadCountTests
         try
         {
             using var engine = new GameEngine(new EngineOptions { Strict = true, Seed = 5, WorkerThreads = threads });
-            ContentRegistry.RegisterAll(engine);
-            GameManager.Instance.Mode = Modes.DayMode;
-            GameManager.Instance.SelectedLevel = 0;
-            engine.Scenes.LoadScene(nameof(GameManager.Scenes.FreeMode));
-            engine.Run(2f / 60f);
-
-            var director = LevelHandler.Instance!;
-            director.Levels[0] = new Attributes
-            {
-                Zombie = [ZombieTemplates.Of(ZombieKind.Walker), ZombieTemplates.Of(ZombieKind.Runner), ZombieTemplates.Of(ZombieKind.Brute)],
-                ZombieSpwan = Zombies,
-                TotalEnemyForLevels = Zombies,
-            };
-            director.WaitForNextEnemyToSpwan = 0.01f;
-            var player = SceneHandler.Instance!.FpsPlayer!.GetComponent<FpsPlayer>()!;
-            engine.FindFirst<ObjectiveText>(includeInactive: true)!.OkClick();
-            player.MaxHitPoints = player.HitPoints = 1e12f;
-            engine.Scripting.Autoplay!.Enabled = true;
+            CrowdedDayLevel.Open(engine, Zombies);
             engine.Run(15f);
 
             ulong hash = 14695981039346656037UL;
