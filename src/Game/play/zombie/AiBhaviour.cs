@@ -176,8 +176,9 @@ public sealed partial class AiBhaviour : Component
     /// <summary>
     /// This frame's <see cref="Update"/> on a worker thread, as far as it concerns no one else: a chase with
     /// every animator flag already as it would set it, or a patrol point not reached yet. It then turns its
-    /// own root, notes the distance and sets its own agent's speed, and leaves a new destination (which the
-    /// navigation files among its groups) to <see cref="ChaseOn"/> in the update's turn. Everything is left,
+    /// own root, notes the distance, sets its own agent's speed and tells it the target's point where that
+    /// concerns the agent alone, and leaves a destination in another cell (which the navigation files among
+    /// its groups) to <see cref="ChaseOn"/> in the update's turn. Everything is left,
     /// with nothing changed, when a flag changes or a fresh patrol point needs a random draw.
     /// </summary>
     internal Left UpdateOnWorker()
@@ -209,8 +210,9 @@ public sealed partial class AiBhaviour : Component
         if (Agent == null) return Left.Nothing;
         if (attack) Agent.Speed = 0f;
         else if (Anim != null && Anim.GetCurrentAnimatorStateInfo(0).ShortNameHash != AttackStateHash) Agent.Speed = RunSpeed;
-        // Telling the agent reads and writes nothing the rest of the update touches, so it can wait for the turn.
-        if (Agent.KeepsDestination(target)) return Left.Nothing;
+        // Telling the agent reads and writes nothing the rest of the update touches, so what concerns more than
+        // the agent (a new cell: a new plan, another group) can wait for the turn.
+        if (Agent.TrySetDestinationAlone(target)) return Left.Nothing;
         _chased = target;
         return Left.Destination;
     }

@@ -99,11 +99,14 @@ public sealed class NavMeshAgent : Component
     }
 
     /// <summary>
-    /// Whether <see cref="SetDestination"/> with <paramref name="target"/> would change nothing now: a walking
-    /// agent asked again for the point it was last given, on the same surface with the same areas and search
-    /// reach. Reads only, so a worker thread may ask it while nothing changes the agents.
+    /// Does what <see cref="SetDestination"/> would, when that concerns this agent alone: a walking agent
+    /// asked again for the point it was last given, or for another point of the same surface cell (the same
+    /// plan and the same group of agents walking to that cell). Returns false, having changed nothing, for
+    /// anything else (a new cell, a point off the surface, a surface still to bake), which
+    /// <see cref="SetDestination"/> must do on the frame's thread. Writes only this agent's own state, so a
+    /// worker thread may call it while nothing else touches this agent.
     /// </summary>
-    public bool KeepsDestination(Vector3 target) => SlotId >= 0 && Engine.Navigation.KeepsDestination(this, target);
+    public bool TrySetDestinationAlone(Vector3 target) => SlotId >= 0 && Engine.Navigation.TrySetDestinationAlone(this, target);
 
     /// <summary>Drops the destination; the agent comes to rest.</summary>
     public void ResetPath()

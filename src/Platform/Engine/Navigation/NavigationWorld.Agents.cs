@@ -176,13 +176,24 @@ public sealed partial class NavigationWorld
         }
     }
 
-    /// <summary>Whether <see cref="SetAgentDestination"/> would return at once, changing nothing (for an agent with a slot).</summary>
-    internal bool KeepsDestination(NavMeshAgent a, Vector3 target)
+    /// <summary>
+    /// <see cref="SetAgentDestination"/> for an agent with a slot, when its outcome writes only the agent's
+    /// own slot: the same cell, so no new plan and no change of group. False, having changed nothing, otherwise.
+    /// </summary>
+    internal bool TrySetDestinationAlone(NavMeshAgent a, Vector3 target)
     {
         ref var st = ref _registry[a];
         var s = _surface;
-        return st.WalkIndex >= 0 && s != null && st.HasDestination && target == st.AskedTarget && s == st.AskedSurface
-            && a.AreaMask == st.AskedMask && DestinationSearchRadius == st.AskedReach;
+        if (st.WalkIndex < 0 || s == null || !st.HasDestination) return false;
+        if (target == st.AskedTarget && s == st.AskedSurface && a.AreaMask == st.AskedMask && DestinationSearchRadius == st.AskedReach) return true;
+        int cell = s.CellAt(target.X, target.Z);
+        if (cell < 0 || cell != st.DestinationCell || !s.IsWalkable(cell, a.AreaMask) || GroupKey(a, st) != st.CountedGroup) return false;
+        a.Destination = new Vector3(target.X, s.Height[cell], target.Z);
+        st.AskedTarget = target;
+        st.AskedSurface = s;
+        st.AskedMask = a.AreaMask;
+        st.AskedReach = DestinationSearchRadius;
+        return true;
     }
 
     /// <summary>See <see cref="NavMeshAgent.SetDestination"/>.</summary>
