@@ -33,10 +33,10 @@ public sealed class ZombieHealthBar : Component
     private MeshRenderer? _fillRenderer;
     private MeshRenderer? _backRenderer;
     private float _shown = -1f;
+    private bool _tooClose;
 
     /// <summary>Whether the bar has the boxes <see cref="Build"/> gives it (without them it shows nothing).</summary>
     internal bool HasParts => _fill != null;
-    private bool _tooClose;
 
     /// <summary>Adds the bar's boxes and this view to <paramref name="bar"/>, driven by <paramref name="source"/>.</summary>
     public static ZombieHealthBar Build(GameObject bar, Image source)
