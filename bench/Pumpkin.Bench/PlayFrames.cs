@@ -6,13 +6,14 @@ namespace Pumpkin.Bench;
 
 /// <summary>
 /// The play-frame benchmark's scene run by hand, for a sampled profile or for builds compared in turns:
-/// <c>dotnet run -c Release --project bench/Pumpkin.Bench -- play-frames ZOMBIES THREADS BLOCKS [crowd-ab]</c> warms the
+/// <c>dotnet run -c Release --project bench/Pumpkin.Bench -- play-frames ZOMBIES THREADS BLOCKS [SWITCH-ab|SWITCH-off]</c> warms the
 /// scene up as the benchmark does, then runs BLOCKS blocks of 300 frames and prints each block's median
 /// frame, the bytes allocated on all threads during it, the tree's churn (proxies Jitter filed again, pairs
 /// our filter was asked about, crowd proxies filed again without Jitter's search) and the median of the block
-/// medians. With <c>crowd-ab</c> the crowd's own filing is switched off and on every 60 frames inside each
-/// block, and the block prints the ratio of the two medians (below 1: the crowd's own filing is faster); with
-/// <c>crowd-off</c> it stays off. Run it
+/// medians. With <c>SWITCH-ab</c> a quick path is switched off and on every 60 frames inside each block, and
+/// the block prints the ratio of the two medians (below 1: the quick path is faster); with <c>SWITCH-off</c>
+/// it stays off. The switches: <c>crowd</c>, the crowd's own filing of its proxies in Jitter's tree;
+/// <c>separation</c>, the crowd kept apart by checking several neighbours at once. Run it
 /// under <c>perf record</c> (with <c>DOTNET_PerfMapEnabled=1</c>) to see where a frame's time goes.
 /// </summary>
 internal static class PlayFrames
@@ -25,7 +26,8 @@ internal static class PlayFrames
     public static int Run(string[] args)
     {
         int zombies = Arg(args, 1, 1000), threads = Arg(args, 2, 8), blocks = Arg(args, 3, 10);
-        bool ab = args.Length > 4 && args[4] == "crowd-ab", crowdOff = args.Length > 4 && args[4] == "crowd-off";
+        string mode = args.Length > 4 ? args[4] : "";
+        bool ab = mode.EndsWith("-ab", StringComparison.Ordinal), switchedOff = mode.EndsWith("-off", StringComparison.Ordinal);
         var bench = new PlayFrameBenchmark { Zombies = zombies, Threads = threads };
         var setup = Stopwatch.StartNew();
         bench.Setup();
@@ -39,10 +41,20 @@ internal static class PlayFrames
         var medians = new double[blocks];
         var ratios = new double[blocks];
         var physics = bench.Physics;
-        if (crowdOff)
+        var navigation = bench.Engine.Navigation;
+        string name = mode.Length > 0 ? mode[..mode.LastIndexOf('-')] : "";
+        Action<bool> quick = name switch
         {
-            // Jitter files every crowd proxy with its search again, as before the crowd's own filing.
-            physics.Crowd.Enabled = false;
+            "" => _ => { },
+            // Off, Jitter files every crowd proxy with its search again, as before the crowd's own filing.
+            "crowd" => on => physics.Crowd.Enabled = on,
+            "separation" => on => navigation.QuickSeparation = on,
+            _ => throw new ArgumentException($"No switch named \"{name}\" (crowd, separation)."),
+        };
+        bool quickOn = true;
+        if (switchedOff)
+        {
+            quick(quickOn = false);
             bench.Frame();
         }
         for (int b = 0; b < blocks; b++)
@@ -53,12 +65,12 @@ internal static class PlayFrames
             off.Clear();
             for (int f = 0; f < BlockFrames; f++)
             {
-                if (ab && f % SwitchFrames == 0) physics.Crowd.Enabled = f / SwitchFrames % 2 == 1;
+                if (ab && f % SwitchFrames == 0) quick(quickOn = f / SwitchFrames % 2 == 1);
                 long start = Stopwatch.GetTimestamp();
                 bench.Frame();
                 frame[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 updated += bench.TreeProxiesUpdated;
-                if (f % SwitchFrames >= Settle) (physics.Crowd.Enabled ? on : off).Add(frame[f]);
+                if (f % SwitchFrames >= Settle) (quickOn ? on : off).Add(frame[f]);
             }
             allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
             judged = physics.TreePairsJudged - judged;
@@ -71,11 +83,11 @@ internal static class PlayFrames
             if (ab)
             {
                 ratios[b] = Median(on) / Median(off);
-                line += string.Create(CultureInfo.InvariantCulture, $"; crowd filing on {Median(on):F3} ms, off {Median(off):F3} ms, ratio {ratios[b]:F3}");
+                line += string.Create(CultureInfo.InvariantCulture, $"; {name} on {Median(on):F3} ms, off {Median(off):F3} ms, ratio {ratios[b]:F3}");
             }
             Console.WriteLine(line);
         }
-        physics.Crowd.Enabled = true;
+        quick(true);
         foreach (var (type, count) in ticks.Seen.OrderByDescending(p => p.Value)) Console.WriteLine($"allocation sampled: {type} ×{count}");
         Array.Sort(medians);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median of the blocks: {medians[blocks / 2]:F3} ms"));
@@ -83,7 +95,7 @@ internal static class PlayFrames
         {
             int won = ratios.Count(r => r < 1);
             Array.Sort(ratios);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"crowd filing on against off: median ratio {ratios[blocks / 2]:F3}, {won} of {blocks} blocks faster"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} on against off: median ratio {ratios[blocks / 2]:F3}, {won} of {blocks} blocks faster"));
         }
         bench.Cleanup();
         return 0;

@@ -8,14 +8,15 @@ namespace Pumpkin.Engine;
 /// over the ground: far-apart cells share a bucket (which only adds checks), but no two of the 3×3
 /// cells round an agent ever do, so nobody is met twice.
 /// Each entry carries its agent's position and radius, so the checks read one run of memory per cell
-/// instead of jumping to each neighbour's slot in the agent arrays.
+/// instead of jumping to each neighbour's slot in the agent arrays; they are kept one array per coordinate,
+/// so that a packed crowd's cells are checked several entries at a time (see <see cref="Padding"/>).
 /// Allocation-free once the arrays have grown to the agent count.
 /// </summary>
 internal sealed class NavSpatialHash
 {
     private int[] _start = new int[1025];
     private int[] _entries = new int[256];
-    private Vector4[] _points = new Vector4[256];
+    private float[] _x = new float[256 + Padding], _y = new float[256 + Padding], _z = new float[256 + Padding], _radius = new float[256 + Padding];
     private int _columnMask = 31, _rowMask = 31, _rowShift = 5;
 
     /// <summary>Twice <see cref="MaxRadius"/>: any two agents that overlap stand in the same or neighbouring cells.</summary>
@@ -32,8 +33,21 @@ internal sealed class NavSpatialHash
 
     public int[] Entries => _entries;
 
-    /// <summary>The position (X, Y, Z) and radius (W) of the agent of each entry.</summary>
-    public Vector4[] Points => _points;
+    /// <summary>
+    /// Entries past the last that the coordinate arrays hold room for, so that a check of several entries at
+    /// once may read past a cell's end (into the next cell, or this room) and drop what it read there.
+    /// </summary>
+    public const int Padding = 8;
+
+    /// <summary>The position of the agent of each entry, one coordinate per array.</summary>
+    public float[] X => _x;
+
+    public float[] Y => _y;
+
+    public float[] Z => _z;
+
+    /// <summary>The radius of the agent of each entry.</summary>
+    public float[] Radius => _radius;
 
     public void Build(Vector3[] positions, float[] radii, int count)
     {
@@ -51,7 +65,10 @@ internal sealed class NavSpatialHash
         if (_entries.Length < count)
         {
             _entries = new int[Math.Max(count, _entries.Length * 2)];
-            _points = new Vector4[_entries.Length];
+            _x = new float[_entries.Length + Padding];
+            _y = new float[_x.Length];
+            _z = new float[_x.Length];
+            _radius = new float[_x.Length];
         }
         Array.Clear(_start, 0, buckets + 1);
         for (int i = 0; i < count; i++) _start[Bucket(positions[i])]++;
@@ -62,7 +79,11 @@ internal sealed class NavSpatialHash
         {
             int e = --_start[Bucket(positions[i])];
             _entries[e] = i;
-            _points[e] = new Vector4(positions[i], radii[i]);
+            var p = positions[i];
+            _x[e] = p.X;
+            _y[e] = p.Y;
+            _z[e] = p.Z;
+            _radius[e] = radii[i];
         }
     }
 

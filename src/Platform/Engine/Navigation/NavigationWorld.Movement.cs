@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Pumpkin.Engine;
 
@@ -178,35 +180,87 @@ public sealed partial class NavigationWorld
         return Clamp(push, maxPush);
     }
 
+    /// <summary>
+    /// Whether the crowd is kept apart by checking several of a cell's entries at once (on by default where the
+    /// processor does that natively). Off, each entry is checked in turn: the two give the same pushes to the
+    /// bit, and the switch is there to compare them.
+    /// </summary>
+    internal bool QuickSeparation { get; set; } = true;
+
     /// <summary>Adds the pushes of the hash's entries <c>[from, to)</c>; true once <see cref="MaxNeighbours"/> have pushed.</summary>
+    /// <remarks>
+    /// A crowd that presses round one target piles up a hundred agents or more in a cell at its heart, and
+    /// every agent near it reads all of them to find the few it touches: the entries are checked eight at a
+    /// time, and only those within reach are then taken one by one, in order, exactly as one at a time would.
+    /// </remarks>
     private bool Push(int i, Vector3 pos, float radius, int from, int to, ref Vector3 push, ref int seen)
     {
-        var entries = _hash.Entries;
-        var points = _hash.Points;
+        var hash = _hash;
+        float[] xs = hash.X, ys = hash.Y, zs = hash.Z, radii = hash.Radius;
+        if (QuickSeparation && Vector256.IsHardwareAccelerated)
+        {
+            var px = Vector256.Create(pos.X);
+            var py = Vector256.Create(pos.Y);
+            var pz = Vector256.Create(pos.Z);
+            var own = Vector256.Create(radius);
+            var rise = Vector256.Create(2f);
+            ref float x0 = ref MemoryMarshal.GetArrayDataReference(xs);
+            ref float y0 = ref MemoryMarshal.GetArrayDataReference(ys);
+            ref float z0 = ref MemoryMarshal.GetArrayDataReference(zs);
+            ref float r0 = ref MemoryMarshal.GetArrayDataReference(radii);
+            // The arrays hold NavSpatialHash.Padding entries past the last, so the last group may read past the cell.
+            for (int e = from; e < to; e += Vector256<float>.Count)
+            {
+                var ox = px - Vector256.LoadUnsafe(ref x0, (nuint)e);
+                var oz = pz - Vector256.LoadUnsafe(ref z0, (nuint)e);
+                var reach = own + Vector256.LoadUnsafe(ref r0, (nuint)e);
+                var d2 = ox * ox + oz * oz;
+                var apart = Vector256.GreaterThanOrEqual(d2, reach * reach)
+                    | Vector256.GreaterThan(Vector256.Abs(py - Vector256.LoadUnsafe(ref y0, (nuint)e)), rise);
+                uint near = ~apart.ExtractMostSignificantBits() & 0xFFu;
+                int left = to - e;
+                if (left < Vector256<float>.Count) near &= (1u << left) - 1u;
+                while (near != 0)
+                {
+                    int k = e + BitOperations.TrailingZeroCount(near);
+                    near &= near - 1u;
+                    if (PushBy(i, pos, radius, k, ref push, ref seen)) return true;
+                }
+            }
+            return false;
+        }
         for (int e = from; e < to; e++)
         {
-            var other = points[e];
-            float ox = pos.X - other.X, oz = pos.Z - other.Z;
-            float reach = radius + other.W;
+            float ox = pos.X - xs[e], oz = pos.Z - zs[e];
+            float reach = radius + radii[e];
             float d2 = ox * ox + oz * oz;
-            if (d2 >= reach * reach || MathF.Abs(pos.Y - other.Y) > 2f) continue;
-            int j = entries[e];
-            if (j == i) continue;
-            float d = MathF.Sqrt(d2);
-            float overlap = (reach - d) * 0.5f;
-            if (d < 1e-4f)
-            {
-                // Two agents on one spot: part them along a direction fixed by their order.
-                float angle = (i < j ? i : j) * 2.3999632f + (i < j ? 0f : MathF.PI);
-                ox = MathF.Cos(angle);
-                oz = MathF.Sin(angle);
-                d = 1f;
-            }
-            push.X += ox / d * overlap;
-            push.Z += oz / d * overlap;
-            if (++seen >= MaxNeighbours) return true;
+            if (d2 >= reach * reach || MathF.Abs(pos.Y - ys[e]) > 2f) continue;
+            if (PushBy(i, pos, radius, e, ref push, ref seen)) return true;
         }
         return false;
+    }
+
+    /// <summary>Adds the push of entry <paramref name="e"/>, found within reach of agent <paramref name="i"/>; true once <see cref="MaxNeighbours"/> have pushed.</summary>
+    private bool PushBy(int i, Vector3 pos, float radius, int e, ref Vector3 push, ref int seen)
+    {
+        int j = _hash.Entries[e];
+        if (j == i) return false;
+        var hash = _hash;
+        float ox = pos.X - hash.X[e], oz = pos.Z - hash.Z[e];
+        float reach = radius + hash.Radius[e];
+        float d = MathF.Sqrt(ox * ox + oz * oz);
+        float overlap = (reach - d) * 0.5f;
+        if (d < 1e-4f)
+        {
+            // Two agents on one spot: part them along a direction fixed by their order.
+            float angle = (i < j ? i : j) * 2.3999632f + (i < j ? 0f : MathF.PI);
+            ox = MathF.Cos(angle);
+            oz = MathF.Sin(angle);
+            d = 1f;
+        }
+        push.X += ox / d * overlap;
+        push.Z += oz / d * overlap;
+        return ++seen >= MaxNeighbours;
     }
 
     private static Vector3 Clamp(Vector3 v, float max)
