@@ -485,4 +485,38 @@ public class AgentTests
         Assert.True(agent.HasPath);
         Assert.False(agent.PathPending);
     }
+
+    /// <summary>
+    /// The answer to the same point asked for again also depends on the areas the agent may walk and on how far
+    /// the world searches for the surface: a change of either works it out anew. The goal lies on a strip of
+    /// area 1 beside the ground, so an agent kept to area 0 is sent to the ground's edge instead; a search too
+    /// short for the point asked refuses it and keeps the old destination.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Asking_again_after_the_areas_or_the_search_reach_changed_works_the_destination_out_anew(bool reach)
+    {
+        using var engine = NavFixture.Ground(20f);
+        NavFixture.AddGround(engine, 4f, 0f, new Vector3(12f, 0f, 0f), area: 1);
+        engine.Navigation.Bake();
+        var agent = NavFixture.Agent(engine, new Vector3(-5f, 0f, 0f));
+        engine.Step();
+        var goal = reach ? new Vector3(-13.1f, 0f, 0.1f) : new Vector3(12.1f, 0f, 0.1f);
+        Assert.True(agent.SetDestination(goal));
+        var first = agent.Destination;
+        engine.Step(3);
+
+        if (reach)
+        {
+            engine.Navigation.DestinationSearchRadius = 1f;
+            Assert.False(agent.SetDestination(goal));
+            Assert.Equal(first, agent.Destination);
+            return;
+        }
+        agent.AreaMask = 1;
+        Assert.True(agent.SetDestination(goal));
+        Assert.True(agent.Destination.X < 10.01f, $"kept to area 0, the agent should head for the ground's edge, not {agent.Destination}");
+        Assert.NotEqual(first, agent.Destination);
+    }
 }

@@ -18,19 +18,13 @@ internal struct NavAgentSlot
     /// <summary>Another agent walks the same object: this one is moved on the frame's thread.</summary>
     public bool SharesObject;
 
+    /// <summary>Whether it has a destination; the agent keeps what that was worked out from (see <see cref="NavMeshAgent.Asked"/>).</summary>
     public bool HasDestination;
 
     /// <summary>Dirty flag: the destination changed cell, or the surface was baked anew, since the path was planned.</summary>
     public bool PlanDirty;
     public int DestinationCell;
     public int PlannedCell;
-
-    // What the destination was last worked out from (the point asked for, the surface, the areas and the
-    // search reach): the same again leaves destination, cell and plan as they are.
-    public Vector3 AskedTarget;
-    public NavSurface? AskedSurface;
-    public int AskedMask;
-    public float AskedReach;
 
     /// <summary>The destination group the agent is counted in (<see cref="NavigationWorld.NoGroup"/> for none).</summary>
     public long CountedGroup;

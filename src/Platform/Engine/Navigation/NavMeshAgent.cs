@@ -84,6 +84,19 @@ public sealed class NavMeshAgent : Component
     /// <summary>Its slot in the navigation world's <see cref="NavAgentRegistry"/>, where the world keeps its plan (-1 for none yet).</summary>
     internal int SlotId = -1;
 
+    /// <summary>Whether the world has it in its list of walking agents (enabled, on an active object).</summary>
+    internal bool Walking;
+
+    // What the destination was last worked out from (the point asked for, the surface, the areas and the
+    // search reach), while it has one: the same again leaves destination, cell and plan as they are. Kept on
+    // the agent, which its caller has just touched, rather than in its slot: a crowd of chasers asks every
+    // frame, and the slots of thousands lie out of the cache.
+    internal bool Asked;
+    internal Vector3 AskedTarget;
+    internal NavSurface? AskedSurface;
+    internal int AskedMask;
+    internal float AskedReach;
+
     /// <summary>
     /// Asks the agent to walk to <paramref name="target"/> (moved onto the nearest surface point within
     /// <see cref="NavigationWorld.DestinationSearchRadius"/>). Cheap when called every frame with a point

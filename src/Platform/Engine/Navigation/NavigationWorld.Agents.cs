@@ -62,6 +62,7 @@ public sealed partial class NavigationWorld
             Array.Resize(ref _planned, _transforms.Length);
         }
         _registry[a].WalkIndex = i;
+        a.Walking = true;
         NoteSharedObject(a);
         _agents.Add(a);
         _transforms[i] = a.Transform;
@@ -87,6 +88,7 @@ public sealed partial class NavigationWorld
         _agents.RemoveAt(last);
         _transforms[last] = null!;
         _registry[a].WalkIndex = -1;
+        a.Walking = false;
         Regroup(a);
     }
 
@@ -110,10 +112,11 @@ public sealed partial class NavigationWorld
     {
         RemoveAgent(a);
         _registry.Release(a);
+        a.Asked = false;
     }
 
     /// <summary>True while the agent is in the list of walking agents (enabled, on an active object).</summary>
-    internal bool IsWalking(NavMeshAgent a) => a.SlotId >= 0 && _registry[a].WalkIndex >= 0;
+    internal bool IsWalking(NavMeshAgent a) => a.Walking;
 
     /// <summary>A destination was set and its path is not planned yet.</summary>
     internal bool IsPathPending(NavMeshAgent a)
@@ -129,6 +132,7 @@ public sealed partial class NavigationWorld
         if (a.SlotId < 0) return;
         ref var st = ref _registry[a];
         st.HasDestination = false;
+        a.Asked = false;
         if (st.WalkIndex >= 0) Regroup(a, ref st);
         st.PlanDirty = false;
         st.Field = null;
@@ -200,15 +204,15 @@ public sealed partial class NavigationWorld
     internal bool SetAgentDestination(NavMeshAgent a, Vector3 target)
     {
         // A walking agent is enabled and active by definition; only one that is not walking asks its hierarchy.
-        if (!(a.SlotId >= 0 && _registry[a].WalkIndex >= 0) && !a.IsActiveAndEnabled) return false;
+        if (!a.Walking && !a.IsActiveAndEnabled) return false;
         var s = EnsureSurface();
         if (s == null) return false;
-        _registry.Claim(a);
-        ref var st = ref _registry[a];
         // A chaser asks every frame for a target that mostly stands still: the same point on the same surface,
         // areas and search reach comes to the same destination and cell as last time, so nothing changes.
-        if (st.HasDestination && target == st.AskedTarget && s == st.AskedSurface && a.AreaMask == st.AskedMask
-            && DestinationSearchRadius == st.AskedReach) return true;
+        if (a.Asked && target == a.AskedTarget && s == a.AskedSurface && a.AreaMask == a.AskedMask
+            && DestinationSearchRadius == a.AskedReach) return true;
+        _registry.Claim(a);
+        ref var st = ref _registry[a];
         int cell = s.CellAt(target.X, target.Z);
         Vector3 dest;
         if (cell >= 0 && s.IsWalkable(cell, a.AreaMask)) dest = new Vector3(target.X, s.Height[cell], target.Z);
@@ -221,10 +225,11 @@ public sealed partial class NavigationWorld
             st.PlanDirty = true;
         }
         st.HasDestination = true;
-        st.AskedTarget = target;
-        st.AskedSurface = s;
-        st.AskedMask = a.AreaMask;
-        st.AskedReach = DestinationSearchRadius;
+        a.Asked = true;
+        a.AskedTarget = target;
+        a.AskedSurface = s;
+        a.AskedMask = a.AreaMask;
+        a.AskedReach = DestinationSearchRadius;
         Regroup(a, ref st);
         return true;
     }
