@@ -16,6 +16,8 @@ internal sealed class NavSpatialHash
 {
     private int[] _start = new int[1025];
     private int[] _entries = new int[256];
+    // Each agent's bucket, worked out once per build for both the count and the fill.
+    private int[] _bucketOf = new int[256];
     private float[] _x = new float[256 + Padding], _y = new float[256 + Padding], _z = new float[256 + Padding], _radius = new float[256 + Padding];
     private int _columnMask = 31, _rowMask = 31, _rowShift = 5;
 
@@ -69,15 +71,17 @@ internal sealed class NavSpatialHash
             _y = new float[_x.Length];
             _z = new float[_x.Length];
             _radius = new float[_x.Length];
+            _bucketOf = new int[_entries.Length];
         }
         Array.Clear(_start, 0, buckets + 1);
-        for (int i = 0; i < count; i++) _start[Bucket(positions[i])]++;
+        var bucketOf = _bucketOf;
+        for (int i = 0; i < count; i++) _start[bucketOf[i] = Bucket(positions[i])]++;
         for (int b = 1; b < buckets; b++) _start[b] += _start[b - 1];
         _start[buckets] = count;
         // Each bucket's counter holds its end; filling from the back leaves it at the bucket's start.
         for (int i = count - 1; i >= 0; i--)
         {
-            int e = --_start[Bucket(positions[i])];
+            int e = --_start[bucketOf[i]];
             _entries[e] = i;
             var p = positions[i];
             _x[e] = p.X;
