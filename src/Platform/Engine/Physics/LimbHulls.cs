@@ -18,9 +18,19 @@ internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry, C
 
     // Hulls whose limbs moved since they were last placed, appended from any thread (see LimbsMoved). Each
     // hull is in it at most once, and every hull that can be is counted in its length when it is made
-    // (on the frame's thread), so an append never needs to grow it.
+    // (on the frame's thread), with room besides for the blocks the threads hold, so an append never needs to
+    // grow it. Slots a thread's block left unused stay null.
     private LimbHull[] _moved = new LimbHull[64];
     private int _movedCount;
+
+    // A thread appends into a block of slots of its own, taken from the shared count a block at a time: a
+    // crowd posed on eight threads appends thousands of hulls a frame, and one shared counter and one run
+    // of slots bumped by every thread in turn kept their cache lines moving between the cores. A placing
+    // starts a new round, in which every thread takes a fresh block.
+    private const int Block = 16;
+    private int _round;
+    [ThreadStatic] private static LimbHulls? t_blockIn;
+    [ThreadStatic] private static int t_blockRound, t_blockNext, t_blockEnd;
 
     // Per thread, the hull it is posing now, whose hulls those are and in which range of the worker pool
     // (see LimbsMoved): in another range another thread may be posing that hull.
@@ -49,7 +59,7 @@ internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry, C
             hull = new LimbHull(rb, this, registry);
             _byBody[rb] = hull;
             // Room for every live hull and for the hulls already waiting (a hull taken out may still be waiting).
-            int room = _byBody.Count + _movedCount;
+            int room = _byBody.Count + _movedCount + (world.Workers.Threads + 2) * Block;
             if (room > _moved.Length) Array.Resize(ref _moved, Math.Max(room, _moved.Length * 2));
         }
         hull!.Add(c);
@@ -94,10 +104,21 @@ internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry, C
         if (same && hull == t_posing) return;
         if (Interlocked.Exchange(ref hull.Queued, ToPlace) == Out)
         {
-            int at = Interlocked.Increment(ref _movedCount) - 1;
-            // Cannot happen while Join keeps the room; a lost hull would leave its limbs behind its body.
-            if (at >= _moved.Length) throw new InvalidOperationException("More moved limb hulls than hulls.");
-            _moved[at] = hull;
+            if (t_blockIn != this || t_blockRound != _round || t_blockNext == t_blockEnd)
+            {
+                int start, take;
+                do
+                {
+                    start = Volatile.Read(ref _movedCount);
+                    // Near the end of the room a block is cut short.
+                    take = Math.Min(Block, _moved.Length - start);
+                    // Cannot happen while Join keeps the room; a lost hull would leave its limbs behind its body.
+                    if (take <= 0) throw new InvalidOperationException("More moved limb hulls than hulls.");
+                }
+                while (Interlocked.CompareExchange(ref _movedCount, start + take, start) != start);
+                (t_blockIn, t_blockRound, t_blockNext, t_blockEnd) = (this, _round, start, start + take);
+            }
+            _moved[t_blockNext++] = hull;
         }
         if (world.Stepping) return;
         var done = same ? t_posing : null;
@@ -125,6 +146,7 @@ internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry, C
         for (int h = 0; h < n; h++)
         {
             var hull = _moved[h];
+            if (hull == null) continue;
             _moved[h] = null!;
             bool placed = hull.Queued == Placed;
             hull.Queued = Out;
@@ -133,6 +155,7 @@ internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry, C
             _placingIds[count++] = hull.ShapeId;
         }
         _movedCount = 0;
+        _round++;
         // The list's order is the order the limbs were posed in, which posing on several threads does not
         // keep; the ids give one order whatever the threads did.
         _placingIds.AsSpan(0, count).Sort(_placing.AsSpan(0, count));
