@@ -23,13 +23,10 @@ namespace Pumpkin.Engine;
 /// exactly as before: pairs with dynamic bodies, awake or asleep, are found and kept as they were (the tree
 /// drops a pair only when both sides are inactive, and a proxy near a dynamic body never is). A dynamic body
 /// filed again finds inactive proxies as it always did, since its own search walks every leaf.</para>
-/// <para>The boxes are brought up to date on the engine's worker threads, each proxy its own (as Jitter's own
-/// multithreaded update does), and each notes whether it is still in its room; what changes the tree (filing,
-/// handing back) runs afterwards on the step's thread in the order the proxies were filed, so the tree comes out
-/// the same on any number of threads. Filing a proxy again keeps its leaf and changes only the tree's inner
-/// nodes, so what the shared pass noted of the others' leaves still holds when their turn comes.</para>
+/// <para>Runs on the step's thread in the order the proxies were filed, so the tree comes out the same on any
+/// number of threads.</para>
 /// </remarks>
-internal sealed class CrowdFiling(WorkerPool workers) : IParallelWork
+internal sealed class CrowdFiling
 {
     // Jitter files a moved proxy again by taking its leaf out and putting it back near where it was, in a box
     // widened by the proxy's velocity; the search for new pairs is a second walk it runs afterwards. Both are
@@ -50,14 +47,6 @@ internal sealed class CrowdFiling(WorkerPool workers) : IParallelWork
     private int _roomCount;
     private JBoundingBox _allRooms;
     private bool _enabled = true;
-
-    // What the shared pass found of each proxy, by its place in the list, for the filing after it.
-    private byte[] _found = new byte[64];
-    private const byte OutOfTree = 0, Active = 1, InRoom = 2, LeftRoom = 3;
-    private float _passDt;
-
-    /// <summary>Proxies handed to one thread at a time: a box costs some tens of nanoseconds.</summary>
-    private const int BoxChunk = 512;
 
     /// <summary>Proxies filed again by this pass without a search, since the world was made (for the benchmarks).</summary>
     public long Refiled { get; private set; }
@@ -86,12 +75,6 @@ internal sealed class CrowdFiling(WorkerPool workers) : IParallelWork
     /// <summary>The world's tree, once the world is made.</summary>
     public DynamicTree? Tree { get; set; }
 
-    /// <summary>
-    /// Whether the boxes are brought up to date on the worker threads (on by default); off, on the step's thread
-    /// alone. The tree comes out the same either way: the switch is there to compare the two in one run.
-    /// </summary>
-    public bool ShareBoxes { get; set; } = true;
-
     /// <summary>A kinematic body's proxy came into the tree (a hull, or a shape of a collider moved by code).</summary>
     public void Add(RigidBodyShape proxy) => _proxies.Add(proxy);
 
@@ -113,26 +96,22 @@ internal sealed class CrowdFiling(WorkerPool workers) : IParallelWork
         if (!_enabled || tree == null) return;
         GatherRooms(tree);
         var proxies = _proxies;
-        int n = proxies.Count;
-        if (_found.Length < n) _found = new byte[Math.Max(n, _found.Length * 2)];
-        _passDt = dt;
-        workers.For(n, this, ShareBoxes ? BoxChunk : int.MaxValue);
-        var found = _found;
-        bool rooms = _roomCount > 0;
-        for (int i = 0; i < n; i++)
+        var inTree = tree.Proxies;
+        for (int i = 0; i < proxies.Count; i++)
         {
-            byte state = found[i];
-            // Far from every dynamic body a proxy still in its room needs nothing more.
-            if (state == OutOfTree || (state == InRoom && !rooms)) continue;
             var p = proxies[i];
+            // A body taken out of the world takes its shapes out of the tree before its colliders leave this list.
+            if (!inTree.Contains(p)) continue;
             int node = NodeOf(p);
-            if (state == Active)
+            if (inTree.IsActive(p))
             {
                 // Jitter filed it in this step (or it is new, or its body was woken): it is ours again unless near.
                 if (!NearDynamic(tree.Nodes[node].ExpandedBox.AsJBoundingBox(), 0f)) tree.DeactivateProxy(p);
                 continue;
             }
-            if (state == InRoom)
+            p.UpdateWorldBoundingBox(dt);
+            var box = p.WorldBoundingBox;
+            if (tree.Nodes[node].ExpandedBox.Contains(box))
             {
                 // Still in its room; a dynamic body filed again next to it found it in its own search.
                 if (NearDynamic(tree.Nodes[node].ExpandedBox.AsJBoundingBox(), 0f)) HandBack(tree, p, search: false);
@@ -141,34 +120,8 @@ internal sealed class CrowdFiling(WorkerPool workers) : IParallelWork
             var v = p.Velocity;
             float reach = VelocityReach * MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z))) + Room;
             Reinsert(tree, p);
-            if (NearDynamic(p.WorldBoundingBox, reach)) HandBack(tree, p, search: true);
+            if (NearDynamic(box, reach)) HandBack(tree, p, search: true);
             else Refiled++;
-        }
-    }
-
-    /// <summary>
-    /// The shared pass over proxies <c>[start, end)</c>: an inactive proxy in the tree brings its box up to date
-    /// (from its own body alone) and notes whether it is still in its room; nothing in the tree changes.
-    /// </summary>
-    void IParallelWork.Run(int start, int end)
-    {
-        var tree = Tree!;
-        var inTree = tree.Proxies;
-        var nodes = tree.Nodes;
-        var proxies = _proxies;
-        var found = _found;
-        float dt = _passDt;
-        for (int i = start; i < end; i++)
-        {
-            var p = proxies[i];
-            // A body taken out of the world takes its shapes out of the tree before its colliders leave this list.
-            if (!inTree.Contains(p)) found[i] = OutOfTree;
-            else if (inTree.IsActive(p)) found[i] = Active;
-            else
-            {
-                p.UpdateWorldBoundingBox(dt);
-                found[i] = nodes[NodeOf(p)].ExpandedBox.Contains(p.WorldBoundingBox) ? InRoom : LeftRoom;
-            }
         }
     }
 

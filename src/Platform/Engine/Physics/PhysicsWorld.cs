@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly TriggerPairs _pairs;
     private readonly TriggerLayers _triggers;
     private readonly SolidContacts _contacts;
-    private readonly CrowdFiling _crowd;
+    private readonly CrowdFiling _crowd = new();
     private PhysicsQueries? _queries;
     private World? _world;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -49,7 +49,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _engine = engine ?? throw new ArgumentNullException(nameof(engine));
         _broadPhase = new BroadPhaseFilter(_registry, _layers);
         _sync = new TransformSync(this, _registry, engine.Workers);
-        _crowd = new CrowdFiling(engine.Workers);
         _hulls = new LimbHulls(this, _registry, _crowd);
         _events = new ContactEvents(engine, this);
         _pairs = new TriggerPairs(_registry, _layers, _events);
