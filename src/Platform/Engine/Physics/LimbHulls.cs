@@ -61,6 +61,13 @@ internal sealed class LimbHulls(PhysicsWorld world, ColliderRegistry registry, C
             // Room for every live hull and for the hulls already waiting (a hull taken out may still be waiting).
             int room = _byBody.Count + _movedCount + (world.Workers.Threads + 2) * Block;
             if (room > _moved.Length) Array.Resize(ref _moved, Math.Max(room, _moved.Length * 2));
+            // The placing's lists grow with it here, so that a step never grows them (the list's unused
+            // slots can take its length past what a step has seen before).
+            if (_placing.Length < _moved.Length)
+            {
+                _placing = new LimbHull[_moved.Length];
+                _placingIds = new ulong[_moved.Length];
+            }
         }
         hull!.Add(c);
         registry[c].Hull = hull;
