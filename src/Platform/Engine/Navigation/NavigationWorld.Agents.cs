@@ -186,17 +186,20 @@ public sealed partial class NavigationWorld
     /// </summary>
     internal bool TrySetDestinationAlone(NavMeshAgent a, Vector3 target)
     {
-        ref var st = ref _registry[a];
         var s = _surface;
-        if (st.WalkIndex < 0 || s == null || !st.HasDestination) return false;
-        if (target == st.AskedTarget && s == st.AskedSurface && a.AreaMask == st.AskedMask && DestinationSearchRadius == st.AskedReach) return true;
+        if (!a.Walking || s == null) return false;
+        // The same point as last time reads only the agent (see SetAgentDestination).
+        if (a.Asked && target == a.AskedTarget && s == a.AskedSurface && a.AreaMask == a.AskedMask && DestinationSearchRadius == a.AskedReach) return true;
+        ref var st = ref _registry[a];
+        if (!st.HasDestination) return false;
         int cell = s.CellAt(target.X, target.Z);
         if (cell < 0 || cell != st.DestinationCell || !s.IsWalkable(cell, a.AreaMask) || GroupKey(a, st) != st.CountedGroup) return false;
         a.Destination = new Vector3(target.X, s.Height[cell], target.Z);
-        st.AskedTarget = target;
-        st.AskedSurface = s;
-        st.AskedMask = a.AreaMask;
-        st.AskedReach = DestinationSearchRadius;
+        a.Asked = true;
+        a.AskedTarget = target;
+        a.AskedSurface = s;
+        a.AskedMask = a.AreaMask;
+        a.AskedReach = DestinationSearchRadius;
         return true;
     }
 
