@@ -73,6 +73,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Trigger overlaps currently reported as entered.</summary>
     public int TriggerPairCount => _pairs.Count;
 
+    /// <summary>The triggers' indexes and search, for the switch that compares the search's two ways and for the benchmarks' counts.</summary>
+    internal TriggerLayers Triggers => _triggers;
+
     /// <summary>Makes colliders on layers <paramref name="a"/> and <paramref name="b"/> ignore each other (contacts, triggers and the character mover), or meet again.</summary>
     /// <exception cref="ArgumentOutOfRangeException">A layer outside 0–31.</exception>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)

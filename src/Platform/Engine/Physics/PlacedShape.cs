@@ -20,8 +20,8 @@ internal readonly struct PlacedShape(Collider collider, int colliderId, RigidBod
     /// <summary>The shape at this pose for the quick overlap tests (<see cref="PrimitiveOverlap.Kind.Other"/> when none applies).</summary>
     public readonly PrimitiveOverlap.Primitive Primitive = primitive;
 
-    public static PlacedShape Trigger(in TriggerIndex.Entry e)
-        => new(e.Collider, e.ColliderId, e.ShapeRef, e.Position, e.Orientation, e.Box, PrimitiveOverlap.Place(e.Quick, e.Position, e.Orientation));
+    public static PlacedShape Trigger(in TriggerIndex.Entry e, in JBoundingBox box)
+        => new(e.Collider, e.ColliderId, e.ShapeRef, e.Position, e.Orientation, box, PrimitiveOverlap.Place(e.Quick, e.Position, e.Orientation));
 
     public static PlacedShape Solid(Collider c, int colliderId, RigidBodyShape s)
     {

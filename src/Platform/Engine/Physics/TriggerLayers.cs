@@ -80,6 +80,9 @@ internal sealed class TriggerLayers(ColliderRegistry registry, LayerMatrix layer
 
     // ---- poses ------------------------------------------------------------------------------------
 
+    /// <summary>The index of a layer's triggers, if it has any (for the benchmarks' counts).</summary>
+    internal TriggerIndex? IndexOf(int layer) => _triggers[layer];
+
     /// <summary>Every trigger takes its object's current pose; the indexes are re-sorted.</summary>
     public void Pose()
     {
@@ -89,9 +92,23 @@ internal sealed class TriggerLayers(ColliderRegistry registry, LayerMatrix layer
 
     // ---- finding overlaps -------------------------------------------------------------------------
 
+    /// <summary>
+    /// Whether the slabs a shape reads out of a large index are searched on the engine's worker threads
+    /// (the default), or all on the frame's thread as the overlaps are marked. Either way the same overlaps
+    /// are marked in the same order; the switch is there to compare the two.
+    /// </summary>
+    public bool SearchOnWorkers
+    {
+        get => _search.Enabled;
+        set => _search.Enabled = value;
+    }
+
+    private readonly TriggerSearch _search = new(pairs, workers);
+
     /// <summary>Marks every trigger overlap of this step in the pairs (new ones are recorded as entered).</summary>
     public void FindOverlaps()
     {
+        _search.Begin(this);
         for (uint left = _layersWithTriggers; left != 0; left &= left - 1)
         {
             int k = BitOperations.TrailingZeroCount(left);
@@ -111,10 +128,10 @@ internal sealed class TriggerLayers(ColliderRegistry registry, LayerMatrix layer
                 {
                     ref var slot = ref registry[solid];
                     foreach (var s in slot.Shapes)
-                        MeetIndex(index, PlacedShape.Solid(solid, slot.ColliderId, s));
+                        _search.Probe(index, PlacedShape.Solid(solid, slot.ColliderId, s));
                 }
             }
-            if (fromTriggers != 0) MeetSolidsInTree(index, fromTriggers);
+            if (fromTriggers != 0) _search.InTree(index, fromTriggers);
 
             // Trigger against trigger: each pair of layers once, from the smaller side.
             for (uint others = meets & _layersWithTriggers & ~((1u << k) - 1); others != 0; others &= others - 1)
@@ -122,43 +139,46 @@ internal sealed class TriggerLayers(ColliderRegistry registry, LayerMatrix layer
                 int l = BitOperations.TrailingZeroCount(others);
                 if (l == k)
                 {
-                    SweepWithin(index);
+                    _search.Within(index);
                     continue;
                 }
                 var other = _triggers[l]!;
                 var (small, large) = index.Count <= other.Count ? (index, other) : (other, index);
-                foreach (ref readonly var e in small.Items) MeetIndex(large, PlacedShape.Trigger(e));
+                foreach (ref readonly var f in small.Records)
+                    if (!small.IsGone(f)) _search.Probe(large, PlacedShape.Trigger(small[f.Slot], f.Box));
             }
         }
+        _search.Finish();
     }
 
     /// <summary>Tests one shape against the triggers of an index whose boxes touch its box.</summary>
-    private void MeetIndex(TriggerIndex index, in PlacedShape shape)
+    internal void MeetIndex(TriggerIndex index, in PlacedShape shape)
     {
-        var items = index.Items;
+        var records = index.Records;
         float minX = shape.Box.Min.X - index.Widest;
         for (int i = index.UpperBound(shape.Box.Max.X) - 1; i >= 0; i--)
         {
-            ref readonly var e = ref items[i];
-            if (e.Box.Min.X < minX) break;
-            if (!PlacedShape.BoxesTouch(e.Box, shape.Box)) continue;
-            pairs.Meet(PlacedShape.Trigger(e), shape);
+            ref readonly var f = ref records[i];
+            if (f.Box.Min.X < minX) break;
+            if (!PlacedShape.BoxesTouch(f.Box, shape.Box) || index.IsGone(f)) continue;
+            pairs.Meet(PlacedShape.Trigger(index[f.Slot], f.Box), shape);
         }
     }
 
     /// <summary>Each trigger of the index asks Jitter's tree for solids on <paramref name="layers"/> near it.</summary>
-    private void MeetSolidsInTree(TriggerIndex index, uint layers)
+    internal void MeetSolidsInTree(TriggerIndex index, uint layers)
     {
         var solids = Queries.Solids;
-        foreach (ref readonly var e in index.Items)
+        foreach (ref readonly var f in index.Records)
         {
-            Queries.QuerySolids(e.Box, (int)layers, null);
+            if (index.IsGone(f)) continue;
+            Queries.QuerySolids(f.Box, (int)layers, null);
             if (solids.Count == 0) continue;
-            var trigger = PlacedShape.Trigger(e);
+            var trigger = PlacedShape.Trigger(index[f.Slot], f.Box);
             foreach (var (solid, s) in solids)
             {
                 var placed = PlacedShape.Solid(solid, registry[solid].ColliderId, s);
-                if (s is PosedShape && !PlacedShape.BoxesTouch(placed.Box, e.Box)) continue;
+                if (s is PosedShape && !PlacedShape.BoxesTouch(placed.Box, f.Box)) continue;
                 pairs.Meet(trigger, placed);
             }
         }
@@ -166,16 +186,18 @@ internal sealed class TriggerLayers(ColliderRegistry registry, LayerMatrix layer
     }
 
     /// <summary>Pairs of triggers on one layer that meets itself: a sweep along the sorted boxes.</summary>
-    private void SweepWithin(TriggerIndex index)
+    internal void SweepWithin(TriggerIndex index)
     {
-        var items = index.Items;
-        for (int i = 0; i < items.Length; i++)
+        var records = index.Records;
+        for (int i = 0; i < records.Length; i++)
         {
-            ref readonly var a = ref items[i];
-            for (int j = i + 1; j < items.Length && items[j].Box.Min.X <= a.Box.Max.X; j++)
+            ref readonly var a = ref records[i];
+            if (index.IsGone(a)) continue;
+            for (int j = i + 1; j < records.Length && records[j].Box.Min.X <= a.Box.Max.X; j++)
             {
-                ref readonly var b = ref items[j];
-                if (PlacedShape.BoxesTouch(a.Box, b.Box)) pairs.Meet(PlacedShape.Trigger(a), PlacedShape.Trigger(b));
+                ref readonly var b = ref records[j];
+                if (PlacedShape.BoxesTouch(a.Box, b.Box) && !index.IsGone(b))
+                    pairs.Meet(PlacedShape.Trigger(index[a.Slot], a.Box), PlacedShape.Trigger(index[b.Slot], b.Box));
             }
         }
     }
@@ -191,11 +213,14 @@ internal sealed class TriggerLayers(ColliderRegistry registry, LayerMatrix layer
         var d = JitterMath.ToJ(dir);
         for (uint left = _layersWithTriggers & (uint)layerMask; left != 0; left &= left - 1)
         {
-            foreach (ref readonly var e in _triggers[BitOperations.TrailingZeroCount(left)]!.Items)
+            var index = _triggers[BitOperations.TrailingZeroCount(left)]!;
+            foreach (ref readonly var f in index.Records)
             {
+                if (index.IsGone(f)) continue;
+                if (!PhysicsQueries.RayMeetsBox(origin, dir, f.Box, best)) continue;
+                ref readonly var e = ref index[f.Slot];
                 var c = e.Collider;
                 if (ignore != null && PhysicsQueries.IsSelfOrChild(c, ignore)) continue;
-                if (!PhysicsQueries.RayMeetsBox(origin, dir, e.Box, best)) continue;
                 if (!NarrowPhase.RayCast(e.ShapeRef, e.Orientation, e.Position, o, d, out float lambda, out var n)) continue;
                 // A ray that starts inside a trigger does not hit it, as with solids.
                 if (!(lambda > 0f) || lambda >= best) continue;
@@ -214,14 +239,16 @@ internal sealed class TriggerLayers(ColliderRegistry registry, LayerMatrix layer
         for (uint left = _layersWithTriggers & (uint)layerMask; left != 0; left &= left - 1)
         {
             var index = _triggers[BitOperations.TrailingZeroCount(left)]!;
-            var items = index.Items;
+            var records = index.Records;
             float minX = box.Min.X - index.Widest;
             for (int i = index.UpperBound(box.Max.X) - 1; i >= 0; i--)
             {
-                ref readonly var e = ref items[i];
-                if (e.Box.Min.X < minX) break;
+                ref readonly var f = ref records[i];
+                if (f.Box.Min.X < minX) break;
+                if (!PlacedShape.BoxesTouch(f.Box, box) || index.IsGone(f)) continue;
+                ref readonly var e = ref index[f.Slot];
                 var c = e.Collider;
-                if (!PlacedShape.BoxesTouch(e.Box, box) || results.Contains(c)) continue;
+                if (results.Contains(c)) continue;
                 if (NarrowPhase.Overlap(sphere, e.ShapeRef, identity, e.Orientation, center, e.Position)) results.Add(c);
             }
         }

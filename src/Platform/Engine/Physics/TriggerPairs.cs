@@ -22,6 +22,9 @@ internal sealed class TriggerPairs(ColliderRegistry registry, LayerMatrix layers
     private readonly List<ulong> _entered = new();
     private readonly List<ulong> _scratch = new();
     private long _stamp;
+    // Pairs marked as seen in this step: when that is every pair, none has ended and the walk through
+    // them all can be spared.
+    private int _confirmed;
 
     /// <summary>
     /// Dirty flag, set when a collider was filed anew, changed owner, or the collision matrix changed: the
@@ -35,7 +38,11 @@ internal sealed class TriggerPairs(ColliderRegistry registry, LayerMatrix layers
     public bool Contains(ulong key) => _pairs.ContainsKey(key);
 
     /// <summary>A new step begins: pairs met from now on are marked as seen in it.</summary>
-    public void BeginStep() => _stamp++;
+    public void BeginStep()
+    {
+        _stamp++;
+        _confirmed = 0;
+    }
 
     public static ulong Key(int a, int b)
     {
@@ -62,12 +69,42 @@ internal sealed class TriggerPairs(ColliderRegistry registry, LayerMatrix layers
         if (known)
         {
             pair.Seen = _stamp;
+            _confirmed++;
             return;
         }
+        Enter(key, a, b);
+    }
+
+    /// <summary>
+    /// Records an overlap already tested (by the search on the worker threads), as <see cref="Meet"/> would
+    /// once the test passed: <paramref name="a"/> is the trigger's side.
+    /// </summary>
+    public void Mark(ulong key, Collider a, Collider b)
+    {
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+        if (Unsafe.IsNullRef(ref pair))
+        {
+            Enter(key, a, b);
+            return;
+        }
+        if (pair.Seen == _stamp) return;
+        pair.Seen = _stamp;
+        _confirmed++;
+    }
+
+    private void Enter(ulong key, Collider a, Collider b)
+    {
         // The trigger's side hears first.
         _pairs.Add(key, new Pair { A = a, B = b, Seen = _stamp });
         _entered.Add(key);
+        _confirmed++;
     }
+
+    /// <summary>
+    /// Whether a pair of colliders may meet as a new pair in this step: not one collider, nor two of one
+    /// owner, unless they were reported before (the check after the step ends those).
+    /// </summary>
+    public bool MayMeet(Collider a, Collider b, ulong key) => (a != b && !registry.SameOwner(a, b)) || _pairs.ContainsKey(key);
 
     /// <summary>Queues the step's news: pairs entered, then pairs not seen again (or whose layers no longer meet) as exits.</summary>
     public void FindChanges()
@@ -80,6 +117,7 @@ internal sealed class TriggerPairs(ColliderRegistry registry, LayerMatrix layers
         _entered.Clear();
         bool rejudge = RejudgeDirty;
         RejudgeDirty = false;
+        if (!rejudge && _confirmed == _pairs.Count) return;
         foreach (var (key, pair) in _pairs)
         {
             if (pair.Seen == _stamp && (!rejudge || IsTriggerPair(pair.A, pair.B))) continue;
@@ -95,7 +133,8 @@ internal sealed class TriggerPairs(ColliderRegistry registry, LayerMatrix layers
     {
         foreach (var (key, pair) in _pairs)
             if (pair.A == c || pair.B == c) _scratch.Add(key);
-        foreach (var key in _scratch) _pairs.Remove(key);
+        foreach (var key in _scratch)
+            if (_pairs.Remove(key, out var gone) && gone.Seen == _stamp) _confirmed--;
         _scratch.Clear();
     }
 }

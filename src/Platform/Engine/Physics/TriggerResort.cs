@@ -1,0 +1,116 @@
+namespace Pumpkin.Engine;
+
+/// <summary>
+/// Puts a trigger index's records back in order of their boxes' low X after a step. The list is nearly in
+/// order (a crowd's senses move a few centimetres a step), so records are moved one by one to their places,
+/// until that would take more moves than the list is long eight times over (many shapes placed far away at
+/// once), when the list is sorted outright. Records with the same low X keep their order while moved one
+/// by one; the outright sort orders them its own way, and both ways are kept exactly as they are, since the
+/// order decides which of two overlaps that begin in one step is reported first.
+/// </summary>
+internal static class TriggerResort
+{
+    /// <summary>Records moved one place before the list is sorted outright.</summary>
+    public static long Budget(int count) => 8L * count + 64;
+
+    /// <summary>
+    /// Moves each record down one place at a time to where it belongs: the plain form, for a list whose
+    /// order is not a sorted one (a low X that is not a number).
+    /// </summary>
+    /// <returns>The places moved; <paramref name="sortedOutright"/> tells whether it gave up and sorted outright.</returns>
+    public static long OneByOne(Span<TriggerIndex.Filed> a, out bool sortedOutright)
+    {
+        long budget = Budget(a.Length), moves = 0;
+        sortedOutright = false;
+        for (int i = 1; i < a.Length; i++)
+        {
+            var item = a[i];
+            float key = item.Box.Min.X;
+            int j = i - 1;
+            while (j >= 0 && a[j].Box.Min.X > key)
+            {
+                a[j + 1] = a[j];
+                j--;
+                moves++;
+                if (--budget < 0)
+                {
+                    a[j + 1] = item;
+                    a.Sort(ByMinX);
+                    sortedOutright = true;
+                    return moves;
+                }
+            }
+            a[j + 1] = item;
+        }
+        return moves;
+    }
+
+    /// <summary>
+    /// The same order as <see cref="OneByOne"/> gives, for a list whose low X are all numbers: a record's
+    /// place is found by search and the records it passes move up in one copy. Where the moves one by one
+    /// would give up, the list as they would leave it is kept aside; the finished order stands if no two low X
+    /// are equal (then every sort gives that one order), otherwise the list kept aside is sorted outright.
+    /// </summary>
+    /// <param name="spare">Room for a copy of the list.</param>
+    public static long Quick(Span<TriggerIndex.Filed> a, Span<TriggerIndex.Filed> spare, out bool sortedOutright)
+    {
+        long budget = Budget(a.Length), moves = 0;
+        bool gaveUp = false;
+        for (int i = 1; i < a.Length; i++)
+        {
+            float key = a[i].Box.Min.X;
+            if (!(a[i - 1].Box.Min.X > key)) continue;
+            int at = PlaceOf(a, i, key);
+            int passed = i - at;
+            moves += passed;
+            if (!gaveUp && passed > budget)
+            {
+                // One by one, the record would stop budget + 1 places down, and the list be sorted outright from there.
+                int stop = i - (int)budget - 1;
+                a[..stop].CopyTo(spare);
+                spare[stop] = a[i];
+                a[stop..i].CopyTo(spare[(stop + 1)..]);
+                a[(i + 1)..].CopyTo(spare[(i + 1)..]);
+                gaveUp = true;
+            }
+            else if (!gaveUp) budget -= passed;
+            var item = a[i];
+            a[at..i].CopyTo(a[(at + 1)..]);
+            a[at] = item;
+        }
+        sortedOutright = gaveUp;
+        if (!gaveUp) return moves;
+        for (int i = 1; i < a.Length; i++)
+        {
+            if (a[i - 1].Box.Min.X < a[i].Box.Min.X) continue;
+            spare[..a.Length].CopyTo(a);
+            a.Sort(ByMinX);
+            break;
+        }
+        return moves;
+    }
+
+    /// <summary>Where record <paramref name="i"/> goes in the sorted records before it: after every one whose low X is not above <paramref name="key"/>.</summary>
+    private static int PlaceOf(Span<TriggerIndex.Filed> a, int i, float key)
+    {
+        // Most records pass one or two neighbours; a few were placed far away.
+        int j = i - 1;
+        for (int look = 0; look < 8; look++)
+        {
+            if (j == 0 || !(a[j - 1].Box.Min.X > key)) return j;
+            j--;
+        }
+        int lo = 0, hi = j;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (a[mid].Box.Min.X <= key) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    // A span sorted with a delegate made once allocates nothing; Array.Sort with a comparer wraps it in a
+    // fresh delegate at every call.
+    private static readonly Comparison<TriggerIndex.Filed> ByMinX = static (a, b) => a.Box.Min.X.CompareTo(b.Box.Min.X);
+}
