@@ -10,12 +10,15 @@ using BenchmarkDotNet.Running;
 //   dotnet run -c Release --project bench/Pumpkin.Bench -- limb-tests-ab 1000 8 30
 // or time the zombies' batched updates against one-by-one calls, in turns (see BatchesAb):
 //   dotnet run -c Release --project bench/Pumpkin.Bench -- batches-ab 1000 8 30
+// or time the trigger search on the worker threads against the frame's thread, in turns (see TriggerSearchAb):
+//   dotnet run -c Release --project bench/Pumpkin.Bench -- trigger-search-ab 1000 8 30
 // or time the worker pool's ranges one by one (threads, work per item, gap between ranges in µs, ranges):
 //   dotnet run -c Release --project bench/Pumpkin.Bench -- pool-for 8 0 300 20000
 if (args.Length > 0 && args[0] == "soak") return Pumpkin.Bench.Soak.Run(args);
 if (args.Length > 0 && args[0] == "play-frames") return Pumpkin.Bench.PlayFrames.Run(args);
 if (args.Length > 0 && args[0] == "limb-tests-ab") return Pumpkin.Bench.LimbTestsAb.Run(args);
 if (args.Length > 0 && args[0] == "batches-ab") return Pumpkin.Bench.BatchesAb.Run(args);
+if (args.Length > 0 && args[0] == "trigger-search-ab") return Pumpkin.Bench.TriggerSearchAb.Run(args);
 if (args.Length > 0 && args[0] == "pool-for") return Pumpkin.Bench.WorkerPoolBenchmark.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Pumpkin.Bench.EngineFrameBenchmark).Assembly).Run(args);
 return 0;

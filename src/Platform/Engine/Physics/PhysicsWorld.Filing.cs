@@ -111,7 +111,7 @@ public sealed partial class PhysicsWorld
     {
         ref var slot = ref _registry[c];
         slot.Owner = FindOwner(c);
-        _pairs.RejudgeDirty = true;
+        _pairs.Rejudge(slot.ColliderId);
         var body = BodyFor(c);
         if (body == slot.Attached) return false;
         if (slot.BuiltAsTrigger)
@@ -156,8 +156,8 @@ public sealed partial class PhysicsWorld
 
     private void Build(World world, Collider c, Rigidbody? rb)
     {
-        _pairs.RejudgeDirty = true;
         ref var slot = ref _registry[c];
+        _pairs.Rejudge(slot.ColliderId);
         var t = c.Transform;
         var shapes = slot.Shapes;
         shapes.Clear();

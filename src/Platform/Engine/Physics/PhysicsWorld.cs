@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         ArgumentOutOfRangeException.ThrowIfGreaterThan(b, 31);
         if (!_layers.Set(a, b, !ignore)) return;
         // Setting the tree's filter again makes Jitter judge every pair of the world anew.
-        _pairs.RejudgeDirty = true;
+        _pairs.RejudgeAll();
         if (_world != null) _world.DynamicTree.Filter = _broadPhase.TreeFilter;
     }
 

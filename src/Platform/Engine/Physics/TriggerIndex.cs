@@ -93,8 +93,11 @@ internal sealed class TriggerIndex : IParallelWork
     /// </summary>
     public bool Unordered => _unordered;
 
-    /// <summary>Steps whose re-sort gave up on moving records one by one and sorted the list outright.</summary>
-    public long FullSorts { get; private set; }
+    /// <summary>Re-sorts that had to sort the list outright (too many moves, and equal low X).</summary>
+    public long SortedOutright { get; private set; }
+
+    /// <summary>Re-sorts that would have given up on moving records one by one, with no two low X equal.</summary>
+    public long GaveUp { get; private set; }
 
     /// <summary>Records moved by the re-sorts, in all.</summary>
     public long SortMoves { get; private set; }
@@ -197,9 +200,15 @@ internal sealed class TriggerIndex : IParallelWork
         _widest = widest;
         _unordered = unordered;
         var span = _filed.AsSpan(0, _count);
-        long moves = unordered ? TriggerResort.OneByOne(span, out bool gaveUp) : TriggerResort.Quick(span, _spare, out gaveUp);
-        SortMoves += moves;
-        if (gaveUp) FullSorts++;
+        if (unordered)
+        {
+            SortMoves += TriggerResort.OneByOne(span, out bool outright);
+            if (outright) SortedOutright++;
+            return;
+        }
+        SortMoves += TriggerResort.Quick(span, _spare, out var outcome);
+        if (outcome == TriggerResort.Outcome.GaveUpAllDifferent) GaveUp++;
+        else if (outcome == TriggerResort.Outcome.SortedOutright) SortedOutright++;
     }
 
     /// <summary>Poses the records <c>[start, end)</c> whose object is a root.</summary>

@@ -105,6 +105,12 @@ internal sealed class TriggerLayers(ColliderRegistry registry, LayerMatrix layer
 
     private readonly TriggerSearch _search = new(pairs, workers);
 
+    /// <summary>Enters and exits queued so far.</summary>
+    internal long News => pairs.News;
+
+    /// <summary>Records the last step's search read on the worker threads' side.</summary>
+    internal int SearchRecords => _search.RecordsRead;
+
     /// <summary>Marks every trigger overlap of this step in the pairs (new ones are recorded as entered).</summary>
     public void FindOverlaps()
     {

@@ -26,14 +26,34 @@ internal sealed class TriggerPairs(ColliderRegistry registry, LayerMatrix layers
     // them all can be spared.
     private int _confirmed;
 
-    /// <summary>
-    /// Dirty flag, set when a collider was filed anew, changed owner, or the collision matrix changed: the
-    /// reported pairs are then judged again (one may have stopped being a trigger pair while its shapes still
-    /// touch). Otherwise a pair seen this step stands as it was judged when it began.
-    /// </summary>
-    public bool RejudgeDirty { get; set; }
+    // Colliders filed anew or given a new owner since the last step, and whether the collision matrix
+    // changed: a reported pair of theirs is judged again (it may have stopped being a trigger pair while its
+    // shapes still touch); a pair of two others stands as it was judged when it began. The filter, one bit
+    // per id modulo its size, spares most pairs the look in the set.
+    private readonly HashSet<int> _rejudge = new();
+    private readonly ulong[] _rejudgeFilter = new ulong[64];
+    private bool _rejudgeAll;
+
+    /// <summary>The pairs of a collider filed anew or given a new owner are judged again after the next step.</summary>
+    public void Rejudge(int colliderId)
+    {
+        if (_rejudge.Add(colliderId)) _rejudgeFilter[(colliderId >> 6) & 63] |= 1UL << colliderId;
+    }
+
+    /// <summary>Every reported pair is judged again after the next step (the collision matrix changed).</summary>
+    public void RejudgeAll() => _rejudgeAll = true;
+
+    private bool MarkedForRejudging(ulong key)
+    {
+        int a = (int)(key >> 32), b = (int)key;
+        return ((_rejudgeFilter[(a >> 6) & 63] & (1UL << a)) != 0 && _rejudge.Contains(a))
+            || ((_rejudgeFilter[(b >> 6) & 63] & (1UL << b)) != 0 && _rejudge.Contains(b));
+    }
 
     public int Count => _pairs.Count;
+
+    /// <summary>Enters and exits queued so far (for the benchmarks' counts).</summary>
+    public long News { get; private set; }
 
     public bool Contains(ulong key) => _pairs.ContainsKey(key);
 
@@ -114,18 +134,23 @@ internal sealed class TriggerPairs(ColliderRegistry registry, LayerMatrix layers
             var pair = _pairs[key];
             events.Add(new ContactEvent(ContactEvent.EventKind.TriggerEnter, key, pair.A, pair.B, default, default, default));
         }
+        News += _entered.Count;
         _entered.Clear();
-        bool rejudge = RejudgeDirty;
-        RejudgeDirty = false;
-        if (!rejudge && _confirmed == _pairs.Count) return;
+        bool all = _rejudgeAll, some = _rejudge.Count > 0;
+        if (!all && !some && _confirmed == _pairs.Count) return;
         foreach (var (key, pair) in _pairs)
         {
-            if (pair.Seen == _stamp && (!rejudge || IsTriggerPair(pair.A, pair.B))) continue;
+            if (pair.Seen == _stamp && (!(all || (some && MarkedForRejudging(key))) || IsTriggerPair(pair.A, pair.B))) continue;
             _scratch.Add(key);
             events.Add(new ContactEvent(ContactEvent.EventKind.TriggerExit, key, pair.A, pair.B, default, default, default));
         }
+        News += _scratch.Count;
         foreach (var key in _scratch) _pairs.Remove(key);
         _scratch.Clear();
+        _rejudgeAll = false;
+        if (!some) return;
+        _rejudge.Clear();
+        Array.Clear(_rejudgeFilter);
     }
 
     /// <summary>Drops every pair of a collider leaving the world, with no report.</summary>

@@ -46,13 +46,14 @@ internal static class TriggerResort
     }
 
     /// <summary>
-    /// The same order as <see cref="OneByOne"/> gives, for a list whose low X are all numbers: a record's
-    /// place is found by search and the records it passes move up in one copy. Where the moves one by one
-    /// would give up, the list as they would leave it is kept aside; the finished order stands if no two low X
-    /// are equal (then every sort gives that one order), otherwise the list kept aside is sorted outright.
+    /// The same order as <see cref="OneByOne"/> gives, for a list whose low X are all numbers: a record that
+    /// passes more than a few neighbours finds its place by search and the records it passes move up in one
+    /// copy. Where the moves one by one would give up, the list as they would leave it is kept aside; the
+    /// finished order stands if no two low X are equal (then every sort gives that one order), otherwise the
+    /// list kept aside is sorted outright.
     /// </summary>
     /// <param name="spare">Room for a copy of the list.</param>
-    public static long Quick(Span<TriggerIndex.Filed> a, Span<TriggerIndex.Filed> spare, out bool sortedOutright)
+    public static long Quick(Span<TriggerIndex.Filed> a, Span<TriggerIndex.Filed> spare, out Outcome outcome)
     {
         long budget = Budget(a.Length), moves = 0;
         bool gaveUp = false;
@@ -60,54 +61,81 @@ internal static class TriggerResort
         {
             float key = a[i].Box.Min.X;
             if (!(a[i - 1].Box.Min.X > key)) continue;
-            int at = PlaceOf(a, i, key);
+            var item = a[i];
+            // Most records pass one or two neighbours: moved up one by one, as far as a few places.
+            int j = i - 1, at = -1;
+            for (int look = 0; look < 8; look++)
+            {
+                a[j + 1] = a[j];
+                if (j == 0 || !(a[j - 1].Box.Min.X > key))
+                {
+                    at = j;
+                    break;
+                }
+                j--;
+            }
+            if (at < 0)
+            {
+                // Placed far away: the records above j have moved up already; j and those it passes below move in one copy.
+                int lo = 0, hi = j;
+                while (lo < hi)
+                {
+                    int mid = (lo + hi) >>> 1;
+                    if (a[mid].Box.Min.X <= key) lo = mid + 1;
+                    else hi = mid;
+                }
+                at = lo;
+                a[at..(j + 1)].CopyTo(a[(at + 1)..]);
+            }
+            a[at] = item;
             int passed = i - at;
             moves += passed;
-            if (!gaveUp && passed > budget)
+            if (gaveUp) continue;
+            if (passed <= budget)
             {
-                // One by one, the record would stop budget + 1 places down, and the list be sorted outright from there.
-                int stop = i - (int)budget - 1;
-                a[..stop].CopyTo(spare);
-                spare[stop] = a[i];
-                a[stop..i].CopyTo(spare[(stop + 1)..]);
-                a[(i + 1)..].CopyTo(spare[(i + 1)..]);
-                gaveUp = true;
+                budget -= passed;
+                continue;
             }
-            else if (!gaveUp) budget -= passed;
-            var item = a[i];
-            a[at..i].CopyTo(a[(at + 1)..]);
-            a[at] = item;
+            // One by one, the record would have stopped budget + 1 places down, and the list been sorted
+            // outright from there: that list, made from this one.
+            int stop = i - (int)budget - 1;
+            a[..at].CopyTo(spare);
+            a[(at + 1)..(stop + 1)].CopyTo(spare[at..]);
+            spare[stop] = item;
+            a[(stop + 1)..].CopyTo(spare[(stop + 1)..]);
+            gaveUp = true;
         }
-        sortedOutright = gaveUp;
-        if (!gaveUp) return moves;
+        if (!gaveUp)
+        {
+            outcome = moves == 0 ? Outcome.InOrder : Outcome.Moved;
+            return moves;
+        }
+        outcome = Outcome.GaveUpAllDifferent;
         for (int i = 1; i < a.Length; i++)
         {
             if (a[i - 1].Box.Min.X < a[i].Box.Min.X) continue;
             spare[..a.Length].CopyTo(a);
             a.Sort(ByMinX);
+            outcome = Outcome.SortedOutright;
             break;
         }
         return moves;
     }
 
-    /// <summary>Where record <paramref name="i"/> goes in the sorted records before it: after every one whose low X is not above <paramref name="key"/>.</summary>
-    private static int PlaceOf(Span<TriggerIndex.Filed> a, int i, float key)
+    /// <summary>What a re-sort did.</summary>
+    public enum Outcome
     {
-        // Most records pass one or two neighbours; a few were placed far away.
-        int j = i - 1;
-        for (int look = 0; look < 8; look++)
-        {
-            if (j == 0 || !(a[j - 1].Box.Min.X > key)) return j;
-            j--;
-        }
-        int lo = 0, hi = j;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >>> 1;
-            if (a[mid].Box.Min.X <= key) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
+        /// <summary>Nothing moved.</summary>
+        InOrder,
+
+        /// <summary>Records moved to their places.</summary>
+        Moved,
+
+        /// <summary>Too many moves for one by one, but no two low X equal: the order is the one any sort gives.</summary>
+        GaveUpAllDifferent,
+
+        /// <summary>Too many moves, and equal low X: sorted outright, as the moves one by one would end.</summary>
+        SortedOutright,
     }
 
     // A span sorted with a delegate made once allocates nothing; Array.Sort with a comparer wraps it in a
