@@ -12,6 +12,8 @@ using BenchmarkDotNet.Running;
 //   dotnet run -c Release --project bench/Pumpkin.Bench -- batches-ab 1000 8 30
 // or time the trigger search on the worker threads against the frame's thread, in turns (see TriggerSearchAb):
 //   dotnet run -c Release --project bench/Pumpkin.Bench -- trigger-search-ab 1000 8 30
+// or read the crowd benchmark's scene size by size, with the trigger search switched in turns if asked (see TriggerCrowdFrames):
+//   dotnet run -c Release --project bench/Pumpkin.Bench -- trigger-crowd 10000 8 5 ab
 // or time the worker pool's ranges one by one (threads, work per item, gap between ranges in µs, ranges):
 //   dotnet run -c Release --project bench/Pumpkin.Bench -- pool-for 8 0 300 20000
 if (args.Length > 0 && args[0] == "soak") return Pumpkin.Bench.Soak.Run(args);
@@ -19,6 +21,7 @@ if (args.Length > 0 && args[0] == "play-frames") return Pumpkin.Bench.PlayFrames
 if (args.Length > 0 && args[0] == "limb-tests-ab") return Pumpkin.Bench.LimbTestsAb.Run(args);
 if (args.Length > 0 && args[0] == "batches-ab") return Pumpkin.Bench.BatchesAb.Run(args);
 if (args.Length > 0 && args[0] == "trigger-search-ab") return Pumpkin.Bench.TriggerSearchAb.Run(args);
+if (args.Length > 0 && args[0] == "trigger-crowd") return Pumpkin.Bench.TriggerCrowdFrames.Run(args);
 if (args.Length > 0 && args[0] == "pool-for") return Pumpkin.Bench.WorkerPoolBenchmark.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Pumpkin.Bench.EngineFrameBenchmark).Assembly).Run(args);
 return 0;
