@@ -1,6 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
-
 namespace Pumpkin.Engine;
 
 /// <summary>
@@ -10,17 +7,10 @@ namespace Pumpkin.Engine;
 /// </summary>
 internal sealed class TriggerPairs(ColliderRegistry registry, LayerMatrix layers, ContactEvents events)
 {
-    /// <summary>A reported trigger overlap; <see cref="Seen"/> is the last step that confirmed it.</summary>
-    private struct Pair
-    {
-        public Collider A;
-        public Collider B;
-        public long Seen;
-    }
-
-    private readonly Dictionary<ulong, Pair> _pairs = new();
-    private readonly List<ulong> _entered = new();
-    private readonly List<ulong> _scratch = new();
+    private readonly TriggerPairTable _pairs = new();
+    // Slots of the pairs entered in this step, in the order they entered, and of those ending.
+    private readonly List<int> _entered = new();
+    private readonly List<int> _scratch = new();
     private long _stamp;
     // Pairs marked as seen in this step: when that is every pair, none has ended and the walk through
     // them all can be spared.
@@ -55,7 +45,10 @@ internal sealed class TriggerPairs(ColliderRegistry registry, LayerMatrix layers
     /// <summary>Enters and exits queued so far (for the benchmarks' counts).</summary>
     public long News { get; private set; }
 
-    public bool Contains(ulong key) => _pairs.ContainsKey(key);
+    public bool Contains(ulong key) => _pairs.Find(key) >= 0;
+
+    /// <summary>The slot of a reported pair, or -1; threads may look pairs up at once while none is marked.</summary>
+    public int Find(ulong key) => _pairs.Find(key);
 
     /// <summary>A new step begins: pairs met from now on are marked as seen in it.</summary>
     public void BeginStep()
@@ -79,34 +72,31 @@ internal sealed class TriggerPairs(ColliderRegistry registry, LayerMatrix layers
         var a = trigger.Collider;
         var b = other.Collider;
         ulong key = Key(trigger.ColliderId, other.ColliderId);
-        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
-        bool known = !Unsafe.IsNullRef(ref pair);
-        if (known && pair.Seen == _stamp) return;
+        int slot = _pairs.Find(key);
+        if (slot >= 0 && _pairs[slot].Seen == _stamp) return;
         // A pair already reported passed this test; one whose owners have come together since is ended by
         // the check of every reported pair after the step.
-        if (!known && (a == b || registry.SameOwner(a, b))) return;
+        if (slot < 0 && (a == b || registry.SameOwner(a, b))) return;
         if (!PlacedShape.Overlap(trigger, other)) return;
-        if (known)
-        {
-            pair.Seen = _stamp;
-            _confirmed++;
-            return;
-        }
-        Enter(key, a, b);
+        if (slot >= 0) Confirm(slot);
+        else Enter(key, a, b);
     }
 
     /// <summary>
     /// Records an overlap already tested (by the search on the worker threads), as <see cref="Meet"/> would
-    /// once the test passed: <paramref name="a"/> is the trigger's side.
+    /// once the test passed: <paramref name="a"/> is the trigger's side, <paramref name="slot"/> the pair's
+    /// slot as the search found it (-1: not reported then, though an overlap marked since may have entered it).
     /// </summary>
-    public void Mark(ulong key, Collider a, Collider b)
+    public void Mark(int slot, ulong key, Collider a, Collider b)
     {
-        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
-        if (Unsafe.IsNullRef(ref pair))
-        {
-            Enter(key, a, b);
-            return;
-        }
+        if (slot < 0) slot = _pairs.Find(key);
+        if (slot >= 0) Confirm(slot);
+        else Enter(key, a, b);
+    }
+
+    private void Confirm(int slot)
+    {
+        ref var pair = ref _pairs[slot];
         if (pair.Seen == _stamp) return;
         pair.Seen = _stamp;
         _confirmed++;
@@ -115,37 +105,38 @@ internal sealed class TriggerPairs(ColliderRegistry registry, LayerMatrix layers
     private void Enter(ulong key, Collider a, Collider b)
     {
         // The trigger's side hears first.
-        _pairs.Add(key, new Pair { A = a, B = b, Seen = _stamp });
-        _entered.Add(key);
+        _entered.Add(_pairs.Add(key, a, b, _stamp));
         _confirmed++;
     }
 
     /// <summary>
-    /// Whether a pair of colliders may meet as a new pair in this step: not one collider, nor two of one
-    /// owner, unless they were reported before (the check after the step ends those).
+    /// Whether a pair of colliders may meet in this step, given its slot (-1: not reported): not one collider,
+    /// nor two of one owner, unless they were reported before (the check after the step ends those).
     /// </summary>
-    public bool MayMeet(Collider a, Collider b, ulong key) => (a != b && !registry.SameOwner(a, b)) || _pairs.ContainsKey(key);
+    public bool MayMeet(int slot, Collider a, Collider b) => slot >= 0 || (a != b && !registry.SameOwner(a, b));
 
     /// <summary>Queues the step's news: pairs entered, then pairs not seen again (or whose layers no longer meet) as exits.</summary>
     public void FindChanges()
     {
-        foreach (var key in _entered)
+        foreach (int slot in _entered)
         {
-            var pair = _pairs[key];
-            events.Add(new ContactEvent(ContactEvent.EventKind.TriggerEnter, key, pair.A, pair.B, default, default, default));
+            ref var pair = ref _pairs[slot];
+            events.Add(new ContactEvent(ContactEvent.EventKind.TriggerEnter, pair.Key, pair.A, pair.B, default, default, default));
         }
         News += _entered.Count;
         _entered.Clear();
         bool all = _rejudgeAll, some = _rejudge.Count > 0;
         if (!all && !some && _confirmed == _pairs.Count) return;
-        foreach (var (key, pair) in _pairs)
+        for (int slot = 0; slot < _pairs.End; slot++)
         {
-            if (pair.Seen == _stamp && (!(all || (some && MarkedForRejudging(key))) || IsTriggerPair(pair.A, pair.B))) continue;
-            _scratch.Add(key);
-            events.Add(new ContactEvent(ContactEvent.EventKind.TriggerExit, key, pair.A, pair.B, default, default, default));
+            ref var pair = ref _pairs[slot];
+            if (!pair.Used) continue;
+            if (pair.Seen == _stamp && (!(all || (some && MarkedForRejudging(pair.Key))) || IsTriggerPair(pair.A, pair.B))) continue;
+            _scratch.Add(slot);
+            events.Add(new ContactEvent(ContactEvent.EventKind.TriggerExit, pair.Key, pair.A, pair.B, default, default, default));
         }
         News += _scratch.Count;
-        foreach (var key in _scratch) _pairs.Remove(key);
+        foreach (int slot in _scratch) _pairs.RemoveAt(slot);
         _scratch.Clear();
         _rejudgeAll = false;
         if (!some) return;
@@ -156,10 +147,16 @@ internal sealed class TriggerPairs(ColliderRegistry registry, LayerMatrix layers
     /// <summary>Drops every pair of a collider leaving the world, with no report.</summary>
     public void Forget(Collider c)
     {
-        foreach (var (key, pair) in _pairs)
-            if (pair.A == c || pair.B == c) _scratch.Add(key);
-        foreach (var key in _scratch)
-            if (_pairs.Remove(key, out var gone) && gone.Seen == _stamp) _confirmed--;
+        for (int slot = 0; slot < _pairs.End; slot++)
+        {
+            ref var pair = ref _pairs[slot];
+            if (pair.Used && (pair.A == c || pair.B == c)) _scratch.Add(slot);
+        }
+        foreach (int slot in _scratch)
+        {
+            if (_pairs[slot].Seen == _stamp) _confirmed--;
+            _pairs.RemoveAt(slot);
+        }
         _scratch.Clear();
     }
 }

@@ -44,6 +44,13 @@ internal sealed class TriggerSearch(TriggerPairs pairs, WorkerPool workers) : IP
         public int Jobs;
     }
 
+    /// <summary>A trigger whose shape overlaps the job's shape: its slot in the index, and the pair's slot in the pairs (-1: not reported).</summary>
+    private struct Found
+    {
+        public int Trigger;
+        public int Pair;
+    }
+
     private struct Job
     {
         public TriggerIndex Index;
@@ -59,8 +66,8 @@ internal sealed class TriggerSearch(TriggerPairs pairs, WorkerPool workers) : IP
     private int _probeCount;
     private Job[] _jobs = new Job[8];
     private int _jobCount;
-    // Job j keeps the slots it found at [j * Piece, j * Piece + Found).
-    private int[] _found = new int[8 * Piece];
+    // Job j keeps what it found at [j * Piece, j * Piece + Found).
+    private Found[] _found = new Found[8 * Piece];
     private int _records;
     private TriggerLayers _layers = null!;
 
@@ -124,7 +131,7 @@ internal sealed class TriggerSearch(TriggerPairs pairs, WorkerPool workers) : IP
         if (!Enabled) return;
         if (_jobCount > 0)
         {
-            if (_found.Length < _jobCount * Piece) _found = new int[Math.Max(_jobCount, _found.Length / Piece * 2) * Piece];
+            if (_found.Length < _jobCount * Piece) _found = new Found[Math.Max(_jobCount, _found.Length / Piece * 2) * Piece];
             // Each job is a slab piece of a hundred-odd records: one each is chunk enough.
             if (_records >= WorthSharing) workers.For(_jobCount, this, minChunk: 1);
             else ((IParallelWork)this).Run(0, _jobCount);
@@ -161,10 +168,10 @@ internal sealed class TriggerSearch(TriggerPairs pairs, WorkerPool workers) : IP
         for (int j = part.FirstJob; j < part.FirstJob + part.Jobs; j++)
         {
             var found = _found.AsSpan(j * Piece, _jobs[j].Found);
-            foreach (int slot in found)
+            foreach (var hit in found)
             {
-                ref readonly var e = ref index[slot];
-                pairs.Mark(TriggerPairs.Key(e.ColliderId, probe.ColliderId), e.Collider, probe.Collider);
+                ref readonly var e = ref index[hit.Trigger];
+                pairs.Mark(hit.Pair, TriggerPairs.Key(e.ColliderId, probe.ColliderId), e.Collider, probe.Collider);
             }
         }
     }
@@ -185,9 +192,10 @@ internal sealed class TriggerSearch(TriggerPairs pairs, WorkerPool workers) : IP
                 ref readonly var f = ref records[i];
                 if (!PlacedShape.BoxesTouch(f.Box, probe.Box) || index.IsGone(f)) continue;
                 ref readonly var e = ref index[f.Slot];
-                if (!pairs.MayMeet(e.Collider, probe.Collider, TriggerPairs.Key(e.ColliderId, probe.ColliderId))) continue;
+                int pair = pairs.Find(TriggerPairs.Key(e.ColliderId, probe.ColliderId));
+                if (!pairs.MayMeet(pair, e.Collider, probe.Collider)) continue;
                 if (!PlacedShape.Overlap(PlacedShape.Trigger(e, f.Box), probe)) continue;
-                found[n++] = f.Slot;
+                found[n++] = new Found { Trigger = f.Slot, Pair = pair };
             }
             job.Found = n;
         }
