@@ -73,7 +73,7 @@ public sealed class TriggerResortTests
         var quick = Records(keys);
 
         TriggerResort.OneByOne(plain, out bool plainOutright);
-        TriggerResort.Quick(quick, new TriggerIndex.Filed[quick.Length], out var outcome);
+        TriggerResort.Quick(quick, new TriggerIndex.Filed[quick.Length], new float[quick.Length], new int[quick.Length], out var outcome);
         bool quickOutright = outcome is TriggerResort.Outcome.SortedOutright or TriggerResort.Outcome.GaveUpAllDifferent;
 
         Assert.Equal(plainOutright, quickOutright);
@@ -83,5 +83,28 @@ public sealed class TriggerResortTests
         Assert.Equal(expectOutright, quickOutright);
         // Where no two low X are equal, the full sort is spared.
         if (quickOutright) Assert.Equal(list != "many far away, with equal keys", outcome == TriggerResort.Outcome.GaveUpAllDifferent);
+    }
+
+    /// <summary>Shuffled lists with few distinct low X, of many lengths: the outright sort leaves equal ones as the plain one does.</summary>
+    [Theory]
+    [InlineData(100, 3, 1)]
+    [InlineData(150, 5, 2)]
+    [InlineData(2000, 40, 3)]
+    [InlineData(7000, 300, 4)]
+    [InlineData(7000, 6000, 5)]
+    public void Sorted_outright_equal_low_x_come_out_as_the_plain_sort_leaves_them(int n, int distinct, int seed)
+    {
+        var random = new Random(seed);
+        var keys = new float[n];
+        for (int i = 0; i < n; i++) keys[i] = random.Next(distinct) * 0.25f - 20f;
+        var plain = Records(keys);
+        var quick = Records(keys);
+
+        TriggerResort.OneByOne(plain, out bool plainOutright);
+        TriggerResort.Quick(quick, new TriggerIndex.Filed[n], new float[n], new int[n], out var outcome);
+
+        Assert.True(plainOutright);
+        Assert.Equal(TriggerResort.Outcome.SortedOutright, outcome);
+        Assert.Equal(plain.Select(r => r.Slot), quick.Select(r => r.Slot));
     }
 }

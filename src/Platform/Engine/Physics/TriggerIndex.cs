@@ -64,6 +64,8 @@ internal sealed class TriggerIndex : IParallelWork
 
     private Filed[] _filed = new Filed[16];
     private Filed[] _spare = new Filed[16];
+    private float[] _keys = new float[16];
+    private int[] _order = new int[16];
     private int _count;
     private int _live;
     private float _widest;
@@ -120,6 +122,8 @@ internal sealed class TriggerIndex : IParallelWork
         {
             Array.Resize(ref _filed, _filed.Length * 2);
             _spare = new Filed[_filed.Length];
+            _keys = new float[_filed.Length];
+            _order = new int[_filed.Length];
         }
         // After every record with the same low X (and after the skipped ones too: the order of the others is what counts).
         int at = UpperBound(box.Min.X);
@@ -206,7 +210,7 @@ internal sealed class TriggerIndex : IParallelWork
             if (outright) SortedOutright++;
             return;
         }
-        SortMoves += TriggerResort.Quick(span, _spare, out var outcome);
+        SortMoves += TriggerResort.Quick(span, _spare, _keys, _order, out var outcome);
         if (outcome == TriggerResort.Outcome.GaveUpAllDifferent) GaveUp++;
         else if (outcome == TriggerResort.Outcome.SortedOutright) SortedOutright++;
     }

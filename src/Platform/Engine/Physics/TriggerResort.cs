@@ -53,7 +53,9 @@ internal static class TriggerResort
     /// list kept aside is sorted outright.
     /// </summary>
     /// <param name="spare">Room for a copy of the list.</param>
-    public static long Quick(Span<TriggerIndex.Filed> a, Span<TriggerIndex.Filed> spare, out Outcome outcome)
+    /// <param name="keys">Room for the low X of the list.</param>
+    /// <param name="order">Room for the places of the list.</param>
+    public static long Quick(Span<TriggerIndex.Filed> a, Span<TriggerIndex.Filed> spare, Span<float> keys, Span<int> order, out Outcome outcome)
     {
         long budget = Budget(a.Length), moves = 0;
         bool gaveUp = false;
@@ -114,12 +116,32 @@ internal static class TriggerResort
         for (int i = 1; i < a.Length; i++)
         {
             if (a[i - 1].Box.Min.X < a[i].Box.Min.X) continue;
-            spare[..a.Length].CopyTo(a);
-            a.Sort(ByMinX);
+            SortOutright(spare[..a.Length], a, keys, order);
             outcome = Outcome.SortedOutright;
             break;
         }
         return moves;
+    }
+
+    /// <summary>
+    /// Sorts <paramref name="from"/> into <paramref name="to"/> by low X, records with equal low X coming out
+    /// as the outright sort of <see cref="OneByOne"/> leaves them: the runtime sorts a span of keys with a
+    /// span of places by the same steps as a span of records with a comparison, every step decided by the
+    /// keys alone, so the places come out in that order; the keys compared inline and four-byte places moved
+    /// cost a fraction of a comparison called and a record moved at every step.
+    /// </summary>
+    private static void SortOutright(ReadOnlySpan<TriggerIndex.Filed> from, Span<TriggerIndex.Filed> to, Span<float> keys, Span<int> order)
+    {
+        int n = from.Length;
+        keys = keys[..n];
+        order = order[..n];
+        for (int i = 0; i < n; i++)
+        {
+            keys[i] = from[i].Box.Min.X;
+            order[i] = i;
+        }
+        keys.Sort(order);
+        for (int i = 0; i < n; i++) to[i] = from[order[i]];
     }
 
     /// <summary>What a re-sort did.</summary>
