@@ -47,9 +47,6 @@ internal sealed class TriggerIndex : IParallelWork
         public JBoundingBox Box;
 
         public int Slot;
-
-        /// <summary>The shape's object has a parent: posed on the frame's thread, after the others.</summary>
-        public bool Child;
     }
 
     private Entry[] _entries = new Entry[16];
@@ -128,7 +125,7 @@ internal sealed class TriggerIndex : IParallelWork
         // After every record with the same low X (and after the skipped ones too: the order of the others is what counts).
         int at = UpperBound(box.Min.X);
         Array.Copy(_filed, at, _filed, at + 1, _count - at);
-        _filed[at] = new Filed { Box = box, Slot = slot, Child = collider.Transform.Parent != null };
+        _filed[at] = new Filed { Box = box, Slot = slot };
         _count++;
         _live++;
         _widest = MathF.Max(_widest, box.Max.X - box.Min.X);
@@ -182,10 +179,10 @@ internal sealed class TriggerIndex : IParallelWork
 
     /// <summary>
     /// Every shape takes its object's current pose and box, and the order is restored. The colliders are not
-    /// touched: a crowd's thousands of moving senses would each cost a trip to memory. The poses of triggers
-    /// on root objects (a crowd's senses) are read on the engine's worker threads, each record writing only
-    /// itself and its slot; a child's world pose is worked out and cached up its parents on first reading,
-    /// which two threads must not do at once, so those are read afterwards on this thread.
+    /// touched: a crowd's thousands of moving senses would each cost a trip to memory. The poses are read
+    /// on the engine's worker threads, each record writing only itself and its slot; a child's world pose
+    /// (a zombie's blow box) is worked out without the cache up its parents that reading it would fill, which
+    /// two threads must not fill at once.
     /// </summary>
     public void Refresh(WorkerPool workers)
     {
@@ -197,7 +194,6 @@ internal sealed class TriggerIndex : IParallelWork
         for (int i = 0; i < _count; i++)
         {
             ref var f = ref _filed[i];
-            if (f.Child) Pose(ref _entries[f.Slot], ref f);
             widest = MathF.Max(widest, f.Box.Max.X - f.Box.Min.X);
             unordered |= float.IsNaN(f.Box.Min.X);
         }
@@ -215,7 +211,7 @@ internal sealed class TriggerIndex : IParallelWork
         else if (outcome == TriggerResort.Outcome.SortedOutright) SortedOutright++;
     }
 
-    /// <summary>Poses the records <c>[start, end)</c> whose object is a root.</summary>
+    /// <summary>Poses the records <c>[start, end)</c>.</summary>
     void IParallelWork.Run(int start, int end)
     {
         var filed = _filed;
@@ -224,16 +220,14 @@ internal sealed class TriggerIndex : IParallelWork
         {
             if (i + CacheHint.Ahead < end) CacheHint.Fetch(entries[filed[i + CacheHint.Ahead].Slot].Transform, 2);
             ref var f = ref filed[i];
-            ref var e = ref entries[f.Slot];
-            f.Child = e.Transform.Parent != null;
-            if (!f.Child) Pose(ref e, ref f);
+            Pose(ref entries[f.Slot], ref f);
         }
     }
 
     private static void Pose(ref Entry e, ref Filed f)
     {
         var t = e.Transform;
-        var position = JitterMath.ToJ(t.Position);
+        var position = JitterMath.ToJ(t.PositionUncached);
         var orientation = JitterMath.ToJ(t.Rotation);
         if (position == e.Position && orientation == e.Orientation) return;
         e.Position = position;
