@@ -43,7 +43,7 @@ internal static class TriggerCrowdFrames
             }
             Array.Sort(frame);
             medians[b] = frame[BlockFrames / 2];
-            var line = string.Create(CultureInfo.InvariantCulture, $"block {b + 1}: median {medians[b]:F3} ms, {engine.Physics.TriggerPairCount} trigger overlaps held");
+            var line = string.Create(CultureInfo.InvariantCulture, $"block {b + 1}: median {medians[b]:F3} ms, {engine.Physics.TriggerPairCount} trigger overlaps held, {engine.Physics.Triggers.SearchRecords} records searched in the last step");
             if (ab) line += string.Create(CultureInfo.InvariantCulture, $"; search on the workers {Median(on):F3} ms, on the frame's thread {Median(off):F3} ms, ratio {Median(on) / Median(off):F3}");
             Console.WriteLine(line);
         }

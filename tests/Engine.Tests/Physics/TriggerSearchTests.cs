@@ -28,7 +28,7 @@ public sealed class TriggerSearchTests
         var shared = Run(crowd, senses, reach, threads: 8, onWorkers: true);
         var alone = Run(crowd, senses, reach, threads: 1, onWorkers: true);
 
-        Assert.True(shared.MostRead >= 1000, $"the search read at most {shared.MostRead} records a step: too few to share among the threads");
+        Assert.True(shared.MostRead >= TriggerSearch.WorthSharing, $"the search read at most {shared.MostRead} records a step: too few to share among the threads");
         Assert.True(here.Journal.Count(l => l.Contains(":enter:", StringComparison.Ordinal)) > 500, "the walkers met too few senses to compare");
         Assert.Contains(here.Journal, l => l.Contains(":exit:", StringComparison.Ordinal));
         // The walker on a body with a sense of its own never meets that sense.

@@ -16,8 +16,11 @@ internal sealed class TriggerSearch(TriggerPairs pairs, WorkerPool workers) : IP
     /// <summary>Records of a slab one job reads.</summary>
     private const int Piece = 128;
 
-    /// <summary>Records to read in all before the worker threads are woken: below it the search stays on this thread.</summary>
-    private const int WorthSharing = 768;
+    /// <summary>
+    /// Records to read in all before the worker threads are woken: below it the search stays on this thread.
+    /// The play frame's thousand zombies read about 1,100 a step, and lost 3% of their frame to the sharing.
+    /// </summary>
+    internal const int WorthSharing = 2048;
 
     private enum Kind : byte
     {
