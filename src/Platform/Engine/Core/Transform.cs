@@ -95,14 +95,6 @@ public sealed class Transform
         }
     }
 
-    /// <summary>
-    /// <see cref="Position"/> worked out without caching anything on the way: the same value to the bit,
-    /// and safe to read on several threads at once while no transform changes.
-    /// </summary>
-    internal Vector3 PositionUncached => Parent == null ? _localPosition : WorldUncached().Translation;
-
-    private Matrix4x4 WorldUncached() => !_dirty ? _world : Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldUncached();
-
     public Vector3 Position
     {
         // A root's translation row is its local position: no matrix to build for the many root objects

@@ -227,7 +227,7 @@ internal sealed class TriggerIndex : IParallelWork
     private static void Pose(ref Entry e, ref Filed f)
     {
         var t = e.Transform;
-        var position = JitterMath.ToJ(t.PositionUncached);
+        var position = JitterMath.ToJ(t.PeekPosition);
         var orientation = JitterMath.ToJ(t.Rotation);
         if (position == e.Position && orientation == e.Orientation) return;
         e.Position = position;
