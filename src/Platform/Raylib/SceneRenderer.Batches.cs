@@ -87,7 +87,7 @@ internal sealed unsafe partial class SceneRenderer
             }
             DrawnRenderers++;
             var material = r.EffectiveMaterial;
-            int lights = LightsReaching(center, radius);
+            int lights = LightsReaching(SurfaceBounds.Of(mesh, m));
             float distanceSquared = Vector3.DistanceSquared(center, eye);
             if (material.IsTransparent)
             {
@@ -110,17 +110,13 @@ internal sealed unsafe partial class SceneRenderer
         ForgetIdleBatches();
     }
 
-    /// <summary>The frame's local lights (a bit each) within whose range a bounding sphere lies.</summary>
-    private int LightsReaching(Vector3 center, float radius)
+    /// <summary>The frame's local lights (a bit each) that can add light somewhere on a surface of these bounds.</summary>
+    private int LightsReaching(in SurfaceBounds bounds)
     {
         var f = _lighting;
         int mask = 0;
         for (int i = 0; i < f.LightCount; i++)
-        {
-            var l = f.LightPosRange[i];
-            float reach = l.W + radius;
-            if (Vector3.DistanceSquared(new Vector3(l.X, l.Y, l.Z), center) < reach * reach) mask |= 1 << i;
-        }
+            if (f.Reach[i].Reaches(bounds)) mask |= 1 << i;
         return mask;
     }
 
@@ -154,7 +150,7 @@ internal sealed unsafe partial class SceneRenderer
             }
             var gpu = _meshes.Get(b.Mesh);
             if (b.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
-            var instanced = b.Count >= InstancingThreshold ? _shaders?.Get(instanced: true, Features(b.Material, b.Lit)) : null;
+            var instanced = b.Count >= InstancingThreshold ? Program(instanced: true, b.Material, b.Lights) : null;
             if (instanced != null)
             {
                 instanced.SetMaterial(b.Material, _textures);
@@ -202,10 +198,24 @@ internal sealed unsafe partial class SceneRenderer
         return f;
     }
 
+    /// <summary>The program for <paramref name="m"/> lit by the frame's lights in <paramref name="lights"/>.</summary>
+    private LitShader? Program(bool instanced, Pumpkin.Engine.Material m, int lights)
+    {
+        if (_shaders == null) return null;
+        int count = 0, spots = 0;
+        for (int i = 0; i < _lighting.LightCount; i++)
+        {
+            if ((lights & (1 << i)) == 0) continue;
+            if (_lighting.Reach[i].IsSpot) spots |= 1 << count;
+            count++;
+        }
+        return _shaders.Get(instanced, Features(m, lights != 0), count, spots);
+    }
+
     /// <summary>The raylib material to draw <paramref name="m"/> with, its values set.</summary>
     private Raylib_cs.Material Prepare(Pumpkin.Engine.Material m, int lights)
     {
-        if (_shaders?.Get(instanced: false, Features(m, lights != 0)) is { } program)
+        if (Program(instanced: false, m, lights) is { } program)
         {
             program.SetMaterial(m, _textures);
             program.SetLights(_lighting, lights);

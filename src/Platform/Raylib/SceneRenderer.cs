@@ -172,11 +172,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < n; i++)
         {
             var l = _localLights[i]!;
-            bool spot = l.Type == LightType.Spot;
-            f.LightPosRange[i] = new Vector4(l.Position, l.Range);
-            float cosHalf = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad);
-            f.LightDirCos[i] = new Vector4(spot ? Vector3.Normalize(l.Direction) : Vector3.UnitY, spot ? cosHalf : -1f);
-            f.LightColorType[i] = new Vector4(l.Color.Rgb * l.Intensity, spot ? 1f : 0f);
+            var reach = LightReach.Of(l);
+            f.Reach[i] = reach;
+            f.LightPosRange[i] = new Vector4(reach.Position, reach.Range);
+            f.LightDirCos[i] = new Vector4(reach.Direction, reach.CosHalfAngle);
+            f.LightColorType[i] = new Vector4(l.Color.Rgb * l.Intensity, reach.IsSpot ? 1f : 0f);
         }
         f.FogColor = env.FogColor;
         f.FogDensity = env.FogEnabled ? MathF.Max(0, env.FogDensity) : 0f;
