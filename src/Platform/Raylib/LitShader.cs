@@ -8,7 +8,7 @@ namespace Pumpkin.RaylibBackend;
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int _emission, _viewPos, _ambientSky, _ambientGround, _sunDir, _sunColor;
-    private readonly int _lightCount, _lightPosRange, _lightDirCos, _lightColorType, _fogColor, _fogDensity, _saturation, _rim;
+    private readonly int _lightPosRange, _lightDirCos, _lightColorType, _fogColor, _fogDensity, _saturation, _rim;
 
     // The scene's rim light of this frame, scaled by each material's own share of it.
     private Vector3 _frameRim;
@@ -31,7 +31,6 @@ internal sealed unsafe class LitShader : IDisposable
         _ambientGround = Loc("ambientGround");
         _sunDir = Loc("sunDir");
         _sunColor = Loc("sunColor");
-        _lightCount = Loc("lightCount");
         _lightPosRange = Loc("lightPosRange");
         _lightDirCos = Loc("lightDirCos");
         _lightColorType = Loc("lightColorType");
@@ -93,7 +92,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// </summary>
     public void SetLights(FrameLighting f, int mask)
     {
-        if (_lightCount < 0 || mask == _lightsSet) return;
+        if (_lightPosRange < 0 || mask == _lightsSet) return;
         _lightsSet = mask;
         int n = 0;
         for (int i = 0; i < f.LightCount; i++)
@@ -104,7 +103,6 @@ internal sealed unsafe class LitShader : IDisposable
             _colorType[n] = f.LightColorType[i];
             n++;
         }
-        Set(_lightCount, n, ShaderUniformDataType.Int);
         SetArray(_lightPosRange, _posRange, n);
         SetArray(_lightDirCos, _dirCos, n);
         SetArray(_lightColorType, _colorType, n);
@@ -150,6 +148,9 @@ internal sealed class FrameLighting
     public readonly Vector4[] LightPosRange = new Vector4[LitShaderSource.MaxLights];
     public readonly Vector4[] LightDirCos = new Vector4[LitShaderSource.MaxLights];
     public readonly Vector4[] LightColorType = new Vector4[LitShaderSource.MaxLights];
+
+    /// <summary>Where each of the frame's lights can add anything, for picking the lights of each draw.</summary>
+    public readonly LightReach[] Reach = new LightReach[LitShaderSource.MaxLights];
     public Vector3 FogColor;
     public float FogDensity;
     public float Saturation = 1f;

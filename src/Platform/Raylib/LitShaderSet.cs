@@ -1,24 +1,24 @@
 namespace Pumpkin.RaylibBackend;
 
 /// <summary>
-/// The scene shader's programs, one per instancing and set of <see cref="ShaderFeatures"/>, compiled
-/// the first time a draw needs them (a menu never pays for the night's fog and lights). Each program
-/// takes the frame's lighting once, before its first draw of the frame.
+/// The scene shader's programs, one per instancing, set of <see cref="ShaderFeatures"/> and, with local
+/// lights, number of lights and which of them are spots, compiled the first time a draw needs them (a
+/// menu never pays for the night's fog and lights). Each program takes the frame's lighting once, before
+/// its first draw of the frame.
 /// </summary>
 internal sealed class LitShaderSet : IDisposable
 {
     private const int Kinds = 64;
 
-    private readonly LitShader?[] _programs = new LitShader?[2 * Kinds];
-    private readonly bool[] _tried = new bool[2 * Kinds];
+    // Keyed by features, instancing, light count and spots (see Key); a null program is one that did not compile.
+    private readonly Dictionary<int, LitShader?> _programs = new();
     private readonly Action<string> _warn;
     private long _frame;
     private FrameLighting? _lighting;
 
     private LitShaderSet(LitShader plain, Action<string> warn)
     {
-        _programs[0] = plain;
-        _tried[0] = true;
+        _programs[Key(false, ShaderFeatures.None, 0, 0)] = plain;
         _warn = warn;
     }
 
@@ -36,29 +36,38 @@ internal sealed class LitShaderSet : IDisposable
         _lighting = lighting;
     }
 
+    private static int Key(bool instanced, ShaderFeatures features, int lightCount, int spotMask)
+        => (int)features | (instanced ? Kinds : 0) | lightCount << 7 | spotMask << 11;
+
     /// <summary>
-    /// The program for a draw, its frame values set; with <paramref name="instanced"/>, null when the
-    /// instanced programs do not compile here (the caller then draws the copies one by one).
-    /// A program with features that fails to compile falls back to the plain one, with a warning.
+    /// The program for a draw, its frame values set, that adds <paramref name="lightCount"/> local lights
+    /// of which those in <paramref name="spotMask"/> are spots (with <see cref="ShaderFeatures.LocalLights"/>);
+    /// with <paramref name="instanced"/>, null when the instanced programs do not compile here (the caller
+    /// then draws the copies one by one). A program with features that fails to compile falls back to the
+    /// plain one, with a warning.
     /// </summary>
-    public LitShader? Get(bool instanced, ShaderFeatures features)
+    public LitShader? Get(bool instanced, ShaderFeatures features, int lightCount = 0, int spotMask = 0)
     {
         // Unlit colour takes neither light nor fog.
         if ((features & ShaderFeatures.Unlit) != 0) features &= ShaderFeatures.Unlit | ShaderFeatures.Textured | ShaderFeatures.Graded;
-        int slot = (instanced ? Kinds : 0) + (int)features;
-        if (!_tried[slot])
+        if ((features & ShaderFeatures.LocalLights) == 0 || lightCount <= 0)
         {
-            _tried[slot] = true;
-            _programs[slot] = LitShader.TryCreate(instanced ? LitShaderSource.VertexInstanced : LitShaderSource.Vertex,
-                LitShaderSource.Fragment(features), instanced);
-            if (_programs[slot] == null && features != ShaderFeatures.None)
+            features &= ~ShaderFeatures.LocalLights;
+            lightCount = spotMask = 0;
+        }
+        int key = Key(instanced, features, lightCount, spotMask);
+        if (!_programs.TryGetValue(key, out var program))
+        {
+            program = LitShader.TryCreate(instanced ? LitShaderSource.VertexInstanced : LitShaderSource.Vertex,
+                LitShaderSource.Fragment(features, lightCount, spotMask), instanced);
+            if (program == null && features != ShaderFeatures.None)
             {
                 _warn($"The scene shader with {features} did not compile; drawing those surfaces plainer.");
-                _programs[slot] = Get(instanced, ShaderFeatures.None);
+                program = Get(instanced, ShaderFeatures.None);
             }
-            else if (_programs[slot] == null) _warn("The instanced scene shader did not compile; repeated meshes are drawn one by one.");
+            else if (program == null) _warn("The instanced scene shader did not compile; repeated meshes are drawn one by one.");
+            _programs[key] = program;
         }
-        var program = _programs[slot];
         if (program != null && program.FrameStamp != _frame && _lighting != null)
         {
             program.SetFrame(_lighting);
@@ -70,7 +79,7 @@ internal sealed class LitShaderSet : IDisposable
     public void Dispose()
     {
         var seen = new HashSet<LitShader>(ReferenceEqualityComparer.Instance);
-        foreach (var p in _programs)
+        foreach (var p in _programs.Values)
             if (p != null && seen.Add(p)) p.Dispose();
     }
 }

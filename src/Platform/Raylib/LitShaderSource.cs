@@ -85,8 +85,13 @@ internal static class LitShaderSource
     /// The fragment shader with only the features a draw needs. A software renderer runs every branch of
     /// a shader for every pixel (both sides of an <c>if</c>, under a mask), so what a draw does not use is
     /// left out of its program rather than switched off by a uniform; the picture is the same.
+    /// With <see cref="ShaderFeatures.LocalLights"/>, the program adds exactly <paramref name="lightCount"/>
+    /// lights, written out one after another with fixed places in the light arrays, and only those whose
+    /// bit is set in <paramref name="spotMask"/> test a spot's cone: a loop over a count given at draw
+    /// time, with its lights picked by a running index, cost a software renderer more than the first few
+    /// lights themselves.
     /// </summary>
-    public static string Fragment(ShaderFeatures features)
+    public static string Fragment(ShaderFeatures features, int lightCount = 0, int spotMask = 0)
     {
         var defines = new System.Text.StringBuilder();
         if ((features & ShaderFeatures.Textured) != 0) defines.Append("#define TEXTURED\n");
@@ -95,7 +100,43 @@ internal static class LitShaderSource
         if ((features & ShaderFeatures.LocalLights) != 0) defines.Append("#define LOCAL_LIGHTS\n");
         if ((features & ShaderFeatures.Rim) != 0) defines.Append("#define RIM\n");
         if ((features & ShaderFeatures.Graded) != 0) defines.Append("#define GRADED\n");
-        return FragmentHead + defines + FragmentBody;
+        var body = FragmentBody;
+        if ((features & ShaderFeatures.LocalLights) != 0)
+        {
+            var lights = new System.Text.StringBuilder();
+            for (int i = 0; i < Math.Clamp(lightCount, 0, MaxLights); i++)
+                lights.Append(LocalLight((spotMask & (1 << i)) != 0).Replace("[i]", $"[{i}]", StringComparison.Ordinal));
+            body = body.Replace("ADD_LOCAL_LIGHTS", lights.ToString(), StringComparison.Ordinal);
+        }
+        return FragmentHead + defines + body;
+    }
+
+    /// <summary>
+    /// One street light or the flashlight at place <c>i</c> of the light arrays; its light fades to nothing
+    /// at its range and, for a spot, outside its cone.
+    /// </summary>
+    private static string LocalLight(bool spot)
+    {
+        const string head = """
+                {
+                    vec3 l = lightPosRange[i].xyz - fragPosition;
+                    float d = length(l);
+                    l /= max(d, 1e-4);
+                    float fall = clamp(1.0 - d / lightPosRange[i].w, 0.0, 1.0);
+                    fall *= fall;
+
+            """;
+        const string cone = """
+                    float c = dot(-l, lightDirCos[i].xyz);
+                    fall *= smoothstep(lightDirCos[i].w, mix(lightDirCos[i].w, 1.0, 0.25), c);
+
+            """;
+        const string add = """
+                    light += lightColorType[i].rgb * max(dot(n, l), 0.0) * fall;
+                }
+
+            """;
+        return spot ? head + cone + add : head + add;
     }
 
     private static readonly string FragmentHead = $"""
@@ -117,7 +158,6 @@ internal static class LitShaderSource
         uniform vec3 ambientGround;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform int lightCount;
         uniform vec4 lightPosRange[MAX_LIGHTS];
         uniform vec4 lightDirCos[MAX_LIGHTS];
         uniform vec4 lightColorType[MAX_LIGHTS];
@@ -150,21 +190,7 @@ internal static class LitShaderSource
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             light += sunColor * max(dot(n, -sunDir), 0.0);
         #ifdef LOCAL_LIGHTS
-            for (int i = 0; i < MAX_LIGHTS; i++)
-            {
-                if (i >= lightCount) break;
-                vec3 l = lightPosRange[i].xyz - fragPosition;
-                float d = length(l);
-                l /= max(d, 1e-4);
-                float fall = clamp(1.0 - d / lightPosRange[i].w, 0.0, 1.0);
-                fall *= fall;
-                if (lightColorType[i].w > 0.5)
-                {
-                    float c = dot(-l, lightDirCos[i].xyz);
-                    fall *= smoothstep(lightDirCos[i].w, mix(lightDirCos[i].w, 1.0, 0.25), c);
-                }
-                light += lightColorType[i].rgb * max(dot(n, l), 0.0) * fall;
-            }
+            ADD_LOCAL_LIGHTS
         #endif
             // The rim light outlines a surface where it turns away from the eye (a zombie against the night).
         #ifdef RIM
