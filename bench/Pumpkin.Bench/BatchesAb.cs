@@ -23,7 +23,7 @@ internal static class BatchesAb
 
     public static int Run(string[] args)
     {
-        int zombies = Arg(args, 1, 1000), threads = Arg(args, 2, 8), rounds = Arg(args, 3, 30);
+        int zombies = VerbArgs.Positive(args, 1, 1000), threads = VerbArgs.Positive(args, 2, 8), rounds = VerbArgs.Positive(args, 3, 30);
         var bench = new PlayFrameBenchmark { Zombies = zombies, Threads = threads };
         bench.Setup();
         if (args.Length > 4) return Checksum(bench, rounds, args[4] == "on");
@@ -50,15 +50,15 @@ internal static class BatchesAb
             var (batched, single) = batchedFirst ? (first, second) : (second, first);
             on.AddRange(batched);
             off.AddRange(single);
-            ratios[r] = Median(batched) / Median(single);
+            ratios[r] = VerbArgs.Median(batched) / VerbArgs.Median(single);
             if (ratios[r] < 1) won++;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {r + 1}: on {Median(batched):F3} ms, off {Median(single):F3} ms, ratio {ratios[r]:F3}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {r + 1}: on {VerbArgs.Median(batched):F3} ms, off {VerbArgs.Median(single):F3} ms, ratio {ratios[r]:F3}"));
         }
         engine.Batching = true;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"a batched frame: {behaviours / (double)onFrames:F0} behaviours and {animators / (double)onFrames:F0} animators on the workers, {behavioursLeft / (double)onFrames:F0} and {animatorsLeft / (double)onFrames:F0} on the frame's thread, {bars / (double)onFrames:F0} bars on the workers"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{zombies} zombies, {threads} threads: on {Median(on):F3} ms, off {Median(off):F3} ms, ratio of medians {Median(on) / Median(off):F3}, median round ratio {Median(ratios):F3}, won {won} of {rounds}"));
+            $"{zombies} zombies, {threads} threads: on {VerbArgs.Median(on):F3} ms, off {VerbArgs.Median(off):F3} ms, ratio of medians {VerbArgs.Median(on) / VerbArgs.Median(off):F3}, median round ratio {VerbArgs.Median(ratios):F3}, won {won} of {rounds}"));
         bench.Cleanup();
         return 0;
     }
@@ -112,13 +112,5 @@ internal static class BatchesAb
         return times;
     }
 
-    private static double Median(IReadOnlyCollection<double> values)
-    {
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
-    }
 
-    private static int Arg(string[] args, int at, int fallback)
-        => args.Length > at && int.TryParse(args[at], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
 }

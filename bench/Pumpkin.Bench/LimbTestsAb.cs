@@ -18,7 +18,7 @@ internal static class LimbTestsAb
 
     public static int Run(string[] args)
     {
-        int zombies = Arg(args, 1, 1000), threads = Arg(args, 2, 8), rounds = Arg(args, 3, 30);
+        int zombies = VerbArgs.Positive(args, 1, 1000), threads = VerbArgs.Positive(args, 2, 8), rounds = VerbArgs.Positive(args, 3, 30);
         var bench = new PlayFrameBenchmark { Zombies = zombies, Threads = threads };
         bench.Setup();
         if (args.Length > 4) return Checksum(bench, rounds, args[4] == "off");
@@ -34,13 +34,13 @@ internal static class LimbTestsAb
             var (quick, every) = quickFirst ? (first, second) : (second, first);
             quick.CopyTo(on, r * Frames);
             every.CopyTo(off, r * Frames);
-            ratios[r] = Median(quick) / Median(every);
+            ratios[r] = VerbArgs.Median(quick) / VerbArgs.Median(every);
             if (ratios[r] < 1) won++;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {r + 1}: on {Median(quick):F3} ms, off {Median(every):F3} ms, ratio {ratios[r]:F3}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {r + 1}: on {VerbArgs.Median(quick):F3} ms, off {VerbArgs.Median(every):F3} ms, ratio {ratios[r]:F3}"));
         }
         bench.Engine.Physics.NarrowPhaseOnEveryLimb = false;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{zombies} zombies, {threads} threads: on {Median(on):F3} ms, off {Median(off):F3} ms, ratio of medians {Median(on) / Median(off):F3}, median round ratio {Median(ratios):F3}, won {won} of {rounds}"));
+            $"{zombies} zombies, {threads} threads: on {VerbArgs.Median(on):F3} ms, off {VerbArgs.Median(off):F3} ms, ratio of medians {VerbArgs.Median(on) / VerbArgs.Median(off):F3}, median round ratio {VerbArgs.Median(ratios):F3}, won {won} of {rounds}"));
         bench.Cleanup();
         return 0;
     }
@@ -78,13 +78,5 @@ internal static class LimbTestsAb
         return times;
     }
 
-    private static double Median(double[] values)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
-    }
 
-    private static int Arg(string[] args, int at, int fallback)
-        => args.Length > at && int.TryParse(args[at], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
 }

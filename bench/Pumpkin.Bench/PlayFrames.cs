@@ -25,7 +25,7 @@ internal static class PlayFrames
 
     public static int Run(string[] args)
     {
-        int zombies = Arg(args, 1, 1000), threads = Arg(args, 2, 8), blocks = Arg(args, 3, 10);
+        int zombies = VerbArgs.Positive(args, 1, 1000), threads = VerbArgs.Positive(args, 2, 8), blocks = VerbArgs.Positive(args, 3, 10);
         string mode = args.Length > 4 ? args[4] : "";
         bool ab = mode.EndsWith("-ab", StringComparison.Ordinal), switchedOff = mode.EndsWith("-off", StringComparison.Ordinal);
         var bench = new PlayFrameBenchmark { Zombies = zombies, Threads = threads };
@@ -82,8 +82,8 @@ internal static class PlayFrames
                 $"block {b + 1}: median {medians[b]:F3} ms, {allocated} B allocated on all threads, a frame: {updated / (double)BlockFrames:F0} tree proxies updated, {judged / (double)BlockFrames:F0} pairs judged, {refiled / (double)BlockFrames:F0} crowd proxies filed without a search, {handed / (double)BlockFrames:F1} handed back");
             if (ab)
             {
-                ratios[b] = Median(on) / Median(off);
-                line += string.Create(CultureInfo.InvariantCulture, $"; {name} on {Median(on):F3} ms, off {Median(off):F3} ms, ratio {ratios[b]:F3}");
+                ratios[b] = VerbArgs.Median(on) / VerbArgs.Median(off);
+                line += string.Create(CultureInfo.InvariantCulture, $"; {name} on {VerbArgs.Median(on):F3} ms, off {VerbArgs.Median(off):F3} ms, ratio {ratios[b]:F3}");
             }
             Console.WriteLine(line);
         }
@@ -101,14 +101,7 @@ internal static class PlayFrames
         return 0;
     }
 
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values.Count == 0 ? double.NaN : values[values.Count / 2];
-    }
 
-    private static int Arg(string[] args, int at, int fallback)
-        => args.Length > at && int.TryParse(args[at], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
 
     private sealed class AllocationTicks : EventListener
     {

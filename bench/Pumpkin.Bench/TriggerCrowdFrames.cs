@@ -19,7 +19,7 @@ internal static class TriggerCrowdFrames
 
     public static int Run(string[] args)
     {
-        int agents = Arg(args, 1, 1000), threads = Arg(args, 2, 8), blocks = Arg(args, 3, 5);
+        int agents = VerbArgs.Positive(args, 1, 1000), threads = VerbArgs.Positive(args, 2, 8), blocks = VerbArgs.Positive(args, 3, 5);
         bool ab = args.Length > 4 && args[4] == "ab";
         using var engine = new GameEngine(new EngineOptions { Seed = 7, WorkerThreads = threads });
         CrowdScene.Build(engine, agents, seed: 7, colliders: true);
@@ -44,7 +44,7 @@ internal static class TriggerCrowdFrames
             Array.Sort(frame);
             medians[b] = frame[BlockFrames / 2];
             var line = string.Create(CultureInfo.InvariantCulture, $"block {b + 1}: median {medians[b]:F3} ms, {engine.Physics.TriggerPairCount} trigger overlaps held, {engine.Physics.Triggers.SearchRecords} records searched in the last step");
-            if (ab) line += string.Create(CultureInfo.InvariantCulture, $"; search on the workers {Median(on):F3} ms, on the frame's thread {Median(off):F3} ms, ratio {Median(on) / Median(off):F3}");
+            if (ab) line += string.Create(CultureInfo.InvariantCulture, $"; search on the workers {VerbArgs.Median(on):F3} ms, on the frame's thread {VerbArgs.Median(off):F3} ms, ratio {VerbArgs.Median(on) / VerbArgs.Median(off):F3}");
             Console.WriteLine(line);
         }
         Array.Sort(medians);
@@ -52,12 +52,5 @@ internal static class TriggerCrowdFrames
         return 0;
     }
 
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values.Count == 0 ? double.NaN : values[values.Count / 2];
-    }
 
-    private static int Arg(string[] args, int at, int fallback)
-        => args.Length > at && int.TryParse(args[at], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
 }

@@ -20,7 +20,7 @@ internal static class TriggerSearchAb
 
     public static int Run(string[] args)
     {
-        int zombies = Arg(args, 1, 1000), threads = Arg(args, 2, 8), rounds = Arg(args, 3, 30);
+        int zombies = VerbArgs.Positive(args, 1, 1000), threads = VerbArgs.Positive(args, 2, 8), rounds = VerbArgs.Positive(args, 3, 30);
         var bench = new PlayFrameBenchmark { Zombies = zombies, Threads = threads };
         bench.Setup();
         var triggers = bench.Physics.Triggers;
@@ -38,9 +38,9 @@ internal static class TriggerSearchAb
             var (shared, here) = workersFirst ? (first, second) : (second, first);
             shared.CopyTo(on, r * Frames);
             here.CopyTo(off, r * Frames);
-            ratios[r] = Median(shared) / Median(here);
+            ratios[r] = VerbArgs.Median(shared) / VerbArgs.Median(here);
             if (ratios[r] < 1) won++;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {r + 1}: workers {Median(shared):F3} ms, frame's thread {Median(here):F3} ms, ratio {ratios[r]:F3}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {r + 1}: workers {VerbArgs.Median(shared):F3} ms, frame's thread {VerbArgs.Median(here):F3} ms, ratio {ratios[r]:F3}"));
         }
         triggers.SearchOnWorkers = true;
         var after = Counts.Of(bench.Physics);
@@ -48,7 +48,7 @@ internal static class TriggerSearchAb
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"a frame: {after.Filed} trigger shapes, {after.Pairs} overlaps held, {(after.News - before.News) / frames:F1} news, {(after.Moves - before.Moves) / frames:F0} records moved by the re-sort, too many moves for one by one in {(after.GaveUp + after.Outright - before.GaveUp - before.Outright) / frames:P0} of the frames, sorted outright in {(after.Outright - before.Outright) / frames:P0}, {triggers.SearchRecords} records searched in the last"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{zombies} zombies, {threads} threads: workers {Median(on):F3} ms, frame's thread {Median(off):F3} ms, ratio of medians {Median(on) / Median(off):F3}, median round ratio {Median(ratios):F3}, won {won} of {rounds}"));
+            $"{zombies} zombies, {threads} threads: workers {VerbArgs.Median(on):F3} ms, frame's thread {VerbArgs.Median(off):F3} ms, ratio of medians {VerbArgs.Median(on) / VerbArgs.Median(off):F3}, median round ratio {VerbArgs.Median(ratios):F3}, won {won} of {rounds}"));
         bench.Cleanup();
         return 0;
     }
@@ -111,13 +111,5 @@ internal static class TriggerSearchAb
         return times;
     }
 
-    private static double Median(double[] values)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
-    }
 
-    private static int Arg(string[] args, int at, int fallback)
-        => args.Length > at && int.TryParse(args[at], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
 }
