@@ -181,7 +181,7 @@ public sealed partial class AiBhaviour : Component
     /// its groups) to <see cref="ChaseOn"/> in the update's turn. Everything is left,
     /// with nothing changed, when a flag changes or a fresh patrol point needs a random draw.
     /// </summary>
-    internal Left UpdateOnWorker()
+    internal Left UpdateOnWorker(ZombieUpdates batch, int slot)
     {
         // A root that physics does not watch: turning it marks only its own parts.
         if (Transform.Parent != null || !Transform.PoseChangesStayBelow) return Left.Everything;
@@ -194,7 +194,7 @@ public sealed partial class AiBhaviour : Component
         }
         if (_HealthManager == null || _HealthManager.CurrentHealth <= 0f) return Left.Nothing;
         // The target is a player, whom no zombie's update moves; one inside a zombie would be turned by it.
-        if (Traget.Root.GameObject.GetComponent<AiBhaviour>() != null) return Left.Everything;
+        if (batch.InsideZombie(Traget, slot)) return Left.Everything;
 
         var position = Transform.Position;
         // Read without keeping the matrices worked out: every chaser's thread reads the same target.
@@ -216,6 +216,9 @@ public sealed partial class AiBhaviour : Component
         _chased = target;
         return Left.Destination;
     }
+
+    /// <summary>Whether the target stands on or inside a zombie, whose update turns it and whatever it carries.</summary>
+    internal static bool IsInsideZombie(Transform target) => target.Root.GameObject.GetComponent<AiBhaviour>() != null;
 
     /// <summary>The rest of an update done on a worker: the agent told the target's new point (frame's thread).</summary>
     internal void ChaseOn() => Agent?.SetDestination(_chased);

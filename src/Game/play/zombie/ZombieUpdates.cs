@@ -26,6 +26,18 @@ public sealed class ZombieUpdates : ComponentBatch, IParallelWork
     private Exception?[] _thrown = new Exception?[256];
     private ComponentRun _run;
 
+    // A crowd chases one player (or a few of its parts): whether a target stands inside a zombie is asked
+    // once a run for each target known, on the frame's thread, rather than by every chaser on its worker.
+    // Nothing in the pass adds, removes or destroys a component or moves a parent, so the answers hold for
+    // the whole pass. A chaser after a target not known asks for itself and notes it in its slot; the
+    // targets noted are known from the next run on (the oldest known making room).
+    private const int KnownTargets = 4;
+    private readonly Transform?[] _known = new Transform?[KnownTargets];
+    private readonly bool[] _knownInsideZombie = new bool[KnownTargets];
+    private int _oldestKnown;
+    private Transform?[] _asked = new Transform?[256];
+    private bool _anyAsked;
+
     /// <summary>Behaviours' updates done on the worker threads since the engine started.</summary>
     public long BehavioursOnWorkers { get; private set; }
 
@@ -51,9 +63,12 @@ public sealed class ZombieUpdates : ComponentBatch, IParallelWork
         {
             _left = new byte[run.Count * 2];
             _thrown = new Exception?[run.Count * 2];
+            _asked = new Transform?[run.Count * 2];
         }
         _run = run;
+        AskKnownTargets();
         run.Engine.Workers.For(run.Count, this, MinChunk);
+        if (_anyAsked) LearnAskedTargets(run.Count);
         long behavioursDone = 0, behavioursLeft = 0, animatorsDone = 0, animatorsLeft = 0;
         for (int i = 0; i < run.Count; i++)
         {
@@ -89,6 +104,47 @@ public sealed class ZombieUpdates : ComponentBatch, IParallelWork
         AnimatorsOnFrameThread += animatorsLeft;
     }
 
+    /// <summary>
+    /// Whether a chaser's target stands inside a zombie (worker threads): answered for a target known at the
+    /// run's start, asked and noted in the chaser's slot for any other.
+    /// </summary>
+    internal bool InsideZombie(Transform target, int slot)
+    {
+        var known = _known;
+        for (int k = 0; k < known.Length; k++)
+            if (ReferenceEquals(known[k], target)) return _knownInsideZombie[k];
+        _asked[slot] = target;
+        if (!_anyAsked) _anyAsked = true;
+        return AiBhaviour.IsInsideZombie(target);
+    }
+
+    private void AskKnownTargets()
+    {
+        for (int k = 0; k < _known.Length; k++)
+        {
+            if (_known[k] is { } target && !target.GameObject.IsAlive) _known[k] = null;
+            _knownInsideZombie[k] = _known[k] is { } live && AiBhaviour.IsInsideZombie(live);
+        }
+    }
+
+    private void LearnAskedTargets(int count)
+    {
+        _anyAsked = false;
+        for (int i = 0; i < count; i++)
+        {
+            if (_asked[i] is not { } asked) continue;
+            _asked[i] = null;
+            if (Array.IndexOf(_known, asked) >= 0) continue;
+            int room = Array.IndexOf(_known, null);
+            if (room < 0)
+            {
+                room = _oldestKnown;
+                _oldestKnown = (_oldestKnown + 1) % KnownTargets;
+            }
+            _known[room] = asked;
+        }
+    }
+
     void IParallelWork.Run(int start, int end)
     {
         var run = _run;
@@ -122,7 +178,7 @@ public sealed class ZombieUpdates : ComponentBatch, IParallelWork
         var left = AiBhaviour.Left.Everything;
         if (animAt < 0 || animAt > i)
         {
-            try { left = ai.UpdateOnWorker(); }
+            try { left = ai.UpdateOnWorker(this, i); }
             catch (Exception e)
             {
                 _thrown[i] = e;
