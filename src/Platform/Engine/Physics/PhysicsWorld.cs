@@ -76,6 +76,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>The triggers' indexes and search, for the switch that compares the search's two ways and for the benchmarks' counts.</summary>
     internal TriggerLayers Triggers => _triggers;
 
+    /// <summary>The reported trigger overlaps (for the tests and the benchmarks to switch how a leaving collider's are found).</summary>
+    internal TriggerPairs Pairs => _pairs;
+
     /// <summary>Makes colliders on layers <paramref name="a"/> and <paramref name="b"/> ignore each other (contacts, triggers and the character mover), or meet again.</summary>
     /// <exception cref="ArgumentOutOfRangeException">A layer outside 0–31.</exception>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)

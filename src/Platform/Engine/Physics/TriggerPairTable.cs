@@ -6,7 +6,8 @@ namespace Pumpkin.Engine;
 /// thread its slot, which marks it seen without looking it up again. Walked, the table gives its pairs in
 /// slot order; a slot freed is the first given out again (the last freed first), otherwise the next unused
 /// one is: the order a <see cref="Dictionary{TKey, TValue}"/> gives too, which the exits' order has always
-/// followed.
+/// followed. Each collider's pairs are also chained together (by the collider's slot in the world's
+/// register), so the pairs of one leaving the world are found without a walk through them all.
 /// </summary>
 internal sealed class TriggerPairTable
 {
@@ -31,6 +32,13 @@ internal sealed class TriggerPairTable
     private int _end;
     private int _free = -1;
     private int _count;
+
+    // A pair's two places in its colliders' chains are its links: slot × 2 for A's side, + 1 for B's. Each
+    // link knows the next and the previous link of its collider's chain (-1: none), and each collider the
+    // first link of its chain, by its register slot (-1: none).
+    private int[] _nextLink = new int[32];
+    private int[] _previousLink = new int[32];
+    private int[] _firstLink = [];
 
     public int Count => _count;
 
@@ -65,7 +73,16 @@ internal sealed class TriggerPairTable
         _slots[slot] = new Pair { Key = key, A = a, B = b, Seen = seen, Next = bucket, Used = true };
         bucket = slot;
         _count++;
+        Link(a, slot * 2);
+        if (!ReferenceEquals(b, a)) Link(b, slot * 2 + 1);
         return slot;
+    }
+
+    /// <summary>Adds the slots of every pair the collider is in to <paramref name="slots"/>, in no particular order.</summary>
+    public void SlotsOf(Collider c, List<int> slots)
+    {
+        if (c.SlotId < 0 || c.SlotId >= _firstLink.Length) return;
+        for (int link = _firstLink[c.SlotId]; link >= 0; link = _nextLink[link]) slots.Add(link >> 1);
     }
 
     /// <summary>Takes the pair in a slot out; the slot is the next one given out.</summary>
@@ -75,14 +92,45 @@ internal sealed class TriggerPairTable
         ref int link = ref _buckets[Bucket(pair.Key, _buckets.Length)];
         while (link != slot) link = ref _slots[link].Next;
         link = pair.Next;
+        Unlink(pair.A, slot * 2);
+        if (!ReferenceEquals(pair.B, pair.A)) Unlink(pair.B, slot * 2 + 1);
         pair = new Pair { Next = _free };
         _free = slot;
         _count--;
     }
 
+    // A pair without colliders (the table's own tests) is in no chain.
+    private void Link(Collider? c, int link)
+    {
+        if (c is null) return;
+        int id = c.SlotId;
+        if (id >= _firstLink.Length)
+        {
+            int old = _firstLink.Length;
+            Array.Resize(ref _firstLink, Math.Max(64, Math.Max(id + 1, old * 2)));
+            Array.Fill(_firstLink, -1, old, _firstLink.Length - old);
+        }
+        int first = _firstLink[id];
+        _nextLink[link] = first;
+        _previousLink[link] = -1;
+        if (first >= 0) _previousLink[first] = link;
+        _firstLink[id] = link;
+    }
+
+    private void Unlink(Collider? c, int link)
+    {
+        if (c is null) return;
+        int next = _nextLink[link], previous = _previousLink[link];
+        if (previous >= 0) _nextLink[previous] = next;
+        else _firstLink[c.SlotId] = next;
+        if (next >= 0) _previousLink[next] = previous;
+    }
+
     private void Grow()
     {
         Array.Resize(ref _slots, _slots.Length * 2);
+        Array.Resize(ref _nextLink, _slots.Length * 2);
+        Array.Resize(ref _previousLink, _slots.Length * 2);
         _buckets = NewBuckets(_slots.Length);
         for (int i = 0; i < _end; i++)
         {

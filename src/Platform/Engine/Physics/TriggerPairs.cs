@@ -144,13 +144,29 @@ internal sealed class TriggerPairs(ColliderRegistry registry, LayerMatrix layers
         Array.Clear(_rejudgeFilter);
     }
 
+    /// <summary>
+    /// Pairs of a collider leaving the world are found in its own chain of pairs; off, by a walk through
+    /// every pair, as before the chains (for the tests and the benchmarks to compare).
+    /// </summary>
+    public bool ForgetByChain { get; set; } = true;
+
     /// <summary>Drops every pair of a collider leaving the world, with no report.</summary>
     public void Forget(Collider c)
     {
-        for (int slot = 0; slot < _pairs.End; slot++)
+        if (ForgetByChain)
         {
-            ref var pair = ref _pairs[slot];
-            if (pair.Used && (pair.A == c || pair.B == c)) _scratch.Add(slot);
+            _pairs.SlotsOf(c, _scratch);
+            // Freed in slot order, as the walk frees them: the next pairs to enter take the same slots, so
+            // later exits are told in the same order.
+            _scratch.Sort();
+        }
+        else
+        {
+            for (int slot = 0; slot < _pairs.End; slot++)
+            {
+                ref var pair = ref _pairs[slot];
+                if (pair.Used && (pair.A == c || pair.B == c)) _scratch.Add(slot);
+            }
         }
         foreach (int slot in _scratch)
         {
