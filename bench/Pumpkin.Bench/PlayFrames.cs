@@ -13,7 +13,8 @@ namespace Pumpkin.Bench;
 /// medians. With <c>SWITCH-ab</c> a quick path is switched off and on every 60 frames inside each block, and
 /// the block prints the ratio of the two medians (below 1: the quick path is faster); with <c>SWITCH-off</c>
 /// it stays off. The switches: <c>crowd</c>, the crowd's own filing of its proxies in Jitter's tree;
-/// <c>separation</c>, the crowd kept apart by checking several neighbours at once. Run it
+/// <c>separation</c>, the crowd kept apart by checking several neighbours at once; <c>forget</c>, a leaving
+/// collider's trigger pairs found in its own chain. Run it
 /// under <c>perf record</c> (with <c>DOTNET_PerfMapEnabled=1</c>) to see where a frame's time goes.
 /// </summary>
 internal static class PlayFrames
@@ -49,7 +50,9 @@ internal static class PlayFrames
             // Off, Jitter files every crowd proxy with its search again, as before the crowd's own filing.
             "crowd" => on => physics.Crowd.Enabled = on,
             "separation" => on => navigation.QuickSeparation = on,
-            _ => throw new ArgumentException($"No switch named \"{name}\" (crowd, separation)."),
+            // Off, a collider leaving the world finds its trigger pairs by a walk through every pair.
+            "forget" => on => physics.Pairs.ForgetByChain = on,
+            _ => throw new ArgumentException($"No switch named \"{name}\" (crowd, separation, forget)."),
         };
         bool quickOn = true;
         if (switchedOff)
