@@ -20,6 +20,9 @@ public static class Town
     public const float HalfSize = 60f;
     public const float RoadWidth = 8f;
 
+    /// <summary>Pavement beside the asphalt on each side of a street, the kerb along its road edge.</summary>
+    internal const float PavementWidth = 3f, KerbWidth = 0.2f;
+
     /// <summary>Street centre lines, on both axes.</summary>
     public static readonly float[] Streets = [-32f, 0f, 32f];
 
@@ -146,13 +149,35 @@ public static class Town
         road.Layer = GameLayers.Ground;
         var (verts, tris) = FlatQuad(Size3(RoadWidth, 0, length), 0.1f);
         road.AddComponent<MeshCollider>(m => { m.SetMesh(verts, tris); m.Convex = true; });
-        Slab(road, "Pavement", Pavement, new Vector3(0, 0.04f, 0), Size3(RoadWidth + 6f, 0.08f, length));
         Slab(road, "Asphalt", Asphalt, new Vector3(0, 0.05f, 0), Size3(RoadWidth, 0.1f, length));
-        foreach (float side in new[] { -1f, 1f })
-            Slab(road, "Kerb", Kerb, across * side * (RoadWidth / 2 + 0.1f) + new Vector3(0, 0.08f, 0), Size3(0.2f, 0.16f, length));
+        // Kerbs and pavements stop at the crossing streets' asphalt, so a crossing is one clear square of
+        // road; the two streets' kerbs meet at its corners.
+        foreach (var (from, to) in BlockSpans())
+        {
+            float mid = (from + to) / 2, span = to - from;
+            foreach (float side in new[] { -1f, 1f })
+            {
+                Slab(road, "Pavement", Pavement, across * side * (RoadWidth / 2 + PavementWidth / 2) + along * mid + new Vector3(0, 0.04f, 0),
+                    Size3(PavementWidth, 0.08f, span));
+                Slab(road, "Kerb", Kerb, across * side * (RoadWidth / 2 + KerbWidth / 2) + along * mid + new Vector3(0, 0.08f, 0),
+                    Size3(KerbWidth, 0.16f, span));
+            }
+        }
         for (float d = -HalfSize + 2f; d < HalfSize; d += 4f)
             if (!IsNearCrossing(d)) Slab(road, "Dash", Dash, along * d + new Vector3(0, 0.101f, 0), Size3(0.15f, 0.005f, 1.6f));
         return road;
+    }
+
+    /// <summary>The stretches of a street between the crossings, along it from the town's edge: each ends at a crossing street's asphalt.</summary>
+    internal static IEnumerable<(float From, float To)> BlockSpans()
+    {
+        float from = -HalfSize;
+        foreach (float s in Streets)
+        {
+            yield return (from, s - RoadWidth / 2);
+            from = s + RoadWidth / 2;
+        }
+        yield return (from, HalfSize);
     }
 
     /// <summary>A flat rectangle facing up (its triangles wind so their normal is +Y), at height <paramref name="y"/>.</summary>
