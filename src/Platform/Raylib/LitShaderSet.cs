@@ -1,10 +1,13 @@
+using System.Diagnostics;
+
 namespace Pumpkin.RaylibBackend;
 
 /// <summary>
 /// The scene shader's programs, one per instancing, set of <see cref="ShaderFeatures"/> and, with local
-/// lights, number of lights and which of them are spots, compiled the first time a draw needs them (a
-/// menu never pays for the night's fog and lights). Each program takes the frame's lighting once, before
-/// its first draw of the frame.
+/// lights, number of lights and how many of them (the first ones) are spots. A level's programs are made
+/// while it loads (<see cref="SceneRenderer"/> asks for every one its lights and look can need); one a
+/// draw asks for later is compiled on the spot and counted in <see cref="ProgramsMade"/>. Each program
+/// takes the frame's lighting once, before its first draw of the frame.
 /// </summary>
 internal sealed class LitShaderSet : IDisposable
 {
@@ -29,6 +32,12 @@ internal sealed class LitShaderSet : IDisposable
         return plain == null ? null : new LitShaderSet(plain, warn);
     }
 
+    /// <summary>Programs compiled so far (the plain one made with the set not counted), those that failed included.</summary>
+    public int ProgramsMade { get; private set; }
+
+    /// <summary>Milliseconds spent compiling and linking them.</summary>
+    public double CompileMilliseconds { get; private set; }
+
     /// <summary>Starts a frame: programs take <paramref name="lighting"/> before their next draw.</summary>
     public void BeginFrame(FrameLighting lighting)
     {
@@ -36,30 +45,34 @@ internal sealed class LitShaderSet : IDisposable
         _lighting = lighting;
     }
 
-    private static int Key(bool instanced, ShaderFeatures features, int lightCount, int spotMask)
-        => (int)features | (instanced ? Kinds : 0) | lightCount << 7 | spotMask << 11;
+    private static int Key(bool instanced, ShaderFeatures features, int lightCount, int spotCount)
+        => (int)features | (instanced ? Kinds : 0) | lightCount << 7 | spotCount << 11;
+
+    /// <summary>Whether the program for these values was made already (see <see cref="Get"/> for their meaning).</summary>
+    public bool Has(bool instanced, ShaderFeatures features, int lightCount = 0, int spotCount = 0)
+    {
+        Normalize(ref features, ref lightCount, ref spotCount);
+        return _programs.ContainsKey(Key(instanced, features, lightCount, spotCount));
+    }
 
     /// <summary>
     /// The program for a draw, its frame values set, that adds <paramref name="lightCount"/> local lights
-    /// of which those in <paramref name="spotMask"/> are spots (with <see cref="ShaderFeatures.LocalLights"/>);
+    /// of which the first <paramref name="spotCount"/> are spots (with <see cref="ShaderFeatures.LocalLights"/>);
     /// with <paramref name="instanced"/>, null when the instanced programs do not compile here (the caller
     /// then draws the copies one by one). A program with features that fails to compile falls back to the
     /// plain one, with a warning.
     /// </summary>
-    public LitShader? Get(bool instanced, ShaderFeatures features, int lightCount = 0, int spotMask = 0)
+    public LitShader? Get(bool instanced, ShaderFeatures features, int lightCount = 0, int spotCount = 0)
     {
-        // Unlit colour takes neither light nor fog.
-        if ((features & ShaderFeatures.Unlit) != 0) features &= ShaderFeatures.Unlit | ShaderFeatures.Textured | ShaderFeatures.Graded;
-        if ((features & ShaderFeatures.LocalLights) == 0 || lightCount <= 0)
-        {
-            features &= ~ShaderFeatures.LocalLights;
-            lightCount = spotMask = 0;
-        }
-        int key = Key(instanced, features, lightCount, spotMask);
+        Normalize(ref features, ref lightCount, ref spotCount);
+        int key = Key(instanced, features, lightCount, spotCount);
         if (!_programs.TryGetValue(key, out var program))
         {
+            long t0 = Stopwatch.GetTimestamp();
             program = LitShader.TryCreate(instanced ? LitShaderSource.VertexInstanced : LitShaderSource.Vertex,
-                LitShaderSource.Fragment(features, lightCount, spotMask), instanced);
+                LitShaderSource.Fragment(features, lightCount, spotCount), instanced);
+            CompileMilliseconds += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            ProgramsMade++;
             if (program == null && features != ShaderFeatures.None)
             {
                 _warn($"The scene shader with {features} did not compile; drawing those surfaces plainer.");
@@ -74,6 +87,19 @@ internal sealed class LitShaderSet : IDisposable
             program.FrameStamp = _frame;
         }
         return program;
+    }
+
+    private static void Normalize(ref ShaderFeatures features, ref int lightCount, ref int spotCount)
+    {
+        // Unlit colour takes neither light nor fog.
+        if ((features & ShaderFeatures.Unlit) != 0) features &= ShaderFeatures.Unlit | ShaderFeatures.Textured | ShaderFeatures.Graded;
+        if ((features & ShaderFeatures.LocalLights) == 0 || lightCount <= 0)
+        {
+            features &= ~ShaderFeatures.LocalLights;
+            lightCount = spotCount = 0;
+        }
+        lightCount = Math.Min(lightCount, LitShaderSource.MaxLights);
+        spotCount = Math.Clamp(spotCount, 0, lightCount);
     }
 
     public void Dispose()

@@ -86,12 +86,12 @@ internal static class LitShaderSource
     /// a shader for every pixel (both sides of an <c>if</c>, under a mask), so what a draw does not use is
     /// left out of its program rather than switched off by a uniform; the picture is the same.
     /// With <see cref="ShaderFeatures.LocalLights"/>, the program adds exactly <paramref name="lightCount"/>
-    /// lights, written out one after another with fixed places in the light arrays, and only those whose
-    /// bit is set in <paramref name="spotMask"/> test a spot's cone: a loop over a count given at draw
-    /// time, with its lights picked by a running index, cost a software renderer more than the first few
-    /// lights themselves.
+    /// lights, written out one after another with fixed places in the light arrays, and only the first
+    /// <paramref name="spotCount"/> of them (a draw's spots come first) test a spot's cone: a loop over a
+    /// count given at draw time, with its lights picked by a running index, cost a software renderer more
+    /// than the first few lights themselves.
     /// </summary>
-    public static string Fragment(ShaderFeatures features, int lightCount = 0, int spotMask = 0)
+    public static string Fragment(ShaderFeatures features, int lightCount = 0, int spotCount = 0)
     {
         var defines = new System.Text.StringBuilder();
         if ((features & ShaderFeatures.Textured) != 0) defines.Append("#define TEXTURED\n");
@@ -105,7 +105,7 @@ internal static class LitShaderSource
         {
             var lights = new System.Text.StringBuilder();
             for (int i = 0; i < Math.Clamp(lightCount, 0, MaxLights); i++)
-                lights.Append(LocalLight((spotMask & (1 << i)) != 0).Replace("[i]", $"[{i}]", StringComparison.Ordinal));
+                lights.Append(LocalLight(i < spotCount).Replace("[i]", $"[{i}]", StringComparison.Ordinal));
             body = body.Replace("ADD_LOCAL_LIGHTS", lights.ToString(), StringComparison.Ordinal);
         }
         return FragmentHead + defines + body;

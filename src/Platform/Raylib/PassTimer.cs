@@ -78,6 +78,13 @@ internal sealed unsafe class PassTimer
         _mark = done;
     }
 
+    /// <summary>Hands raylib's batch to GL and waits until GL has done everything sent so far (when GL's finish could be found).</summary>
+    public void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_glFinish != null) _glFinish();
+    }
+
     private bool Active => Enabled && _glFinish != null;
 
     private static float Smooth(float old, long from, long to)

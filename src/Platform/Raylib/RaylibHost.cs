@@ -110,15 +110,17 @@ public sealed partial class RaylibHost : IDisposable
 
         double loopStart = clock.Elapsed.TotalSeconds;
         long last = Stopwatch.GetTimestamp();
-        bool first = true;
+        bool first = true, loaded = false;
         while (!Raylib.WindowShouldClose() && !_engine.App.QuitRequested)
         {
             if (_options.MaxSeconds is { } max && clock.Elapsed.TotalSeconds - loopStart >= max) break;
             long now = Stopwatch.GetTimestamp();
-            float dt = first ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
-            if (!first) RecordFrameTime(dt);
+            float dt = first || loaded ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            if (!first && !loaded) RecordFrameTime(dt);
             last = now;
             RunFrame(Math.Clamp(dt, 0f, MaxDelta));
+            // A frame that made a new level's shaders ready was loading, not play: the level starts with an ordinary step.
+            loaded = _scene!.PreparedThisFrame;
             if (first)
             {
                 first = false;
@@ -223,6 +225,7 @@ public sealed partial class RaylibHost : IDisposable
     {
         var (median, p99) = _allFrames.Summary();
         _engine.Log.Info("Window", $"Frame times over {_allFrames.Total} frames: median {median:0.00} ms, 99th percentile {p99:0.00} ms.");
+        if (_scene != null) _engine.Log.Info("Render", $"Scene shader programs made in play, after their level was made ready: {_scene.ProgramsMadeInPlay}.");
         if (_drawErrors > 0) _engine.Log.Warning("Render", $"{_drawErrors} frames failed to draw.");
     }
 

@@ -202,11 +202,12 @@ internal sealed unsafe partial class SceneRenderer
     private LitShader? Program(bool instanced, Pumpkin.Engine.Material m, int lights)
     {
         if (_shaders == null) return null;
+        // The frame's spots come first (see PrepareLighting), so they are the first of the draw's lights too.
         int count = 0, spots = 0;
         for (int i = 0; i < _lighting.LightCount; i++)
         {
             if ((lights & (1 << i)) == 0) continue;
-            if (_lighting.Reach[i].IsSpot) spots |= 1 << count;
+            if (_lighting.Reach[i].IsSpot) spots++;
             count++;
         }
         return _shaders.Get(instanced, Features(m, lights != 0), count, spots);

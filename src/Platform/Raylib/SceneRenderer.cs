@@ -22,6 +22,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Light?[] _localLights = new Light?[LitShaderSource.MaxLights];
     private readonly LitShaderSet? _shaders;
     private Raylib_cs.Material _fallback;
+    private readonly Shader? _skyShader;
     private ShaderFeatures _frameFeatures;
 
     public SceneRenderer(EngineLog log, SpriteTextures textures)
@@ -29,6 +30,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _log = log;
         _textures = textures;
         _shaders = LitShaderSet.TryCreate(message => _log.Warning("Render", message));
+        var sky = Raylib.LoadShaderFromMemory(SkySource.Vertex, SkySource.Fragment);
+        if (Raylib.IsShaderValid(sky)) _skyShader = sky;
+        else _log.Warning("Render", "The sky's shader did not compile; the sky is drawn with raylib's own.");
         if (_shaders == null)
         {
             _log.Warning("Render", "The lit scene shader did not compile; drawing unlit.");
@@ -61,11 +65,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var env = engine.Scenes.ActiveScene.Environment;
         var camera = engine.Rendering.MainCamera;
         var size = new Vector2(MathF.Max(1, width), MathF.Max(1, height));
+        PrepareOnSceneChange(engine);
         Passes?.Start();
-        DrawSky(env, camera, size);
-        Passes?.End(DrawPass.Sky);
+        var sky = ClearToSky(env, camera, size);
         if (camera == null)
         {
+            DrawSkyBand(sky, size);
+            Passes?.End(DrawPass.Sky);
             _meshes.EndFrame();
             return;
         }
@@ -80,6 +86,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         CollectMilliseconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (_opaque.Count == 0 && _transparent.Count == 0)
         {
+            DrawSkyBand(sky, size);
+            Passes?.End(DrawPass.Sky);
             _meshes.EndFrame();
             return;
         }
@@ -97,7 +105,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             // Opaque surfaces cover what is behind them: without blending the renderer need not read it back.
             Rlgl.DisableColorBlend();
-            try { DrawOpaque(); }
+            try
+            {
+                DrawOpaque();
+                DrawSkyBehind(sky, size, keepProjection, keepModelView, Matrix4x4.Transpose(GlProjection(camera, aspect)), Matrix4x4.Transpose(view));
+                Passes?.End(DrawPass.Sky);
+            }
             finally { Rlgl.EnableColorBlend(); }
             DrawTransparent();
             Passes?.End(DrawPass.Transparent);
@@ -114,7 +127,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _meshes.EndFrame();
     }
 
-    private static void DrawSky(SceneEnvironment env, Camera? camera, Vector2 size)
+    /// <summary>The sky's gradient for this frame: its two colours and how far down the screen it reaches.</summary>
+    private readonly record struct SkyBand(Raylib_cs.Color Top, Raylib_cs.Color Horizon, int Height);
+
+    /// <summary>Clears the screen to what is below the horizon (the fog, or the horizon's colour) and says where the sky's gradient goes.</summary>
+    private static SkyBand ClearToSky(SceneEnvironment env, Camera? camera, Vector2 size)
     {
         float sat = env.Saturation;
         var top = ColorConvert.ToRaylib(Graded(env.SkyTop, sat));
@@ -133,14 +150,46 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             else horizonY = fwd.Y > 0 ? size.Y : 0;
         }
-        if (horizonY > 0)
-        {
-            // The sky is opaque: blending it would only read back the cleared screen under it.
-            Rlgl.DisableColorBlend();
-            Raylib.DrawRectangleGradientV(0, 0, (int)size.X, (int)MathF.Ceiling(horizonY), top, horizon);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
+        return new SkyBand(top, horizon, horizonY > 0 ? (int)MathF.Ceiling(horizonY) : 0);
+    }
+
+    /// <summary>The gradient over everything under it (a frame with no scene to draw).</summary>
+    private void DrawSkyBand(in SkyBand sky, Vector2 size)
+    {
+        if (sky.Height <= 0) return;
+        // The sky is opaque: blending it would only read back the cleared screen under it.
+        Rlgl.DisableColorBlend();
+        if (_skyShader is { } shader) Raylib.BeginShaderMode(shader);
+        Raylib.DrawRectangleGradientV(0, 0, (int)size.X, sky.Height, sky.Top, sky.Horizon);
+        if (_skyShader != null) Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// The gradient after the opaque surfaces, only where none of them is: drawn on the far plane (raylib's
+    /// screen layer starts there after a flush) against the depth they left, so the pixels they cover are
+    /// turned away before any shading, and with a shader that only passes the colour on (raylib's own
+    /// multiplies in its white texture, the same colour for more work). Under the street at night most of
+    /// the screen is not sky. Called inside the opaque pass: depth test on, blending off.
+    /// </summary>
+    private void DrawSkyBehind(in SkyBand sky, Vector2 size, in Matrix4x4 screenProjection, in Matrix4x4 screenModelView,
+        in Matrix4x4 sceneProjection, in Matrix4x4 sceneModelView)
+    {
+        if (sky.Height <= 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(screenProjection);
+        Rlgl.SetMatrixModelView(screenModelView);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        if (_skyShader is { } shader) Raylib.BeginShaderMode(shader);
+        Raylib.DrawRectangleGradientV(0, 0, (int)size.X, sky.Height, sky.Top, sky.Horizon);
+        if (_skyShader != null) Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(sceneProjection);
+        Rlgl.SetMatrixModelView(sceneModelView);
     }
 
     /// <summary>The same colour grading the scene shader applies (Rec. 601 luma).</summary>
@@ -168,6 +217,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             f.SunColor = Vector3.Zero;
         }
         int n = world.SelectLocalLights(f.ViewPos, _localLights);
+        SpotsFirst(_localLights, n);
         f.LightCount = n;
         for (int i = 0; i < n; i++)
         {
@@ -185,6 +235,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _frameFeatures = (f.FogDensity > 0f ? ShaderFeatures.Fog : ShaderFeatures.None)
             | (f.Saturation != 1f ? ShaderFeatures.Graded : ShaderFeatures.None);
         _shaders?.BeginFrame(f);
+    }
+
+    /// <summary>
+    /// Moves the spots to the front, each group in its own order, so that a program is keyed by how many
+    /// of a draw's lights are spots rather than which: fewer programs for a level to make while it loads.
+    /// The flashlight, reaching farthest, is nearly always first already, and then nothing moves.
+    /// </summary>
+    private static void SpotsFirst(Light?[] lights, int count)
+    {
+        int spots = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var l = lights[i]!;
+            if (!LightReach.Of(l).IsSpot) continue;
+            for (int j = i; j > spots; j--) lights[j] = lights[j - 1];
+            lights[spots++] = l;
+        }
     }
 
     /// <summary>OpenGL-style projection (depth −1…1) with the camera's field of view and clip distances.</summary>
@@ -209,6 +276,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        if (_skyShader is { } sky) Raylib.UnloadShader(sky);
         _shaders?.Dispose();
         if (_shaders == null) Raylib.UnloadMaterial(_fallback);
     }
