@@ -2,8 +2,9 @@ namespace Pumpkin.EndToEnd.Tests;
 
 /// <summary>
 /// The levels in play, drawn in the real window: every scene shader a level needs (the sun, fog, street
-/// lights and the flashlight, rim light, pictures) compiles on the driver here, and the frame-time
-/// overlay shows the pixel cost of each pass.
+/// lights and the flashlight, rim light, pictures, slow motion's grey) compiles on the driver here, all of
+/// them while the level loads and none once it is played, and the frame-time overlay shows the pixel cost
+/// of each pass.
 /// </summary>
 public sealed class LevelDrawingWindowTests : IDisposable
 {
@@ -11,10 +12,14 @@ public sealed class LevelDrawingWindowTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
+    // A head shot in the gun levels slows time and greys the picture, which takes programs of its own.
     [ScreenshotTheory]
-    [InlineData("DayMode", "FreeMode")]
-    [InlineData("NightMode", "NightMode")]
-    public async Task A_level_in_play_draws_with_all_its_shaders_and_the_overlay_splits_the_pixels_by_pass(string mode, string scene)
+    [InlineData("DayMode", "FreeMode", true)]
+    [InlineData("NightMode", "NightMode", true)]
+    [InlineData("ArcadeMode", "SwordScene", false)]
+    [InlineData("CarMode", "FreeMode", false)]
+    public async Task A_level_in_play_draws_with_all_its_shaders_made_as_it_loaded_and_the_overlay_splits_the_pixels_by_pass(
+        string mode, string scene, bool headShot)
     {
         var script = _run.Script("level.txt", $"""
             set-pref FirstTime 1
@@ -26,6 +31,7 @@ public sealed class LevelDrawingWindowTests : IDisposable
             autoplay on
             wait 2
             screenshot plain.png
+            {(headShot ? "send Head TakeDamage 1" : "")}
             key F3 0.3
             frames 30
             screenshot overlay.png
@@ -35,6 +41,8 @@ public sealed class LevelDrawingWindowTests : IDisposable
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain("did not compile", result.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain("frames failed to draw", result.Errors, StringComparison.Ordinal);
+        Assert.Matches($"Scene shaders for {scene} ready: [1-9][0-9]* programs made", result.Errors);
+        Assert.Contains("Scene shader programs made in play, after their level was made ready: 0.", result.Errors, StringComparison.Ordinal);
         var plain = await Screenshot.Read(Path.Combine(_run.Folder, "plain.png"));
         Assert.True(plain.BrightnessDeviation() > 10, $"brightness deviation {plain.BrightnessDeviation():0.0}: the level looks blank");
 

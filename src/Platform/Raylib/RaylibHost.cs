@@ -225,6 +225,8 @@ public sealed partial class RaylibHost : IDisposable
     {
         var (median, p99) = _allFrames.Summary();
         _engine.Log.Info("Window", $"Frame times over {_allFrames.Total} frames: median {median:0.00} ms, 99th percentile {p99:0.00} ms.");
+        // The overlay's last figures, for a run that is read afterwards rather than watched.
+        if (_overlayPixels.Length > 0) _engine.Log.Info("Window", $"Frame-time overlay, last shown: {_overlayText}; {_overlayPixels}.");
         if (_scene != null) _engine.Log.Info("Render", $"Scene shader programs made in play, after their level was made ready: {_scene.ProgramsMadeInPlay}.");
         if (_drawErrors > 0) _engine.Log.Warning("Render", $"{_drawErrors} frames failed to draw.");
     }
