@@ -12,14 +12,15 @@ public sealed class LevelDrawingWindowTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    // A head shot in the gun levels slows time and greys the picture, which takes programs of its own.
+    // In the gun levels a shot lights the street with its flash, and a head shot slows time and greys the
+    // picture: both take programs of their own.
     [ScreenshotTheory]
     [InlineData("DayMode", "FreeMode", true)]
     [InlineData("NightMode", "NightMode", true)]
     [InlineData("ArcadeMode", "SwordScene", false)]
     [InlineData("CarMode", "FreeMode", false)]
     public async Task A_level_in_play_draws_with_all_its_shaders_made_as_it_loaded_and_the_overlay_splits_the_pixels_by_pass(
-        string mode, string scene, bool headShot)
+        string mode, string scene, bool gun)
     {
         var script = _run.Script("level.txt", $"""
             set-pref FirstTime 1
@@ -31,7 +32,8 @@ public sealed class LevelDrawingWindowTests : IDisposable
             autoplay on
             wait 2
             screenshot plain.png
-            {(headShot ? "send Head TakeDamage 1" : "")}
+            {(gun ? "mouse-button left 0.3" : "")}
+            {(gun ? "send Head TakeDamage 1" : "")}
             key F3 0.3
             frames 30
             screenshot overlay.png

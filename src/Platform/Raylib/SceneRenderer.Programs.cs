@@ -37,18 +37,18 @@ internal sealed unsafe partial class SceneRenderer
         var scene = engine.Scenes.ActiveScene;
         if (ReferenceEquals(scene, _drawnScene) || _shaders == null || engine.Rendering.MainCamera == null) return;
         _drawnScene = scene;
-        PreparedThisFrame = PreparePrograms(engine.Rendering, scene) > 0;
+        PreparedThisFrame = PreparePrograms(scene, engine.Scenes.PersistentScene) > 0;
     }
 
     /// <summary>
-    /// Makes every program the scene can ask for while it is played, from what it holds now: its fog and
-    /// rim light, whether any surface has a picture, and how many local lights and spots it has (a draw
-    /// takes at most <see cref="LitShaderSource.MaxLights"/> of them); with and without slow motion's
+    /// Makes every program the scene can ask for while it is played, from what it holds now, shown or not:
+    /// its fog and rim light, whether any surface has a picture, and how many local lights and spots it has
+    /// (a draw takes at most <see cref="LitShaderSource.MaxLights"/> of them); with and without slow motion's
     /// grading, plain and instanced. Each new program also draws one tiny triangle in the state the scene's
     /// draws use, as that is when a software GL builds its machine code; the frame's sky clears it away.
     /// </summary>
     /// <returns>How many programs were made.</returns>
-    private int PreparePrograms(RenderWorld world, Scene scene)
+    private int PreparePrograms(Scene scene, Scene persistent)
     {
         var shaders = _shaders!;
         long t0 = Stopwatch.GetTimestamp();
@@ -57,17 +57,22 @@ internal sealed unsafe partial class SceneRenderer
 
         var env = scene.Environment;
         int lights = 0, spots = 0;
-        foreach (var l in world.Lights)
-        {
-            // A light dark now may be switched on later; only one without reach never shows.
-            if (l.Type == LightType.Directional || l.Range <= 0) continue;
-            lights++;
-            if (LightReach.Of(l).IsSpot) spots++;
-        }
+        bool textured = false;
+        // What is switched off now counts too: a gun's flash, the flashlight, a zombie not yet out.
+        foreach (var holder in (ReadOnlySpan<Scene>)[scene, persistent])
+            foreach (var root in holder.RootObjects)
+            {
+                foreach (var l in root.GetComponentsInChildren<Light>(includeInactive: true))
+                {
+                    if (l.Type == LightType.Directional || l.Range <= 0) continue;
+                    lights++;
+                    if (LightReach.Of(l).IsSpot) spots++;
+                }
+                foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                    textured |= r.EffectiveMaterial.Texture != null;
+            }
         lights = Math.Min(lights, LitShaderSource.MaxLights);
         spots = Math.Min(spots, lights);
-        bool textured = false;
-        foreach (var r in world.Renderers) textured |= r.EffectiveMaterial.Texture != null;
         var fog = env.FogEnabled && env.FogDensity > 0 ? ShaderFeatures.Fog : ShaderFeatures.None;
         var rims = env.RimColor != Vector3.Zero ? NoneOrRim : NoneOnly;
 
