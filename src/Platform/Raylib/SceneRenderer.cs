@@ -159,11 +159,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (sky.Height <= 0) return;
         // The sky is opaque: blending it would only read back the cleared screen under it.
         Rlgl.DisableColorBlend();
+        DrawGradient(sky, size);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawGradient(in SkyBand sky, Vector2 size)
+    {
         if (_skyShader is { } shader) Raylib.BeginShaderMode(shader);
         Raylib.DrawRectangleGradientV(0, 0, (int)size.X, sky.Height, sky.Top, sky.Horizon);
         if (_skyShader != null) Raylib.EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     /// <summary>
@@ -182,9 +187,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(screenModelView);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        if (_skyShader is { } shader) Raylib.BeginShaderMode(shader);
-        Raylib.DrawRectangleGradientV(0, 0, (int)size.X, sky.Height, sky.Top, sky.Horizon);
-        if (_skyShader != null) Raylib.EndShaderMode();
+        DrawGradient(sky, size);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
