@@ -16,6 +16,10 @@ using BenchmarkDotNet.Running;
 //   dotnet run -c Release --project bench/Pumpkin.Bench -- trigger-crowd 10000 8 5 ab
 // or time the worker pool's ranges one by one (threads, work per item, gap between ranges in µs, ranges):
 //   dotnet run -c Release --project bench/Pumpkin.Bench -- pool-for 8 0 300 20000
+// or lay out where the play frame's shared passes and serial stretches lie, primes on or off (see PoolTimelineFrames):
+//   dotnet run -c Release --project bench/Pumpkin.Bench -- pool-timeline 1000 8 300 on
+// or time the play frame with the pool's primes on and off, in turns (see PrimesAb):
+//   dotnet run -c Release --project bench/Pumpkin.Bench -- primes-ab 1000 8 30
 if (args.Length > 0 && args[0] == "soak") return Pumpkin.Bench.Soak.Run(args);
 if (args.Length > 0 && args[0] == "play-frames") return Pumpkin.Bench.PlayFrames.Run(args);
 if (args.Length > 0 && args[0] == "limb-tests-ab") return Pumpkin.Bench.LimbTestsAb.Run(args);
@@ -23,5 +27,7 @@ if (args.Length > 0 && args[0] == "batches-ab") return Pumpkin.Bench.BatchesAb.R
 if (args.Length > 0 && args[0] == "trigger-search-ab") return Pumpkin.Bench.TriggerSearchAb.Run(args);
 if (args.Length > 0 && args[0] == "trigger-crowd") return Pumpkin.Bench.TriggerCrowdFrames.Run(args);
 if (args.Length > 0 && args[0] == "pool-for") return Pumpkin.Bench.WorkerPoolBenchmark.Run(args);
+if (args.Length > 0 && args[0] == "pool-timeline") return Pumpkin.Bench.PoolTimelineFrames.Run(args);
+if (args.Length > 0 && args[0] == "primes-ab") return Pumpkin.Bench.PrimesAb.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Pumpkin.Bench.EngineFrameBenchmark).Assembly).Run(args);
 return 0;

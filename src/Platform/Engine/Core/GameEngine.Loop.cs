@@ -129,9 +129,13 @@ public sealed partial class GameEngine
         for (int i = 0; i < frames; i++) Frame(delta);
     }
 
+    // The phases' names for the worker pool's timeline, made once so that marking a phase allocates nothing.
+    private static readonly string[] s_phaseNames = Enum.GetNames<FramePhase>();
+
     /// <summary>One phase of the frame; what escapes it is logged and the next phase runs.</summary>
     private void Guard(FramePhase phase, Action<GameEngine> body)
     {
+        Workers.Timeline?.Mark(s_phaseNames[(int)phase]);
         try { body(this); }
         catch (Exception e) when (e is not CallbackException)
         {

@@ -34,8 +34,17 @@ public interface IParallelWork
 /// and no more are woken than the range has chunks beyond the caller's first. Each worker sleeps on a
 /// lock of its own, so waking one never queues the others, nor the caller, behind a shared lock.
 /// </para>
+/// <para>
+/// A worker that wakes only when a range opens joins it late: tens of microseconds for the first, more
+/// for the last of the tree, which in a short pass is half the pass. So a caller that knows a range comes
+/// soon (the frame's serial work before a pass) may prime the pool first (<see cref="Prime(int)"/>, or
+/// <see cref="Prime(PassCue)"/> at a point that learns how far ahead it comes): one worker watches on, the
+/// rest are woken just before the range, and they watch for it until a little past its expected time,
+/// then sleep again. A prime touches nothing of a range, so it can never make a worker miss one nor take a
+/// chunk twice; a prime nobody follows costs the workers' watch, nothing else.
+/// </para>
 /// </remarks>
-public sealed class WorkerPool : IDisposable
+public sealed partial class WorkerPool : IDisposable
 {
     /// <summary>The most threads the engine uses by default: past eight the frame's ranges are too short to gain.</summary>
     public const int DefaultMaximum = 8;
@@ -55,6 +64,7 @@ public sealed class WorkerPool : IDisposable
     private PaddedInt _nextChunk;
     private PaddedInt _active;         // workers that may be inside the open range
     private PaddedInt _nextToWake;     // the next worker (an index into _sleepers) the range may wake
+    private Thread[] _threads = [];
     private IParallelWork? _work;
     private int _count, _chunk, _chunks;
     private int _wanted;               // workers the range can use: its chunks beyond the caller's first
@@ -77,6 +87,9 @@ public sealed class WorkerPool : IDisposable
 
     /// <summary>Threads a range is shared among, the caller's included.</summary>
     public int Threads { get; }
+
+    /// <summary>While set, every range, join, wake and prime is recorded in it (the bench's timeline of a frame). Default null.</summary>
+    internal PoolTimeline? Timeline { get; set; }
 
     /// <summary>
     /// A number for the range the calling thread is working on now, different for every range of every
@@ -117,14 +130,18 @@ public sealed class WorkerPool : IDisposable
             _nextToWake.Value = 0;
             var range = Interlocked.Increment(ref s_lastRange);
             // Everything above is in place before the range opens: a worker that sees it open reads them.
+            Timeline?.Record(PoolTimeline.Kind.Open, -1, work);
             Volatile.Write(ref _open.Value, range);
+            LearnFromOpening();
             WakeWorkers(1);
             TakeChunks(work, range);
+            Timeline?.Record(PoolTimeline.Kind.Taken, -1, work);
             // Every chunk is taken now; close the range to late wakers and wait for those inside to finish
             // theirs, so no thread still holds this range when the next one is set up.
             Interlocked.Exchange(ref _open.Value, 0);
             var spinner = new SpinWait();
             while (Volatile.Read(ref _active.Value) != 0) spinner.SpinOnce(-1);
+            Timeline?.Record(PoolTimeline.Kind.Close, -1, work);
             _work = null;
             _failure?.Throw();
         }
@@ -133,6 +150,21 @@ public sealed class WorkerPool : IDisposable
             Volatile.Write(ref _busy, 0);
         }
     }
+
+    /// <summary>For tests: waits up to <paramref name="timeout"/> for every thread the pool started to end (they end once it is disposed); true when they all did.</summary>
+    internal bool WaitForThreadsToEnd(TimeSpan timeout)
+    {
+        var until = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+        foreach (var thread in _threads)
+        {
+            var left = Math.Max(0, (until - Stopwatch.GetTimestamp()) * 1000 / Stopwatch.Frequency);
+            if (!thread.Join(TimeSpan.FromMilliseconds(left))) return false;
+        }
+        return true;
+    }
+
+    /// <summary>For tests: whether the pool has started its threads.</summary>
+    internal bool ThreadsStarted => _threads.Length > 0;
 
     private static void RunInline(IParallelWork work, int start, int end, long range)
     {
@@ -187,10 +219,15 @@ public sealed class WorkerPool : IDisposable
     {
         if (_sleepers.Length == Threads - 1) return;
         var sleepers = new Sleeper[Threads - 1];
-        for (var i = 0; i < sleepers.Length; i++) sleepers[i] = new Sleeper();
-        _sleepers = sleepers;
+        var threads = new Thread[sleepers.Length];
         for (var i = 0; i < sleepers.Length; i++)
-            new Thread(WorkerLoop) { IsBackground = true, Name = $"Engine worker {i + 1}" }.Start(sleepers[i]);
+        {
+            sleepers[i] = new Sleeper(i);
+            threads[i] = new Thread(WorkerLoop) { IsBackground = true, Name = $"Engine worker {i + 1}" };
+        }
+        _threads = threads;
+        _sleepers = sleepers;
+        for (var i = 0; i < sleepers.Length; i++) threads[i].Start(sleepers[i]);
     }
 
     private void WorkerLoop(object? state)
@@ -209,6 +246,7 @@ public sealed class WorkerPool : IDisposable
             try
             {
                 if (Volatile.Read(ref _open.Value) != range) continue;
+                Timeline?.Record(PoolTimeline.Kind.Join, me.Index, null);
                 WakeWorkers(2);
                 TakeChunks(_work!, range);
             }
@@ -223,20 +261,25 @@ public sealed class WorkerPool : IDisposable
         {
             // Watch briefly first, without giving the core up: a yield is a call into the kernel each time,
             // and the ranges of a frame often come closer together than a sleeping thread takes to wake.
+            // A prime that comes meanwhile lengthens the watch to its own.
             var until = Stopwatch.GetTimestamp() + s_watchTicks;
+            long now;
             do
             {
                 var open = Volatile.Read(ref _open.Value);
                 if (open != 0 && open != seen) return open;
                 if (_disposed) return 0;
                 Thread.SpinWait(20);
+                now = Stopwatch.GetTimestamp();
+                PassPrimeOn(me, now);
             }
-            while (Stopwatch.GetTimestamp() < until);
+            while (now < until || now < Volatile.Read(ref _primedUntil.Value));
             // Say that this thread sleeps before the last look: a range opened meanwhile is either seen
-            // here or finds this thread asleep and wakes it, so it is never missed.
+            // here or finds this thread asleep and wakes it, so it is never missed. A prime that came
+            // meanwhile may have passed this thread over as awake: watch for it then.
             Interlocked.Exchange(ref me.State.Value, Asleep);
             var last = Volatile.Read(ref _open.Value);
-            if ((last != 0 && last != seen) || _disposed)
+            if ((last != 0 && last != seen) || _disposed || Primed)
             {
                 // A waker that took this thread meanwhile pulses no one, which does no harm.
                 Interlocked.Exchange(ref me.State.Value, Awake);
@@ -246,6 +289,7 @@ public sealed class WorkerPool : IDisposable
             {
                 while (Volatile.Read(ref me.State.Value) == Asleep) Monitor.Wait(me);
             }
+            Timeline?.Record(PoolTimeline.Kind.Woken, me.Index, null);
         }
     }
 
@@ -262,9 +306,11 @@ public sealed class WorkerPool : IDisposable
     }
 
     /// <summary>A worker's own sleeping flag and the lock it sleeps on.</summary>
-    private sealed class Sleeper
+    private sealed class Sleeper(int index)
     {
+        public readonly int Index = index;
         public PaddedInt State;
+        public int PrimeSeen;    // the last prime this worker passed on (only it reads and writes this)
     }
 
     // Counters every thread writes or watches, each on a cache line of its own, so that one thread

@@ -4,6 +4,7 @@ namespace Pumpkin.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _refile = new();
+    private readonly PassCue _afterSync = new(), _afterTriggerPoses = new();
 
     /// <summary>Number of fixed steps simulated so far.</summary>
     public long StepCount { get; private set; }
@@ -27,6 +28,9 @@ public sealed partial class PhysicsWorld
         try
         {
             _sync.Sync(dt);
+            // The serial stretch from here to the triggers' posing (the solver, the crowd) is a few hundred
+            // microseconds at a thousand zombies, and the workers that just synced are still watching.
+            _engine.Workers.Prime(_afterSync);
             PlaceLimbs();
             _pairs.BeginStep();
             _world.Step(dt, false);
@@ -34,6 +38,8 @@ public sealed partial class PhysicsWorld
             StepCount++;
             _sync.WriteBack();
             _triggers.Pose();
+            // The next pass is often the zombies' frame update, after the player's movement through the crowd.
+            _engine.Workers.Prime(_afterTriggerPoses);
             _triggers.FindOverlaps();
             _pairs.FindChanges();
             _contacts.FindNew(_world);

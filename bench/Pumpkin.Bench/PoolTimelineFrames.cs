@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Globalization;
+using Pumpkin.Engine;
+
+namespace Pumpkin.Bench;
+
+/// <summary>
+/// Where a play frame's shared passes and serial stretches lie: <c>pool-timeline ZOMBIES THREADS FRAMES [on|off]</c>
+/// warms the play-frame benchmark's scene up, then records FRAMES frames in the worker pool's timeline (each
+/// range's open, every helper's join, the caller's last chunk, the close, the workers' wakes and the primes;
+/// with <c>off</c> the primes are switched off) and prints, for each pass of the frame in its order, the
+/// medians over the frames: when it opens after the frame began, the serial stretch before it (since the
+/// pass before closed), how long it stays open, when the caller's own share ends, when the first and the
+/// last helper join, how many join, how many of those came straight out of sleep, and how long before the
+/// pass the last prime came.
+/// </summary>
+internal static class PoolTimelineFrames
+{
+    private sealed class Pass(string name)
+    {
+        public readonly string Name = name;
+        public readonly List<double> Open = [], Gap = [], Length = [], Taken = [], FirstJoin = [], LastJoin = [], Joins = [], FromSleep = [], PrimeLead = [];
+        public int Frames;
+    }
+
+    public static int Run(string[] args)
+    {
+        int zombies = VerbArgs.Positive(args, 1, 1000), threads = VerbArgs.Positive(args, 2, 8), frames = VerbArgs.Positive(args, 3, 300);
+        bool primes = !(args.Length > 4 && args[4] == "off");
+        var bench = new PlayFrameBenchmark { Zombies = zombies, Threads = threads };
+        bench.Setup();
+        var pool = bench.Engine.Workers;
+        pool.PrimesEnabled = primes;
+        var timeline = new PoolTimeline(1 << 16);
+        var frameStart = new object();
+        var passes = new List<Pass>();
+        var byKey = new Dictionary<string, Pass>();
+        var frameTimes = new List<double>();
+        pool.Timeline = timeline;
+        for (int f = 0; f < frames; f++)
+        {
+            timeline.Clear();
+            timeline.Mark(frameStart);
+            long start = Stopwatch.GetTimestamp();
+            bench.Frame();
+            frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            timeline.Mark(null);
+            if (timeline.Full) throw new InvalidOperationException("The timeline ran out of room; record fewer zombies.");
+            Gather(timeline.Events.ToArray(), threads - 1, passes, byKey);
+        }
+        pool.Timeline = null;
+        pool.PrimesEnabled = true;
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{zombies} zombies, {threads} threads, primes {(primes ? "on" : "off")}: frame median {VerbArgs.Median(frameTimes):F3} ms over {frames} frames; per pass, medians in µs"));
+        Console.WriteLine("pass                          frames   opens  serial-before  open-for  caller-done  first-join  last-join  joins  from-sleep  prime-lead");
+        foreach (var p in passes)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{p.Name,-30}{p.Frames,6}{Med(p.Open),8:F0}{Med(p.Gap),15:F0}{Med(p.Length),10:F0}{Med(p.Taken),13:F0}{Med(p.FirstJoin),12:F0}{Med(p.LastJoin),11:F0}{Med(p.Joins),7:F1}{Med(p.FromSleep),12:F1}{Med(p.PrimeLead),12:F0}"));
+        }
+        bench.Cleanup();
+        return 0;
+    }
+
+    private static double Med(List<double> values) => values.Count == 0 ? double.NaN : VerbArgs.Median(values);
+
+    /// <summary>Turns one frame's events into a row per pass (its work's type and its turn among that type's passes this frame).</summary>
+    private static void Gather(PoolTimeline.Event[] events, int workers, List<Pass> passes, Dictionary<string, Pass> byKey)
+    {
+        Array.Sort(events, (a, b) => a.Stamp.CompareTo(b.Stamp));
+        double Us(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
+        long frameStart = events[0].Stamp, lastClose = frameStart, lastPrime = 0;
+        var lastWasWoken = new bool[workers];
+        var turns = new Dictionary<string, int>();
+        Pass? open = null;
+        long openedAt = 0;
+        List<long> joins = [];
+        int fromSleep = 0;
+        foreach (var e in events)
+        {
+            switch (e.Kind)
+            {
+                case PoolTimeline.Kind.Mark when e.What is string label:
+                {
+                    int turn = turns[label] = turns.GetValueOrDefault(label) + 1;
+                    var key = $"- {label} {turn}";
+                    if (!byKey.TryGetValue(key, out var mark)) passes.Add(byKey[key] = mark = new Pass(key));
+                    mark.Frames++;
+                    mark.Open.Add(Us(e.Stamp - frameStart));
+                    mark.Gap.Add(Us(e.Stamp - lastClose));
+                    break;
+                }
+                case PoolTimeline.Kind.Prime:
+                    lastPrime = e.Stamp;
+                    break;
+                case PoolTimeline.Kind.Woken:
+                    lastWasWoken[e.Worker] = true;
+                    break;
+                case PoolTimeline.Kind.Open:
+                {
+                    var type = e.What!.GetType().Name;
+                    int turn = turns[type] = turns.GetValueOrDefault(type) + 1;
+                    var key = $"{type} {turn}";
+                    if (!byKey.TryGetValue(key, out open)) passes.Add(byKey[key] = open = new Pass(key));
+                    open.Frames++;
+                    openedAt = e.Stamp;
+                    open.Open.Add(Us(e.Stamp - frameStart));
+                    open.Gap.Add(Us(e.Stamp - lastClose));
+                    if (lastPrime != 0) open.PrimeLead.Add(Us(e.Stamp - lastPrime));
+                    lastPrime = 0;
+                    joins.Clear();
+                    fromSleep = 0;
+                    break;
+                }
+                case PoolTimeline.Kind.Join:
+                    joins.Add(e.Stamp);
+                    if (lastWasWoken[e.Worker]) fromSleep++;
+                    lastWasWoken[e.Worker] = false;
+                    break;
+                case PoolTimeline.Kind.Taken when open != null:
+                    open.Taken.Add(Us(e.Stamp - openedAt));
+                    break;
+                case PoolTimeline.Kind.Close when open != null:
+                    open.Length.Add(Us(e.Stamp - openedAt));
+                    open.Joins.Add(joins.Count);
+                    open.FromSleep.Add(fromSleep);
+                    if (joins.Count > 0)
+                    {
+                        open.FirstJoin.Add(Us(Math.Max(0, joins.Min() - openedAt)));
+                        open.LastJoin.Add(Us(Math.Max(0, joins.Max() - openedAt)));
+                    }
+                    lastClose = e.Stamp;
+                    open = null;
+                    break;
+            }
+        }
+    }
+}
