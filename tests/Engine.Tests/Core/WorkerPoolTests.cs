@@ -2,7 +2,7 @@ using Pumpkin.Engine;
 
 namespace Pumpkin.Engine.Tests.Core;
 
-public class WorkerPoolTests
+public partial class WorkerPoolTests
 {
     /// <summary>Counts how often each item was handled and which threads took part.</summary>
     private sealed class Tally(int count) : IParallelWork

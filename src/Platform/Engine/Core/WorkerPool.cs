@@ -166,6 +166,18 @@ public sealed partial class WorkerPool : IDisposable
     /// <summary>For tests: whether the pool has started its threads.</summary>
     internal bool ThreadsStarted => _threads.Length > 0;
 
+    /// <summary>For tests: how many workers say they sleep (or are about to).</summary>
+    internal int SleepingWorkers
+    {
+        get
+        {
+            var sleeping = 0;
+            foreach (var sleeper in _sleepers)
+                if (Volatile.Read(ref sleeper.State.Value) == Asleep) sleeping++;
+            return sleeping;
+        }
+    }
+
     private static void RunInline(IParallelWork work, int start, int end, long range)
     {
         var (outer, outerRange) = (t_insideWork, t_range);
