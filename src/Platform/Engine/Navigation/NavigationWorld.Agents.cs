@@ -13,6 +13,7 @@ public sealed partial class NavigationWorld
     private readonly List<FlowField> _fields = new();
     private readonly Dictionary<long, int> _groupCounts = new();
     private readonly NavSpatialHash _hash = new();
+    private readonly PassCue _beforeStep = new();
     // Where each agent stood after its last move (or where it was added): the crowd is hashed and kept apart
     // by these, so a frame reads the transforms once, as it moves each agent. An agent moved by code meanwhile
     // is seen at its new place by its own move at once and by its neighbours from the next frame on.
@@ -248,6 +249,8 @@ public sealed partial class NavigationWorld
         var s = EnsureSurface();
         if (s == null) return;
         int n = _agents.Count;
+        // The workers that shared the late update's last pass are still watching; keep them on through the hash.
+        _engine.Workers.Prime(_beforeStep);
         _hash.Build(_positions, _radii, n);
 
         // Each agent is visited once: it plans, and moves from where its transform is now. Its neighbours are

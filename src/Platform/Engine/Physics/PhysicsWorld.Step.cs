@@ -4,7 +4,7 @@ namespace Pumpkin.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _refile = new();
-    private readonly PassCue _afterSync = new(), _afterTriggerPoses = new();
+    private readonly PassCue _afterSync = new(), _afterTriggerPoses = new(), _afterTriggerSearch = new();
 
     /// <summary>Number of fixed steps simulated so far.</summary>
     public long StepCount { get; private set; }
@@ -41,6 +41,8 @@ public sealed partial class PhysicsWorld
             // The next pass is often the zombies' frame update, after the player's movement through the crowd.
             _engine.Workers.Prime(_afterTriggerPoses);
             _triggers.FindOverlaps();
+            // With a big crowd the search above is a pass of its own, and the zombies' update comes after it.
+            _engine.Workers.Prime(_afterTriggerSearch);
             _pairs.FindChanges();
             _contacts.FindNew(_world);
         }
