@@ -81,7 +81,7 @@ public sealed partial class RaylibHost
         long t1 = Stopwatch.GetTimestamp();
         var res = _engine.Resources;
         _fonts = new FontSet(res.AssetPath("Fonts/DejaVuSans.ttf"), res.AssetPath("Fonts/DejaVuSans-Bold.ttf"), _engine.Log);
-        _ui = new UiRenderer(_fonts, _textures);
+        _ui = new UiRenderer(_fonts, _textures, _engine.Log);
         long t2 = Stopwatch.GetTimestamp();
         if (_options.Audio) _audio = new RaylibAudio(_engine.Log);
         long t3 = Stopwatch.GetTimestamp();

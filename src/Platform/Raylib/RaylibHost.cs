@@ -272,6 +272,7 @@ public sealed partial class RaylibHost : IDisposable
         if (_engine.Scripting.CaptureScreen == CaptureForScript) _engine.Scripting.CaptureScreen = null;
         if (_engine.App.Clipboard == _clipboard) _engine.App.Clipboard = null;
         _audio?.Dispose();
+        _ui?.Dispose();
         _fonts?.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();

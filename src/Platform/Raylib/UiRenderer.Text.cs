@@ -27,6 +27,7 @@ internal sealed partial class UiRenderer
         float y = VerticalStart(text.Alignment, r, blockHeight);
         var color = ColorConvert.ToRaylib(item.Color);
         if (color.A == 0) return;
+        Textured();
         float outline = text.OutlineWidth * item.Scale;
         var outlineColor = ColorConvert.ToRaylib(text.OutlineColor.WithAlpha(text.OutlineColor.A * item.Color.A));
         foreach (var (start, length) in _lines)
@@ -99,6 +100,7 @@ internal sealed partial class UiRenderer
         switch (cmd.Kind)
         {
             case GuiCommandKind.Box:
+                Flat();
                 Raylib.DrawRectangleRounded(ToRl(r), Roundness(r, 6), CornerSegments, ColorConvert.ToRaylib(theme.Panel));
                 if (cmd.Text.Length > 0) GuiLabel(cmd.Text, new Rect(r.X, r.Y + 4, r.Width, cmd.FontSize + 4), cmd.FontSize, centered: true, theme);
                 break;
@@ -109,6 +111,7 @@ internal sealed partial class UiRenderer
                     GuiControlState.Pressed => theme.Control.Scaled(0.85f),
                     _ => theme.Control,
                 };
+                Flat();
                 Raylib.DrawRectangleRounded(ToRl(r), Roundness(r, 4), CornerSegments, ColorConvert.ToRaylib(face));
                 GuiLabel(cmd.Text, r, cmd.FontSize, centered: true, theme);
                 break;
@@ -121,6 +124,7 @@ internal sealed partial class UiRenderer
     private void GuiLabel(string text, Rect r, float size, bool centered, UiTheme theme)
     {
         if (text.Length == 0) return;
+        Textured();
         float width = _fonts.Measure(text, size, false).X;
         float x = centered ? r.X + (r.Width - width) / 2 : r.X;
         _fonts.Draw(text, new Vector2(x, r.Y + (r.Height - size) / 2), size, false, ColorConvert.ToRaylib(theme.Text));

@@ -9,28 +9,65 @@ namespace Pumpkin.RaylibBackend;
 /// Draws the widget UI's draw list (images and texts, back to front) and then the immediate-mode GUI
 /// commands, in window pixels, on top of the scene.
 /// </summary>
-internal sealed partial class UiRenderer
+/// <remarks>
+/// Panels, bars, outlines and the map's squares have no picture: they are drawn with a shader that only
+/// passes the vertex colour on, where raylib's own reads its white texture for every pixel and multiplies
+/// by it (the same colour). Texts and sprites keep raylib's shader. Each change of shader hands the batch
+/// to GL, so the renderer switches only where a drawing of the other kind follows.
+/// </remarks>
+internal sealed partial class UiRenderer : IDisposable
 {
     private const int CornerSegments = 8;
 
     private readonly FontSet _fonts;
     private readonly SpriteTextures _sprites;
+    private readonly Shader? _flatShader;
+    private bool _flat;
 
-    public UiRenderer(FontSet fonts, SpriteTextures sprites)
+    public UiRenderer(FontSet fonts, SpriteTextures sprites, EngineLog log)
     {
         _fonts = fonts;
         _sprites = sprites;
+        var flat = Raylib.LoadShaderFromMemory(SkySource.Vertex, SkySource.Fragment);
+        if (Raylib.IsShaderValid(flat)) _flatShader = flat;
+        else log.Warning("Render", "The UI's colour shader did not compile; panels are drawn with raylib's own.");
     }
 
     public void Draw(GameEngine engine)
     {
-        foreach (ref readonly var item in engine.Ui.DrawItems)
+        try
         {
-            if (item.Image is { } image) DrawImage(image, item);
-            else if (item.Text is { } text) DrawText(text, item);
+            foreach (ref readonly var item in engine.Ui.DrawItems)
+            {
+                if (item.Image is { } image) DrawImage(image, item);
+                else if (item.Text is { } text) DrawText(text, item);
+            }
+            var theme = engine.Ui.Theme;
+            foreach (ref readonly var cmd in engine.Gui.Commands) DrawGui(cmd, theme);
         }
-        var theme = engine.Ui.Theme;
-        foreach (ref readonly var cmd in engine.Gui.Commands) DrawGui(cmd, theme);
+        finally { Textured(); }
+    }
+
+    /// <summary>Before a drawing without a picture: the colour-only shader.</summary>
+    private void Flat()
+    {
+        if (_flat || _flatShader is not { } shader) return;
+        Raylib.BeginShaderMode(shader);
+        _flat = true;
+    }
+
+    /// <summary>Before a text or a sprite: raylib's own shader, which reads the texture.</summary>
+    private void Textured()
+    {
+        if (!_flat) return;
+        Raylib.EndShaderMode();
+        _flat = false;
+    }
+
+    public void Dispose()
+    {
+        Textured();
+        if (_flatShader is { } shader) Raylib.UnloadShader(shader);
     }
 
     private void DrawImage(Pumpkin.Engine.Image image, in UiDrawItem item)
@@ -54,6 +91,7 @@ internal sealed partial class UiRenderer
         var shown = filled ? FillRect(image, r) : r;
         if (image.Sprite is { } sprite)
         {
+            Textured();
             var tex = _sprites.Get(sprite);
             var dest = image.PreserveAspect ? Fit(r, sprite.Width, sprite.Height) : r;
             var src = new Rect(0, 0, sprite.Width, sprite.Height);
@@ -67,22 +105,28 @@ internal sealed partial class UiRenderer
         }
         else if (radius > 0.5f)
         {
+            Flat();
             // A part-filled rounded bar: draw the whole shape clipped to the filled share, so the ends stay round.
             bool clip = filled && image.FillAmount < 1f;
             if (clip) Raylib.BeginScissorMode((int)shown.X, (int)shown.Y, (int)MathF.Ceiling(shown.Width), (int)MathF.Ceiling(shown.Height));
             Raylib.DrawRectangleRounded(ToRl(r), Roundness(r, radius), CornerSegments, color);
             if (clip) Raylib.EndScissorMode();
         }
-        else Raylib.DrawRectangleRec(ToRl(shown), color);
+        else
+        {
+            Flat();
+            Raylib.DrawRectangleRec(ToRl(shown), color);
+        }
         DrawOutline(r, radius, item);
     }
 
-    private static void DrawOutline(Rect r, float radius, in UiDrawItem item)
+    private void DrawOutline(Rect r, float radius, in UiDrawItem item)
     {
         float w = item.OutlineWidth;
         if (w <= 0f) return;
         var c = ColorConvert.ToRaylib(item.OutlineColor);
         if (c.A == 0) return;
+        Flat();
         // raylib strokes outside the rectangle; step in so the outline sits inside it.
         var inner = new Rect(r.X + w, r.Y + w, MathF.Max(0, r.Width - 2 * w), MathF.Max(0, r.Height - 2 * w));
         float innerRadius = MathF.Max(0, radius - w);
@@ -90,13 +134,14 @@ internal sealed partial class UiRenderer
         else Raylib.DrawRectangleLinesEx(ToRl(r), w, c);
     }
 
-    private static void DrawRadial(Pumpkin.Engine.Image image, Rect r, RlColor color)
+    private void DrawRadial(Pumpkin.Engine.Image image, Rect r, RlColor color)
     {
         // Clockwise from 12 o'clock; raylib measures angles clockwise from 3 o'clock on screen.
         float sweep = 360f * image.FillAmount;
         float start = -90f;
         float end = image.FillFromEnd ? start - sweep : start + sweep;
         float radius = MathF.Min(r.Width, r.Height) * 0.5f;
+        Flat();
         Raylib.DrawCircleSector(r.Center, radius, MathF.Min(start, end), MathF.Max(start, end), 48, color);
     }
 
