@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Pumpkin.Engine;
@@ -18,9 +17,6 @@ namespace Pumpkin.Bench;
 /// </summary>
 internal static class BatchesAb
 {
-    private const int Frames = 60;
-    private const int Settle = 5;
-
     public static int Run(string[] args)
     {
         int zombies = VerbArgs.Positive(args, 1, 1000), threads = VerbArgs.Positive(args, 2, 8), rounds = VerbArgs.Positive(args, 3, 30);
@@ -29,36 +25,14 @@ internal static class BatchesAb
         if (args.Length > 4) return Checksum(bench, rounds, args[4] == "on");
         var engine = bench.Engine;
         var updates = engine.Batch<ZombieUpdates>();
-        var on = new List<double>();
-        var off = new List<double>();
-        var ratios = new double[rounds];
-        int won = 0;
-        long behaviours = 0, behavioursLeft = 0, animators = 0, animatorsLeft = 0, bars = 0, onFrames = 0;
-        for (int r = 0; r < rounds; r++)
-        {
-            bool batchedFirst = r % 2 == 0;
-            long b0 = updates.BehavioursOnWorkers, bl0 = updates.BehavioursOnFrameThread, a0 = updates.AnimatorsOnWorkers,
-                al0 = updates.AnimatorsOnFrameThread, h0 = engine.Batch<ZombieHealthBars>().OnWorkers;
-            var first = Block(bench, batchedFirst);
-            var second = Block(bench, !batchedFirst);
-            behaviours += updates.BehavioursOnWorkers - b0;
-            behavioursLeft += updates.BehavioursOnFrameThread - bl0;
-            animators += updates.AnimatorsOnWorkers - a0;
-            animatorsLeft += updates.AnimatorsOnFrameThread - al0;
-            bars += engine.Batch<ZombieHealthBars>().OnWorkers - h0;
-            onFrames += Frames;
-            var (batched, single) = batchedFirst ? (first, second) : (second, first);
-            on.AddRange(batched);
-            off.AddRange(single);
-            ratios[r] = VerbArgs.Median(batched) / VerbArgs.Median(single);
-            if (ratios[r] < 1) won++;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {r + 1}: on {VerbArgs.Median(batched):F3} ms, off {VerbArgs.Median(single):F3} ms, ratio {ratios[r]:F3}"));
-        }
-        engine.Batching = true;
+        var bars = engine.Batch<ZombieHealthBars>();
+        long b0 = updates.BehavioursOnWorkers, bl0 = updates.BehavioursOnFrameThread, a0 = updates.AnimatorsOnWorkers,
+            al0 = updates.AnimatorsOnFrameThread, h0 = bars.OnWorkers;
+        SwitchedRounds.Run(bench, rounds, on => engine.Batching = on, $"{zombies} zombies, {threads} threads");
+        // Only the batched blocks do updates on the workers, so the counts are per batched frame.
+        double onFrames = rounds * (double)SwitchedRounds.FramesEachWay;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"a batched frame: {behaviours / (double)onFrames:F0} behaviours and {animators / (double)onFrames:F0} animators on the workers, {behavioursLeft / (double)onFrames:F0} and {animatorsLeft / (double)onFrames:F0} on the frame's thread, {bars / (double)onFrames:F0} bars on the workers"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{zombies} zombies, {threads} threads: on {VerbArgs.Median(on):F3} ms, off {VerbArgs.Median(off):F3} ms, ratio of medians {VerbArgs.Median(on) / VerbArgs.Median(off):F3}, median round ratio {VerbArgs.Median(ratios):F3}, won {won} of {rounds}"));
+            $"a batched frame: {(updates.BehavioursOnWorkers - b0) / onFrames:F0} behaviours and {(updates.AnimatorsOnWorkers - a0) / onFrames:F0} animators on the workers, {(updates.BehavioursOnFrameThread - bl0) / onFrames:F0} and {(updates.AnimatorsOnFrameThread - al0) / onFrames:F0} on the frame's thread, {(bars.OnWorkers - h0) / onFrames:F0} bars on the workers"));
         bench.Cleanup();
         return 0;
     }
@@ -98,19 +72,4 @@ internal static class BatchesAb
         bench.Cleanup();
         return 0;
     }
-
-    private static double[] Block(PlayFrameBenchmark bench, bool batched)
-    {
-        bench.Engine.Batching = batched;
-        var times = new double[Frames - Settle];
-        for (int f = 0; f < Frames; f++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            bench.Frame();
-            if (f >= Settle) times[f - Settle] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        return times;
-    }
-
-
 }
