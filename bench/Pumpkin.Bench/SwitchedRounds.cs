@@ -14,8 +14,11 @@ internal static class SwitchedRounds
     private const int Frames = 60;
     private const int Settle = 5;
 
-    /// <summary>Runs the rounds, calling <paramref name="set"/> before each block; leaves the switch on.</summary>
-    public static void Run(PlayFrameBenchmark bench, int rounds, Action<bool> set, string summary)
+    /// <summary>
+    /// Runs the rounds, calling <paramref name="set"/> before each block, and names the two ways
+    /// <paramref name="onName"/> and <paramref name="offName"/> in what it prints; leaves the switch on.
+    /// </summary>
+    public static void Run(PlayFrameBenchmark bench, int rounds, Action<bool> set, string summary, string onName = "on", string offName = "off")
     {
         var on = new List<double>();
         var off = new List<double>();
@@ -31,11 +34,11 @@ internal static class SwitchedRounds
             off.AddRange(without);
             ratios[r] = VerbArgs.Median(withIt) / VerbArgs.Median(without);
             if (ratios[r] < 1) won++;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {r + 1}: on {VerbArgs.Median(withIt):F3} ms, off {VerbArgs.Median(without):F3} ms, ratio {ratios[r]:F3}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {r + 1}: {onName} {VerbArgs.Median(withIt):F3} ms, {offName} {VerbArgs.Median(without):F3} ms, ratio {ratios[r]:F3}"));
         }
         set(true);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{summary}: on {VerbArgs.Median(on):F3} ms, off {VerbArgs.Median(off):F3} ms, ratio of medians {VerbArgs.Median(on) / VerbArgs.Median(off):F3}, median round ratio {VerbArgs.Median(ratios):F3}, won {won} of {rounds}"));
+            $"{summary}: {onName} {VerbArgs.Median(on):F3} ms, {offName} {VerbArgs.Median(off):F3} ms, ratio of medians {VerbArgs.Median(on) / VerbArgs.Median(off):F3}, median round ratio {VerbArgs.Median(ratios):F3}, won {won} of {rounds}"));
     }
 
     /// <summary>Frames played a round's way, each one's time once the switch settled.</summary>

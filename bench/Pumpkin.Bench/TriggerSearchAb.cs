@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Pumpkin.Engine;
 
@@ -7,7 +6,8 @@ namespace Pumpkin.Bench;
 /// <summary>
 /// The play frame with the trigger search on the worker threads and on the frame's thread in turns, in one
 /// process: <c>trigger-search-ab ZOMBIES THREADS ROUNDS</c> warms the scene up as the play-frame benchmark
-/// does, then runs ROUNDS rounds of 60 frames each way (which way goes first alternates) and prints each
+/// does, then runs ROUNDS rounds of 60 frames each way (which way goes first alternates; the first 5 frames after a
+/// switch are left out) and prints each
 /// round's ratio of medians (workers ÷ frame's thread), how many rounds the workers won, the ratio of the
 /// medians of all frames, and what the triggers did a frame (shapes filed, overlaps held, news, records moved
 /// by the re-sort and how often it sorted outright, records the search read). The switch changes no result:
@@ -16,8 +16,6 @@ namespace Pumpkin.Bench;
 /// </summary>
 internal static class TriggerSearchAb
 {
-    private const int Frames = 60;
-
     public static int Run(string[] args)
     {
         int zombies = VerbArgs.Positive(args, 1, 1000), threads = VerbArgs.Positive(args, 2, 8), rounds = VerbArgs.Positive(args, 3, 30);
@@ -25,30 +23,12 @@ internal static class TriggerSearchAb
         bench.Setup();
         var triggers = bench.Physics.Triggers;
         if (args.Length > 4) return Checksum(bench, rounds, args[4] == "on");
-        var on = new double[rounds * Frames];
-        var off = new double[rounds * Frames];
-        var ratios = new double[rounds];
-        int won = 0;
         var before = Counts.Of(bench.Physics);
-        for (int r = 0; r < rounds; r++)
-        {
-            bool workersFirst = r % 2 == 0;
-            var first = Block(bench, workersFirst);
-            var second = Block(bench, !workersFirst);
-            var (shared, here) = workersFirst ? (first, second) : (second, first);
-            shared.CopyTo(on, r * Frames);
-            here.CopyTo(off, r * Frames);
-            ratios[r] = VerbArgs.Median(shared) / VerbArgs.Median(here);
-            if (ratios[r] < 1) won++;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {r + 1}: workers {VerbArgs.Median(shared):F3} ms, frame's thread {VerbArgs.Median(here):F3} ms, ratio {ratios[r]:F3}"));
-        }
-        triggers.SearchOnWorkers = true;
+        SwitchedRounds.Run(bench, rounds, on => triggers.SearchOnWorkers = on, $"{zombies} zombies, {threads} threads", "workers", "frame's thread");
         var after = Counts.Of(bench.Physics);
-        double frames = 2.0 * rounds * Frames;
+        double frames = 2.0 * rounds * SwitchedRounds.FramesEachWay;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"a frame: {after.Filed} trigger shapes, {after.Pairs} overlaps held, {(after.News - before.News) / frames:F1} news, {(after.Moves - before.Moves) / frames:F0} records moved by the re-sort, too many moves for one by one in {(after.GaveUp + after.Outright - before.GaveUp - before.Outright) / frames:P0} of the frames, sorted outright in {(after.Outright - before.Outright) / frames:P0}, {triggers.SearchRecords} records searched in the last"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{zombies} zombies, {threads} threads: workers {VerbArgs.Median(on):F3} ms, frame's thread {VerbArgs.Median(off):F3} ms, ratio of medians {VerbArgs.Median(on) / VerbArgs.Median(off):F3}, median round ratio {VerbArgs.Median(ratios):F3}, won {won} of {rounds}"));
         bench.Cleanup();
         return 0;
     }
@@ -97,19 +77,4 @@ internal static class TriggerSearchAb
     }
 
     private static ulong Mix(ulong hash, uint value) => (hash ^ value) * 1099511628211UL;
-
-    private static double[] Block(PlayFrameBenchmark bench, bool onWorkers)
-    {
-        bench.Physics.Triggers.SearchOnWorkers = onWorkers;
-        var times = new double[Frames];
-        for (int f = 0; f < Frames; f++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            bench.Frame();
-            times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        return times;
-    }
-
-
 }
